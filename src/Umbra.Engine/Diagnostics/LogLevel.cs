@@ -1,0 +1,7 @@
+namespace Umbra.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

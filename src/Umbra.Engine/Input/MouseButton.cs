@@ -1,0 +1,8 @@
+namespace Umbra.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Umbra.Engine.Mathematics;
+
+/// <summary>Scalar and vector helpers in the game's conventions (degrees, clamped lerps).</summary>
+public static class Mathx
+{
+    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = 180f / MathF.PI;
+
+    public static float Clamp(float v, float min, float max) => v < min ? min : v > max ? max : v;
+
+    public static int Clamp(int v, int min, int max) => v < min ? min : v > max ? max : v;
+
+    public static float Clamp01(float v) => Clamp(v, 0f, 1f);
+
+    public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
+
+    public static float LerpUnclamped(float a, float b, float t) => a + (b - a) * t;
+
+    public static float InverseLerp(float a, float b, float v) => a == b ? 0f : Clamp01((v - a) / (b - a));
+
+    public static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
+
+    public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
+    {
+        var d = target - current;
+        float len = d.Length();
+        return len <= maxDistance || len == 0f ? target : current + d / len * maxDistance;
+    }
+
+    public static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), 1e-6f);
+
+    /// <summary>Angle wrapped into (-180, 180].</summary>
+    public static float WrapAngle(float degrees)
+    {
+        float a = degrees % 360f;
+        if (a > 180f)
+            a -= 360f;
+        else if (a <= -180f)
+            a += 360f;
+        return a;
+    }
+
+    public static float DeltaAngle(float current, float target) => WrapAngle(target - current);
+
+    public static Vector3 SafeNormalize(Vector3 v)
+    {
+        float len = v.Length();
+        return len > 1e-8f ? v / len : Vector3.Zero;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Umbra.Engine.Rendering;
+
+public enum LightType
+{
+    Point,
+    Spot,
+}

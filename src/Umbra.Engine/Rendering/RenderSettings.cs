@@ -1,0 +1,19 @@
+namespace Umbra.Engine.Rendering;
+
+/// <summary>A scene's lighting mood: ambient light and linear fog.</summary>
+public sealed class RenderSettings
+{
+    public Color ambientLight { get; set; } = new(0.02f, 0.02f, 0.025f);
+
+    public bool fog { get; set; } = true;
+
+    public Color fogColor { get; set; } = Color.black;
+
+    public float fogStartDistance { get; set; } = 2f;
+
+    /// <summary>Distance at which the fog is complete; the game's drawing-distance setting moves it.</summary>
+    public float fogEndDistance { get; set; } = 18f;
+
+    /// <summary>Background colour where nothing is drawn.</summary>
+    public Color backgroundColor { get; set; } = Color.black;
+}

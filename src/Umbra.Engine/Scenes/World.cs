@@ -1,0 +1,496 @@
+using System.Numerics;
+using System.Reflection;
+using Umbra.Engine.Diagnostics;
+using Umbra.Engine.Input;
+using Umbra.Engine.Prefs;
+using Umbra.Engine.Rendering;
+using Umbra.Engine.Timing;
+
+namespace Umbra.Engine.Scenes;
+
+/// <summary>
+/// One running copy of the game: its scenes, objects, clock, generator, input, log, preference
+/// store and services. Nothing is static, so several worlds (peers) run side by side in a process.
+/// A host calls <see cref="Step"/> once per frame.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _toStart = new();
+    private readonly List<GameObject> _toDestroy = new();
+    private readonly List<(GameObject go, double at)> _timedDestroy = new();
+    private readonly List<GameObject> _persistent = new();
+    private readonly List<GameObject> _constructed = new();
+    private readonly List<IWorldSystem> _systems = new();
+    private readonly Dictionary<Type, object> _shared = new();
+    private readonly Dictionary<Type, (bool update, bool fixedUpdate, bool lateUpdate)> _hooks = new();
+    private int _constructionDepth;
+    private int _deadComponents;
+
+    public World(int seed = 0, PreferenceStore? prefs = null)
+    {
+        Time = new Clock();
+        Log = new Log(() => Time.frameCount);
+        Random = new WorldRandom(seed);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Prefs = prefs ?? PreferenceStore.InMemory(Log);
+        Scenes.Register(EmptySceneName, -1, static _ => { });
+        Scenes.LoadScene(EmptySceneName);
+    }
+
+    public const string EmptySceneName = "Empty";
+
+    public Clock Time { get; }
+
+    public Log Log { get; }
+
+    public WorldRandom Random { get; }
+
+    public InputState Input { get; } = new();
+
+    public Screen Screen { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public TemplateRegistry Templates { get; } = new();
+
+    public RoutineScheduler Routines { get; }
+
+    public PreferenceStore Prefs { get; }
+
+    /// <summary>True while <see cref="Step"/> runs.</summary>
+    public bool inFrame { get; private set; }
+
+    /// <summary>Any component hook that throws is logged here and the frame goes on.</summary>
+    public int hookFailures { get; private set; }
+
+    public event Action<GameObject>? objectDeactivated;
+
+    public event Action<GameObject>? objectDestroyed;
+
+    public event Action<GameObject>? objectActivated;
+
+    /// <summary>State that the game keeps "per program": one instance per world, made on first use.</summary>
+    public T Shared<T>() where T : class, new()
+    {
+        if (!_shared.TryGetValue(typeof(T), out var value))
+        {
+            value = new T();
+            _shared[typeof(T)] = value;
+        }
+        return (T)value;
+    }
+
+    public T AddSystem<T>(T system) where T : IWorldSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : class, IWorldSystem => _systems.OfType<T>().FirstOrDefault();
+
+    public void RemoveSystem(IWorldSystem system) => _systems.Remove(system);
+
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name, Scenes.sceneForNewObjects);
+        if (_constructionDepth > 0)
+        {
+            go.underConstruction = true;
+            _constructed.Add(go);
+        }
+        if (parent != null)
+            go.transform.SetParent(parent, false);
+        else
+            go.scene?.AddRoot(go);
+        return go;
+    }
+
+    /// <summary>Builds a template at a world position and rotation; Awake runs once it is complete.</summary>
+    public GameObject Instantiate(string template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        if (!Templates.TryGet(template, out var build))
+            throw new ArgumentException($"no template named '{template}'", nameof(template));
+        GameObject? root = null;
+        Construct(() =>
+        {
+            root = CreateObject(template, parent);
+            root.transform.position = position;
+            root.transform.rotation = rotation;
+            build(root);
+        });
+        return root!;
+    }
+
+    public GameObject Instantiate(string template) => Instantiate(template, Vector3.Zero, Quaternion.Identity);
+
+    /// <summary>Runs <paramref name="build"/> with Awake held back until everything it made exists.</summary>
+    public void Construct(Action build)
+    {
+        _constructionDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _constructionDepth--;
+        }
+        if (_constructionDepth > 0)
+            return;
+        var made = _constructed.ToArray();
+        _constructed.Clear();
+        foreach (var go in made)
+            go.underConstruction = false;
+        foreach (var go in made)
+        {
+            if (go.isDestroyed || !go.activeInHierarchy)
+                continue;
+            foreach (var c in go.components.ToArray())
+            {
+                if (c.state == ComponentState.Created)
+                    Awaken(c);
+            }
+        }
+    }
+
+    /// <summary>Marks an object for destruction at the end of the frame (at once outside a frame).</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go == null || go.isDestroyed || go.isDestroyPending)
+            return;
+        go.isDestroyPending = true;
+        if (inFrame)
+            _toDestroy.Add(go);
+        else
+            DestroyImmediate(go);
+    }
+
+    /// <summary>Destroys an object after <paramref name="seconds"/> of scaled time.</summary>
+    public void Destroy(GameObject go, float seconds) => _timedDestroy.Add((go, Time.timeAsDouble + seconds));
+
+    public void DestroyComponent(Component c)
+    {
+        if (c.state == ComponentState.Destroyed)
+            return;
+        if (c.isActiveAndEnabled)
+            Disable(c);
+        if (c.state != ComponentState.Created)
+            Invoke(c, static x => x.OnDestroy());
+        Kill(c);
+        c.gameObject.RemoveComponent(c);
+    }
+
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.isDestroyed)
+            return;
+        if (go.activeInHierarchy)
+            go.PropagateActive(false);
+        TearDown(go);
+        go.transform.DetachFromParent();
+        go.scene?.RemoveRoot(go);
+        _persistent.Remove(go);
+    }
+
+    /// <summary>Keeps a root object alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        if (go.transform.parent != null)
+            throw new InvalidOperationException("only root objects can outlive a scene");
+        go.scene?.RemoveRoot(go);
+        go.scene = null;
+        _persistent.Add(go);
+    }
+
+    /// <summary>The first active object with this name in the loaded scenes (and kept objects).</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var root in Roots())
+        {
+            var hit = FindActive(root.transform, name);
+            if (hit != null)
+                return hit.gameObject;
+        }
+        return null;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in Roots())
+        {
+            var hit = root.GetComponentInChildren<T>(includeInactive);
+            if (hit != null)
+                return hit;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in Roots())
+            list.AddRange(root.GetComponentsInChildren<T>(includeInactive));
+        return list;
+    }
+
+    /// <summary>Every live root object: the loaded scenes' roots, then the kept ones.</summary>
+    public IEnumerable<GameObject> Roots()
+    {
+        foreach (var s in Scenes.loadedScenes)
+        {
+            foreach (var r in s.rootObjects.ToArray())
+                yield return r;
+        }
+        foreach (var r in _persistent.ToArray())
+            yield return r;
+    }
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IEnumerable<Component> AllComponents() => _components.Where(c => c.state != ComponentState.Destroyed);
+
+    /// <summary>Runs one frame of <paramref name="unscaledDt"/> seconds.</summary>
+    public void Step(float unscaledDt)
+    {
+        if (inFrame)
+            throw new InvalidOperationException("a frame is already running");
+        inFrame = true;
+        try
+        {
+            int steps = Time.BeginFrame(unscaledDt);
+            foreach (var s in _systems.ToArray())
+                s.OnFrameStart();
+            for (int i = 0; i < steps; i++)
+                FixedStep();
+            RunStarts();
+            RunHook(HookKind.Update);
+            Routines.Resume();
+            RunHook(HookKind.LateUpdate);
+            RunTimedDestroys();
+            FlushDestroys();
+            Scenes.Process();
+            FlushDestroys();
+            foreach (var s in _systems.ToArray())
+                s.OnFrameEnd();
+            Input.EndFrame();
+            Compact();
+        }
+        finally
+        {
+            inFrame = false;
+        }
+        Prefs.SaveIfChanged();
+    }
+
+    internal void Register(Component c)
+    {
+        var type = c.GetType();
+        if (!_hooks.TryGetValue(type, out var h))
+        {
+            h = (Overrides(type, nameof(Component.Update)), Overrides(type, nameof(Component.FixedUpdate)),
+                Overrides(type, nameof(Component.LateUpdate)));
+            _hooks[type] = h;
+        }
+        c.overridesUpdate = h.update;
+        c.overridesFixedUpdate = h.fixedUpdate;
+        c.overridesLateUpdate = h.lateUpdate;
+        _components.Add(c);
+    }
+
+    internal void Awaken(Component c)
+    {
+        if (c.state != ComponentState.Created)
+            return;
+        c.state = ComponentState.Awoken;
+        Invoke(c, static x => x.Awake());
+        if (c.state == ComponentState.Awoken && c.isActiveAndEnabled)
+            Enable(c);
+    }
+
+    internal void Enable(Component c)
+    {
+        if (c.enableCalled || c.state == ComponentState.Destroyed)
+            return;
+        c.enableCalled = true;
+        Invoke(c, static x => x.OnEnable());
+        if (c.state == ComponentState.Awoken && !_toStart.Contains(c))
+            _toStart.Add(c);
+    }
+
+    internal void Disable(Component c)
+    {
+        if (!c.enableCalled)
+            return;
+        c.enableCalled = false;
+        Invoke(c, static x => x.OnDisable());
+    }
+
+    internal void NotifyActivated(GameObject go) => objectActivated?.Invoke(go);
+
+    internal void NotifyDeactivated(GameObject go)
+    {
+        // Deactivating an object ends its routines.
+        Routines.StopAllOf(go);
+        objectDeactivated?.Invoke(go);
+    }
+
+    private static bool Overrides(Type type, string method)
+    {
+        var m = type.GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+
+    private static Transform? FindActive(Transform t, string name)
+    {
+        if (!t.gameObject.activeSelf || t.gameObject.isDestroyed)
+            return null;
+        if (t.gameObject.name == name)
+            return t;
+        foreach (var c in t.children)
+        {
+            var hit = FindActive(c, name);
+            if (hit != null)
+                return hit;
+        }
+        return null;
+    }
+
+    private void FixedStep()
+    {
+        Time.inFixedStep = true;
+        try
+        {
+            foreach (var s in _systems.ToArray())
+                s.OnFixedStep();
+            RunHook(HookKind.FixedUpdate);
+        }
+        finally
+        {
+            Time.inFixedStep = false;
+        }
+        Time.AdvanceFixed();
+    }
+
+    private void RunStarts()
+    {
+        // Components enabled by another's Start also start this frame, within a bounded number of passes.
+        for (int pass = 0; pass < 8 && _toStart.Count > 0; pass++)
+        {
+            var batch = _toStart.ToArray();
+            _toStart.Clear();
+            foreach (var c in batch)
+            {
+                if (c.state != ComponentState.Awoken)
+                    continue;
+                if (!c.isActiveAndEnabled)
+                    continue;
+                c.state = ComponentState.Started;
+                Invoke(c, static x => x.Start());
+            }
+        }
+    }
+
+    private void RunHook(HookKind kind)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (c.state != ComponentState.Started || !c.isActiveAndEnabled)
+                continue;
+            switch (kind)
+            {
+                case HookKind.Update when c.overridesUpdate:
+                    Invoke(c, static x => x.Update());
+                    break;
+                case HookKind.FixedUpdate when c.overridesFixedUpdate:
+                    Invoke(c, static x => x.FixedUpdate());
+                    break;
+                case HookKind.LateUpdate when c.overridesLateUpdate:
+                    Invoke(c, static x => x.LateUpdate());
+                    break;
+            }
+        }
+    }
+
+    private void Invoke(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            hookFailures++;
+            Log.Error($"'{c.gameObject.name}' {c.GetType().Name}: {e}");
+        }
+    }
+
+    private void RunTimedDestroys()
+    {
+        if (_timedDestroy.Count == 0)
+            return;
+        double now = Time.timeAsDouble;
+        for (int i = _timedDestroy.Count - 1; i >= 0; i--)
+        {
+            if (_timedDestroy[i].at <= now + 1e-9)
+            {
+                var go = _timedDestroy[i].go;
+                _timedDestroy.RemoveAt(i);
+                Destroy(go);
+            }
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        // Destruction may destroy more (an OnDestroy that destroys a sibling); bounded passes.
+        for (int pass = 0; pass < 8 && _toDestroy.Count > 0; pass++)
+        {
+            var batch = _toDestroy.ToArray();
+            _toDestroy.Clear();
+            foreach (var go in batch)
+                DestroyImmediate(go);
+        }
+    }
+
+    private void TearDown(GameObject go)
+    {
+        foreach (var child in go.transform.children.ToArray())
+            TearDown(child.gameObject);
+        foreach (var c in go.components.ToArray())
+        {
+            if (c.state != ComponentState.Created && c.state != ComponentState.Destroyed)
+                Invoke(c, static x => x.OnDestroy());
+            Kill(c);
+        }
+        Routines.StopAllOf(go);
+        go.isDestroyed = true;
+        objectDestroyed?.Invoke(go);
+    }
+
+    private void Kill(Component c)
+    {
+        if (c.state == ComponentState.Destroyed)
+            return;
+        c.state = ComponentState.Destroyed;
+        c.enableCalled = false;
+        _deadComponents++;
+    }
+
+    private void Compact()
+    {
+        if (_deadComponents < 64 && _deadComponents * 4 < _components.Count)
+            return;
+        _components.RemoveAll(c => c.state == ComponentState.Destroyed);
+        _deadComponents = 0;
+    }
+
+    private enum HookKind
+    {
+        Update,
+        FixedUpdate,
+        LateUpdate,
+    }
+}

@@ -1,0 +1,10 @@
+namespace Umbra.Engine.Timing;
+
+internal enum RoutineWait
+{
+    Frame,
+    ScaledSeconds,
+    RealSeconds,
+    Until,
+    Routine,
+}

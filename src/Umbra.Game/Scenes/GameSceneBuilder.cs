@@ -1,0 +1,12 @@
+using Umbra.Engine.Scenes;
+
+namespace Umbra.Game.Scenes;
+
+/// <summary>Builds the game scene's objects: the "Canvas" hub that carries the match's managers.</summary>
+public static class GameSceneBuilder
+{
+    public static void Build(World world)
+    {
+        world.CreateObject("Canvas");
+    }
+}
