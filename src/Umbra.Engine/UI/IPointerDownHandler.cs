@@ -1,0 +1,6 @@
+namespace Umbra.Engine.UI;
+
+public interface IPointerDownHandler
+{
+    void OnPointerDown(PointerEventData e);
+}

@@ -1,0 +1,6 @@
+namespace Umbra.Engine.UI;
+
+public interface IPointerUpHandler
+{
+    void OnPointerUp(PointerEventData e);
+}
