@@ -1,0 +1,9 @@
+namespace Umbra.Engine.Animation;
+
+public enum Ease
+{
+    Linear,
+    EaseIn,
+    EaseOut,
+    EaseInOut,
+}
