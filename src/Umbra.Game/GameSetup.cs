@@ -1,5 +1,7 @@
+using Umbra.Engine.Resources;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content;
+using Umbra.Game.Frontend;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Game;
@@ -16,9 +18,13 @@ public static class GameSetup
 
     public static void Register(World world)
     {
+        world.Shared<TextResources>().RegisterEmbedded(LocalisationLoader.ResourceName, typeof(GameSetup).Assembly,
+            "Umbra.Game.Content.localisation.csv");
         TestRoomScene.RegisterTemplates(world);
+        NotificationTemplates.Register(world);
         world.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, MenuSceneBuilder.Build);
         world.Scenes.Register(SceneNames.Game, SceneNames.GameIndex, GameSceneBuilder.Build);
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);
+        world.Scenes.Register(SceneNames.WidgetGallery, SceneNames.WidgetGalleryIndex, WidgetGalleryScene.Build);
     }
 }

@@ -14,6 +14,9 @@ public sealed class Text : Graphic
     /// <summary>Extra space between lines, as a fraction of the font size.</summary>
     public float lineSpacing = 0.15f;
 
+    /// <summary>A dark copy drawn just below and right, so light text reads on any background.</summary>
+    public bool shadow;
+
     public Text()
     {
         // Labels rarely catch the pointer; a button's label must not hide the button.

@@ -1,4 +1,5 @@
 using Umbra.Engine.Scenes;
+using Umbra.Game.Frontend;
 
 namespace Umbra.Game.Scenes;
 
@@ -7,6 +8,7 @@ public static class GameSceneBuilder
 {
     public static void Build(World world)
     {
-        world.CreateObject("Canvas");
+        var canvas = world.CreateObject("Canvas");
+        NotificationTemplates.AttachTo(canvas);
     }
 }

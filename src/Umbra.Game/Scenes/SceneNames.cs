@@ -10,4 +10,8 @@ public static class SceneNames
     /// <summary>A lit room of textured boxes for looking at the renderer before the level exists.</summary>
     public const string TestRoom = "TestRoom";
     public const int TestRoomIndex = 90;
+
+    /// <summary>Every widget on one screen, for looking at the UI drawing.</summary>
+    public const string WidgetGallery = "WidgetGallery";
+    public const int WidgetGalleryIndex = 91;
 }
