@@ -79,7 +79,8 @@ public static class UiFactory
     /// <summary>A toggle: a box with a "Checkmark" child and a label to its right.</summary>
     public static Toggle Toggle(Transform parent, string name, string label, Color box, Color mark, float fontSize = 22)
     {
-        var root = Rect(parent, name);
+        // The whole row, label included, takes the click.
+        var root = Panel(parent, name, Color.clear);
         var boxImg = Panel(root.transform, "Background", box);
         boxImg.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(32, 32));
         var check = Panel(boxImg.transform, "Checkmark", mark);
