@@ -146,10 +146,9 @@ public sealed class EventSystem : IWorldSystem
                 open.Choose(item);
                 return;
             }
+            // Anywhere else the press only closes the list, as if a shield lay over the screen.
             open.Hide();
-            // A click on the closed box itself only closes the list.
-            if (UiLayout.ScreenRect(open.gameObject).Contains(p))
-                return;
+            return;
         }
         var target = HandlerAt(p);
         if (target != null || GraphicAt(p) != null)

@@ -13,10 +13,10 @@ public class WidgetTests
         var ui = new UiFixture();
         var d = UiFactory.Dropdown(ui.canvas.transform, "Quality", new[] { "Low", "Medium", "High" }, Color.gray);
         d.rectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 40));
-        // A button right under the box, where the open list will lie.
+        // A button right under the box: the open list covers its left part, not its centre.
         int clicksBelow = 0;
         var below = UiFactory.Button(ui.canvas.transform, "Below", "", Color.gray);
-        below.rectTransform.Place(Vector2.Zero, new Vector2(100, 140), new Vector2(200, 200));
+        below.rectTransform.Place(Vector2.Zero, new Vector2(100, 140), new Vector2(400, 300));
         below.onClick.AddListener(() => clicksBelow++);
         var changes = new List<int>();
         d.onValueChanged.AddListener(changes.Add);
@@ -35,6 +35,9 @@ public class WidgetTests
         Assert.False(d.expanded);
         Assert.Equal(new[] { 2 }, changes);
         Assert.Equal(0, clicksBelow);
+
+        UiTestDriver.Click(ui.world, "Below");
+        Assert.Equal(1, clicksBelow);
 
         // Choosing the option already shown is not a change.
         UiTestDriver.ChooseOption(ui.world, "Quality", 2);
