@@ -1,10 +1,34 @@
-namespace Umbra.Desktop;
+using Umbra.Desktop;
+using Umbra.Desktop.Hosting;
+using Umbra.Engine.Diagnostics;
+using Umbra.Engine.Prefs;
+using Umbra.Game;
 
-public static class Program
+if (!DesktopOptions.TryParse(args, out var options, out var error))
 {
-    public static int Main(string[] args)
-    {
-        Console.WriteLine("Umbra desktop host: window not built yet");
-        return args.Length >= 0 ? 0 : 1;
-    }
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
 }
+if (options.help)
+{
+    Console.WriteLine(DesktopOptions.Usage);
+    return 0;
+}
+
+static void Print(LogLine line) => (line.level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"[{line.level}] {line.text}");
+
+var bootLog = new Log();
+bootLog.Written += Print;
+var prefs = PreferenceStore.Open(PrefsLocation.Resolve(args), bootLog);
+var world = GameSetup.CreateWorld(options.seed, prefs);
+world.Log.Written += Print;
+if (!world.Scenes.Has(options.scene))
+{
+    Console.Error.WriteLine($"no scene named '{options.scene}'");
+    return 2;
+}
+using var host = new DesktopHost(world, options);
+host.Open();
+world.Scenes.LoadScene(options.scene);
+return host.Run();

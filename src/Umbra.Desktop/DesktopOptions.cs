@@ -1,0 +1,146 @@
+using System.Globalization;
+using Umbra.Game.Scenes;
+
+namespace Umbra.Desktop;
+
+/// <summary>The game's command line. <see cref="Parse"/> never throws: a bad line gives an error and the usage text.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultScreenshotFrames = 30;
+
+    public const string Usage = """
+        usage: Umbra [options]
+          --screenshot FILE     render some frames, save a PNG at FILE and exit
+          --frames N            frames to render before the screenshot (or before quitting)
+          --seed N              the world's seed
+          --fps N               frame cap (default 60; 0 = uncapped)
+          --scene NAME          the scene to start in
+          --width N --height N  window size in pixels
+          --font PATH           font file to use instead of the system font
+          --prefs PATH          preference file
+          --show-fps            draw the frame rate
+          --bench-seconds N     run uncapped after a warm-up and print the frames per second
+          --help                this text
+        """;
+
+    public string? screenshotPath { get; init; }
+
+    public int? frames { get; init; }
+
+    public int seed { get; init; }
+
+    public int fps { get; init; } = 60;
+
+    public string scene { get; init; } = SceneNames.TestRoom;
+
+    public int width { get; init; } = 1280;
+
+    public int height { get; init; } = 720;
+
+    public string? fontPath { get; init; }
+
+    public string? prefsPath { get; init; }
+
+    public bool showFps { get; init; }
+
+    public float? benchSeconds { get; init; }
+
+    public bool help { get; init; }
+
+    /// <summary>Frames to run before stopping, or null to run until the window closes.</summary>
+    public int? frameLimit => frames ?? (screenshotPath != null ? DefaultScreenshotFrames : null);
+
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? Next()
+            {
+                if (i + 1 >= args.Count)
+                    return null;
+                return args[++i];
+            }
+            int? NextInt(int min)
+            {
+                var s = Next();
+                return s != null && int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v >= min ? v : null;
+            }
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    options = options with { help = true };
+                    continue;
+                case "--show-fps":
+                    options = options with { showFps = true };
+                    continue;
+            }
+            bool ok = true;
+            switch (arg)
+            {
+                case "--screenshot":
+                    var shot = Next();
+                    ok = !string.IsNullOrWhiteSpace(shot);
+                    options = options with { screenshotPath = shot };
+                    break;
+                case "--frames":
+                    var f = NextInt(1);
+                    ok = f != null;
+                    options = options with { frames = f };
+                    break;
+                case "--seed":
+                    var s = NextInt(int.MinValue);
+                    ok = s != null;
+                    options = options with { seed = s ?? 0 };
+                    break;
+                case "--fps":
+                    var fps = NextInt(0);
+                    ok = fps != null;
+                    options = options with { fps = fps ?? 0 };
+                    break;
+                case "--scene":
+                    var scene = Next();
+                    ok = !string.IsNullOrWhiteSpace(scene);
+                    options = options with { scene = scene ?? "" };
+                    break;
+                case "--width":
+                    var w = NextInt(64);
+                    ok = w != null;
+                    options = options with { width = w ?? 0 };
+                    break;
+                case "--height":
+                    var h = NextInt(64);
+                    ok = h != null;
+                    options = options with { height = h ?? 0 };
+                    break;
+                case "--font":
+                    var font = Next();
+                    ok = !string.IsNullOrWhiteSpace(font);
+                    options = options with { fontPath = font };
+                    break;
+                case "--prefs":
+                    var prefs = Next();
+                    ok = !string.IsNullOrWhiteSpace(prefs);
+                    options = options with { prefsPath = prefs };
+                    break;
+                case "--bench-seconds":
+                    var b = Next();
+                    float? secs = float.TryParse(b, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0 && float.IsFinite(v) ? v : null;
+                    ok = secs != null;
+                    options = options with { benchSeconds = secs };
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return false;
+            }
+            if (!ok)
+            {
+                error = $"option {arg} needs a valid value";
+                return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Umbra.Desktop.Input;
+using Umbra.Desktop.Rendering;
+using Umbra.Desktop.Text;
+using Umbra.Engine.Scenes;
+
+namespace Umbra.Desktop.Hosting;
+
+/// <summary>
+/// The window: runs the world's frame loop at the real frame time, fills its input, draws it
+/// and then the overlays, and can stop after some frames with a screenshot or a frame-rate figure.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const string Title = "Umbra";
+
+    /// <summary>A frame longer than this (a stall, a debugger pause) counts as this long.</summary>
+    public const float MaxFrameTime = 0.25f;
+
+    public const float BenchWarmUpSeconds = 2f;
+
+    private readonly DesktopOptions _options;
+    private readonly RaylibInput _input = new();
+    private WorldRenderer? _renderer;
+    private bool _audio;
+    private int _appliedFps = -1;
+    private (int width, int height) _windowed = (1280, 720);
+
+    public DesktopHost(World world, DesktopOptions options)
+    {
+        this.world = world;
+        _options = options;
+    }
+
+    public World world { get; }
+
+    /// <summary>Drawn in order after the 3D pass; the UI joins here.</summary>
+    public IList<IOverlay> overlays { get; } = new List<IOverlay>();
+
+    /// <summary>Set once the window is open.</summary>
+    public Font font { get; private set; }
+
+    public WorldRenderer renderer => _renderer ?? throw new InvalidOperationException("the window is not open");
+
+    /// <summary>Opens the window and loads what drawing needs; the first frame then costs no compilation.</summary>
+    public void Open()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(_options.width, _options.height, Title);
+        if (!Raylib.IsWindowReady())
+            throw new InvalidOperationException("the window did not open (is there a display?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        ApplyFrameCap(_options.benchSeconds != null ? 0 : _options.fps);
+        Raylib.InitAudioDevice();
+        _audio = Raylib.IsAudioDeviceReady();
+        if (!_audio)
+            world.Log.Info("no sound device: running silent");
+        font = FontLoader.Load(_options.fontPath, world.Log);
+        if (_options.showFps)
+            overlays.Add(new FpsOverlay(font));
+        _renderer = new WorldRenderer();
+        _renderer.WarmUp();
+        WarmUpText();
+        SyncScreen();
+    }
+
+    /// <summary>Runs until the window closes, or the frame limit, screenshot or bench ends it. Returns the exit code.</summary>
+    public int Run()
+    {
+        int? limit = _options.frameLimit;
+        var bench = _options.benchSeconds;
+        var clock = Stopwatch.StartNew();
+        long benchStart = -1;
+        int benchFrames = 0;
+        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+                ToggleFullscreen();
+            SyncScreen();
+            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            _input.Fill(world.Input, world.Screen, dt);
+            world.Step(dt);
+            _input.ApplyCursor(world.Input);
+            if (world.Time.targetFrameRate != _appliedFps && bench == null)
+                ApplyFrameCap(world.Time.targetFrameRate);
+
+            Raylib.BeginDrawing();
+            renderer.Render(world);
+            foreach (var overlay in overlays.ToArray())
+                overlay.Draw(world);
+            bool last = limit != null && frame >= limit;
+            bool shotFailed = last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath);
+            Raylib.EndDrawing();
+            if (shotFailed)
+                return 1;
+
+            if (bench != null)
+            {
+                if (benchStart < 0 && clock.Elapsed.TotalSeconds >= BenchWarmUpSeconds)
+                    benchStart = clock.ElapsedTicks;
+                else if (benchStart >= 0)
+                    benchFrames++;
+                double measured = (clock.ElapsedTicks - Math.Max(benchStart, 0)) / (double)Stopwatch.Frequency;
+                if (benchStart >= 0 && measured >= bench.Value)
+                {
+                    Console.WriteLine($"desktop: {benchFrames / measured:F1} fps over {measured:F1} s at {world.Screen.width}x{world.Screen.height}, uncapped, {renderer.drawCalls} draw calls, {Environment.ProcessorCount} cores");
+                    return 0;
+                }
+            }
+            else if (last)
+            {
+                return 0;
+            }
+        }
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (!Raylib.IsWindowReady())
+            return;
+        _renderer?.Dispose();
+        FontLoader.Unload(font);
+        if (_audio)
+            Raylib.CloseAudioDevice();
+        Raylib.CloseWindow();
+    }
+
+    private void ApplyFrameCap(int fps)
+    {
+        _appliedFps = fps;
+        world.Time.targetFrameRate = fps;
+        Raylib.SetTargetFPS(Math.Max(fps, 0));
+    }
+
+    private void SyncScreen()
+    {
+        world.Screen.width = Raylib.GetScreenWidth();
+        world.Screen.height = Raylib.GetScreenHeight();
+        world.Screen.fullScreen = Raylib.IsWindowFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        if (!Raylib.IsWindowFullscreen())
+        {
+            // Fullscreen takes the monitor's size; the window size comes back on the way out.
+            int m = Raylib.GetCurrentMonitor();
+            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Raylib.SetWindowSize(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m));
+            Raylib.ToggleFullscreen();
+        }
+        else
+        {
+            Raylib.ToggleFullscreen();
+            Raylib.SetWindowSize(_windowed.width, _windowed.height);
+        }
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        // TakeScreenshot would drop the directory; read the back buffer before it is shown.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (dir != null)
+            Directory.CreateDirectory(dir);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+            world.Log.Info($"screenshot: {path}");
+        else
+            world.Log.Error($"screenshot could not be written to {path}");
+        return ok;
+    }
+
+    private void WarmUpText()
+    {
+        var rt = Raylib.LoadRenderTexture(16, 16);
+        Raylib.BeginTextureMode(rt);
+        Raylib.DrawTextEx(font, "Aж", System.Numerics.Vector2.Zero, 16, 1, Color.White);
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(rt);
+    }
+}

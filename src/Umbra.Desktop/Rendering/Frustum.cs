@@ -1,0 +1,30 @@
+using System.Numerics;
+using Umbra.Engine.Rendering;
+
+namespace Umbra.Desktop.Rendering;
+
+/// <summary>The six planes of a GL view-projection (row vectors); boxes wholly outside one plane are skipped.</summary>
+public readonly struct Frustum
+{
+    private readonly Vector4[] _planes;
+
+    public Frustum(Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes = [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
+    }
+
+    public bool Intersects(Bounds b)
+    {
+        foreach (var p in _planes)
+        {
+            var v = new Vector3(p.X >= 0 ? b.max.X : b.min.X, p.Y >= 0 ? b.max.Y : b.min.Y, p.Z >= 0 ? b.max.Z : b.min.Z);
+            if (p.X * v.X + p.Y * v.Y + p.Z * v.Z + p.W < 0)
+                return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,7 @@
+using Umbra.Engine.Rendering;
+using Mesh = Raylib_cs.Mesh;
+
+namespace Umbra.Desktop.Rendering;
+
+/// <summary>One uploaded static batch: world-space geometry, so it draws with an identity model matrix.</summary>
+public sealed record GpuBatchPart(Material material, int layer, Mesh mesh, Bounds bounds);

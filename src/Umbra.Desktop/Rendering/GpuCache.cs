@@ -1,0 +1,210 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Umbra.Engine.Rendering;
+using EngineMesh = Umbra.Engine.Rendering.Mesh;
+using EngineTexture = Umbra.Engine.Rendering.Texture2D;
+using Mesh = Raylib_cs.Mesh;
+using RenderTexture = Umbra.Engine.Rendering.RenderTexture;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Umbra.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the engine's meshes, textures, render targets and static batches. Each is
+/// uploaded once per version and freed after it has gone unused for <see cref="GraceFrames"/>
+/// frames, so a scene load leaves nothing behind and a briefly hidden object is not uploaded again.
+/// </summary>
+public sealed class GpuCache : IDisposable
+{
+    public const int GraceFrames = 120;
+
+    private readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<RenderTexture, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<StaticBatchRoot, GpuBatch> _batches = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, StaticBatchRoot> _batchedBy = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    public int meshCount => _meshes.Count;
+
+    public int textureCount => _textures.Count;
+
+    public int targetCount => _targets.Count;
+
+    public int batchCount => _batches.Count;
+
+    public void BeginFrame(int frame) => _frame = frame;
+
+    public GpuMesh Mesh(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu) && gpu.version == mesh.version)
+        {
+            gpu.lastUsed = _frame;
+            return gpu;
+        }
+        gpu?.Free();
+        var builder = new MeshChunkBuilder();
+        builder.Add(mesh);
+        gpu = new GpuMesh(builder.chunks.Select(Upload).ToList(), mesh.version) { lastUsed = _frame };
+        _meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    public void Touch(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu))
+            gpu.lastUsed = _frame;
+    }
+
+    public Texture2D Texture(EngineTexture texture)
+    {
+        if (_textures.TryGetValue(texture, out var gpu) && gpu.version == texture.version)
+        {
+            gpu.lastUsed = _frame;
+            return gpu.texture;
+        }
+        if (gpu != null)
+            Raylib.UnloadTexture(gpu.texture);
+        gpu = new GpuTexture(Upload(texture), texture.version) { lastUsed = _frame };
+        _textures[texture] = gpu;
+        return gpu.texture;
+    }
+
+    public RenderTexture2D Target(RenderTexture target)
+    {
+        if (!_targets.TryGetValue(target, out var gpu))
+        {
+            var rt = Raylib.LoadRenderTexture(Math.Max(1, target.width), Math.Max(1, target.height));
+            Raylib.SetTextureFilter(rt.Texture, TextureFilter.Bilinear);
+            gpu = new GpuTarget(rt);
+            _targets[target] = gpu;
+        }
+        gpu.lastUsed = _frame;
+        return gpu.target;
+    }
+
+    public bool TryGetTarget(RenderTexture target, out RenderTexture2D texture)
+    {
+        if (_targets.TryGetValue(target, out var gpu))
+        {
+            gpu.lastUsed = _frame;
+            texture = gpu.target;
+            return true;
+        }
+        texture = default;
+        return false;
+    }
+
+    /// <summary>The root's merged batches, rebuilt when its version moved.</summary>
+    public GpuBatch Batch(StaticBatchRoot root)
+    {
+        if (_batches.TryGetValue(root, out var gpu) && gpu.version == root.version)
+        {
+            gpu.lastUsed = _frame;
+            return gpu;
+        }
+        if (gpu != null)
+            FreeBatch(root, gpu);
+        var merged = new HashSet<MeshRenderer>(ReferenceEqualityComparer.Instance);
+        var parts = StaticBatcher.Build(root, merged)
+            .Select(b => new GpuBatchPart(b.material, b.layer, Upload(b.chunk), b.chunk.bounds))
+            .ToList();
+        gpu = new GpuBatch(parts, merged, root.version) { lastUsed = _frame };
+        _batches[root] = gpu;
+        foreach (var r in merged)
+            _batchedBy[r] = root;
+        return gpu;
+    }
+
+    /// <summary>The root whose batch already draws this renderer, if any.</summary>
+    public StaticBatchRoot? BatchOf(MeshRenderer renderer) => _batchedBy.GetValueOrDefault(renderer);
+
+    /// <summary>Frees what went unused for the grace period, and at once the batches of destroyed roots.</summary>
+    public void Sweep()
+    {
+        int oldest = _frame - GraceFrames;
+        foreach (var (mesh, gpu) in _meshes.Where(p => p.Value.lastUsed < oldest).ToList())
+        {
+            gpu.Free();
+            _meshes.Remove(mesh);
+        }
+        foreach (var (tex, gpu) in _textures.Where(p => p.Value.lastUsed < oldest).ToList())
+        {
+            Raylib.UnloadTexture(gpu.texture);
+            _textures.Remove(tex);
+        }
+        foreach (var (rt, gpu) in _targets.Where(p => p.Value.lastUsed < oldest).ToList())
+        {
+            Raylib.UnloadRenderTexture(gpu.target);
+            _targets.Remove(rt);
+        }
+        foreach (var (root, gpu) in _batches.Where(p => p.Value.lastUsed < oldest || p.Key.gameObject.isDestroyed).ToList())
+            FreeBatch(root, gpu);
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _meshes.Values)
+            gpu.Free();
+        foreach (var gpu in _textures.Values)
+            Raylib.UnloadTexture(gpu.texture);
+        foreach (var gpu in _targets.Values)
+            Raylib.UnloadRenderTexture(gpu.target);
+        foreach (var (root, gpu) in _batches.ToList())
+            FreeBatch(root, gpu);
+        _meshes.Clear();
+        _textures.Clear();
+        _targets.Clear();
+    }
+
+    private void FreeBatch(StaticBatchRoot root, GpuBatch gpu)
+    {
+        foreach (var p in gpu.parts)
+            Raylib.UnloadMesh(p.mesh);
+        foreach (var r in gpu.merged)
+        {
+            if (_batchedBy.TryGetValue(r, out var owner) && owner == root)
+                _batchedBy.Remove(r);
+        }
+        _batches.Remove(root);
+    }
+
+    private static Mesh Upload(MeshChunk c)
+    {
+        var m = new Mesh(c.vertexCount, c.triangleCount);
+        m.AllocVertices();
+        m.AllocNormals();
+        m.AllocTexCoords();
+        m.AllocColors();
+        m.AllocIndices();
+        CollectionsMarshal.AsSpan(c.positions).CopyTo(m.VerticesAs<Vector3>());
+        CollectionsMarshal.AsSpan(c.normals).CopyTo(m.NormalsAs<Vector3>());
+        CollectionsMarshal.AsSpan(c.uvs).CopyTo(m.TexCoordsAs<Vector2>());
+        CollectionsMarshal.AsSpan(c.colors).CopyTo(m.ColorsAs<Raylib_cs.Color>());
+        CollectionsMarshal.AsSpan(c.indices).CopyTo(m.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref m, false);
+        return m;
+    }
+
+    private static unsafe Texture2D Upload(EngineTexture t)
+    {
+        Texture2D tex;
+        fixed (byte* p = t.pixels)
+        {
+            var img = new Image { Data = p, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (t.pointFilter)
+        {
+            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        }
+        else
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        return tex;
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Umbra.Desktop.Rendering;
+
+/// <summary>
+/// The one lighting shader: near-black ambient, a soft-coned spot light (the flashlight), a few
+/// point lights, linear fog, per-material emission and texture tiling, vertex colours.
+/// </summary>
+public sealed class LitShader : IDisposable
+{
+    public const int MaxPointLights = 8;
+
+    private const string VertexSource = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 texScale;
+        out vec3 fragPos;
+        out vec2 fragUv;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main()
+        {
+            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragUv = vertexTexCoord * texScale;
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentSource = """
+        #version 330
+        #define MAX_POINTS 8
+        in vec3 fragPos;
+        in vec2 fragUv;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform int lit;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 spotPos;
+        uniform vec3 spotDir;
+        uniform vec3 spotColor;
+        uniform float spotRange;
+        uniform vec2 spotCos;
+        uniform int pointCount;
+        uniform vec3 pointPos[MAX_POINTS];
+        uniform vec3 pointColor[MAX_POINTS];
+        uniform float pointRange[MAX_POINTS];
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;
+        out vec4 finalColor;
+
+        // Smooth to zero at the range, and an inverse-square-like drop before it.
+        float falloff(float d, float range)
+        {
+            float x = clamp(1.0 - (d * d) / (range * range), 0.0, 1.0);
+            return x * x / (1.0 + 0.6 * d * d / range);
+        }
+
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
+            if (lit == 0)
+            {
+                finalColor = vec4(albedo.rgb + emission, albedo.a);
+                return;
+            }
+            vec3 n = normalize(fragNormal);
+            vec3 light = ambient;
+
+            vec3 toSpot = spotPos - fragPos;
+            float ds = length(toSpot);
+            vec3 ls = toSpot / max(ds, 1e-4);
+            float cone = smoothstep(spotCos.x, spotCos.y, dot(-ls, spotDir));
+            light += spotColor * (max(dot(n, ls), 0.0) * cone * falloff(ds, spotRange));
+
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 toPoint = pointPos[i] - fragPos;
+                float dp = length(toPoint);
+                float wrap = max(dot(n, toPoint / max(dp, 1e-4)) * 0.8 + 0.2, 0.0);
+                light += pointColor[i] * (wrap * falloff(dp, pointRange[i]));
+            }
+
+            vec3 c = albedo.rgb * light + emission;
+            float dist = length(viewPos - fragPos);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
+            finalColor = vec4(mix(c, fogColor, fog), albedo.a);
+        }
+        """;
+
+    private readonly int _lit, _emission, _texScale, _viewPos, _ambient;
+    private readonly int _spotPos, _spotDir, _spotColor, _spotRange, _spotCos;
+    private readonly int _pointCount, _pointPos, _pointColor, _pointRange, _fogColor, _fogRange;
+
+    public LitShader()
+    {
+        shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        if (!Raylib.IsShaderValid(shader))
+            throw new InvalidOperationException("the lighting shader did not compile (the GLSL error is in raylib's log)");
+        int Loc(string name) => Raylib.GetShaderLocation(shader, name);
+        _lit = Loc("lit");
+        _emission = Loc("emission");
+        _texScale = Loc("texScale");
+        _viewPos = Loc("viewPos");
+        _ambient = Loc("ambient");
+        _spotPos = Loc("spotPos");
+        _spotDir = Loc("spotDir");
+        _spotColor = Loc("spotColor");
+        _spotRange = Loc("spotRange");
+        _spotCos = Loc("spotCos");
+        _pointCount = Loc("pointCount");
+        _pointPos = Loc("pointPos");
+        _pointColor = Loc("pointColor");
+        _pointRange = Loc("pointRange");
+        _fogColor = Loc("fogColor");
+        _fogRange = Loc("fogRange");
+        // A location of -1 means the name is wrong or the compiler dropped it: say so rather than draw wrong.
+        var missing = new[] { _lit, _emission, _texScale, _viewPos, _ambient, _spotPos, _spotDir, _spotColor, _spotRange, _spotCos, _pointCount, _pointPos, _pointColor, _pointRange, _fogColor, _fogRange };
+        if (missing.Any(l => l < 0))
+            throw new InvalidOperationException("the lighting shader lost a uniform");
+    }
+
+    public Shader shader { get; }
+
+    public void SetSurface(bool lit, Vector3 emission, Vector2 textureScale)
+    {
+        Raylib.SetShaderValue(shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, _emission, emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _texScale, textureScale, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetView(Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogStart, float fogEnd)
+    {
+        Raylib.SetShaderValue(shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _ambient, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>The spot light; a zero colour switches it off.</summary>
+    public void SetSpot(Vector3 position, Vector3 direction, Vector3 color, float range, float coneDegrees)
+    {
+        float half = Math.Clamp(coneDegrees, 1f, 179f) * 0.5f * MathF.PI / 180f;
+        // The edge softens over the outer third of the cone.
+        var cos = new Vector2(MathF.Cos(half), MathF.Cos(half * 0.62f));
+        Raylib.SetShaderValue(shader, _spotPos, position, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _spotDir, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _spotColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _spotRange, Math.Max(range, 0.01f), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _spotCos, cos, ShaderUniformDataType.Vec2);
+    }
+
+    public void SetPoints(Vector3[] positions, Vector3[] colors, float[] ranges, int count)
+    {
+        count = Math.Min(count, MaxPointLights);
+        Raylib.SetShaderValue(shader, _pointCount, count, ShaderUniformDataType.Int);
+        if (count == 0)
+            return;
+        Raylib.SetShaderValueV(shader, _pointPos, positions, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(shader, _pointColor, colors, ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(shader, _pointRange, ranges, ShaderUniformDataType.Float, count);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(shader);
+}

@@ -1,0 +1,283 @@
+using System.Numerics;
+using Raylib_cs;
+using Umbra.Engine.Rendering;
+using Umbra.Engine.Scenes;
+using Camera = Umbra.Engine.Rendering.Camera;
+using Color = Umbra.Engine.Rendering.Color;
+using Material = Umbra.Engine.Rendering.Material;
+using RenderTexture = Umbra.Engine.Rendering.RenderTexture;
+using Texture2D = Raylib_cs.Texture2D;
+
+namespace Umbra.Desktop.Rendering;
+
+/// <summary>
+/// Draws a world's mesh renderers for each enabled camera: cameras with a target texture first,
+/// into their textures, then the screen's cameras by depth. Static geometry under a batch root
+/// goes as merged chunks; everything is culled by distance and view and drawn front to back.
+/// </summary>
+public sealed class WorldRenderer : IDisposable
+{
+    private readonly LitShader _shader;
+    private readonly GpuCache _cache = new();
+    private readonly Raylib_cs.Material _material;
+    private readonly Texture2D _white;
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _transparent = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<(GpuBatch batch, StaticBatchRoot root)> _batches = new();
+    private readonly List<Light> _lights = new();
+    private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
+    private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
+    private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
+    private int _frame;
+
+    public WorldRenderer()
+    {
+        _shader = new LitShader();
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.shader;
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Draw calls of the last frame, all cameras together.</summary>
+    public int drawCalls { get; private set; }
+
+    public GpuCache cache => _cache;
+
+    /// <summary>The raylib texture a camera draws into, for UI that shows it (stored upside down: draw it with a negative source height).</summary>
+    public bool TryGetTexture(RenderTexture target, out Texture2D texture)
+    {
+        bool found = _cache.TryGetTarget(target, out var rt);
+        texture = rt.Texture;
+        return found;
+    }
+
+    public void Render(World world)
+    {
+        _cache.BeginFrame(++_frame);
+        drawCalls = 0;
+        Gather(world);
+        var settings = world.Scenes.activeScene?.renderSettings ?? new RenderSettings();
+        var cameras = world.FindObjectsOfType<Camera>().Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
+        foreach (var cam in cameras.Where(c => c.targetTexture != null))
+        {
+            Raylib.BeginTextureMode(_cache.Target(cam.targetTexture!));
+            Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
+            DrawCamera(cam, settings);
+            Raylib.EndTextureMode();
+        }
+        bool cleared = false;
+        foreach (var cam in cameras.Where(c => c.targetTexture == null))
+        {
+            // The first screen camera clears; later ones draw over it.
+            if (!cleared)
+                Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
+            cleared = true;
+            DrawCamera(cam, settings);
+        }
+        if (!cleared)
+            Raylib.ClearBackground(ToRaylib(settings.backgroundColor));
+        _cache.Sweep();
+    }
+
+    /// <summary>Draws the shader once in each of its uses off screen, so its compilation stall lands before play.</summary>
+    public void WarmUp()
+    {
+        var rt = Raylib.LoadRenderTexture(16, 16);
+        var box = MeshBuilder.Box("warm-up", Vector3.One);
+        var gpu = _cache.Mesh(box);
+        var plain = new Material("warm-up", Color.white);
+        Raylib.BeginTextureMode(rt);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, -3), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective));
+        var model = GlMatrices.ForRaylib(Matrix4x4.Identity);
+        Draw(new DrawItem(gpu.parts[0], plain, model, 0));
+        Draw(new DrawItem(gpu.parts[0], new Material("warm-up-unlit", Color.white) { unlit = true }, model, 0));
+        Rlgl.DisableDepthMask();
+        Draw(new DrawItem(gpu.parts[0], new Material("warm-up-glass", new Color(1, 1, 1, 0.5f)) { transparent = true }, model, 0));
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(rt);
+    }
+
+    public void Dispose()
+    {
+        _cache.Dispose();
+        _shader.Dispose();
+        unsafe
+        {
+            Raylib.MemFree(_material.Maps);
+        }
+    }
+
+    private void Gather(World world)
+    {
+        _renderers.Clear();
+        _batches.Clear();
+        _lights.Clear();
+        foreach (var root in world.FindObjectsOfType<StaticBatchRoot>())
+        {
+            if (root.isActiveAndEnabled)
+                _batches.Add((_cache.Batch(root), root));
+        }
+        foreach (var r in world.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!r.isActiveAndEnabled || r.mesh == null || r.material == null)
+                continue;
+            var owner = r.isStatic ? _cache.BatchOf(r) : null;
+            if (owner != null && owner.isActiveAndEnabled)
+                continue;
+            _renderers.Add(r);
+            // Hidden by culling is still in use: keep its upload.
+            _cache.Touch(r.mesh);
+            if (r.material.mainTexture != null)
+                _cache.Texture(r.material.mainTexture);
+        }
+        foreach (var (batch, _) in _batches)
+        {
+            foreach (var p in batch.parts)
+            {
+                if (p.material.mainTexture != null)
+                    _cache.Texture(p.material.mainTexture);
+            }
+        }
+        foreach (var l in world.FindObjectsOfType<Light>())
+        {
+            if (l.isActiveAndEnabled)
+                _lights.Add(l);
+        }
+    }
+
+    private void DrawCamera(Camera cam, RenderSettings settings)
+    {
+        var camPos = cam.transform.position;
+        var viewProjection = GlMatrices.ViewProjection(cam);
+        var frustum = new Frustum(viewProjection);
+        float reach = cam.farClipPlane;
+        // Past the fog's end everything is the fog's colour; if that is the background, skip it.
+        if (settings.fog && Near(settings.fogColor, cam.backgroundColor))
+            reach = Math.Min(reach, settings.fogEndDistance);
+
+        _opaque.Clear();
+        _transparent.Clear();
+        var identity = GlMatrices.ForRaylib(Matrix4x4.Identity);
+        foreach (var (batch, _) in _batches)
+        {
+            foreach (var p in batch.parts)
+            {
+                if ((cam.cullingMask & (1 << p.layer)) == 0)
+                    continue;
+                if (Visible(p.bounds, camPos, reach, frustum, out float d))
+                    Add(new DrawItem(p.mesh, p.material, identity, d));
+            }
+        }
+        foreach (var r in _renderers)
+        {
+            if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0)
+                continue;
+            if (!Visible(r.worldBounds, camPos, reach, frustum, out float d))
+                continue;
+            var model = GlMatrices.ForRaylib(r.transform.localToWorldMatrix);
+            foreach (var part in _cache.Mesh(r.mesh!).parts)
+                Add(new DrawItem(part, r.material!, model, d));
+        }
+        _opaque.Sort((a, b) => a.distance.CompareTo(b.distance));
+        _transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
+
+        SetLights(cam, settings);
+        Raylib.BeginMode3D(new Camera3D(camPos, camPos + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective));
+        // raylib's own camera only opened the 3D pass: the engine camera's matrices replace it.
+        Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Projection(cam)));
+        Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(cam.viewMatrix));
+        foreach (var item in _opaque)
+            Draw(item);
+        if (_transparent.Count > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var item in _transparent)
+                Draw(item);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+        Raylib.EndMode3D();
+    }
+
+    private void Add(DrawItem item)
+    {
+        if (item.material.transparent)
+            _transparent.Add(item);
+        else
+            _opaque.Add(item);
+    }
+
+    private static bool Visible(Bounds b, Vector3 camPos, float reach, Frustum frustum, out float distance)
+    {
+        var nearest = Vector3.Clamp(camPos, b.min, b.max);
+        distance = Vector3.Distance(nearest, camPos);
+        return distance <= reach && frustum.Intersects(b);
+    }
+
+    private unsafe void Draw(DrawItem item)
+    {
+        var m = item.material;
+        Texture2D tex = _white;
+        if (m.renderTexture != null && _cache.TryGetTarget(m.renderTexture, out var rt))
+            tex = rt.Texture;
+        else if (m.mainTexture != null)
+            tex = _cache.Texture(m.mainTexture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
+        var e = m.emissionColor;
+        _shader.SetSurface(!m.unlit, new Vector3(e.r, e.g, e.b), m.textureScale);
+        Raylib.DrawMesh(item.mesh, _material, item.model);
+        drawCalls++;
+    }
+
+    private void SetLights(Camera cam, RenderSettings settings)
+    {
+        var camPos = cam.transform.position;
+        Light? spot = null;
+        float best = float.MaxValue;
+        int points = 0;
+        foreach (var l in _lights.OrderBy(l => Vector3.DistanceSquared(l.transform.position, camPos)))
+        {
+            if (l.type == LightType.Spot)
+            {
+                float d = Vector3.DistanceSquared(l.transform.position, camPos);
+                if (d < best)
+                {
+                    best = d;
+                    spot = l;
+                }
+            }
+            else if (points < LitShader.MaxPointLights)
+            {
+                _pointPos[points] = l.transform.position;
+                _pointColor[points] = Rgb(l.color) * l.intensity;
+                _pointRange[points] = Math.Max(l.range, 0.01f);
+                points++;
+            }
+        }
+        _shader.SetPoints(_pointPos, _pointColor, _pointRange, points);
+        if (spot != null)
+            _shader.SetSpot(spot.transform.position, spot.transform.forward, Rgb(spot.color) * spot.intensity, spot.range, spot.spotAngle);
+        else
+            _shader.SetSpot(Vector3.Zero, Vector3.UnitZ, Vector3.Zero, 1f, 45f);
+        float fogStart = settings.fog ? settings.fogStartDistance : 1e8f;
+        float fogEnd = settings.fog ? Math.Max(settings.fogEndDistance, fogStart + 1e-3f) : 2e8f;
+        _shader.SetView(camPos, Rgb(settings.ambientLight), Rgb(settings.fogColor), fogStart, fogEnd);
+    }
+
+    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    private static bool Near(Color a, Color b) =>
+        MathF.Abs(a.r - b.r) < 0.01f && MathF.Abs(a.g - b.g) < 0.01f && MathF.Abs(a.b - b.b) < 0.01f;
+
+    internal static Raylib_cs.Color ToRaylib(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        return new Raylib_cs.Color(r, g, b, a);
+    }
+}

@@ -1,0 +1,55 @@
+using Umbra.Game.Scenes;
+
+namespace Umbra.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Defaults_run_the_test_room_capped_at_60_with_no_frame_limit()
+    {
+        Assert.True(DesktopOptions.TryParse([], out var o, out _));
+        Assert.Equal((SceneNames.TestRoom, 60, 1280, 720), (o.scene, o.fps, o.width, o.height));
+        Assert.Null(o.frameLimit);
+        Assert.False(o.showFps);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        string[] line =
+        [
+            "--screenshot", "/tmp/a b/x.png", "--frames", "12", "--seed", "-7", "--fps", "0", "--scene", "GameScene",
+            "--width", "800", "--height", "600", "--font", "/f.ttf", "--prefs", "/p.json", "--show-fps", "--bench-seconds", "2.5",
+        ];
+        Assert.True(DesktopOptions.TryParse(line, out var o, out var error), error);
+        Assert.Equal("/tmp/a b/x.png", o.screenshotPath);
+        Assert.Equal(12, o.frameLimit);
+        Assert.Equal((-7, 0, "GameScene", 800, 600), (o.seed, o.fps, o.scene, o.width, o.height));
+        Assert.Equal(("/f.ttf", "/p.json", true, 2.5f), (o.fontPath, o.prefsPath, o.showFps, o.benchSeconds));
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_still_stops()
+    {
+        Assert.True(DesktopOptions.TryParse(["--screenshot", "x.png"], out var o, out _));
+        Assert.Equal(DesktopOptions.DefaultScreenshotFrames, o.frameLimit);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--fps", "-1")]
+    [InlineData("--width", "10")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--bench-seconds", "0")]
+    [InlineData("--bench-seconds", "NaN")]
+    [InlineData("--screenshot", "")]
+    [InlineData("--scene")]
+    public void Bad_lines_are_refused_with_a_reason(params string[] line)
+    {
+        Assert.False(DesktopOptions.TryParse(line, out _, out var error));
+        Assert.Contains(line[0], error);
+    }
+}
