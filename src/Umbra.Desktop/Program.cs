@@ -1,5 +1,6 @@
 using Umbra.Desktop;
 using Umbra.Desktop.Hosting;
+using Umbra.Desktop.Ui;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Prefs;
 using Umbra.Game;
@@ -30,5 +31,7 @@ if (!world.Scenes.Has(options.scene))
 }
 using var host = new DesktopHost(world, options);
 host.Open();
+// The UI lies under the other overlays (the frame-rate counter).
+host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
 world.Scenes.LoadScene(options.scene);
 return host.Run();

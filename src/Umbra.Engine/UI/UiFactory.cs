@@ -95,14 +95,12 @@ public static class UiFactory
         return t;
     }
 
-    /// <summary>A drop-down: a box with a "Label" caption and the given options.</summary>
+    /// <summary>A drop-down: a box with a "Label" caption and the given options; renderers add the arrow.</summary>
     public static Dropdown Dropdown(Transform parent, string name, IEnumerable<string> options, Color background, float fontSize = 22)
     {
         var bg = Panel(parent, name, background);
         var caption = Label(bg.transform, "Label", "", fontSize, TextAnchor.MiddleLeft);
         caption.rectTransform.Stretch(left: 12, right: 32);
-        var arrow = Label(bg.transform, "Arrow", "▼", fontSize * 0.7f, TextAnchor.MiddleRight);
-        arrow.rectTransform.Stretch(right: 10);
         var d = bg.gameObject.AddComponent<Dropdown>();
         d.captionText = caption;
         d.AddOptions(options);

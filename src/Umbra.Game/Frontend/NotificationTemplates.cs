@@ -15,7 +15,7 @@ public static class NotificationTemplates
     public const string MenuWindow = "MenuNotificationWindow";
     public const string OpenClip = "OpenMenuNotificationWindow";
 
-    public static readonly Color WindowColor = new(0.07f, 0.07f, 0.08f, 0.97f);
+    public static readonly Color WindowColor = new(0.07f, 0.07f, 0.08f);
     public static readonly Color ButtonColor = new(0.45f, 0.1f, 0.1f);
 
     public static void Register(World world)
@@ -25,7 +25,7 @@ public static class NotificationTemplates
     }
 
     /// <summary>
-    /// Makes <paramref name="canvas"/> a UI canvas with a toast strip near the top, a layer for the
+    /// Makes <paramref name="canvas"/> a UI canvas with a toast strip near the bottom, a layer for the
     /// windows above everything else, and a <see cref="LocalNotificationsScript"/> with its sound.
     /// </summary>
     public static LocalNotificationsScript AttachTo(GameObject canvas)
@@ -39,7 +39,7 @@ public static class NotificationTemplates
         toasts.anchorMin = new Vector2(0, 1);
         toasts.anchorMax = new Vector2(1, 1);
         toasts.pivot = new Vector2(0.5f, 1);
-        toasts.anchoredPosition = new Vector2(0, -150);
+        toasts.anchoredPosition = new Vector2(0, -110);
         toasts.sizeDelta = new Vector2(-200, 60);
         var windows = UiFactory.Rect(layer.transform, "MenuNotifications");
         windows.Stretch();

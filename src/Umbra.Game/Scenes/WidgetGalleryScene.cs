@@ -99,6 +99,8 @@ public static class WidgetGalleryScene
         language.SetValueWithoutNotify((int)loc.language);
         y += 96;
 
+        // Below the open language list.
+        y += 48;
         Label(right, "FillLabel", "gallery_fill", new Vector2(0, y), new Vector2(540, 28), 22, TextAnchor.MiddleLeft);
         y += 36;
         var plain = UiFactory.Panel(right, "ColourImage", Accent);
