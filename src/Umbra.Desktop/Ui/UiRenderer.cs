@@ -194,8 +194,9 @@ public sealed class UiRenderer : IOverlay
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.8f));
         float shadowOffset = MathF.Max(1f, size / 16f);
         float lastEnd = r.x;
-        foreach (var line in lines)
+        foreach (var wrapped in lines)
         {
+            var line = Printable(wrapped);
             float w = Measure(line, size);
             // A line wider than the box keeps its end in view (a long typed name).
             float x = w > r.width && !text.wrap ? r.x + r.width - w : column switch
@@ -239,7 +240,7 @@ public sealed class UiRenderer : IOverlay
                 Raylib.DrawRectangleRec(new Rectangle(item.x, item.y, item.width, item.height), highlight);
             }
             var inset = 12 * scale;
-            Raylib.DrawTextEx(_font, d.options[i], new Vector2(MathF.Round(item.x + inset), MathF.Round(item.y + (item.height - size) / 2)), size, Spacing, ToRaylib(d.itemTextColor));
+            Raylib.DrawTextEx(_font, Printable(d.options[i]), new Vector2(MathF.Round(item.x + inset), MathF.Round(item.y + (item.height - size) / 2)), size, Spacing, ToRaylib(d.itemTextColor));
         }
         Raylib.DrawRectangleLinesEx(new Rectangle(all.x, all.y, all.width, all.height), MathF.Max(1, scale), ToRaylib(d.selectedItemColor));
     }
@@ -260,6 +261,9 @@ public sealed class UiRenderer : IOverlay
             (left, right) = (right, left);
         Raylib.DrawTriangle(tip, left, right, color);
     }
+
+    /// <summary>The text as drawn: a no-break space keeps words together when wrapping, then draws as a space.</summary>
+    internal static string Printable(string s) => s.Replace('\u00A0', ' ');
 
     private float Measure(string s, float size) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(_font, s, size, Spacing).X;
 
