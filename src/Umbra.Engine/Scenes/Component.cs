@@ -1,5 +1,4 @@
 using System.Collections;
-using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Timing;
 
 namespace Umbra.Engine.Scenes;
@@ -29,8 +28,6 @@ public abstract class Component
     public Transform transform => gameObject.transform;
 
     public World world => gameObject.world;
-
-    public Log log => gameObject.world.Log;
 
     public string name => gameObject.name;
 

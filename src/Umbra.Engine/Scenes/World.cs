@@ -434,7 +434,7 @@ public sealed class World
         double now = Time.timeAsDouble;
         for (int i = _timedDestroy.Count - 1; i >= 0; i--)
         {
-            if (_timedDestroy[i].at <= now + 1e-9)
+            if (_timedDestroy[i].at <= now + 1e-5)
             {
                 var go = _timedDestroy[i].go;
                 _timedDestroy.RemoveAt(i);
