@@ -249,6 +249,13 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     public NetworkView? FindView(int viewId) => _views.GetValueOrDefault(viewId);
 
+    /// <summary>Sends a hand-made batch as it stands, past every check: lets tests play a broken or hostile peer.</summary>
+    public void TransmitRaw(byte[] batch)
+    {
+        if (inRoom && !_offline)
+            Transmit(batch);
+    }
+
     void IWorldSystem.OnFrameStart()
     {
         PollTransport();
