@@ -484,7 +484,11 @@ public abstract class RoomService : IRoomService, IWorldSystem
                     int viewId = r.ReadInt();
                     var values = NetCodec.ReadValues(ref r);
                     if (!_views.TryGetValue(viewId, out var view))
-                        return; // streams of objects not created yet (or gone) are stale
+                    {
+                        // Usually a copy that went with a scene reload: stale, not hostile.
+                        log.Info($"dropped stream of view {viewId} from actor {sender}: no such view");
+                        return;
+                    }
                     if (sender != view.controllerActorNr)
                     {
                         log.Error($"dropped stream of view {viewId} from actor {sender}: not its owner");
