@@ -413,18 +413,21 @@ public abstract class RoomService : IRoomService, IWorldSystem
         while (_incoming.Count > 0 && !world.Scenes.isLoading)
         {
             var item = _incoming.Dequeue();
-            if (item.apply != null)
-            {
-                item.apply();
-                continue;
-            }
             try
             {
-                Handle(item.sender, item.payload!);
+                if (item.apply != null)
+                    item.apply();
+                else
+                    Handle(item.sender, item.payload!);
             }
             catch (NetFormatException e)
             {
                 log.Error($"dropped a frame from actor {item.sender}: {e.Message}");
+            }
+            catch (Exception e)
+            {
+                // A template or a room-event listener that throws must not take the frame down.
+                log.Error($"a frame from actor {item.sender} failed: {e}");
             }
         }
     }

@@ -36,6 +36,32 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
     }
 
     [Fact]
+    public void Random_frames_never_crash_a_receiver()
+    {
+        var peers = Room(2);
+        var random = new Umbra.Engine.Timing.WorldRandom(5);
+        var kinds = new[] { NetFrameKind.Rpc, NetFrameKind.Instantiate, NetFrameKind.Stream, NetFrameKind.LoadScene };
+        for (int i = 0; i < 300; i++)
+        {
+            var w = new NetWriter();
+            int at = NetCodec.BeginFrame(w, RpcTarget.Others, kinds[i % kinds.Length]);
+            int n = random.Range(0, 40);
+            for (int b = 0; b < n; b++)
+                w.WriteByte((byte)random.Range(0, 256));
+            NetCodec.EndFrame(w, at);
+            ((RoomService)R(peers[1])).TransmitRaw(w.ToArray());
+            if (i % 30 == 0)
+                Step();
+        }
+        peers[1].Find("Hub")!.GetComponent<NetworkView>()!.RPC("Ping", RpcTarget.All, 8);
+        Step(3);
+        Assert.Contains("Ping 8", NetTestKit.HubLog(peers[0]).calls);
+        Assert.Equal(0, peers[0].hookFailures);
+        Assert.False(peers[0].Log.Contains("failed:"), "a random frame got past the format checks and threw");
+        Assert.True(peers[0].Log.Contains("dropped"));
+    }
+
+    [Fact]
     public void A_damaged_batch_is_dropped_by_the_relay()
     {
         var peers = Room(2);

@@ -6,11 +6,18 @@ namespace Umbra.Engine.Tests.Net;
 
 public sealed class OfflineRoomServiceTests
 {
-    private static (World world, OfflineRoomService room) Offline()
+    public static TheoryData<string> Services => new() { "offline service", "hub client in offline mode" };
+
+    // The lobby switches whatever service it has to offline mode, so the hub client must act the same.
+    private static (World world, RoomService room) Offline(string service = "offline service")
     {
         var world = new World();
         NetTestKit.Register(world);
-        var room = new OfflineRoomService(world, NetTestKit.Catalogue()) { nickName = "solo" };
+        RoomService room = service == "offline service"
+            ? new OfflineRoomService(world, NetTestKit.Catalogue())
+            : new RoomHub().CreateClient(world, NetTestKit.Catalogue());
+        room.offlineMode = true;
+        room.nickName = "solo";
         room.CreateRoom("ABCDE");
         room.LoadLevel(NetTestKit.ArenaIndex);
         world.Step(1f / 60f);
@@ -19,10 +26,11 @@ public sealed class OfflineRoomServiceTests
         return (world, room);
     }
 
-    [Fact]
-    public void The_local_peer_is_alone_in_the_room_and_its_master()
+    [Theory]
+    [MemberData(nameof(Services))]
+    public void The_local_peer_is_alone_in_the_room_and_its_master(string service)
     {
-        var (world, room) = Offline();
+        var (world, room) = Offline(service);
         Assert.Same(room, world.Room);
         Assert.True(room.inRoom);
         Assert.True(room.isMasterClient);
@@ -37,10 +45,11 @@ public sealed class OfflineRoomServiceTests
         Assert.False(room.inRoom);
     }
 
-    [Fact]
-    public void All_and_master_calls_run_at_once_and_others_reach_nobody()
+    [Theory]
+    [MemberData(nameof(Services))]
+    public void All_and_master_calls_run_at_once_and_others_reach_nobody(string service)
     {
-        var (world, room) = Offline();
+        var (world, room) = Offline(service);
         var view = world.Find("Hub")!.GetComponent<NetworkView>()!;
         view.RPC("Ping", RpcTarget.All, 1);
         view.RPC("ToMaster", RpcTarget.MasterClient);

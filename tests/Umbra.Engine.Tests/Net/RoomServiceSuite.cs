@@ -386,6 +386,14 @@ public abstract class RoomServiceSuite
                 $"{p.Log.prefix}copy at {copy.transform.position}, owner at {body.transform.position}");
         }
         Assert.Empty(posture.readSpeeds);
+
+        // A step of one unit is eased in on the copies, not jumped.
+        var copy = peers[0].FindObjectsOfType<Posture>().Single();
+        var from = copy.transform.position;
+        int reads = copy.readSpeeds.Count;
+        body.transform.position += Vector3.UnitX;
+        StepUntil(() => copy.readSpeeds.Count > reads, "the next stream");
+        Assert.InRange(Vector3.Distance(from, copy.transform.position), 0.01f, 0.99f);
     }
 
     [Fact]
