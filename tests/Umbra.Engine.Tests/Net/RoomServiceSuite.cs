@@ -388,12 +388,12 @@ public abstract class RoomServiceSuite
         Assert.Empty(posture.readSpeeds);
 
         // A step of one unit is eased in on the copies, not jumped.
-        var copy = peers[0].FindObjectsOfType<Posture>().Single();
-        var from = copy.transform.position;
-        int reads = copy.readSpeeds.Count;
+        var first = peers[0].FindObjectsOfType<Posture>().Single();
+        var from = first.transform.position;
+        int reads = first.readSpeeds.Count;
         body.transform.position += Vector3.UnitX;
-        StepUntil(() => copy.readSpeeds.Count > reads, "the next stream");
-        Assert.InRange(Vector3.Distance(from, copy.transform.position), 0.01f, 0.99f);
+        StepUntil(() => first.readSpeeds.Count > reads, "the next stream");
+        Assert.InRange(Vector3.Distance(from, first.transform.position), 0.01f, 0.99f);
     }
 
     [Fact]
