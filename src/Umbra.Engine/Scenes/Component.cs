@@ -1,4 +1,5 @@
 using System.Collections;
+using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Timing;
 
 namespace Umbra.Engine.Scenes;
@@ -28,6 +29,8 @@ public abstract class Component
     public Transform transform => gameObject.transform;
 
     public World world => gameObject.world;
+
+    public Log log => gameObject.world.Log;
 
     public string name => gameObject.name;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Input;
+using Umbra.Engine.Net;
 using Umbra.Engine.Prefs;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Timing;
@@ -58,6 +59,9 @@ public sealed class World
     public RoutineScheduler Routines { get; }
 
     public PreferenceStore Prefs { get; }
+
+    /// <summary>The network room service this world talks through (offline, in-process or UDP).</summary>
+    public IRoomService? Room { get; set; }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool inFrame { get; private set; }

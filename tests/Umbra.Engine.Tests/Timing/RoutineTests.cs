@@ -9,12 +9,12 @@ public class RoutineTests
 {
     private sealed class Waiter : Component
     {
-        public readonly List<(string tag, float time)> log = new();
+        public readonly List<(string tag, float time)> marks = new();
 
         public IEnumerator WaitThenMark(string tag, float seconds)
         {
             yield return new WaitForSeconds(seconds);
-            log.Add((tag, world.Time.time));
+            marks.Add((tag, world.Time.time));
         }
 
         public IEnumerator Frames(string tag, int n)
@@ -22,7 +22,7 @@ public class RoutineTests
             for (int i = 0; i < n; i++)
             {
                 yield return null;
-                log.Add((tag, world.Time.frameCount));
+                marks.Add((tag, world.Time.frameCount));
             }
         }
     }
@@ -44,10 +44,10 @@ public class RoutineTests
         w.StartRoutine(w.WaitThenMark("b", 0.3f));
         w.StartRoutine(w.WaitThenMark("c", 0.1f));
         host.Step(2);
-        Assert.Equal(new[] { "c" }, w.log.Select(l => l.tag));
+        Assert.Equal(new[] { "c" }, w.marks.Select(l => l.tag));
         host.Step(2);
-        Assert.Equal(new[] { "c", "a", "b" }, w.log.Select(l => l.tag));
-        Assert.All(w.log.Skip(1), l => Assert.InRange(l.time, 0.399f, 0.401f));
+        Assert.Equal(new[] { "c", "a", "b" }, w.marks.Select(l => l.tag));
+        Assert.All(w.marks.Skip(1), l => Assert.InRange(l.time, 0.399f, 0.401f));
         Assert.Equal(0, world.Routines.CountOf(w));
     }
 
@@ -58,10 +58,10 @@ public class RoutineTests
         w.StartRoutine(w.WaitThenMark("a", 0.2f));
         world.Time.timeScale = 0f;
         host.Step(100);
-        Assert.Empty(w.log);
+        Assert.Empty(w.marks);
         world.Time.timeScale = 1f;
         host.Step(2);
-        Assert.Single(w.log);
+        Assert.Single(w.marks);
     }
 
     [Fact]
@@ -72,7 +72,7 @@ public class RoutineTests
         int start = world.Time.frameCount;
         w.StartRoutine(w.Frames("f", 3));
         host.Step(3);
-        Assert.Equal(new float[] { start + 1, start + 2, start + 3 }, w.log.Select(l => l.time));
+        Assert.Equal(new float[] { start + 1, start + 2, start + 3 }, w.marks.Select(l => l.time));
     }
 
     [Fact]
@@ -83,20 +83,20 @@ public class RoutineTests
         var stop = w.StartRoutine(w.WaitThenMark("stop", 0.2f));
         w.StopRoutine(stop);
         host.Step(3);
-        Assert.Equal(new[] { "keep" }, w.log.Select(l => l.tag));
+        Assert.Equal(new[] { "keep" }, w.marks.Select(l => l.tag));
         Assert.True(keep.isDone && stop.isDone);
 
         w.StartRoutine(w.WaitThenMark("x", 0.1f));
         w.StartRoutine(w.WaitThenMark("y", 0.1f));
         w.StopAllRoutines();
         host.Step(3);
-        Assert.Single(w.log);
+        Assert.Single(w.marks);
 
         var other = world.CreateObject("o").AddComponent<Waiter>();
         other.StartRoutine(other.WaitThenMark("gone", 0.1f));
         world.Destroy(other.gameObject);
         host.Step(3);
-        Assert.Empty(other.log);
+        Assert.Empty(other.marks);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class RoutineTests
         var r = other.StartRoutine(other.WaitThenMark("other", 0.1f));
         w.StopRoutine(r);
         host.Step(2);
-        Assert.Single(other.log);
+        Assert.Single(other.marks);
     }
 
     [Fact]
