@@ -22,6 +22,7 @@ public static class GameSetup
             "Umbra.Game.Content.localisation.csv");
         TestRoomScene.RegisterTemplates(world);
         NotificationTemplates.Register(world);
+        GameSceneBuilder.RegisterTemplates(world);
         world.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, MenuSceneBuilder.Build);
         world.Scenes.Register(SceneNames.Game, SceneNames.GameIndex, GameSceneBuilder.Build);
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);
