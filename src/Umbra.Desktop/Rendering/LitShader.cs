@@ -61,11 +61,18 @@ public sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         out vec4 finalColor;
 
-        // Smooth to zero at the range, and an inverse-square-like drop before it.
-        float falloff(float d, float range)
+        // Zero at the range with a smooth edge; the spot drops slowly, lamps fall off quicker.
+        float window(float d, float range)
         {
-            float x = clamp(1.0 - (d * d) / (range * range), 0.0, 1.0);
-            return x * x / (1.0 + 0.6 * d * d / range);
+            float x = d / range;
+            float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+            return w * w;
+        }
+
+        // Tiny per-pixel noise hides the banding of dark gradients.
+        float dither()
+        {
+            return fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
         }
 
         void main()
@@ -82,21 +89,23 @@ public sealed class LitShader : IDisposable
             vec3 toSpot = spotPos - fragPos;
             float ds = length(toSpot);
             vec3 ls = toSpot / max(ds, 1e-4);
-            float cone = smoothstep(spotCos.x, spotCos.y, dot(-ls, spotDir));
-            light += spotColor * (max(dot(n, ls), 0.0) * cone * falloff(ds, spotRange));
+            float along = dot(-ls, spotDir);
+            // A soft edge, and a brighter hot spot in the middle of the beam.
+            float cone = smoothstep(spotCos.x, spotCos.y, along) * (0.8 + 0.35 * smoothstep(spotCos.y, 1.0, along));
+            light += spotColor * (max(dot(n, ls), 0.0) * cone * window(ds, spotRange) / (1.0 + 0.18 * ds));
 
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toPoint = pointPos[i] - fragPos;
                 float dp = length(toPoint);
                 float wrap = max(dot(n, toPoint / max(dp, 1e-4)) * 0.8 + 0.2, 0.0);
-                light += pointColor[i] * (wrap * falloff(dp, pointRange[i]));
+                light += pointColor[i] * (wrap * window(dp, pointRange[i]) / (1.0 + dp * dp / pointRange[i]));
             }
 
             vec3 c = albedo.rgb * light + emission;
             float dist = length(viewPos - fragPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, fog), albedo.a);
+            finalColor = vec4(mix(c, fogColor, fog) + dither() / 255.0, albedo.a);
         }
         """;
 
