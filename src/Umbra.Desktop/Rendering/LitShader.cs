@@ -6,6 +6,8 @@ namespace Umbra.Desktop.Rendering;
 /// <summary>
 /// The one lighting shader: near-black ambient, a soft-coned spot light (the flashlight), a few
 /// point lights, linear fog, per-material emission and texture tiling, vertex colours.
+/// Colours on the C# side are gamma-encoded as the game gives them; the colour uniforms take
+/// linear values (<see cref="Linear"/>), and the result is encoded again for the screen.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -80,9 +82,11 @@ public sealed class LitShader : IDisposable
             vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
             if (lit == 0)
             {
-                finalColor = vec4(albedo.rgb + emission, albedo.a);
+                finalColor = vec4(albedo.rgb + pow(emission, vec3(1.0 / 2.2)), albedo.a);
                 return;
             }
+            // Light adds up in linear space: surface colours are decoded here, the uniforms come linear.
+            vec3 base = pow(albedo.rgb, vec3(2.2));
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
 
@@ -102,10 +106,11 @@ public sealed class LitShader : IDisposable
                 light += pointColor[i] * (wrap * window(dp, pointRange[i]) / (1.0 + dp * dp / pointRange[i]));
             }
 
-            vec3 c = albedo.rgb * light + emission;
+            vec3 c = base * light + emission;
             float dist = length(viewPos - fragPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, fog) + dither() / 255.0, albedo.a);
+            c = mix(c, fogColor, fog);
+            finalColor = vec4(pow(c, vec3(1.0 / 2.2)) + dither() / 255.0, albedo.a);
         }
         """;
 
@@ -181,6 +186,10 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(shader, _pointColor, colors, ShaderUniformDataType.Vec3, count);
         Raylib.SetShaderValueV(shader, _pointRange, ranges, ShaderUniformDataType.Float, count);
     }
+
+    /// <summary>A gamma-encoded colour in linear light, times an intensity.</summary>
+    public static Vector3 Linear(Umbra.Engine.Rendering.Color c, float intensity = 1f) =>
+        new Vector3(MathF.Pow(Math.Max(c.r, 0f), 2.2f), MathF.Pow(Math.Max(c.g, 0f), 2.2f), MathF.Pow(Math.Max(c.b, 0f), 2.2f)) * intensity;
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }

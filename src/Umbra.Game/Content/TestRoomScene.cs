@@ -42,8 +42,8 @@ public static class TestRoomScene
             var light = root.AddComponent<Light>();
             light.type = LightType.Point;
             light.color = new Color(1f, 0.74f, 0.45f);
-            light.intensity = 0.55f;
-            light.range = 6f;
+            light.intensity = 0.38f;
+            light.range = 5.5f;
         });
         world.Templates.Register(ShelfTemplate, root =>
         {
@@ -106,6 +106,7 @@ public static class TestRoomScene
     {
         var lib = world.Shared<MaterialLibrary>();
         var settings = world.Scenes.activeScene!.renderSettings;
+        settings.ambientLight = new Color(0.07f, 0.07f, 0.08f);
         settings.fogStartDistance = 3f;
         settings.fogEndDistance = 18f;
         var room = world.CreateObject("Room");
