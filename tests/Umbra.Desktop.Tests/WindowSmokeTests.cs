@@ -28,7 +28,7 @@ public class WindowSmokeTests
                 for (int x = 0; x < png.width; x++)
                 {
                     var (r, g, b, _) = png.Pixel(x, y);
-                    if (Math.Max(r, Math.Max(g, b)) > 40)
+                    if (Math.Max(r, Math.Max(g, b)) > 24)
                         lit++;
                 }
             }

@@ -6,6 +6,8 @@ namespace Umbra.Desktop.Rendering;
 /// <summary>
 /// The one lighting shader: near-black ambient, a soft-coned spot light (the flashlight), a few
 /// point lights, linear fog, per-material emission and texture tiling, vertex colours.
+/// Colours on the C# side are gamma-encoded as the game gives them; the colour uniforms take
+/// linear values (<see cref="Linear"/>), and the result is encoded again for the screen.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -61,11 +63,18 @@ public sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         out vec4 finalColor;
 
-        // Smooth to zero at the range, and an inverse-square-like drop before it.
-        float falloff(float d, float range)
+        // Zero at the range with a smooth edge; the spot drops slowly, lamps fall off quicker.
+        float window(float d, float range)
         {
-            float x = clamp(1.0 - (d * d) / (range * range), 0.0, 1.0);
-            return x * x / (1.0 + 0.6 * d * d / range);
+            float x = d / range;
+            float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+            return w * w;
+        }
+
+        // Tiny per-pixel noise hides the banding of dark gradients.
+        float dither()
+        {
+            return fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
         }
 
         void main()
@@ -73,30 +82,35 @@ public sealed class LitShader : IDisposable
             vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
             if (lit == 0)
             {
-                finalColor = vec4(albedo.rgb + emission, albedo.a);
+                finalColor = vec4(albedo.rgb + pow(emission, vec3(1.0 / 2.2)), albedo.a);
                 return;
             }
+            // Light adds up in linear space: surface colours are decoded here, the uniforms come linear.
+            vec3 base = pow(albedo.rgb, vec3(2.2));
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
 
             vec3 toSpot = spotPos - fragPos;
             float ds = length(toSpot);
             vec3 ls = toSpot / max(ds, 1e-4);
-            float cone = smoothstep(spotCos.x, spotCos.y, dot(-ls, spotDir));
-            light += spotColor * (max(dot(n, ls), 0.0) * cone * falloff(ds, spotRange));
+            float along = dot(-ls, spotDir);
+            // A soft edge, and a brighter hot spot in the middle of the beam.
+            float cone = smoothstep(spotCos.x, spotCos.y, along) * (0.8 + 0.35 * smoothstep(spotCos.y, 1.0, along));
+            light += spotColor * (max(dot(n, ls), 0.0) * cone * window(ds, spotRange) / (1.0 + 0.18 * ds));
 
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toPoint = pointPos[i] - fragPos;
                 float dp = length(toPoint);
                 float wrap = max(dot(n, toPoint / max(dp, 1e-4)) * 0.8 + 0.2, 0.0);
-                light += pointColor[i] * (wrap * falloff(dp, pointRange[i]));
+                light += pointColor[i] * (wrap * window(dp, pointRange[i]) / (1.0 + dp * dp / pointRange[i]));
             }
 
-            vec3 c = albedo.rgb * light + emission;
+            vec3 c = base * light + emission;
             float dist = length(viewPos - fragPos);
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(c, fogColor, fog), albedo.a);
+            c = mix(c, fogColor, fog);
+            finalColor = vec4(pow(c, vec3(1.0 / 2.2)) + dither() / 255.0, albedo.a);
         }
         """;
 
@@ -172,6 +186,10 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValueV(shader, _pointColor, colors, ShaderUniformDataType.Vec3, count);
         Raylib.SetShaderValueV(shader, _pointRange, ranges, ShaderUniformDataType.Float, count);
     }
+
+    /// <summary>A gamma-encoded colour in linear light, times an intensity.</summary>
+    public static Vector3 Linear(Umbra.Engine.Rendering.Color c, float intensity = 1f) =>
+        new Vector3(MathF.Pow(Math.Max(c.r, 0f), 2.2f), MathF.Pow(Math.Max(c.g, 0f), 2.2f), MathF.Pow(Math.Max(c.b, 0f), 2.2f)) * intensity;
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }

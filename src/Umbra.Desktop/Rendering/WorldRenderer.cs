@@ -229,8 +229,7 @@ public sealed class WorldRenderer : IDisposable
             tex = _cache.Texture(m.mainTexture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
-        var e = m.emissionColor;
-        _shader.SetSurface(!m.unlit, new Vector3(e.r, e.g, e.b), m.textureScale);
+        _shader.SetSurface(!m.unlit, LitShader.Linear(m.emissionColor), m.textureScale);
         Raylib.DrawMesh(item.mesh, _material, item.model);
         drawCalls++;
     }
@@ -255,22 +254,20 @@ public sealed class WorldRenderer : IDisposable
             else if (points < LitShader.MaxPointLights)
             {
                 _pointPos[points] = l.transform.position;
-                _pointColor[points] = Rgb(l.color) * l.intensity;
+                _pointColor[points] = LitShader.Linear(l.color, l.intensity);
                 _pointRange[points] = Math.Max(l.range, 0.01f);
                 points++;
             }
         }
         _shader.SetPoints(_pointPos, _pointColor, _pointRange, points);
         if (spot != null)
-            _shader.SetSpot(spot.transform.position, spot.transform.forward, Rgb(spot.color) * spot.intensity, spot.range, spot.spotAngle);
+            _shader.SetSpot(spot.transform.position, spot.transform.forward, LitShader.Linear(spot.color, spot.intensity), spot.range, spot.spotAngle);
         else
             _shader.SetSpot(Vector3.Zero, Vector3.UnitZ, Vector3.Zero, 1f, 45f);
         float fogStart = settings.fog ? settings.fogStartDistance : 1e8f;
         float fogEnd = settings.fog ? Math.Max(settings.fogEndDistance, fogStart + 1e-3f) : 2e8f;
-        _shader.SetView(camPos, Rgb(settings.ambientLight), Rgb(settings.fogColor), fogStart, fogEnd);
+        _shader.SetView(camPos, LitShader.Linear(settings.ambientLight), LitShader.Linear(settings.fogColor), fogStart, fogEnd);
     }
-
-    private static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 
     private static bool Near(Color a, Color b) =>
         MathF.Abs(a.r - b.r) < 0.01f && MathF.Abs(a.g - b.g) < 0.01f && MathF.Abs(a.b - b.b) < 0.01f;
