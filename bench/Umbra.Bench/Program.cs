@@ -8,6 +8,7 @@ public static class Program
     {
         ("frame", "headless cost of one frame of the test room", FrameBench.Run),
         ("net", "remote calls dispatched per second in process", NetBench.Run),
+        ("ui", "widget frames, hit tests and localisation lookups, headless", UiBench.Run),
     };
 
     public static int Main(string[] args)
