@@ -9,7 +9,8 @@ namespace Umbra.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
-    private double _endsAt;
+    // Below 0: not playing.
+    private double _endsAt = -1;
     private readonly List<double> _oneShotEnds = new();
 
     public AudioClip? clip;
@@ -48,7 +49,6 @@ public sealed class AudioSource : Component
 
     public override void Awake()
     {
-        _endsAt = -1;
         if (playOnAwake)
             Play();
     }
