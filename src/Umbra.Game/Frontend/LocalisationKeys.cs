@@ -41,7 +41,7 @@ public static class LocalisationKeys
         "hud_stamina", "hud_map", "hud_code", "hud_notes", "keypad_clear", "generator_repair", "generator_hint",
         "end_time_played", "end_items", "end_batteries", "end_energy_drinks", "end_medicine", "end_generators",
         "end_doors", "end_experience", "end_coins", "end_reason", "end_to_menu", "end_watch_others",
-        "end_next_player", "end_previous_player", "spectating", "shop_title", "shop_tops", "shop_bottoms",
+        "end_next_player", "end_previous_player", "watching_player", "shop_title", "shop_tops", "shop_bottoms",
         "shop_shoes", "shop_buy", "shop_owned", "shop_worn", "upgrades_title", "upgrade_button", "skill_level",
         "skill_row", "skill_name_0", "skill_name_1", "skill_name_2", "skill_name_3", "skill_name_4", "skill_name_5",
         "skill_name_6", "skill_name_7", "skill_name_8", "skill_name_9", "tutorial_title", "tutorial_next",
