@@ -87,7 +87,7 @@ public sealed class BodyPoseDriver : Component
         float stride = (28f * walk + 42f * run + 20f * crouchWalk) * effort;
         float cadence = (walkCadence * walk + runCadence * run + crouchCadence * crouchWalk) * effort;
         gaitPhase = (gaitPhase + MathF.Tau * cadence * dt) % MathF.Tau;
-        float lean = 4f * walk + 14f * run + 22f * crouch;
+        float lean = 4f * walk + 20f * run + 22f * crouch;
         float t = world.Time.time;
         float breathe = MathF.Sin(t * MathF.Tau / 3.5f) * (1.5f + 1.5f * run);
         float look = Mathx.Clamp(a.GetFloat(CameraXAxis), -70f, 70f) * (1f - fallen) * (1f - bed);
@@ -122,8 +122,8 @@ public sealed class BodyPoseDriver : Component
 
         // Upper body: lean into the movement, counter-twist the shoulders, breathe.
         float side = dir.X * (run + walk);
-        Set(_spine, lean * 0.45f + breathe * 0.5f, -stride * 0.3f * s, -side * lean * 0.3f);
-        Set(_chest, lean * 0.35f + breathe, 0, 0);
+        Set(_spine, lean * 0.5f + breathe * 0.5f, -stride * 0.3f * s, -side * lean * 0.3f);
+        Set(_chest, lean * 0.4f + breathe, 0, 0);
         Set(_neck, look * 0.3f - lean * 0.4f, 0, 0);
         Set(_head, look * 0.5f - lean * 0.4f, 0, 0);
 

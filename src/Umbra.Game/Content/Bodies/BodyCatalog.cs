@@ -164,7 +164,7 @@ public static class BodyCatalog
     private static void BareBody(BodyMeshBuilder b, bool longHands)
     {
         b.On(Head).Ellipsoid(new Vector3(0, 1.63f, 0.01f), new Vector3(0.095f, 0.115f, 0.105f), Skin)
-            .Ellipsoid(new Vector3(0, 1.675f, -0.012f), new Vector3(0.1f, 0.085f, 0.108f), Hair)
+            .Ellipsoid(new Vector3(0, 1.665f, -0.012f), new Vector3(0.1f, 0.083f, 0.108f), Hair)
             .Ellipsoid(new Vector3(-0.036f, 1.64f, 0.098f), new Vector3(0.014f, 0.012f, 0.01f), Dark)
             .Ellipsoid(new Vector3(0.036f, 1.64f, 0.098f), new Vector3(0.014f, 0.012f, 0.01f), Dark)
             .Box(new Vector3(0, 1.615f, 0.11f), new Vector3(0.022f, 0.04f, 0.03f), SkinShade);
