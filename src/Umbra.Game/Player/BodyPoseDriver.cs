@@ -87,7 +87,7 @@ public sealed class BodyPoseDriver : Component
         float stride = (28f * walk + 42f * run + 20f * crouchWalk) * effort;
         float cadence = (walkCadence * walk + runCadence * run + crouchCadence * crouchWalk) * effort;
         gaitPhase = (gaitPhase + MathF.Tau * cadence * dt) % MathF.Tau;
-        float lean = 4f * walk + 20f * run + 22f * crouch;
+        float lean = 4f * walk + 20f * run + 30f * crouch;
         float t = world.Time.time;
         float breathe = MathF.Sin(t * MathF.Tau / 3.5f) * (1.5f + 1.5f * run);
         float look = Mathx.Clamp(a.GetFloat(CameraXAxis), -70f, 70f) * (1f - fallen) * (1f - bed);

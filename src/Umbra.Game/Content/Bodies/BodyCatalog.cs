@@ -175,7 +175,8 @@ public static class BodyCatalog
         b.Mirrored((m, _, s) => m.Ellipsoid(new Vector3(0.19f * s, 1.42f, 0), new Vector3(0.06f, 0.06f, 0.06f), Skin)
             .Tube(new Vector3(0.2f * s, 1.15f, 0), 1.43f, 0.042f, 0.05f, Skin), UpperArmL);
         float forearmBottom = longHands ? 0.86f : 0.91f;
-        b.Mirrored((m, _, s) => m.Tube(new Vector3(0.2f * s, forearmBottom, 0), 1.16f, 0.035f, 0.042f, Skin), LowerArmL);
+        b.Mirrored((m, _, s) => m.Tube(new Vector3(0.2f * s, forearmBottom, 0), 1.16f, 0.035f, 0.042f, Skin)
+            .Ellipsoid(new Vector3(0.2f * s, 1.155f, 0), new Vector3(0.043f, 0.043f, 0.043f), Skin), LowerArmL);
         b.Mirrored((m, _, s) =>
         {
             if (longHands)
@@ -185,7 +186,8 @@ public static class BodyCatalog
                 m.Box(new Vector3(0.2f * s, 0.83f, 0), new Vector3(0.055f, 0.15f, 0.085f), Skin);
         }, HandL);
         b.Mirrored((m, _, s) => m.Tube(new Vector3(0.1f * s, 0.5f, 0), 0.92f, 0.055f, 0.075f, Skin), UpperLegL);
-        b.Mirrored((m, _, s) => m.Tube(new Vector3(0.1f * s, 0.1f, 0), 0.5f, 0.042f, 0.055f, Skin), LowerLegL);
+        b.Mirrored((m, _, s) => m.Tube(new Vector3(0.1f * s, 0.1f, 0), 0.5f, 0.042f, 0.055f, Skin)
+            .Ellipsoid(new Vector3(0.1f * s, 0.5f, 0), new Vector3(0.056f, 0.056f, 0.056f), Skin), LowerLegL);
         b.Mirrored((m, _, s) => m.Box(new Vector3(0.1f * s, 0.045f, 0.05f), new Vector3(0.085f, 0.09f, 0.22f), Skin), FootL);
     }
 
@@ -201,7 +203,8 @@ public static class BodyCatalog
         b.Mirrored((m, _, s) => m.Ellipsoid(new Vector3(0.19f * s, 1.42f, 0), new Vector3(0.075f, 0.075f, 0.075f), c)
             .Tube(new Vector3(0.2f * s, full ? 1.14f : 1.27f, 0), 1.45f, 0.056f, 0.066f, c), UpperArmL);
         if (full)
-            b.Mirrored((m, _, s) => m.Tube(new Vector3(0.2f * s, 0.93f, 0), 1.16f, 0.047f, 0.056f, c), LowerArmL);
+            b.Mirrored((m, _, s) => m.Tube(new Vector3(0.2f * s, 0.93f, 0), 1.16f, 0.047f, 0.056f, c)
+                .Ellipsoid(new Vector3(0.2f * s, 1.15f, 0), new Vector3(0.057f, 0.057f, 0.057f), c), LowerArmL);
     }
 
     private static void Waist(BodyMeshBuilder b, Color c) =>
@@ -210,6 +213,7 @@ public static class BodyCatalog
     private static void Legs(BodyMeshBuilder b, Color c, float bottomY, float extra)
     {
         b.Mirrored((m, _, s) => m.Tube(new Vector3(0.1f * s, 0.48f, 0), 0.93f, 0.068f + extra, 0.09f + extra, c), UpperLegL);
-        b.Mirrored((m, _, s) => m.Tube(new Vector3(0.1f * s, bottomY, 0), 0.49f, 0.056f + extra, 0.068f + extra, c), LowerLegL);
+        b.Mirrored((m, _, s) => m.Tube(new Vector3(0.1f * s, bottomY, 0), 0.49f, 0.056f + extra, 0.068f + extra, c)
+            .Ellipsoid(new Vector3(0.1f * s, 0.49f, 0), new Vector3(0.07f + extra, 0.07f + extra, 0.07f + extra), c), LowerLegL);
     }
 }
