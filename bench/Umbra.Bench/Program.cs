@@ -7,6 +7,7 @@ public static class Program
     private static readonly (string name, string what, Func<string[], int> run)[] Benches =
     {
         ("frame", "headless cost of one frame of the test room", FrameBench.Run),
+        ("body", "building, animating and skinning player bodies", BodyBench.Run),
     };
 
     public static int Main(string[] args)
