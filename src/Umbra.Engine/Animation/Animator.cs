@@ -91,11 +91,19 @@ public sealed class Animator : Component
         {
             if (l.current == null)
                 continue;
+            // An event may jump the layer elsewhere (Play, Restart); then that jump stands.
+            int entries = l.entries;
             float from = l.time;
-            l.time = Play(l.current, l.time, ref l.eventsFrom, dt);
+            float to = Play(l.current, l.time, ref l.eventsFrom, dt);
+            if (l.entries != entries)
+                continue;
+            l.time = to;
             if (l.next != null)
             {
-                l.nextTime = Play(l.next, l.nextTime, ref l.nextEventsFrom, dt);
+                to = Play(l.next, l.nextTime, ref l.nextEventsFrom, dt);
+                if (l.entries != entries)
+                    continue;
+                l.nextTime = to;
                 l.elapsed += dt;
                 if (l.elapsed >= l.duration)
                     l.Finish();
@@ -347,9 +355,11 @@ public sealed class Animator : Component
         public float nextEventsFrom;
         public float elapsed;
         public float duration;
+        public int entries;
 
         public void Enter(AnimatorState? s, float normalizedTime)
         {
+            entries++;
             current = s;
             time = normalizedTime;
             eventsFrom = normalizedTime + Fresh;

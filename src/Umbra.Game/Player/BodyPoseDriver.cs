@@ -77,7 +77,7 @@ public sealed class BodyPoseDriver : Component
         float crouchIdle = Weight(a, BaseLayer, CrouchIdle), crouchWalk = Weight(a, BaseLayer, CrouchWalk);
         float fallen = Weight(a, BaseLayer, Dead) + Weight(a, BaseLayer, Dying) * Ease(Phase(a, BaseLayer, Dying));
         float bed = a.layerCount > BedLayer ? Weight(a, BedLayer, LieUnderBed) : 0f;
-        float wall = a.layerCount > HandsLayer ? Weight(a, HandsLayer, "HandsNearWall") : 0f;
+        float wall = a.layerCount > HandsLayer ? Weight(a, HandsLayer, HandsNearWall) : 0f;
         float crouch = crouchIdle + crouchWalk;
 
         var v = new Vector2(a.GetFloat(VelocityX), a.GetFloat(VelocityZ));
@@ -173,7 +173,7 @@ public sealed class BodyPoseDriver : Component
 
     private void OnAnimatorUpdated(Animator a)
     {
-        if (isActiveAndEnabled && state == Umbra.Engine.Scenes.ComponentState.Started)
+        if (isActiveAndEnabled)
             Apply(a.useUnscaledTime ? world.Time.unscaledDeltaTime : world.Time.deltaTime);
     }
 

@@ -15,6 +15,8 @@ public class AnimatorTests
         public void Finished() => calls.Add($"Finished@{world.Time.frameCount}");
 
         public void Say(string what) => calls.Add("Say " + what);
+
+        public void JumpToEnd() => GetComponent<Animator>()!.Play("End");
     }
 
     /// <summary>Idle (loop 1 s) and Walk (loop 0.5 s) on Move; any state to Dead on Died; Jump on a trigger, back after its end.</summary>
@@ -222,6 +224,19 @@ public class AnimatorTests
         int entered = world.Time.frameCount - 20 + 1;
         Assert.Equal(new[] { $"Finished@{entered + 4}" }, rx.calls);
         Assert.Equal(1, world.Log.Lines.Count(l => l.text.Contains("'Nobody'", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_jump_made_by_an_event_stands()
+    {
+        var c = new AnimatorController("Jump");
+        c.baseLayer.AddState("Start", 1f, false).AddEvent(0.15f, "JumpToEnd");
+        c.baseLayer.AddState("End", 1f, false);
+        var (_, host, an, _) = Make(c);
+        host.Step(2);
+        var info = an.GetCurrentAnimatorStateInfo(0);
+        Assert.True(info.IsName("End"));
+        Assert.Equal(0f, info.normalizedTime);
     }
 
     [Fact]

@@ -33,6 +33,8 @@ public static class BodyAnimatorController
     public const string InCupboard = "InCupboard";
     public const string Dying = "Dying";
     public const string Dead = "Dead";
+    public const string HoldFlashlight = "HoldFlashlight";
+    public const string HandsNearWall = "HandsNearWall";
     public const string Standing = "Standing";
     public const string LieUnderBed = "LieUnderBed";
 
@@ -83,8 +85,8 @@ public static class BodyAnimatorController
         }
 
         var hands = c.AddLayer("Hands");
-        var hold = hands.AddState("HoldFlashlight", 1f, true, "Hands");
-        var wall = hands.AddState("HandsNearWall", 1f, true, "Hands");
+        var hold = hands.AddState(HoldFlashlight, 1f, true, "Hands");
+        var wall = hands.AddState(HandsNearWall, 1f, true, "Hands");
         hold.AddTransition(wall, 0.2f).If(InFrontOfWall);
         wall.AddTransition(hold, 0.2f).IfNot(InFrontOfWall);
 
