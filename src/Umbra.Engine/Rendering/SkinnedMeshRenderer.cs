@@ -8,7 +8,8 @@ namespace Umbra.Engine.Rendering;
 /// this object's space with the bones at their bind pose; <see cref="bindposes"/> hold, per bone,
 /// the matrix from this object's space at bind time into that bone's space. <see cref="Skin"/> gives
 /// the current world-space vertices and normals on the CPU; <see cref="version"/> changes whenever
-/// they would come out differently, so a renderer skins and uploads only then.
+/// they would come out differently, so a renderer skins and uploads only then (read the version,
+/// then skin). Indices, UVs and colours are the mesh's own.
 /// </summary>
 public sealed class SkinnedMeshRenderer : Component
 {

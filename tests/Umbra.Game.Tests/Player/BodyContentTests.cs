@@ -71,6 +71,36 @@ public class BodyContentTests
         Assert.InRange(kit.parts.eyes!.position.Y, 1.55f, 1.65f);
     }
 
+    [Theory]
+    [InlineData("VelocityX")]
+    [InlineData("VelocityZ")]
+    [InlineData("Move")]
+    [InlineData("Sitting")]
+    [InlineData("EnterCupboard")]
+    [InlineData("CameraXAxis")]
+    [InlineData("Running")]
+    [InlineData("Died")]
+    [InlineData("LieDying")]
+    [InlineData("InFrontOfWall")]
+    [InlineData("To Lie")]
+    public void The_body_state_machine_has_every_parameter_the_player_and_the_bed_set(string parameter) =>
+        Assert.NotNull(BodyAnimatorController.Create().FindParameter(parameter));
+
+    [Fact]
+    public void The_bed_layer_is_tagged_standing_until_lying_and_back()
+    {
+        var kit = new BodyTestKit();
+        var an = kit.parts.bodyAnimator!;
+        Assert.True(an.GetCurrentAnimatorStateInfo(BodyAnimatorController.BedLayer).IsTag("Standing"));
+        kit.Set(BodyAnimatorController.ToLie, true);
+        kit.host.RunSeconds(1f);
+        Assert.True(an.GetCurrentAnimatorStateInfo(BodyAnimatorController.BedLayer).IsTag("LieUnderBed"));
+        kit.Set(BodyAnimatorController.ToLie, false);
+        kit.host.RunSeconds(1f);
+        Assert.True(an.GetCurrentAnimatorStateInfo(BodyAnimatorController.BedLayer).IsTag("Standing"));
+        Assert.DoesNotContain(kit.world.Log.Lines, l => l.text.Contains("Animator", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Garments_of_one_kind_differ_in_shape_or_colour()
     {

@@ -24,6 +24,21 @@ public class BodyPoseTests
     }
 
     [Fact]
+    public void Standing_still_the_chest_breathes()
+    {
+        var kit = new BodyTestKit();
+        var chest = kit.parts.bones[BodySkeleton.IndexOf(BodySkeleton.Chest)];
+        float low = float.MaxValue, high = float.MinValue;
+        for (int i = 0; i < 240; i++)
+        {
+            kit.host.Step();
+            low = MathF.Min(low, chest.forward.Y);
+            high = MathF.Max(high, chest.forward.Y);
+        }
+        Assert.True(high - low > 0.02f, $"the chest moved only {high - low}");
+    }
+
+    [Fact]
     public void Dying_falls_over_and_then_lies_still()
     {
         var kit = new BodyTestKit();
