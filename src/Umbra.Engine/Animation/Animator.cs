@@ -72,7 +72,13 @@ public sealed class Animator : Component
 
     public override void OnDisable() => _restartOnEnable = !keepStateOnDisable;
 
-    public override void LateUpdate() => Advance(useUnscaledTime ? world.Time.unscaledDeltaTime : world.Time.deltaTime);
+    public override void LateUpdate()
+    {
+        // A paused machine holds still: no transitions, no events, no new pose.
+        float dt = useUnscaledTime ? world.Time.unscaledDeltaTime : world.Time.deltaTime;
+        if (dt > 0f)
+            Advance(dt);
+    }
 
     /// <summary>Every layer back to its default state at time 0; parameters keep their values.</summary>
     public void Restart()

@@ -266,7 +266,9 @@ public class AnimatorTests
         other.runtimeAnimatorController = Locomotion();
         other.useUnscaledTime = true;
         world.Time.timeScale = 0f;
+        an.SetTrigger("Jump");
         host.Step(5);
+        Assert.True(an.GetCurrentAnimatorStateInfo(0).IsName("Idle"));
         Assert.Equal(0f, an.GetCurrentAnimatorStateInfo(0).normalizedTime);
         Assert.InRange(other.GetCurrentAnimatorStateInfo(0).normalizedTime, 0.49f, 0.51f);
     }
