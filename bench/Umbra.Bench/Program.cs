@@ -9,6 +9,7 @@ public static class Program
         ("frame", "headless cost of one frame of the test room", FrameBench.Run),
         ("net", "remote calls dispatched per second in process", NetBench.Run),
         ("ui", "widget frames, hit tests and localisation lookups, headless", UiBench.Run),
+        ("body", "building, animating and skinning player bodies", BodyBench.Run),
     };
 
     public static int Main(string[] args)

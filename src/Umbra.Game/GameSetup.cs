@@ -1,6 +1,7 @@
 using Umbra.Engine.Resources;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content;
+using Umbra.Game.Content.Bodies;
 using Umbra.Game.Frontend;
 using Umbra.Game.Scenes;
 
@@ -23,6 +24,7 @@ public static class GameSetup
         TestRoomScene.RegisterTemplates(world);
         NotificationTemplates.Register(world);
         GameSceneBuilder.RegisterTemplates(world);
+        BodyTemplate.Register(world);
         world.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, MenuSceneBuilder.Build);
         world.Scenes.Register(SceneNames.Game, SceneNames.GameIndex, GameSceneBuilder.Build);
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);

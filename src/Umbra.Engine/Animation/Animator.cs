@@ -1,169 +1,383 @@
+using System.Reflection;
 using Umbra.Engine.Scenes;
-using Umbra.Engine.UI;
 
 namespace Umbra.Engine.Animation;
 
 /// <summary>
-/// Runs a <see cref="AnimatorController"/> on an object: float, bool and trigger parameters, and per
-/// layer the current state, which follows the first transition whose conditions hold each frame
-/// (transitions from any state first). A trigger is reset by the transition that uses it.
+/// Runs a state machine (<see cref="AnimatorController"/>) on an object: named float, int, bool
+/// and trigger parameters, one current state per layer, transitions with conditions, exit times
+/// and blends, and state events that call a named method on the object's components.
+/// It moves nothing itself: poses read its states and parameters after each step (see
+/// <see cref="updated"/>). It steps in LateUpdate, after every Update and routine of the frame has
+/// set its parameters. Unknown parameter names are ignored with one log line per name.
 /// </summary>
 public sealed class Animator : Component
 {
-    private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _unknownReported = new(StringComparer.Ordinal);
-    private AnimatorController? _controller;
-    private (AnimatorState? state, float time)[] _layers = Array.Empty<(AnimatorState?, float)>();
+    private const float Fresh = -1e-6f;
 
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _index = new(StringComparer.Ordinal);
+    private AnimatorController? _controller;
+    private float[] _values = Array.Empty<float>();
+    private LayerRun[] _layers = Array.Empty<LayerRun>();
+    private bool _restartOnEnable;
+
+    /// <summary>Playback rate of every layer.</summary>
     public float speed = 1f;
 
-    /// <summary>After a layer enters a state: the layer index and the state's name.</summary>
-    public ValueEvent<(int layer, string state)> onStateEnter { get; } = new();
+    /// <summary>Plays on while the game's time scale is 0 (screen overlays, menus).</summary>
+    public bool useUnscaledTime;
 
-    public AnimatorController? controller
+    /// <summary>Keep the states when the object is deactivated; otherwise they start again on reactivation.</summary>
+    public bool keepStateOnDisable;
+
+    /// <summary>Raised after each step, once the states and events of the frame are settled.</summary>
+    public event Action<Animator>? updated;
+
+    public AnimatorController? runtimeAnimatorController
     {
         get => _controller;
         set
         {
             _controller = value;
-            _values.Clear();
+            _index.Clear();
             if (value == null)
             {
-                _layers = Array.Empty<(AnimatorState?, float)>();
+                _values = Array.Empty<float>();
+                _layers = Array.Empty<LayerRun>();
                 return;
             }
-            foreach (var (name, p) in value.parameters)
-                _values[name] = p.value;
-            _layers = value.layers.Select(l => (l.defaultState == null ? null : l.Find(l.defaultState), 0f)).ToArray();
+            _values = new float[value.parameters.Count];
+            for (int i = 0; i < _values.Length; i++)
+            {
+                var p = value.parameters[i];
+                _index[p.name] = i;
+                _values[i] = p.type == AnimatorControllerParameterType.Int ? MathF.Truncate(p.defaultValue) : p.defaultValue;
+            }
+            _layers = new LayerRun[value.layers.Count];
+            for (int i = 0; i < _layers.Length; i++)
+                _layers[i] = new LayerRun(value.layers[i]);
+            Restart();
         }
     }
 
     public int layerCount => _layers.Length;
 
-    public void SetFloat(string parameter, float value) => Set(parameter, value);
-
-    public float GetFloat(string parameter) => Get(parameter);
-
-    public void SetBool(string parameter, bool value) => Set(parameter, value ? 1 : 0);
-
-    public bool GetBool(string parameter) => Get(parameter) != 0;
-
-    public void SetTrigger(string parameter) => Set(parameter, 1);
-
-    public void ResetTrigger(string parameter) => Set(parameter, 0);
-
-    public AnimatorStateInfo GetCurrentStateInfo(int layer = 0)
+    public override void OnEnable()
     {
-        if (layer < 0 || layer >= _layers.Length || _layers[layer].state is not { } s)
-            return new AnimatorStateInfo("", "", 0, 0);
-        float t = _layers[layer].time;
-        return new AnimatorStateInfo(s.name, s.tag, s.length > 0 ? t / s.length : 1, s.length);
+        if (_restartOnEnable)
+            Restart();
+        _restartOnEnable = false;
     }
 
-    /// <summary>Jumps a layer to a state at once, from its start.</summary>
-    public void Play(string state, int layer = 0)
+    public override void OnDisable() => _restartOnEnable = !keepStateOnDisable;
+
+    public override void LateUpdate()
     {
-        if (_controller == null || layer < 0 || layer >= _layers.Length)
-            return;
-        var target = _controller.layers[layer].Find(state);
-        if (target == null)
-        {
-            log.Error($"'{gameObject.name}': no animator state '{state}' in layer {layer}");
-            return;
-        }
-        Enter(layer, target);
+        // A paused machine holds still: no transitions, no events, no new pose.
+        float dt = useUnscaledTime ? world.Time.unscaledDeltaTime : world.Time.deltaTime;
+        if (dt > 0f)
+            Advance(dt);
     }
 
-    public override void Update()
+    /// <summary>Every layer back to its default state at time 0; parameters keep their values.</summary>
+    public void Restart()
+    {
+        foreach (var l in _layers)
+            l.Enter(l.layer.defaultState, 0f);
+    }
+
+    /// <summary>Steps every layer by <paramref name="dt"/> seconds (times <see cref="speed"/>).</summary>
+    public void Advance(float dt)
     {
         if (_controller == null)
             return;
-        float dt = world.Time.deltaTime * speed;
-        for (int i = 0; i < _layers.Length; i++)
+        dt *= speed;
+        foreach (var l in _layers)
         {
-            var (state, time) = _layers[i];
-            if (state == null)
+            if (l.current == null)
                 continue;
-            time += dt * state.speed;
-            if (!state.loop && state.length > 0)
-                time = Math.Min(time, state.length);
-            _layers[i] = (state, time);
-            var next = Pick(_controller.layers[i], state, time);
-            if (next != null)
-                Enter(i, next);
+            // An event may jump the layer elsewhere (Play, Restart); then that jump stands.
+            int entries = l.entries;
+            float from = l.time;
+            float to = Play(l.current, l.time, ref l.eventsFrom, dt);
+            if (l.entries != entries)
+                continue;
+            l.time = to;
+            if (l.next != null)
+            {
+                to = Play(l.next, l.nextTime, ref l.nextEventsFrom, dt);
+                if (l.entries != entries)
+                    continue;
+                l.nextTime = to;
+                l.elapsed += dt;
+                if (l.elapsed >= l.duration)
+                    l.Finish();
+                continue;
+            }
+            var t = FindTransition(l, from);
+            if (t != null)
+                Begin(l, t);
         }
+        updated?.Invoke(this);
     }
 
-    private AnimatorState? Pick(AnimatorLayer layer, AnimatorState current, float time)
+    /// <summary>Jumps a layer to a state at once, without a blend.</summary>
+    public void Play(string stateName, int layer = 0, float normalizedTime = 0f)
     {
-        float normalized = current.length > 0 ? time / current.length : 1;
-        foreach (var anyFirst in new[] { true, false })
+        var l = Layer(layer);
+        var s = l.layer.FindState(stateName);
+        if (s == null)
         {
-            foreach (var t in layer.transitions)
+            WarnOnce("state:" + stateName, $"no state '{stateName}' in layer {layer}");
+            return;
+        }
+        l.Enter(s, normalizedTime);
+    }
+
+    public AnimatorStateInfo GetCurrentAnimatorStateInfo(int layer) => Info(Layer(layer).current, Layer(layer).time);
+
+    /// <summary>The state a layer blends into; an empty info when it is not in a transition.</summary>
+    public AnimatorStateInfo GetNextAnimatorStateInfo(int layer) => Info(Layer(layer).next, Layer(layer).nextTime);
+
+    public bool IsInTransition(int layer) => Layer(layer).next != null;
+
+    /// <summary>How far the current blend is, 0..1; 0 when not in a transition.</summary>
+    public float GetTransitionProgress(int layer)
+    {
+        var l = Layer(layer);
+        return l.next == null ? 0f : Math.Clamp(l.elapsed / l.duration, 0f, 1f);
+    }
+
+    public bool HasParameter(string parameterName) => _index.ContainsKey(parameterName);
+
+    public float GetFloat(string parameterName) =>
+        Slot(parameterName, AnimatorControllerParameterType.Float) is int i ? _values[i] : 0f;
+
+    public void SetFloat(string parameterName, float value)
+    {
+        if (Slot(parameterName, AnimatorControllerParameterType.Float) is int i)
+            _values[i] = value;
+    }
+
+    public int GetInteger(string parameterName) =>
+        Slot(parameterName, AnimatorControllerParameterType.Int) is int i ? (int)_values[i] : 0;
+
+    public void SetInteger(string parameterName, int value)
+    {
+        if (Slot(parameterName, AnimatorControllerParameterType.Int) is int i)
+            _values[i] = value;
+    }
+
+    /// <summary>A bool's value, or whether a trigger is set.</summary>
+    public bool GetBool(string parameterName) =>
+        Slot(parameterName, AnimatorControllerParameterType.Bool, AnimatorControllerParameterType.Trigger) is int i && _values[i] != 0f;
+
+    public void SetBool(string parameterName, bool value)
+    {
+        if (Slot(parameterName, AnimatorControllerParameterType.Bool) is int i)
+            _values[i] = value ? 1f : 0f;
+    }
+
+    /// <summary>Sets a trigger; it stays set until a transition that tests it is taken.</summary>
+    public void SetTrigger(string parameterName)
+    {
+        if (Slot(parameterName, AnimatorControllerParameterType.Trigger) is int i)
+            _values[i] = 1f;
+    }
+
+    public void ResetTrigger(string parameterName)
+    {
+        if (Slot(parameterName, AnimatorControllerParameterType.Trigger) is int i)
+            _values[i] = 0f;
+    }
+
+    private static AnimatorStateInfo Info(AnimatorState? s, float time) =>
+        s == null ? new AnimatorStateInfo("", "", 0f, false, 0f) : new AnimatorStateInfo(s.name, s.tag, s.length, s.loop, time);
+
+    /// <summary>Whether <paramref name="at"/> (plus whole loops for a looping state) lies in (from, to].</summary>
+    private static bool Crossed(AnimatorState s, float at, float from, float to)
+    {
+        if (!s.loop || at >= 1f)
+            return at > from && at <= to;
+        // PERF: bounded, so a huge frame cannot spin; a frame rarely spans more than one loop.
+        for (float k = MathF.Max(MathF.Floor(from), 0f), last = MathF.Min(MathF.Floor(to), k + 16f); k <= last; k++)
+        {
+            if (k + at > from && k + at <= to)
+                return true;
+        }
+        return false;
+    }
+
+    private LayerRun Layer(int layer)
+    {
+        if ((uint)layer >= (uint)_layers.Length)
+            throw new ArgumentOutOfRangeException(nameof(layer), $"'{name}' has {_layers.Length} layers");
+        return _layers[layer];
+    }
+
+    private float Play(AnimatorState s, float time, ref float eventsFrom, float dt)
+    {
+        float to = time + dt * s.speed / s.length;
+        if (s.events.Count > 0 && to > eventsFrom)
+        {
+            float from = eventsFrom;
+            eventsFrom = to;
+            foreach (var e in s.events)
             {
-                if ((t.from == null) != anyFirst || (t.from != null && t.from != current.name))
-                    continue;
-                // A transition from any state does not re-enter the state it leads to.
-                if (t.from == null && t.to == current.name)
-                    continue;
-                if (t.exitTime is { } exit && normalized < exit)
-                    continue;
-                if (!t.conditions.All(Holds))
-                    continue;
-                foreach (var c in t.conditions)
-                {
-                    if (_controller!.parameters.TryGetValue(c.parameter, out var p) && p.type == AnimatorParameterType.Trigger)
-                        _values[c.parameter] = 0;
-                }
-                return layer.Find(t.to);
+                if (Crossed(s, e.normalizedTime, from, to))
+                    Fire(s, e);
             }
+        }
+        else if (to > eventsFrom)
+        {
+            eventsFrom = to;
+        }
+        return to;
+    }
+
+    private AnimatorStateTransition? FindTransition(LayerRun l, float from)
+    {
+        foreach (var t in l.layer.anyStateTransitions)
+        {
+            if ((t.destination != l.current || t.canTransitionToSelf) && Holds(t, l, from))
+                return t;
+        }
+        foreach (var t in l.current!.transitions)
+        {
+            if (Holds(t, l, from))
+                return t;
         }
         return null;
     }
 
-    private bool Holds(AnimatorCondition c)
+    private bool Holds(AnimatorStateTransition t, LayerRun l, float from)
     {
-        float v = Get(c.parameter);
-        return c.mode switch
+        if (t.hasExitTime)
         {
-            ConditionMode.If => v != 0,
-            ConditionMode.IfNot => v == 0,
-            ConditionMode.Greater => v > c.threshold,
-            ConditionMode.Less => v < c.threshold,
-            _ => false,
-        };
+            // A looping source may leave once per loop at its exit time; a one-shot any time after it.
+            var s = l.current!;
+            bool reached = s.loop && t.exitTime < 1f ? Crossed(s, t.exitTime, from, l.time) : l.time >= t.exitTime;
+            if (!reached)
+                return false;
+        }
+        foreach (var c in t.conditions)
+        {
+            float v = _values[_index[c.parameter]];
+            bool ok = c.mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > c.threshold,
+                AnimatorConditionMode.Less => v < c.threshold,
+                AnimatorConditionMode.Equals => (int)v == (int)c.threshold,
+                _ => (int)v != (int)c.threshold,
+            };
+            if (!ok)
+                return false;
+        }
+        return true;
     }
 
-    private void Enter(int layer, AnimatorState state)
+    private void Begin(LayerRun l, AnimatorStateTransition t)
     {
-        _layers[layer] = (state, 0);
-        var player = GetComponent<AnimationPlayer>();
-        if (player?.GetClip(state.name) != null)
-            player.Play(state.name);
-        onStateEnter.Invoke((layer, state.name));
-    }
-
-    private void Set(string parameter, float value)
-    {
-        if (_controller == null || !_controller.parameters.ContainsKey(parameter))
+        // A trigger is used up by the transition that tested it.
+        foreach (var c in t.conditions)
         {
-            Unknown(parameter);
+            int i = _index[c.parameter];
+            if (_controller!.parameters[i].type == AnimatorControllerParameterType.Trigger)
+                _values[i] = 0f;
+        }
+        if (t.duration <= 0f)
+        {
+            l.Enter(t.destination, t.offset);
             return;
         }
-        _values[parameter] = value;
+        l.next = t.destination;
+        l.nextTime = t.offset;
+        l.nextEventsFrom = t.offset + Fresh;
+        l.elapsed = 0f;
+        l.duration = t.duration;
     }
 
-    private float Get(string parameter)
+    private void Fire(AnimatorState s, AnimatorStateEvent e)
     {
-        if (_values.TryGetValue(parameter, out var v))
-            return v;
-        Unknown(parameter);
-        return 0;
+        var methods = world.Shared<AnimatorEventMethods>();
+        bool handled = false;
+        foreach (var c in gameObject.components.ToArray())
+        {
+            if (c.state == ComponentState.Destroyed || !c.enabled)
+                continue;
+            var m = methods.Find(c.GetType(), e.function, e.argument?.GetType());
+            if (m == null)
+                continue;
+            handled = true;
+            try
+            {
+                m.Invoke(c, m.GetParameters().Length == 0 ? null : new[] { e.argument });
+            }
+            catch (TargetInvocationException ex)
+            {
+                world.Log.Error($"'{name}' event {e.function} of state '{s.name}': {ex.InnerException ?? ex}");
+            }
+        }
+        if (!handled)
+            WarnOnce("event:" + e.function, $"no component has a method '{e.function}' for state '{s.name}'");
     }
 
-    private void Unknown(string parameter)
+    private int? Slot(string parameterName, AnimatorControllerParameterType type, AnimatorControllerParameterType? alsoType = null)
     {
-        if (_unknownReported.Add(parameter))
-            log.Error($"'{gameObject.name}': animator has no parameter '{parameter}'");
+        if (!_index.TryGetValue(parameterName, out int i))
+        {
+            WarnOnce("param:" + parameterName, $"no parameter '{parameterName}'");
+            return null;
+        }
+        var actual = _controller!.parameters[i].type;
+        if (actual != type && actual != alsoType)
+        {
+            WarnOnce("param:" + parameterName, $"parameter '{parameterName}' is a {actual}, not a {type}");
+            return null;
+        }
+        return i;
+    }
+
+    private void WarnOnce(string key, string text)
+    {
+        if (_warned.Add(key))
+            world.Log.Info($"Animator on '{name}': {text}");
+    }
+
+    private sealed class LayerRun
+    {
+        public LayerRun(AnimatorControllerLayer layer) => this.layer = layer;
+
+        public AnimatorControllerLayer layer { get; }
+
+        public AnimatorState? current;
+        public float time;
+        public float eventsFrom;
+        public AnimatorState? next;
+        public float nextTime;
+        public float nextEventsFrom;
+        public float elapsed;
+        public float duration;
+        public int entries;
+
+        public void Enter(AnimatorState? s, float normalizedTime)
+        {
+            entries++;
+            current = s;
+            time = normalizedTime;
+            eventsFrom = normalizedTime + Fresh;
+            next = null;
+        }
+
+        public void Finish()
+        {
+            current = next;
+            time = nextTime;
+            eventsFrom = nextEventsFrom;
+            next = null;
+        }
     }
 }

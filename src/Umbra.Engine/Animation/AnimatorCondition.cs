@@ -1,3 +1,4 @@
 namespace Umbra.Engine.Animation;
 
-public sealed record AnimatorCondition(string parameter, ConditionMode mode, float threshold = 0);
+/// <summary>One test of a transition on one parameter.</summary>
+public readonly record struct AnimatorCondition(string parameter, AnimatorConditionMode mode, float threshold = 0f);

@@ -1,58 +1,56 @@
 namespace Umbra.Engine.Animation;
 
 /// <summary>
-/// The shape of a state machine, shared by every animator that uses it: parameters with their
-/// defaults and layers of states and transitions. Built in code, one layer at a time.
+/// The definition of a state machine: parameters and layers of states. It holds no running
+/// state, so one controller serves every <see cref="Animator"/> that uses it.
 /// </summary>
 public sealed class AnimatorController
 {
-    private AnimatorLayer _current;
+    private readonly List<AnimatorControllerParameter> _parameters = new();
+    private readonly List<AnimatorControllerLayer> _layers = new();
 
     public AnimatorController(string name)
     {
         this.name = name;
-        _current = new AnimatorLayer("Base Layer");
-        layers.Add(_current);
+        _layers.Add(new AnimatorControllerLayer(this, "Base Layer", 0));
     }
 
     public string name { get; }
 
-    public Dictionary<string, (AnimatorParameterType type, float value)> parameters { get; } = new(StringComparer.Ordinal);
+    public IReadOnlyList<AnimatorControllerParameter> parameters => _parameters;
 
-    public List<AnimatorLayer> layers { get; } = new();
+    public IReadOnlyList<AnimatorControllerLayer> layers => _layers;
 
-    public AnimatorController Float(string parameter, float value = 0) => Parameter(parameter, AnimatorParameterType.Float, value);
+    public AnimatorControllerLayer baseLayer => _layers[0];
 
-    public AnimatorController Bool(string parameter, bool value = false) => Parameter(parameter, AnimatorParameterType.Bool, value ? 1 : 0);
-
-    public AnimatorController Trigger(string parameter) => Parameter(parameter, AnimatorParameterType.Trigger, 0);
-
-    /// <summary>Starts a new layer; the states and transitions that follow belong to it.</summary>
-    public AnimatorController Layer(string layerName)
+    public AnimatorControllerLayer AddLayer(string layerName)
     {
-        _current = new AnimatorLayer(layerName);
-        layers.Add(_current);
+        var layer = new AnimatorControllerLayer(this, layerName, _layers.Count);
+        _layers.Add(layer);
+        return layer;
+    }
+
+    public AnimatorController AddParameter(string parameterName, AnimatorControllerParameterType type, float defaultValue = 0f)
+    {
+        if (FindParameter(parameterName) != null)
+            throw new ArgumentException($"controller '{name}' already has a parameter '{parameterName}'", nameof(parameterName));
+        _parameters.Add(new AnimatorControllerParameter(parameterName, type, defaultValue));
         return this;
     }
 
-    public AnimatorController State(string state, string tag = "", float length = 1f, bool loop = true)
-    {
-        _current.states.Add(new AnimatorState(state, tag, length, loop));
-        _current.defaultState ??= state;
-        return this;
-    }
+    public AnimatorController AddFloat(string parameterName, float defaultValue = 0f) =>
+        AddParameter(parameterName, AnimatorControllerParameterType.Float, defaultValue);
 
-    /// <summary>Adds a transition of the current layer; <paramref name="from"/> null is any state.</summary>
-    public AnimatorTransition Transition(string? from, string to)
-    {
-        var t = new AnimatorTransition(from, to);
-        _current.transitions.Add(t);
-        return t;
-    }
+    public AnimatorController AddInt(string parameterName, int defaultValue = 0) =>
+        AddParameter(parameterName, AnimatorControllerParameterType.Int, defaultValue);
 
-    private AnimatorController Parameter(string parameter, AnimatorParameterType type, float value)
-    {
-        parameters[parameter] = (type, value);
-        return this;
-    }
+    public AnimatorController AddBool(string parameterName, bool defaultValue = false) =>
+        AddParameter(parameterName, AnimatorControllerParameterType.Bool, defaultValue ? 1f : 0f);
+
+    public AnimatorController AddTrigger(string parameterName) =>
+        AddParameter(parameterName, AnimatorControllerParameterType.Trigger);
+
+    public AnimatorControllerParameter? FindParameter(string parameterName) => _parameters.Find(p => p.name == parameterName);
+
+    internal int IndexOfParameter(string parameterName) => _parameters.FindIndex(p => p.name == parameterName);
 }
