@@ -100,7 +100,7 @@ internal static class ShapeMath
             best = ts;
         if (abLen2 > 1e-12f && RaySphere(b, r, o, d, out ts) && ts < best)
             best = ts;
-        if (best > maxT)
+        if (!(best <= maxT) || float.IsPositiveInfinity(best))
             return false;
         t = best;
         var p = o + d * t;
