@@ -44,8 +44,11 @@ public sealed class PhysicsWorld : IWorldSystem
 
     public World world => _world;
 
-    /// <summary>Enabled colliders, in the order they were first enabled.</summary>
+    /// <summary>Enabled colliders.</summary>
     public int colliderCount => _all.Count;
+
+    /// <summary>Enabled colliders, for builders that read the level (navigation).</summary>
+    internal IReadOnlyList<Collider> colliders => _all;
 
     /// <summary>
     /// Brings every collider's world shape and grid cells up to date with its transform. Queries do
