@@ -112,7 +112,7 @@ public sealed class NavMeshData
         if (goal < 0 || new Vector2(goalPoint.X - to.X, goalPoint.Z - to.Z).Length() > cellSize)
         {
             // The destination lies off this region (in a solid block, or cut off): go as near as it allows.
-            goal = NearestInRegion(to, region, out goalPoint);
+            goal = Nearest(to, float.PositiveInfinity, region, out goalPoint, out _);
             status = NavMeshPathStatus.PathPartial;
         }
         if (goal < 0 || !Search(start, goal))
@@ -184,28 +184,6 @@ public sealed class NavMeshData
         }
         if (best >= 0 && distance > maxDistance)
             return -1;
-        return best;
-    }
-
-    private int NearestInRegion(Vector3 p, int region, out Vector3 point)
-    {
-        point = default;
-        float bestD = float.PositiveInfinity;
-        int best = -1;
-        for (int c = 0; c < _walkable.Length; c++)
-        {
-            if (!_walkable[c] || _region[c] != region)
-                continue;
-            var q = ClosestInCell(c, p);
-            float dx = q.X - p.X, dz = q.Z - p.Z;
-            float d = dx * dx + dz * dz;
-            if (d < bestD)
-            {
-                bestD = d;
-                best = c;
-                point = q;
-            }
-        }
         return best;
     }
 

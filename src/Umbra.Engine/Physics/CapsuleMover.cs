@@ -14,6 +14,9 @@ internal static class CapsuleMover
     private const int MaxSlides = 4;
     private const int MaxAdvances = 32;
 
+    // A contact whose normal rises at least this much holds the body up (a sill's edge does, a box's side does not).
+    private const float Support = 0.2f;
+
     public static CollisionFlags Move(PhysicsWorld physics, CharacterController cc, Vector3 motion)
     {
         physics.EnsureSynced();
@@ -50,7 +53,7 @@ internal static class CapsuleMover
         if (!grounded)
         {
             var probe = Cast(physics, shape, pos, new Vector3(0f, -2f * shape.skin - 1e-3f, 0f));
-            grounded = probe.hit && probe.normal.Y > 1e-3f;
+            grounded = probe.hit && probe.normal.Y >= Support;
         }
         t.position = pos;
         cc.Refresh();
@@ -113,8 +116,11 @@ internal static class CapsuleMover
         result = across + new Vector3(0f, -(lift + shape.skin) * down.t, 0f);
         var gainStep = new Vector2(result.X - pos.X, result.Z - pos.Z).LengthSquared();
         var gainPlain = new Vector2(plain.X - pos.X, plain.Z - pos.Z).LengthSquared();
-        // A sill or a stair is landed on by its top or by its edge; a steep ramp's face is refused.
-        if (!down.hit || !(down.normal.Y >= cosLimit || down.edge) || gainStep <= gainPlain + 1e-8f)
+        // A sill or a stair is landed on by its top or by its edge, no higher than the step above the feet; a steep ramp's face is refused.
+        float contactY = result.Y + shape.off0.Y - down.normal.Y * shape.r;
+        float feetY = pos.Y + shape.off0.Y - shape.r;
+        if (!down.hit || down.normal.Y < Support || !(down.normal.Y >= cosLimit || down.edge) ||
+            contactY - feetY > stepOffset + shape.skin || gainStep <= gainPlain + 1e-8f)
             return false;
         flags |= CollisionFlags.Below;
         return true;
@@ -135,7 +141,7 @@ internal static class CapsuleMover
             if (horizontal)
                 flags |= n.Y >= cosLimit ? CollisionFlags.Below : n.Y <= -cosLimit ? CollisionFlags.Above : CollisionFlags.Sides;
             else
-                flags |= n.Y > 1e-3f ? CollisionFlags.Below : n.Y < -1e-3f ? CollisionFlags.Above : CollisionFlags.Sides;
+                flags |= n.Y >= Support ? CollisionFlags.Below : n.Y <= -Support ? CollisionFlags.Above : CollisionFlags.Sides;
             remaining *= 1f - h.t;
             if (horizontal && n.Y < cosLimit)
             {
@@ -146,7 +152,7 @@ internal static class CapsuleMover
                     break;
                 n /= len;
             }
-            else if (!horizontal && motion.Y < 0f && n.Y > 1e-3f)
+            else if (!horizontal && motion.Y < 0f && n.Y >= Support)
             {
                 // Whatever holds the body from below holds it: it does not slide off a sill's edge.
                 break;

@@ -56,13 +56,17 @@ public class CharacterControllerTests
         Assert.False(world.Physics.Raycast(cc.transform.position + new Vector3(0, 0.5f, 0), -Vector3.UnitY, 0.4f, 1 << Layers.Player), "ended inside something");
     }
 
-    [Fact]
-    public void The_game_s_fall_that_never_resets_keeps_the_player_walking_on_the_floor()
+    [Theory]
+    [InlineData(0.2f, true)]
+    [InlineData(0.29f, true)]
+    [InlineData(0.45f, false)]
+    [InlineData(1.2f, false)]
+    public void The_game_s_fall_that_never_resets_keeps_the_player_walking_on_the_floor_and_over_sills(float sill, bool passes)
     {
         // The player's vertical velocity only grows; the capsule's collisions hold it up.
         var world = new World();
         Level.Floor(world, 200f);
-        Level.Box(world, "Sill", new Vector3(0, 0.1f, 5), new Vector3(4, 0.2f, 0.3f));
+        Level.Box(world, "Sill", new Vector3(0, sill / 2, 5), new Vector3(4, sill, 0.3f));
         var cc = Level.Player(world, new Vector3(0, 0.01f, 0));
         float vy = -5000f;
         for (int i = 0; i < 300; i++)
@@ -72,7 +76,9 @@ public class CharacterControllerTests
             cc.Move(new Vector3(0, vy * Frame, 0));
         }
         var p = cc.transform.position;
-        Assert.True(p.Z > 14f, $"stopped at z = {p.Z}: the sill was not stepped over");
+        Assert.True(passes == p.Z > 14f, $"stopped at z = {p.Z}");
+        if (!passes)
+            Assert.InRange(p.Z, 4.85f - 0.35f - 0.03f, 4.85f - 0.35f);
         Assert.InRange(p.Y, 0f, 0.03f);
     }
 
