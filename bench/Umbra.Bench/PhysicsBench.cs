@@ -50,6 +50,20 @@ internal static class PhysicsBench
         sw.Stop();
         Report("ray casts (20 units, walls only, nearly level)", rays, sw.Elapsed.TotalSeconds, "");
 
+        // Players walking about as the game moves them: a walk, then the never-reset fall.
+        var players = new List<CharacterController>();
+        for (int i = 0; i < 64; i++)
+        {
+            var go = world.CreateObject("Player");
+            go.layer = Layers.Player;
+            int room = i % 16;
+            go.transform.position = new Vector3((room % 4) * 20 + 10 + rng.Range(-1f, 1f), 0.01f, (room / 4) * 20 + 10 + rng.Range(-1f, 1f));
+            var cc = go.AddComponent<CharacterController>();
+            cc.radius = 0.35f;
+            cc.height = 1.75f;
+            cc.center = new Vector3(0, 0.875f, 0);
+            players.Add(cc);
+        }
         const int overlaps = 200_000;
         var results = new List<Collider>();
         long found = 0;
@@ -65,20 +79,6 @@ internal static class PhysicsBench
         sw.Stop();
         Report("sphere overlaps (radius 15, player layer)", overlaps / 10, sw.Elapsed.TotalSeconds, "");
 
-        // Players walking about as the game moves them: a walk, then the never-reset fall.
-        var players = new List<CharacterController>();
-        for (int i = 0; i < 64; i++)
-        {
-            var go = world.CreateObject("Player");
-            go.layer = Layers.Player;
-            int room = i % 16;
-            go.transform.position = new Vector3((room % 4) * 20 + 10 + rng.Range(-1f, 1f), 0.01f, (room / 4) * 20 + 10 + rng.Range(-1f, 1f));
-            var cc = go.AddComponent<CharacterController>();
-            cc.radius = 0.35f;
-            cc.height = 1.75f;
-            cc.center = new Vector3(0, 0.875f, 0);
-            players.Add(cc);
-        }
         const int frames = 1500;
         const float dt = 1f / 60f;
         var heading = new Vector3[players.Count];

@@ -116,6 +116,10 @@ public sealed class NavMeshAgent : Component
         return true;
     }
 
+    public override void OnEnable() => world.Physics.BodyChanged(gameObject);
+
+    public override void OnDisable() => world.Physics.BodyChanged(gameObject);
+
     public override void Update() => Advance(world.Time.deltaTime);
 
     internal void Advance(float dt)

@@ -117,10 +117,15 @@ public sealed class NavMeshData
         }
         if (goal < 0 || !Search(start, goal))
             return false;
+        // Only the cells where the grid path turns can become corners; straight runs need no checks.
         _raw.Clear();
         _raw.Add(startPoint);
         for (int i = _cells.Count - 2; i >= 1; i--)
-            _raw.Add(CellCenter(_cells[i]));
+        {
+            int a = _cells[i + 1], b = _cells[i], c = _cells[i - 1];
+            if (b - a != c - b)
+                _raw.Add(CellCenter(b));
+        }
         _raw.Add(goalPoint);
         Smooth(_raw, path.cornerList);
         path.status = status;
@@ -234,7 +239,8 @@ public sealed class NavMeshData
                     continue;
                 _g[nb] = g;
                 _parent[nb] = cur;
-                float f = g + Octile(x2 - gx, z2 - gz);
+                // A hair of extra weight on the estimate breaks ties toward the goal, so open floor is not flooded.
+                float f = g + Octile(x2 - gx, z2 - gz) * 1.001f;
                 if (_seen[nb] == s && _heapIndex[nb] >= 0)
                 {
                     Decrease(nb, f);

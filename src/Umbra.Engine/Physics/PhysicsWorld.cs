@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbra.Engine.Navigation;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 
@@ -59,14 +60,18 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         _syncedFrame = _world.Time.frameCount;
         _changed = false;
+        int layers = 0;
         foreach (var c in _all)
         {
+            if (c.bodyObject == null)
+                layers |= 1 << c.go!.layer;
             if (!c.IsStale)
                 continue;
             c.Refresh();
             if (c.inGrid || c.inLarge)
                 _grid.Update(c);
         }
+        _grid.layers = layers;
     }
 
     // Queries.
@@ -94,6 +99,8 @@ public sealed class PhysicsWorld : IWorldSystem
         int stamp = ++_stamp;
         foreach (var c in _bodies)
             TestRay(c, origin, d, ref best, ref hit, layerMask, hitTriggers, stamp);
+        if ((layerMask & _grid.layers) == 0)
+            return hit.collider != null;
         foreach (var c in _grid.large)
             TestRay(c, origin, d, ref best, ref hit, layerMask, hitTriggers, stamp);
         _grid.Raycast(this, origin, d, ref best, ref hit, layerMask, hitTriggers, stamp);
@@ -138,7 +145,7 @@ public sealed class PhysicsWorld : IWorldSystem
             return 0;
         EnsureSynced();
         var r = new Vector3(radius);
-        Gather(center - r, center + r);
+        Gather(center - r, center + r, layerMask);
         foreach (var c in _scratch)
         {
             if (!Accepts(c, layerMask, hitTriggers))
@@ -157,7 +164,7 @@ public sealed class PhysicsWorld : IWorldSystem
     {
         EnsureSynced();
         var r = new Vector3(radius);
-        Gather(center - r, center + r);
+        Gather(center - r, center + r, layerMask);
         foreach (var c in _scratch)
         {
             if (!Accepts(c, layerMask, hitTriggers))
@@ -241,6 +248,9 @@ public sealed class PhysicsWorld : IWorldSystem
         Reclassify(rb.gameObject);
     }
 
+    /// <summary>A component that makes its object a moving body came or went (a navigation agent).</summary>
+    internal void BodyChanged(GameObject go) => Reclassify(go);
+
     internal void Unregister(Rigidbody rb)
     {
         _rigidbodies.Remove(rb);
@@ -254,11 +264,12 @@ public sealed class PhysicsWorld : IWorldSystem
     }
 
     /// <summary>Solid colliders near a box, for the capsule mover: the grid's plus every body's.</summary>
-    internal List<Collider> Gather(Vector3 min, Vector3 max)
+    internal List<Collider> Gather(Vector3 min, Vector3 max, int layerMask = Layers.AllLayers)
     {
         _scratch.Clear();
         int stamp = ++_stamp;
-        _grid.Query(min, max, stamp, _scratch);
+        if ((layerMask & _grid.layers) != 0)
+            _grid.Query(min, max, stamp, _scratch);
         foreach (var b in _bodies)
         {
             if (b.stamp == stamp)
@@ -317,7 +328,8 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             foreach (var comp in t.gameObject.components)
             {
-                if (comp is Rigidbody rb && rb.isActiveAndEnabled)
+                // An agent walks its object about like a kinematic body, so its triggers report contacts with the level.
+                if (comp is Rigidbody or NavMeshAgent && comp.isActiveAndEnabled)
                     return t.gameObject;
             }
         }

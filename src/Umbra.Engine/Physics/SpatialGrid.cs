@@ -29,6 +29,9 @@ internal sealed class SpatialGrid
 
     public float cellSize => _cell;
 
+    /// <summary>Every layer that some filed collider was on when filed or last synced; a query on none of them can skip the grid.</summary>
+    public int layers;
+
     public int count => _members.Count + large.Count;
 
     public void Insert(Collider c)
@@ -51,6 +54,7 @@ internal sealed class SpatialGrid
         }
         c.inGrid = true;
         _members.Add(c);
+        layers |= 1 << c.go!.layer;
         File(c);
     }
 
@@ -190,6 +194,7 @@ internal sealed class SpatialGrid
 
     private void AddLarge(Collider c)
     {
+        layers |= 1 << c.go!.layer;
         c.inLarge = true;
         large.Add(c);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbra.Engine.Navigation;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Scenes;
 
@@ -87,6 +88,22 @@ public class ContactTests
         world.Step(0.02f);
         world.Step(0.02f);
         Assert.Equal(new[] { "exit Player" }, zone.events);
+    }
+
+    [Fact]
+    public void A_walking_agent_s_trigger_meets_a_static_marker()
+    {
+        var world = new World();
+        var marker = Level.Sphere(world, "Marker", new Vector3(5, 0.5f, 0), 0.5f, trigger: true);
+        marker.gameObject.tag = "EnemyNavigationPoint";
+        var enemy = Level.Sphere(world, "Enemy", new Vector3(0, 0.5f, 0), 0.5f, Layers.Enemy, trigger: true);
+        var rec = enemy.gameObject.AddComponent<Recorder>();
+        enemy.gameObject.AddComponent<NavMeshAgent>();
+        world.Step(0.02f);
+        enemy.transform.position = new Vector3(4.5f, 0.5f, 0);
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.Equal(new[] { "enter Marker/EnemyNavigationPoint", "stay Marker" }, rec.events);
     }
 
     [Fact]
