@@ -132,8 +132,11 @@ public sealed class NavMeshAgent : Component
         if (hasPath && !isStopped && data != null)
         {
             var corners = _path.cornerList;
-            // Corners already reached are passed.
-            while (_corner < corners.Count - 1 && Vector2.Distance(Flat(pos), Flat(corners[_corner])) < 0.05f)
+            // A corner is done once reached or overshot (a frame's step can carry past it).
+            float reach = MathF.Max(0.05f, new Vector2(_velocity.X, _velocity.Z).Length() * dt);
+            while (_corner < corners.Count - 1 &&
+                   (Vector2.Distance(Flat(pos), Flat(corners[_corner])) <= reach ||
+                    Vector2.Dot(Flat(corners[_corner]) - Flat(pos), Flat(corners[_corner]) - Flat(corners[_corner - 1])) <= 0f))
                 _corner++;
             float remaining = remainingDistance;
             if (remaining > stoppingDistance + 1e-3f)
