@@ -223,6 +223,8 @@ public sealed class PhysicsWorld : IWorldSystem
         c.Refresh();
         _all.Add(c);
         Classify(c);
+        if (c is CharacterController)
+            Reclassify(c.gameObject);
     }
 
     internal void Unregister(Collider c)
@@ -237,6 +239,8 @@ public sealed class PhysicsWorld : IWorldSystem
             _grid.Remove(c);
         c.bodyObject = null;
         _contacts.Forget(c);
+        if (c is CharacterController)
+            Reclassify(c.gameObject);
     }
 
     internal void MarkChanged(Collider c) => _changed = true;
@@ -328,8 +332,9 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             foreach (var comp in t.gameObject.components)
             {
-                // An agent walks its object about like a kinematic body, so its triggers report contacts with the level.
-                if (comp is Rigidbody or NavMeshAgent && comp.isActiveAndEnabled)
+                // An agent walks its object about like a kinematic body, so its triggers report contacts with the level;
+                // colliders under a capsule mover travel with it and are part of that body.
+                if (comp is Rigidbody or NavMeshAgent or CharacterController && comp.isActiveAndEnabled)
                     return t.gameObject;
             }
         }

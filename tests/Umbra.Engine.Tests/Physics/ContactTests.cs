@@ -107,6 +107,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_body_s_own_parts_are_not_in_contact_with_it_and_do_not_block_it()
+    {
+        var (world, zone, player, cc) = Scene();
+        var hand = world.CreateObject("Hand", cc.transform);
+        hand.transform.localPosition = new Vector3(0.3f, 1.2f, 0.3f);
+        hand.AddComponent<BoxCollider>().size = new Vector3(0.3f, 0.3f, 0.3f);
+        var sensor = world.CreateObject("Sensor", cc.transform);
+        sensor.AddComponent<SphereCollider>().isTrigger = true;
+        var rec = sensor.AddComponent<Recorder>();
+        Walk(world, cc, new Vector3(5, 0.01f, 0));
+        Assert.Equal(5f, cc.transform.position.X, 3);
+        Assert.DoesNotContain(rec.events, e => e.Contains("Player", StringComparison.Ordinal) || e.Contains("Hand", StringComparison.Ordinal));
+        Assert.Contains("enter Exit/ExitZone", rec.events);
+        Assert.DoesNotContain(player.events, e => e.Contains("Hand", StringComparison.Ordinal));
+        Assert.NotNull(zone);
+    }
+
+    [Fact]
     public void Static_pieces_of_the_level_report_nothing_to_each_other()
     {
         var world = new World();
