@@ -41,13 +41,14 @@ public class CharacterControllerTests
     }
 
     [Theory]
-    [InlineData(9.18f, 1)]
-    [InlineData(5000f, 1)]
-    [InlineData(5000f, 600)]
-    public void Falling_at_any_speed_stops_on_the_floor(float fallSpeed, int frames)
+    [InlineData(9.18f, 1, 1f)]
+    [InlineData(5000f, 1, 1f)]
+    [InlineData(5000f, 600, 1f)]
+    [InlineData(5000f, 600, 0.01f)]
+    public void Falling_at_any_speed_stops_on_the_floor(float fallSpeed, int frames, float floorThickness)
     {
         var world = new World();
-        Level.Floor(world, y: 0f);
+        Level.Box(world, "Floor", new Vector3(0, -floorThickness / 2, 0), new Vector3(40, floorThickness, 40));
         var cc = Level.Player(world, new Vector3(0, 10f, 0));
         for (int i = 0; i < frames + 120; i++)
             cc.Move(new Vector3(0, -fallSpeed * Frame, 0));

@@ -124,6 +124,23 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Colliders_far_away_huge_or_added_later_are_still_found()
+    {
+        var world = new World();
+        var phys = world.Physics;
+        Level.Box(world, "Near", new Vector3(0, 0, 3), Vector3.One);
+        Assert.True(phys.Raycast(Vector3.Zero, Vector3.UnitZ, out var h) && h.collider.name == "Near");
+        Level.Box(world, "Ground", new Vector3(0, -10, 0), new Vector3(20000, 1, 20000));
+        Level.Box(world, "Far", new Vector3(3000, 0, 0), Vector3.One);
+        Level.Box(world, "Farther", new Vector3(-90000, 0, 5), Vector3.One);
+        Assert.True(phys.Raycast(new Vector3(2990, 0, 0), Vector3.UnitX, out h) && h.collider.name == "Far", h.ToString());
+        Assert.True(phys.Raycast(new Vector3(-89990, 0, 5), -Vector3.UnitX, out h) && h.collider.name == "Farther", h.ToString());
+        Assert.True(phys.Raycast(new Vector3(500, 0, 500), -Vector3.UnitY, out h) && h.collider.name == "Ground", h.ToString());
+        Assert.True(phys.Raycast(Vector3.Zero, Vector3.UnitZ, out h) && h.collider.name == "Near");
+        Assert.Equal(3, phys.OverlapSphere(new Vector3(0, -5, 0), 8f).Length + phys.OverlapSphere(new Vector3(3000, 0, 0), 1f).Length);
+    }
+
+    [Fact]
     public void RaycastAll_lists_every_hit_nearest_first()
     {
         var world = new World();
