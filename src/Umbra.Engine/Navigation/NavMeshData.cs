@@ -5,7 +5,8 @@ namespace Umbra.Engine.Navigation;
 /// <summary>
 /// A built navigation mesh: a grid of walkable cells with their floor heights and connected
 /// regions. Paths are found by A* over the cells (eight neighbours, no cutting of blocked
-/// corners) and pulled straight wherever the line between two points stays on walkable cells.
+/// corners, expanding jump points only) and pulled straight wherever the line between two points
+/// stays on walkable cells.
 /// </summary>
 public sealed class NavMeshData
 {
@@ -115,7 +116,7 @@ public sealed class NavMeshData
             goal = Nearest(to, float.PositiveInfinity, region, out goalPoint, out _);
             status = NavMeshPathStatus.PathPartial;
         }
-        if (goal < 0 || !Search(start, goal))
+        if (goal < 0 || !SearchJumps(start, goal))
             return false;
         // Only the cells where the grid path turns can become corners; straight runs need no checks.
         _raw.Clear();
@@ -203,7 +204,13 @@ public sealed class NavMeshData
         return new Vector3(Math.Clamp(p.X, x0 + e, x0 + cellSize - e), _height[cell], Math.Clamp(p.Z, z0 + e, z0 + cellSize - e));
     }
 
-    private bool Search(int start, int goal)
+    /// <summary>
+    /// A* that only expands jump points: straight and diagonal runs are followed without queueing
+    /// the cells along them, stopping where a side opens up behind a wall (a forced neighbour),
+    /// so open floor costs a handful of expansions. Same costs and same optimal length as
+    /// expanding every cell.
+    /// </summary>
+    private bool SearchJumps(int start, int goal)
     {
         _cells.Clear();
         int s = ++_search;
@@ -213,6 +220,7 @@ public sealed class NavMeshData
         _seen[start] = s;
         Push(start, Heuristic(start, goal));
         int gx = goal % nx, gz = goal / nx;
+        Span<int> dirs = stackalloc int[16];
         while (_heapCount > 0)
         {
             int cur = Pop();
@@ -224,35 +232,144 @@ public sealed class NavMeshData
             }
             _closed[cur] = s;
             int x = cur % nx, z = cur / nx;
-            for (int k = 0; k < 8; k++)
+            int count = PrunedDirections(cur, x, z, dirs);
+            for (int k = 0; k < count; k += 2)
             {
-                int x2 = x + Dx[k], z2 = z + Dz[k];
-                if ((uint)x2 >= (uint)nx || (uint)z2 >= (uint)nz)
+                int dx = dirs[k], dz = dirs[k + 1];
+                int jp = dx != 0 && dz != 0 ? JumpDiagonal(x + dx, z + dz, dx, dz, goal) : JumpStraight(x + dx, z + dz, dx, dz, goal);
+                if (jp < 0 || _closed[jp] == s)
                     continue;
-                int nb = z2 * nx + x2;
-                if (!_walkable[nb] || _closed[nb] == s)
+                int jx = jp % nx, jz = jp / nx;
+                float g = _g[cur] + Octile(jx - x, jz - z);
+                if (_seen[jp] == s && g >= _g[jp])
                     continue;
-                if (k >= 4 && (!_walkable[z * nx + x2] || !_walkable[z2 * nx + x]))
-                    continue;
-                float g = _g[cur] + (k >= 4 ? Diagonal : 1f);
-                if (_seen[nb] == s && g >= _g[nb])
-                    continue;
-                _g[nb] = g;
-                _parent[nb] = cur;
-                // A hair of extra weight on the estimate breaks ties toward the goal, so open floor is not flooded.
-                float f = g + Octile(x2 - gx, z2 - gz) * 1.001f;
-                if (_seen[nb] == s && _heapIndex[nb] >= 0)
+                _g[jp] = g;
+                _parent[jp] = cur;
+                float f = g + Octile(jx - gx, jz - gz) * 1.001f;
+                if (_seen[jp] == s && _heapIndex[jp] >= 0)
                 {
-                    Decrease(nb, f);
+                    Decrease(jp, f);
                 }
                 else
                 {
-                    _seen[nb] = s;
-                    Push(nb, f);
+                    _seen[jp] = s;
+                    Push(jp, f);
                 }
             }
         }
         return false;
+    }
+
+    private bool W(int x, int z) => (uint)x < (uint)nx && (uint)z < (uint)nz && _walkable[z * nx + x];
+
+    /// <summary>The directions worth following from a cell, given the direction it was reached in.</summary>
+    private int PrunedDirections(int cell, int x, int z, Span<int> dirs)
+    {
+        int n = 0;
+        int p = _parent[cell];
+        if (p < 0)
+        {
+            for (int k = 0; k < 8; k++)
+            {
+                int x2 = x + Dx[k], z2 = z + Dz[k];
+                if (!W(x2, z2) || (k >= 4 && (!W(x2, z) || !W(x, z2))))
+                    continue;
+                dirs[n++] = Dx[k];
+                dirs[n++] = Dz[k];
+            }
+            return n;
+        }
+        int dx = Math.Sign(x - p % nx), dz = Math.Sign(z - p / nx);
+        if (dx != 0 && dz != 0)
+        {
+            bool side = W(x, z + dz), ahead = W(x + dx, z);
+            if (side)
+                Add(dirs, ref n, 0, dz);
+            if (ahead)
+                Add(dirs, ref n, dx, 0);
+            if (side && ahead && W(x + dx, z + dz))
+                Add(dirs, ref n, dx, dz);
+        }
+        else if (dx != 0)
+        {
+            bool next = W(x + dx, z), up = W(x, z + 1), down = W(x, z - 1);
+            if (next)
+            {
+                Add(dirs, ref n, dx, 0);
+                if (up && W(x + dx, z + 1))
+                    Add(dirs, ref n, dx, 1);
+                if (down && W(x + dx, z - 1))
+                    Add(dirs, ref n, dx, -1);
+            }
+            if (up)
+                Add(dirs, ref n, 0, 1);
+            if (down)
+                Add(dirs, ref n, 0, -1);
+        }
+        else
+        {
+            bool next = W(x, z + dz), right = W(x + 1, z), left = W(x - 1, z);
+            if (next)
+            {
+                Add(dirs, ref n, 0, dz);
+                if (right && W(x + 1, z + dz))
+                    Add(dirs, ref n, 1, dz);
+                if (left && W(x - 1, z + dz))
+                    Add(dirs, ref n, -1, dz);
+            }
+            if (right)
+                Add(dirs, ref n, 1, 0);
+            if (left)
+                Add(dirs, ref n, -1, 0);
+        }
+        return n;
+    }
+
+    private static void Add(Span<int> dirs, ref int n, int dx, int dz)
+    {
+        dirs[n++] = dx;
+        dirs[n++] = dz;
+    }
+
+    private int JumpStraight(int x, int z, int dx, int dz, int goal)
+    {
+        while (true)
+        {
+            if (!W(x, z))
+                return -1;
+            int c = z * nx + x;
+            if (c == goal)
+                return c;
+            if (dx != 0)
+            {
+                if ((W(x, z - 1) && !W(x - dx, z - 1)) || (W(x, z + 1) && !W(x - dx, z + 1)))
+                    return c;
+            }
+            else if ((W(x - 1, z) && !W(x - 1, z - dz)) || (W(x + 1, z) && !W(x + 1, z - dz)))
+            {
+                return c;
+            }
+            x += dx;
+            z += dz;
+        }
+    }
+
+    private int JumpDiagonal(int x, int z, int dx, int dz, int goal)
+    {
+        while (true)
+        {
+            if (!W(x, z))
+                return -1;
+            int c = z * nx + x;
+            if (c == goal)
+                return c;
+            if (JumpStraight(x + dx, z, dx, 0, goal) >= 0 || JumpStraight(x, z + dz, 0, dz, goal) >= 0)
+                return c;
+            if (!W(x + dx, z) || !W(x, z + dz))
+                return -1;
+            x += dx;
+            z += dz;
+        }
     }
 
     private float Heuristic(int a, int b) => Octile(a % nx - b % nx, a / nx - b / nx);
