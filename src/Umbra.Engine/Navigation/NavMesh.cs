@@ -6,6 +6,9 @@ namespace Umbra.Engine.Navigation;
 /// <summary>The navigation mesh of one world: whatever was built last, and the queries on it.</summary>
 public sealed class NavMesh
 {
+    /// <summary>The mesh has a single kind of area; a mask of all areas is what every query uses.</summary>
+    public const int AllAreas = -1;
+
     public static NavMesh Of(World world) => world.Shared<NavMesh>();
 
     /// <summary>The built mesh, or null before the first build.</summary>
@@ -26,6 +29,9 @@ public sealed class NavMesh
         hit = default;
         return data != null && data.SamplePosition(source, out hit, maxDistance);
     }
+
+    public bool SamplePosition(Vector3 source, out NavMeshHit hit, float maxDistance, int areaMask) =>
+        SamplePosition(source, out hit, maxDistance);
 
     public bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path)
     {

@@ -16,7 +16,6 @@ public sealed class Rigidbody : Component
     public bool isKinematic;
 
     public Vector3 velocity;
-    public float mass = 1f;
 
     public Vector3 position
     {
