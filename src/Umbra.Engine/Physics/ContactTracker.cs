@@ -14,7 +14,9 @@ internal sealed class ContactTracker
     private readonly World _world;
     private readonly List<Collider> _candidates = new();
     private readonly List<long> _keys = new();
+    private readonly List<long> _forgotten = new();
     private readonly List<Pair> _exits = new();
+    private readonly List<(Pair pair, Phase phase)> _events = new();
     private Dictionary<long, Pair> _previous = new();
     private Dictionary<long, Pair> _current = new();
 
@@ -49,14 +51,12 @@ internal sealed class ContactTracker
             }
         }
 
-        // Pairs that a disabled or destroyed collider left behind end first.
-        if (_exits.Count > 0)
-        {
-            var ended = _exits.ToArray();
-            _exits.Clear();
-            foreach (var p in ended)
-                Report(p, Phase.Exit);
-        }
+        // What changed is settled before anyone hears of it: handlers may disable, destroy or
+        // create colliders, which only affects the next step.
+        _events.Clear();
+        foreach (var p in _exits)
+            _events.Add((p, Phase.Exit));
+        _exits.Clear();
         _keys.Clear();
         foreach (var k in _previous.Keys)
         {
@@ -65,31 +65,30 @@ internal sealed class ContactTracker
         }
         _keys.Sort();
         foreach (var k in _keys)
-            Report(_previous[k], Phase.Exit);
+            _events.Add((_previous[k], Phase.Exit));
         _keys.Clear();
         _keys.AddRange(_current.Keys);
         _keys.Sort();
         foreach (var k in _keys)
-        {
-            var p = _current[k];
-            if (!p.a.registered || !p.b.registered)
-                continue;
-            Report(p, _previous.ContainsKey(k) ? Phase.Stay : Phase.Enter);
-        }
+            _events.Add((_current[k], _previous.ContainsKey(k) ? Phase.Stay : Phase.Enter));
         (_previous, _current) = (_current, _previous);
+        // A side that a handler switched off meanwhile no longer hears; the other side still does, and its exit follows.
+        var batch = _events.ToArray();
+        foreach (var (p, phase) in batch)
+            Report(p, phase);
     }
 
     /// <summary>A collider left the world: its contacts end at the next step.</summary>
     public void Forget(Collider c)
     {
-        _keys.Clear();
+        _forgotten.Clear();
         foreach (var (k, p) in _previous)
         {
             if (p.a == c || p.b == c)
-                _keys.Add(k);
+                _forgotten.Add(k);
         }
-        _keys.Sort();
-        foreach (var k in _keys)
+        _forgotten.Sort();
+        foreach (var k in _forgotten)
         {
             _exits.Add(_previous[k]);
             _previous.Remove(k);

@@ -124,6 +124,33 @@ public class ContactTests
         Assert.NotNull(zone);
     }
 
+    private sealed class EndsTheMatch : Component, ITriggerHandler
+    {
+        public void OnTriggerEnter(Collider other)
+        {
+            // As an exit does: the player's body goes, and so does the exit itself.
+            world.Destroy(other.gameObject);
+            gameObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void A_handler_that_removes_both_sides_while_hearing_of_them_is_safe()
+    {
+        // Two players inside the exit at once: the first one heard of ends it all.
+        var (world, zone, player, cc) = Scene();
+        zone.gameObject.AddComponent<EndsTheMatch>();
+        cc.transform.position = new Vector3(5, 0.01f, -0.5f);
+        var other = Level.Player(world, new Vector3(5, 0.01f, 0.5f));
+        var otherRec = other.gameObject.AddComponent<Recorder>();
+        world.Step(0.02f);
+        world.Step(0.02f);
+        Assert.DoesNotContain(world.Log.Lines, l => l.level == Umbra.Engine.Diagnostics.LogLevel.Error);
+        Assert.True(cc.gameObject.isDestroyed);
+        Assert.Equal("enter Exit/ExitZone", player.events.Single(e => !e.StartsWith("hit", StringComparison.Ordinal)));
+        Assert.Equal(new[] { "enter Exit/ExitZone", "exit Exit" }, otherRec.events.Where(e => !e.StartsWith("hit", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void Static_pieces_of_the_level_report_nothing_to_each_other()
     {
