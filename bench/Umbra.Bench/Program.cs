@@ -10,6 +10,14 @@ public static class Program
         ("net", "remote calls dispatched per second in process", NetBench.Run),
         ("ui", "widget frames, hit tests and localisation lookups, headless", UiBench.Run),
         ("body", "building, animating and skinning player bodies", BodyBench.Run),
+        ("physics", "ray casts, overlaps and capsule moves on a level of 3,000 boxes", Wrap(PhysicsBench.Run)),
+        ("navigation", "navigation build and path queries on a 4 x 4 level", Wrap(NavigationBench.Run)),
+    };
+
+    private static Func<string[], int> Wrap(Action<string[]> run) => a =>
+    {
+        run(a);
+        return 0;
     };
 
     public static int Main(string[] args)

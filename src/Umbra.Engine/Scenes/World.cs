@@ -3,6 +3,7 @@ using System.Reflection;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Input;
 using Umbra.Engine.Net;
+using Umbra.Engine.Physics;
 using Umbra.Engine.Prefs;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Timing;
@@ -36,6 +37,7 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Prefs = prefs ?? PreferenceStore.InMemory(Log);
+        Physics = AddSystem(new PhysicsWorld(this));
         Scenes.Register(EmptySceneName, -1, static _ => { });
         Scenes.LoadScene(EmptySceneName);
     }
@@ -62,6 +64,8 @@ public sealed class World
 
     /// <summary>The network room service this world talks through (offline, in-process or UDP).</summary>
     public IRoomService? Room { get; set; }
+    /// <summary>Colliders, ray casts, contacts and taps; steps at each fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool inFrame { get; private set; }
