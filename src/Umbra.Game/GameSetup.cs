@@ -1,5 +1,6 @@
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content;
+using Umbra.Game.Level.Tiles;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Game;
@@ -17,6 +18,7 @@ public static class GameSetup
     public static void Register(World world)
     {
         TestRoomScene.RegisterTemplates(world);
+        TileTemplates.Register(world);
         world.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, MenuSceneBuilder.Build);
         world.Scenes.Register(SceneNames.Game, SceneNames.GameIndex, GameSceneBuilder.Build);
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);
