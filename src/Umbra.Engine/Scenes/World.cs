@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Input;
+using Umbra.Engine.Physics;
 using Umbra.Engine.Prefs;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Timing;
@@ -35,6 +36,7 @@ public sealed class World
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
         Prefs = prefs ?? PreferenceStore.InMemory(Log);
+        Physics = AddSystem(new PhysicsWorld(this));
         Scenes.Register(EmptySceneName, -1, static _ => { });
         Scenes.LoadScene(EmptySceneName);
     }
@@ -58,6 +60,9 @@ public sealed class World
     public RoutineScheduler Routines { get; }
 
     public PreferenceStore Prefs { get; }
+
+    /// <summary>Colliders, ray casts, contacts and taps; steps at each fixed step.</summary>
+    public PhysicsWorld Physics { get; }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool inFrame { get; private set; }

@@ -1,0 +1,8 @@
+namespace Umbra.Engine.Physics;
+
+internal enum ShapeKind
+{
+    Box,
+    Sphere,
+    Capsule,
+}
