@@ -1,3 +1,4 @@
+using Umbra.Engine.Physics;
 using Umbra.Engine.Scenes;
 
 namespace Umbra.Game.WorldObjects;
@@ -13,6 +14,6 @@ public sealed class BedScript : Component
     public GameObject? standUpButton;
     public Transform? enterPoint;
     public bool lies;
-    public GameObject? bedCollider;
+    public BoxCollider? bedCollider;
     public float distance;
 }

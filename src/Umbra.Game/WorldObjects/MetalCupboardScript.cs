@@ -1,3 +1,4 @@
+using Umbra.Engine.Physics;
 using Umbra.Engine.Scenes;
 
 namespace Umbra.Game.WorldObjects;
@@ -8,7 +9,7 @@ public sealed class MetalCupboardScript : Component
     public int ID;
     public GameObject? player, camera;
     public bool enterCupboard;
-    public GameObject? doorCol;
+    public BoxCollider? doorCol;
     public Transform? enterPoint;
     public float distance;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Items;
@@ -81,6 +82,25 @@ public class TileContentTests(BuiltTiles built) : IClassFixture<BuiltTiles>
             Assert.False(moving, $"{template}: renderer '{r.name}' moves or hides but is static");
         }
         Assert.NotNull(go.GetComponent<StaticBatchRoot>());
+    }
+
+    [Theory]
+    [MemberData(nameof(RoomTileNames))]
+    public void Walls_furniture_and_doors_collide_and_doors_keep_their_own_layer(string template)
+    {
+        var (_, go) = Build(template);
+        var tile = go.GetComponent<Tile>()!;
+        for (int side = 0; side < 4; side++)
+            Assert.True(tile.Side(side)!.GetComponent<BoxCollider>() is { isTrigger: false }, $"{template}: side {side} does not collide");
+        foreach (var door in go.GetComponentsInChildren<DoorScr>(true))
+            Assert.True(door.gameObject.layer == Layers.Doors && door.GetComponent<BoxCollider>() != null, $"{template}: door at {door.transform.position} is not a colliding object on the doors layer");
+        foreach (var c in go.GetComponentsInChildren<Collider>(true).Where(c => c.gameObject.layer == Layers.Doors))
+            Assert.True(c.GetComponent<DoorScr>() != null, $"{template}: '{c.gameObject.name}' is on the doors layer but is no door");
+        Assert.All(go.GetComponentsInChildren<BedScript>(true), b => Assert.NotNull(b.bedCollider));
+        Assert.All(go.GetComponentsInChildren<MetalCupboardScript>(true), c => Assert.NotNull(c.doorCol));
+        Assert.NotNull(go.transform.Find(Tile.GeneratorName)!.gameObject.GetComponent<BoxCollider>());
+        int fixedBoxes = go.GetComponentsInChildren<BoxCollider>(true).Count(c => c.gameObject.name is "WallColliders" or "FloorColliders");
+        Assert.True(fixedBoxes > 10, $"{template}: only {fixedBoxes} fixed colliders");
     }
 
     [Theory]

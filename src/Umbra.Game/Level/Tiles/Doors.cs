@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbra.Engine.Physics;
 using Umbra.Engine.Scenes;
 using Umbra.Game.WorldObjects;
 
@@ -31,6 +32,11 @@ internal static class Doors
         var pivot = t.Child(hingeName, parent, hinge);
         var leafGo = t.Child(leafName, pivot.transform, new(width / 2, 0, 0));
         leafGo.tag = DoorScr.Tag;
+        // Doors keep their own layer: the navigation mesh is not cut by them, the enemy reacts to them.
+        leafGo.layer = Layers.Doors;
+        var col = leafGo.AddComponent<BoxCollider>();
+        col.center = new(0, LeafHeight / 2, 0);
+        col.size = new(width - 0.02f, LeafHeight, 0.05f);
         var lib = t.lib;
         var b = new Engine.Rendering.MeshBuilder();
         b.AddBox(new(0, LeafHeight / 2, 0), new(width - 0.02f, LeafHeight, 0.05f));

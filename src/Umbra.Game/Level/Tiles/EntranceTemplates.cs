@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Objectives;
@@ -59,6 +60,7 @@ public static class EntranceTemplates
         float mid = h + Depth / 2;
         var lib = t.lib;
         hall.Box(begin ? lib.FloorBoards : lib.Concrete, n * mid + Vector3.UnitY * -0.05f, TileBuilder.Size(u, n, HalfWidth * 2 + 0.4f, Depth, 0.1f));
+        Floor(t, hall, n * mid + Vector3.UnitY * -0.05f, TileBuilder.Size(u, n, HalfWidth * 2 + 0.4f, Depth, 0.1f));
         hall.Box(lib.Ceiling, n * mid + Vector3.UnitY * (TileBuilder.Height + 0.05f), TileBuilder.Size(u, n, HalfWidth * 2 + 0.4f, Depth, 0.1f));
         t.into = hall;
         t.Wall(n * h + u * (HalfWidth + wt / 2), n * (h + Depth) + u * (HalfWidth + wt / 2), wt, true, true);
@@ -82,6 +84,14 @@ public static class EntranceTemplates
             BeginRoom(t, hall, n, u);
         else
             ExitRoom(t, hall, n, u);
+    }
+
+    private static void Floor(TileBuilder t, Prop hall, Vector3 center, Vector3 size)
+    {
+        var floor = t.Child("Floor", hall.transform, Vector3.Zero);
+        var box = floor.AddComponent<BoxCollider>();
+        box.center = center;
+        box.size = size;
     }
 
     private static void BeginRoom(TileBuilder t, Prop hall, Vector3 n, Vector3 u)
@@ -128,9 +138,14 @@ public static class EntranceTemplates
         // Outside: wet ground and cold light; the trigger waits a step beyond the doors.
         var outside = n * (h + Depth + 2.5f);
         hall.Box(t.lib.Concrete, outside + Vector3.UnitY * -0.05f, TileBuilder.Size(u, n, 5f, 4.6f, 0.1f));
+        Floor(t, hall, outside + Vector3.UnitY * -0.05f, TileBuilder.Size(u, n, 5f, 4.6f, 0.1f));
         var trigger = t.Child(ExitTriggerName, hall.transform, outside + Vector3.UnitY * 1.25f);
         var exitTrigger = trigger.AddComponent<ExitTrigger>();
         exitTrigger.size = TileBuilder.Size(u, n, 4f, 3f, 2.5f);
+        trigger.layer = Layers.Triggers;
+        var volume = trigger.AddComponent<BoxCollider>();
+        volume.size = exitTrigger.size;
+        volume.isTrigger = true;
         var moon = t.Child("Moonlight", hall.transform, outside + Vector3.UnitY * 2.5f).AddComponent<Light>();
         moon.type = LightType.Point;
         moon.color = new Color(0.55f, 0.65f, 0.9f);

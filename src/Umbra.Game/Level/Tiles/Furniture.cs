@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Game.Content;
 using Umbra.Game.Items;
@@ -79,6 +80,8 @@ internal static class Furniture
             shelf.Box(wood, new(0, 0.08f, -d / 2 + 0.04f), new(w - 0.1f, 0.14f, 0.02f));
             shelf.Box(t.lib.Metal, new(0, 0.2f, d / 2 + 0.015f), new(0.22f, 0.03f, 0.03f));
             shelf.Holder(new(0, 0.03f, 0), ItemSize.littleObject);
+            // Proud of the carcass, so a tap on the front finds the shelf first.
+            shelf.Collide(new(0, 0.17f, d / 2), new(w - 0.08f, 0.33f, 0.07f), Layers.Furniture);
             shelf.Done(isStatic: false);
             var scr = shelf.go.AddComponent<CabinetShelfScr>();
             scr.cabinet = p.go;
@@ -110,6 +113,7 @@ internal static class Furniture
         pivot.Box(wood, new(w / 2 - 0.02f, 1.45f, 0.02f), new(w - 0.24f, 0.7f, 0.015f));
         pivot.Box(wood, new(w / 2 - 0.02f, 0.6f, 0.02f), new(w - 0.24f, 0.8f, 0.015f));
         pivot.Box(t.lib.Metal, new(w - 0.12f, 1.0f, 0.04f), new(0.03f, 0.12f, 0.03f));
+        pivot.Collide(new(w / 2 - 0.02f, h / 2 + 0.02f, 0.01f), new(w - 0.04f, h - 0.1f, 0.05f), Layers.Furniture);
         pivot.Done(isStatic: false);
         var door = p.go.AddComponent<SimpleDoorsScript>();
         door.doorPivot = pivot.go;
@@ -141,7 +145,7 @@ internal static class Furniture
         door.Done(isStatic: false);
         var enter = t.Child("EnterPoint", p.transform, new(0, 0, 0.02f));
         var scr = p.go.AddComponent<MetalCupboardScript>();
-        scr.doorCol = door.go;
+        scr.doorCol = door.Collide(new(w / 2 - 0.015f, h / 2, 0.01f), new(w - 0.03f, h - 0.12f, 0.04f), Layers.Furniture);
         scr.enterPoint = enter.transform;
         p.Solid(new(0, h / 2, 0), new(w, h, d));
         return p;
@@ -172,8 +176,7 @@ internal static class Furniture
         var enter = t.Child("EnterPoint", p.transform, new(0, 0.05f, 0.1f));
         var bed = p.go.AddComponent<BedScript>();
         bed.enterPoint = enter.transform;
-        bed.bedCollider = p.go;
-        p.Solid(new(0, 0.5f, 0), new(w, 1.0f, l));
+        bed.bedCollider = p.Solid(new(0, 0.5f, 0), new(w, 1.0f, l));
         return p;
     }
 
@@ -301,6 +304,7 @@ internal static class Furniture
         arrow.Box(t.lib.ExitSign, new(0, -0.03f, 0), new(0.2f, 0.06f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
         arrow.Done(isStatic: false);
         arrow.go.SetActive(false);
+        p.Collide(new(0, 0.6f, 0), new(1.3f, 1.2f, 0.8f), Layers.Furniture);
         var model = p.go.AddComponent<GeneratorModelScript>();
         model.typeOfMinigame = GeneratorModelScript.GeneratorMinigame;
         model.arrowIcon = arrow.go;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Items;
@@ -41,12 +42,25 @@ internal sealed class Prop
     public void Cylinder(Material m, Vector3 baseCenter, float radius, float height, int segments = 12) =>
         Builder(m).AddCylinder(baseCenter, radius, height, segments);
 
-    /// <summary>A solid box in this prop's space, kept in the tile's list as an axis-aligned box.</summary>
-    public void Solid(Vector3 center, Vector3 size)
+    /// <summary>A solid box in this prop's space: its collider, and an axis-aligned box in the tile's list.</summary>
+    public BoxCollider Solid(Vector3 center, Vector3 size)
     {
         var c = _tilePos + Vector3.Transform(center, _tileRot);
         var s = Vector3.Abs(Vector3.Transform(size, _tileRot));
         _tile.Solid(c, s);
+        go.layer = Layers.Furniture;
+        return Collide(center, size);
+    }
+
+    /// <summary>A collider of this prop alone: a moving part, a side wall, something tapped.</summary>
+    public BoxCollider Collide(Vector3 center, Vector3 size, int? layer = null)
+    {
+        if (layer is { } l)
+            go.layer = l;
+        var box = go.AddComponent<BoxCollider>();
+        box.center = center;
+        box.size = size;
+        return box;
     }
 
     /// <summary>A moving or separately shown part; its solids are its own business.</summary>

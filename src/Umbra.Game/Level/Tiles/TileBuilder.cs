@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content;
@@ -49,6 +50,8 @@ internal sealed class TileBuilder
         if (into != null)
         {
             into.Box(m, center, size);
+            if (solid != null)
+                into.Collide(center, size, Layers.Walls);
             return;
         }
         if (!_static.TryGetValue(m, out var b))
@@ -58,7 +61,26 @@ internal sealed class TileBuilder
         }
         b.AddBox(center, size, uvScale);
         if (solid is { } kind)
+        {
             solids.boxes.Add(new SolidBox(center, size, kind));
+            AddCollider(kind == SolidKind.Floor ? Layers.Default : Layers.Walls, center, size);
+        }
+    }
+
+    private readonly Dictionary<int, GameObject> _colliders = new();
+
+    /// <summary>Fixed colliders of the tile, gathered on one object per layer.</summary>
+    private void AddCollider(int layer, Vector3 center, Vector3 size)
+    {
+        if (!_colliders.TryGetValue(layer, out var go))
+        {
+            go = world.CreateObject(layer == Layers.Default ? "FloorColliders" : "WallColliders", root.transform);
+            go.layer = layer;
+            _colliders[layer] = go;
+        }
+        var box = go.AddComponent<BoxCollider>();
+        box.center = center;
+        box.size = size;
     }
 
     public void Solid(Vector3 center, Vector3 size, SolidKind kind = SolidKind.Furniture) =>
