@@ -1,23 +1,26 @@
 namespace Umbra.Bench;
 
-/// <summary>Runs one measurement by name: <c>dotnet run --project bench/Umbra.Bench -c Release -- level</c>.</summary>
+/// <summary>Benchmarks by subcommand: <c>dotnet run --project bench/Umbra.Bench -c Release -- NAME</c>.</summary>
 public static class Program
 {
-    private static readonly (string name, string about, Func<string[], int> run)[] Benchmarks =
-    [
+    // Each subsystem adds its entry here, in its own file beside this one.
+    private static readonly (string name, string what, Func<string[], int> run)[] Benches =
+    {
+        ("frame", "headless cost of one frame of the test room", FrameBench.Run),
+        ("net", "remote calls dispatched per second in process", NetBench.Run),
         ("level", "layouts generated per second and attempts per layout", LevelBench.Run),
-    ];
+    };
 
     public static int Main(string[] args)
     {
-        var bench = args.Length > 0 ? Benchmarks.FirstOrDefault(b => b.name == args[0]) : default;
-        if (bench.run == null)
+        if (args.Length == 0 || Array.FindIndex(Benches, b => b.name == args[0]) < 0)
         {
-            Console.WriteLine("usage: Umbra.Bench <name> [options]");
-            foreach (var b in Benchmarks)
-                Console.WriteLine($"  {b.name,-10} {b.about}");
+            Console.WriteLine("usage: Umbra.Bench NAME [options]");
+            foreach (var b in Benches)
+                Console.WriteLine($"  {b.name,-12} {b.what}");
             return args.Length == 0 ? 0 : 2;
         }
+        var bench = Benches[Array.FindIndex(Benches, b => b.name == args[0])];
         return bench.run(args[1..]);
     }
 }

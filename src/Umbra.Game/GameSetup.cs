@@ -19,6 +19,7 @@ public static class GameSetup
     {
         TestRoomScene.RegisterTemplates(world);
         TileTemplates.Register(world);
+        GameSceneBuilder.RegisterTemplates(world);
         world.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, MenuSceneBuilder.Build);
         world.Scenes.Register(SceneNames.Game, SceneNames.GameIndex, GameSceneBuilder.Build);
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);

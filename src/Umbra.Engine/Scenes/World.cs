@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Input;
+using Umbra.Engine.Net;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Prefs;
 using Umbra.Engine.Rendering;
@@ -63,6 +64,9 @@ public sealed class World
 
     /// <summary>Colliders, ray casts, contacts and taps; steps at each fixed step.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The network room service this world talks through (offline, in-process or UDP).</summary>
+    public IRoomService? Room { get; set; }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool inFrame { get; private set; }
@@ -439,7 +443,7 @@ public sealed class World
         double now = Time.timeAsDouble;
         for (int i = _timedDestroy.Count - 1; i >= 0; i--)
         {
-            if (_timedDestroy[i].at <= now + 1e-9)
+            if (_timedDestroy[i].at <= now + 1e-5)
             {
                 var go = _timedDestroy[i].go;
                 _timedDestroy.RemoveAt(i);
