@@ -34,9 +34,6 @@ public sealed class MapGenerator : Component
     public int tileNum;
     public int playersGeneratedMap;
 
-    /// <summary>Whether this peer is the room's master when the generator is created; an offline room is.</summary>
-    public bool masterClient = true;
-
     /// <summary>How many times the level was asked to be drawn; the match asks once.</summary>
     public int drawRequests;
 
@@ -56,7 +53,8 @@ public sealed class MapGenerator : Component
         }
         Array.Clear(tileNotEmpty);
         tileNum = 0;
-        if (masterClient)
+        // Without a room (tools, tests) this world is its own master, as in an offline room.
+        if (world.Room?.isMasterClient ?? true)
             Generate();
     }
 

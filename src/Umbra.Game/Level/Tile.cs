@@ -1,4 +1,5 @@
 using Umbra.Engine.Scenes;
+using Umbra.Game.Net;
 using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Level;
@@ -22,19 +23,28 @@ public sealed class Tile : Component
     public override void Start()
     {
         canvas = world.Find("Canvas");
-        var mapGenerator = world.FindObjectOfType<MapGenerator>();
-        if (mapGenerator == null)
+        var players = canvas?.GetComponent<PlayersManager>();
+        var mapGenerator = players?.mapGenerator?.GetComponent<MapGenerator>();
+        if (players == null || mapGenerator == null)
+        {
+            log.Error($"tile '{name}': no level generator to register with");
             return;
+        }
         if (isEntrance)
         {
             if (begin)
                 mapGenerator.beginDoor = gameObject;
             else
                 mapGenerator.exitDoor = gameObject;
-            return;
         }
-        generator = transform.Find(GeneratorName)?.gameObject;
-        mapGenerator.RegisterTile(gameObject);
+        else
+        {
+            generator = transform.Find(GeneratorName)?.gameObject;
+            mapGenerator.RegisterTile(gameObject);
+        }
+        // Every tile and entrance ends under one parent, whatever it was created under.
+        if (players.mapHandler != null)
+            transform.SetParent(players.mapHandler.transform, true);
     }
 
     /// <summary>Shows or hides the side object of side <paramref name="wNum"/> (0 right, 1 left, 2 down, 3 up).</summary>

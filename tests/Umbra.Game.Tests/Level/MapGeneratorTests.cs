@@ -1,6 +1,10 @@
+using System.Numerics;
 using System.Text.Json;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
+using Umbra.Game.Net;
+using Umbra.Game.Scenes;
+using Umbra.Game.Tests.Net;
 
 namespace Umbra.Game.Tests.Level;
 
@@ -21,16 +25,51 @@ public class MapGeneratorTests
     }
 
     [Fact]
-    public void Other_peers_draw_nothing()
+    public void Only_the_master_draws_the_level()
     {
-        var world = new World(seed: 5);
-        var go = world.CreateObject("MapGenerator");
-        go.SetActive(false);
-        var gen = go.AddComponent<MapGenerator>();
-        gen.masterClient = false;
-        go.SetActive(true);
-        Assert.Null(gen.layout);
-        Assert.False(world.Log.Contains("Level seed"));
+        var peers = MatchPeers.OnHub(2);
+        peers.StartMatch();
+        peers.StepUntil(() => peers.worlds.All(w => w.FindObjectOfType<MapGenerator>() != null));
+        var master = peers.master.FindObjectOfType<MapGenerator>()!;
+        var other = peers.worlds[1].FindObjectOfType<MapGenerator>()!;
+        Assert.NotNull(master.layout);
+        Assert.Null(other.layout);
+        Assert.True(peers.master.Log.Contains("Level seed 1"));
+        Assert.False(peers.worlds[1].Log.Contains("Level seed"));
+    }
+
+    [Fact]
+    public void Tiles_register_in_the_order_they_start_and_gather_under_the_map_handler()
+    {
+        var world = GameSetup.CreateWorld(3);
+        world.Scenes.LoadScene(SceneNames.Game);
+        world.Step(1f / 60f);
+        var gen = world.FindObjectOfType<MapGenerator>()!;
+        var handler = world.FindObjectOfType<PlayersManager>()!.mapHandler!;
+        var layout = gen.layout!;
+        var made = new List<GameObject>();
+        foreach (var m in LevelMessages.Draw(layout, new int[TileKind.Count]))
+        {
+            if (m.name == LevelMessages.SpawnTile)
+                made.Add(world.Instantiate(gen.mapTilesPrefs[layout.mapTilesNum[(int)m.args[0], (int)m.args[1]], (int)m.args[2]], (Vector3)m.args[3], LevelGrid.NoRotation));
+            else if (m.name == LevelMessages.SpawnGarage)
+                made.Add(world.Instantiate(gen.mapGarageTileTemplate, (Vector3)m.args[0], LevelGrid.NoRotation));
+            else if (m.name == LevelMessages.SpawnEnter)
+                world.Instantiate((int)m.args[2] == 0 ? gen.beginTemplate : gen.exitTemplate, (Vector3)m.args[0], LevelGrid.NoRotation);
+        }
+        world.Step(1f / 60f);
+        Assert.Equal(16, gen.tileNum);
+        Assert.Equal(made, gen.mapTiles);
+        for (int t = 0; t < 16; t++)
+        {
+            var (x, y) = LevelGrid.Cell(t);
+            Assert.Equal(LevelGrid.CellPosition(x, y), gen.mapTiles[t]!.transform.position);
+            Assert.Same(handler.transform, gen.mapTiles[t]!.transform.parent);
+            Assert.NotNull(gen.mapTiles[t]!.GetComponent<Tile>()!.generator);
+        }
+        Assert.True(gen.beginDoor!.GetComponent<Tile>()!.begin && gen.exitDoor!.GetComponent<Tile>()!.exit);
+        Assert.Same(handler.transform, gen.exitDoor.transform.parent);
+        Assert.Equal(LevelGrid.CellPosition(layout.exitX, layout.exitY), gen.exitDoor.transform.position);
     }
 
     [Fact]
