@@ -27,6 +27,9 @@ public sealed class MaterialLibrary
 
     public Material LampGlow => Get("lamp_glow", () => new Material("lamp_glow", new Color(1f, 0.85f, 0.6f)) { emissionColor = new Color(1f, 0.8f, 0.5f) });
 
+    /// <summary>The rooms' narrower boards: the same texture at twice the repeat.</summary>
+    public Material RoomFloor => Get("room_floor", () => new Material("room_floor", new Color(0.9f, 0.9f, 0.9f), TextureFactory.FloorBoards()) { textureScale = new(0.5f, 0.5f) });
+
     public Material Metal => Get("metal", () => new Material("metal", Color.white, TextureFactory.Metal()) { textureScale = new(0.7f, 0.7f) });
 
     public Material Fabric => Get("fabric", () => new Material("fabric", Color.white, TextureFactory.Fabric()) { textureScale = new(1.5f, 1.5f) });

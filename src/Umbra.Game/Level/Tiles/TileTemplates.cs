@@ -32,7 +32,7 @@ public static class TileTemplates
         var t = new TileBuilder(root);
         var tile = root.AddComponent<Tile>();
         int seed = kind * 7 + variant * 131 + 17;
-        Shell(t, tile, side => TileKind.Opens(kind, side), t.lib.FloorBoards, t.lib.Plaster);
+        Shell(t, tile, side => TileKind.Opens(kind, side), t.lib.RoomFloor, t.lib.Plaster);
 
         int gen = (kind + 2 * variant) % 4;
         bool genDoorOnP1 = (kind + variant) % 2 == 0;
@@ -64,7 +64,10 @@ public static class TileTemplates
             free.Remove(bedroom);
         }
         for (int i = 0; i < free.Count; i++)
+        {
             HallSet(t, free[i], hallSets[i], seed + i);
+            HallMiddle(t, free[i], seed + 31 * i);
+        }
 
         for (int side = 0; side < 4; side++)
         {
@@ -277,6 +280,38 @@ public static class TileTemplates
                 s = SpotX(q, Furniture.RadiatorDepth, 9.0f);
                 Furniture.Radiator(t, s.p, s.y);
                 break;
+        }
+    }
+
+    /// <summary>
+    /// A pillar where the open corner meets the cross, and in the corner's middle a table, crates
+    /// or fallen plaster, so the hall reads as corridors around furnished corners.
+    /// </summary>
+    internal static void HallMiddle(TileBuilder t, int q, int seed)
+    {
+        var (sx, sz) = Quadrant(q);
+        var pillar = new Vector3(sx * 3.2f, 0, sz * 3.2f);
+        t.Static(t.lib.Plaster, pillar + Vector3.UnitY * (TileBuilder.Height / 2), new(0.5f, TileBuilder.Height, 0.5f));
+        t.Static(t.lib.DarkWood, pillar + Vector3.UnitY * 0.06f, new(0.54f, 0.12f, 0.54f), null);
+        t.Static(t.lib.LowerPaint, pillar + Vector3.UnitY * 0.5f, new(0.512f, 1f, 0.512f), null);
+        var middle = new Vector3(sx * 6.3f, 0, sz * 6.3f);
+        float pick = Noise.Hash(seed, 5, 29);
+        if (pick < 0.45f)
+            Furniture.TableAndChair(t, middle, 90f * (int)(Noise.Hash(seed, 6, 29) * 4));
+        else if (pick < 0.7f)
+            Furniture.Crates(t, middle, seed);
+        Rubble(t, middle + new Vector3(sx * 1.8f, 0, -sz * 1.2f), seed);
+    }
+
+    /// <summary>Flakes of plaster fallen from the ceiling; too low to stop anybody.</summary>
+    private static void Rubble(TileBuilder t, Vector3 at, int seed)
+    {
+        for (int i = 0; i < 7; i++)
+        {
+            float x = (Noise.Hash(seed, i, 37) - 0.5f) * 0.9f;
+            float z = (Noise.Hash(seed, i, 41) - 0.5f) * 0.9f;
+            float s = 0.05f + 0.12f * Noise.Hash(seed, i, 43);
+            t.Static(t.lib.Plaster, at + new Vector3(x, s * 0.2f, z), new(s, s * 0.4f, s * 0.8f), null);
         }
     }
 
