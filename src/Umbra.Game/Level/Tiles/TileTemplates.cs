@@ -185,6 +185,11 @@ public static class TileTemplates
             t.WallWithGap(p2From, p2To, at, TileBuilder.DoorGap, TileBuilder.DoorGapHeight, pt, true, true, wall);
             yaw = 0f;
         }
+        // Wrap the outer corner, where the two partitions' finishes would leave the bare end showing.
+        var corner = new Vector3(sx * a, 0, sz * a);
+        t.Static(t.lib.LowerPaint, corner + Vector3.UnitY * 0.5f, new(pt + 0.026f, 1f, pt + 0.026f), null);
+        t.Static(t.lib.DarkWood, corner + Vector3.UnitY * 0.06f, new(pt + 0.08f, 0.12f, pt + 0.08f), null);
+        t.Static(t.lib.DarkWood, corner + Vector3.UnitY * 1.0f, new(pt + 0.072f, 0.05f, pt + 0.072f), null);
         return Doors.Frame(t, t.root.transform, at, yaw, leftDoor);
     }
 
