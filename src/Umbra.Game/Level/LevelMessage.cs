@@ -6,6 +6,11 @@ namespace Umbra.Game.Level;
 /// <summary>One remote call of the level view: its wire name and arguments, in the order they are sent.</summary>
 public sealed record LevelMessage(string name, params object[] args)
 {
+    /// <summary>Same name and equal arguments in the same order.</summary>
+    public bool Equals(LevelMessage? other) => other is not null && name == other.name && args.SequenceEqual(other.args);
+
+    public override int GetHashCode() => HashCode.Combine(name, args.Length);
+
     /// <summary>For example "PRC_DeleteWall(4, 1, False)"; vectors print as (x, y, z).</summary>
     public override string ToString() =>
         $"{name}({string.Join(", ", args.Select(Format))})";

@@ -43,8 +43,8 @@ public class LevelMessagesTests
     {
         var m = LayoutFixtures.Uniform(2, (0, 1), (1, 0));
         (m.genX[0], m.genY[0], m.genX[1], m.genY[1], m.genX[2], m.genY[2]) = (2, 1, 0, 3, 3, 3);
-        Assert.Equal(["RPC_SpawnGenerator(6)", "RPC_SpawnGenerator(12)", "RPC_SpawnGenerator(15)"],
-            LevelMessages.SpawnGenerators(m).Select(x => x.ToString()));
+        Assert.Equal([new LevelMessage("RPC_SpawnGenerator", 6), new("RPC_SpawnGenerator", 12), new("RPC_SpawnGenerator", 15)],
+            LevelMessages.SpawnGenerators(m));
     }
 
     [Fact]
