@@ -163,6 +163,41 @@ public class TileContentTests(BuiltTiles built) : IClassFixture<BuiltTiles>
         Assert.True(open < 1.5f, $"{template}: the generator cannot be reached ({open:F2}) even with its doors open");
     }
 
+    [Theory]
+    [MemberData(nameof(RoomTileNames))]
+    public void Furniture_stands_clear_of_walls_and_of_other_furniture(string template)
+    {
+        var (_, go) = Build(template);
+        var boxes = go.GetComponent<TileSolids>()!.boxes.Where(b => b.kind != SolidKind.Floor).ToList();
+        const float slack = 0.005f;
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            if (boxes[i].kind != SolidKind.Furniture)
+                continue;
+            for (int j = 0; j < boxes.Count; j++)
+            {
+                if (i == j || (boxes[j].kind == SolidKind.Furniture && j < i))
+                    continue;
+                var (a, b) = (boxes[i], boxes[j]);
+                bool overlap = a.min.X < b.max.X - slack && b.min.X < a.max.X - slack && a.min.Y < b.max.Y - slack &&
+                    b.min.Y < a.max.Y - slack && a.min.Z < b.max.Z - slack && b.min.Z < a.max.Z - slack;
+                Assert.False(overlap, $"{template}: furniture at {a.center} (size {a.size}) runs into {b.kind} at {b.center} (size {b.size})");
+            }
+        }
+    }
+
+    public static TheoryData<int> Kinds() => new(Enumerable.Range(0, TileKind.Count));
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Variants_of_a_kind_differ_in_arrangement(int kind)
+    {
+        string Arrangement(int v) => string.Join(";", built[LevelTemplates.Tile(kind, v)].GetComponent<TileSolids>()!.boxes
+            .Where(b => b.kind == SolidKind.Furniture).Select(b => $"{b.center.X:F1},{b.center.Z:F1}").Order());
+        var all = Enumerable.Range(0, LevelTemplates.VariantsPerKind).Select(Arrangement).ToList();
+        Assert.True(all.Distinct().Count() == all.Count, $"kind {kind}: two variants place their furniture alike");
+    }
+
     [Fact]
     public void Begin_entrance_has_four_spawn_points_on_each_side_and_starts_hidden()
     {
