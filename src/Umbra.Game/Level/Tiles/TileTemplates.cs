@@ -299,6 +299,7 @@ public static class TileTemplates
         t.Static(t.lib.Plaster, pillar + Vector3.UnitY * (TileBuilder.Height / 2), new(0.5f, TileBuilder.Height, 0.5f));
         t.Static(t.lib.DarkWood, pillar + Vector3.UnitY * 0.06f, new(0.54f, 0.12f, 0.54f), null);
         t.Static(t.lib.LowerPaint, pillar + Vector3.UnitY * 0.5f, new(0.512f, 1f, 0.512f), null);
+        t.Static(t.lib.DarkWood, pillar + Vector3.UnitY * 1.0f, new(0.536f, 0.05f, 0.536f), null);
         var middle = new Vector3(sx * 6.3f, 0, sz * 6.3f);
         float pick = Noise.Hash(seed, 5, 29);
         if (pick < 0.45f)
