@@ -76,7 +76,9 @@ public class MapGeneratorTests
     public void Preview_lists_kinds_by_row_then_column()
     {
         var layout = MapGenerator.GenerateLayout(new Umbra.Engine.Timing.WorldRandom(9));
-        using var doc = JsonDocument.Parse(LevelPreview.Json(9, layout));
+        string json = LevelPreview.Json(9, layout);
+        Assert.Matches(@"^\{""seed"":9,""kinds"":\[\[\d+(,\d+){3}\](,\[\d+(,\d+){3}\]){3}\],""begin"":\[\d,\d\],""exit"":\[\d,\d\],""generators"":\[\[\d,\d\](,\[\d,\d\]){2}\]\}$", json);
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         Assert.Equal(9, root.GetProperty("seed").GetInt32());
         var kinds = root.GetProperty("kinds");
