@@ -12,6 +12,7 @@ public static class Program
         ("body", "building, animating and skinning player bodies", BodyBench.Run),
         ("physics", "ray casts, overlaps and capsule moves on a level of 3,000 boxes", Wrap(PhysicsBench.Run)),
         ("navigation", "navigation build and path queries on a 4 x 4 level", Wrap(NavigationBench.Run)),
+        ("level", "layouts generated per second and attempts per layout", LevelBench.Run),
     };
 
     private static Func<string[], int> Wrap(Action<string[]> run) => a =>

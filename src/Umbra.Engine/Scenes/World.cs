@@ -19,6 +19,9 @@ public sealed class World
 {
     private readonly List<Component> _components = new();
     private readonly List<Component> _toStart = new();
+
+    // PERF: membership of _toStart; a level's tiles wake thousands of components in one frame.
+    private readonly HashSet<Component> _toStartSet = new();
     private readonly List<GameObject> _toDestroy = new();
     private readonly List<(GameObject go, double at)> _timedDestroy = new();
     private readonly List<GameObject> _persistent = new();
@@ -62,10 +65,11 @@ public sealed class World
 
     public PreferenceStore Prefs { get; }
 
-    /// <summary>The network room service this world talks through (offline, in-process or UDP).</summary>
-    public IRoomService? Room { get; set; }
     /// <summary>Colliders, ray casts, contacts and taps; steps at each fixed step.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The network room service this world talks through (offline, in-process or UDP).</summary>
+    public IRoomService? Room { get; set; }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool inFrame { get; private set; }
@@ -322,7 +326,7 @@ public sealed class World
             return;
         c.enableCalled = true;
         Invoke(c, static x => x.OnEnable());
-        if (c.state == ComponentState.Awoken && !_toStart.Contains(c))
+        if (c.state == ComponentState.Awoken && _toStartSet.Add(c))
             _toStart.Add(c);
     }
 
@@ -387,6 +391,7 @@ public sealed class World
         {
             var batch = _toStart.ToArray();
             _toStart.Clear();
+            _toStartSet.Clear();
             foreach (var c in batch)
             {
                 if (c.state != ComponentState.Awoken)

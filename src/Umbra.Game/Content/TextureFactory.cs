@@ -80,4 +80,43 @@ public static class TextureFactory
         }
         return t;
     }
+
+    /// <summary>Painted sheet metal, scratched and rusting along the bottom.</summary>
+    public static Texture2D Metal(int size = 128)
+    {
+        var t = new Texture2D("metal", size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = x / (float)size, v = y / (float)size;
+                float n = Noise.Fractal(u, v, 4, 4, 201);
+                float scratch = Noise.Value(u * 64f, v * 2f, 64, 203) > 0.93f ? 1.25f : 1f;
+                float rust = MathF.Max(0, Noise.Fractal(u, v, 8, 3, 207) - 0.58f) * 3f;
+                float k = (0.75f + 0.25f * n) * scratch;
+                var paint = new Color(0.36f * k, 0.40f * k, 0.38f * k);
+                var brown = new Color(0.33f, 0.17f, 0.08f);
+                t.SetPixel(x, y, Color.Lerp(paint, brown, MathF.Min(1f, rust)));
+            }
+        }
+        return t;
+    }
+
+    /// <summary>Coarse woven cloth for mattresses and blankets.</summary>
+    public static Texture2D Fabric(int size = 64)
+    {
+        var t = new Texture2D("fabric", size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float u = x / (float)size, v = y / (float)size;
+                float weave = ((x + y) & 1) == 0 ? 1f : 0.88f;
+                float dirt = Noise.Fractal(u, v, 2, 3, 301);
+                float k = weave * (0.65f + 0.35f * dirt);
+                t.SetPixel(x, y, new Color(0.55f * k, 0.52f * k, 0.45f * k));
+            }
+        }
+        return t;
+    }
 }

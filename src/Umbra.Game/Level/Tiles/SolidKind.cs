@@ -1,0 +1,8 @@
+namespace Umbra.Game.Level.Tiles;
+
+public enum SolidKind
+{
+    Floor,
+    Wall,
+    Furniture,
+}
