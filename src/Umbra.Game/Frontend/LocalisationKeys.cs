@@ -50,5 +50,7 @@ public static class LocalisationKeys
         "tutorial_slide_3_title", "tutorial_slide_3_text", "tutorial_slide_4_title", "tutorial_slide_4_text",
         "tutorial_slide_5_title", "tutorial_slide_5_text", "ad_watch", "ad_reward_coins", "gallery_title",
         "gallery_wrapped", "gallery_disabled", "gallery_fill", "gallery_toast", "gallery_window",
+        "controls_title", "controls_move", "controls_look", "controls_run", "controls_sit", "controls_flashlight",
+        "controls_use", "controls_drink", "controls_medicine", "controls_cursor", "controls_help",
     };
 }

@@ -1,4 +1,6 @@
+using Umbra.Engine.Animation;
 using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
 
 namespace Umbra.Game.Net;
 
@@ -14,12 +16,18 @@ public sealed class PlayersManager : Component
     /// <summary>The local player's body, set by its own copy when it starts.</summary>
     public GameObject? playerModel;
 
+    public Player.Joystick? joystick;
+    public Player.TouchField? tField;
+    public Slider? staminaSlider;
+    public Text? energyDrinksCountText, medicineCountText, batteriesCountText;
     public GameObject? battDropButton;
     public GameObject? medsDropButton;
     public GameObject? enDrinkDropButton;
     public GameObject? crowbarDropButton;
     public GameObject? bloodScreen;
     public GameObject? bloodScreen_2;
+    public AnimationPlayer? blackFrame;
+    public Image? sitImage, energyDurationImage;
 
     /// <summary>The object that carries the level generator.</summary>
     public GameObject? mapGenerator;

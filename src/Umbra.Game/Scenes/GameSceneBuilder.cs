@@ -3,7 +3,10 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Frontend;
 using Umbra.Game.Level;
+using Umbra.Game.Hud;
 using Umbra.Game.Net;
+using Umbra.Game.Player;
+using Umbra.Game.Profile;
 
 namespace Umbra.Game.Scenes;
 
@@ -15,7 +18,7 @@ public static class GameSceneBuilder
 {
     public const int SpawnPoints = 4;
 
-    public static void RegisterTemplates(World world) => PlayerPlaceholder.Register(world);
+    public static void RegisterTemplates(World world) => PlayerTemplate.Register(world);
 
     public static void Build(World world)
     {
@@ -23,6 +26,9 @@ public static class GameSceneBuilder
         NotificationTemplates.AttachTo(canvas);
         canvas.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
         var players = canvas.AddComponent<PlayersManager>();
+        canvas.AddComponent<Upgrades>();
+        PlayerHud.Build(canvas, players, canvas.AddComponent<FlashLightScript>());
+        canvas.AddComponent<DesktopControls>();
 
         var level = world.CreateObject("MapGenerator");
         level.AddComponent(new NetworkView { viewId = GameViews.LevelViewId, kind = GameViews.Level });

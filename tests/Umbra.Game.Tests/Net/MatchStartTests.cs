@@ -23,7 +23,7 @@ public sealed class MatchStartTests
         Assert.Equal(1, MatchPeers.Manager(w).PlayersCreated);
         Assert.Equal(1, MatchPeers.DrawRequests(w));
         Assert.Equal(1, MatchPeers.Loads(w, SceneNames.Game)); // "RPC_LoadGameOthers" reached nobody
-        var body = Assert.Single(w.FindObjectsOfType<PlaceholderBody>());
+        var body = Assert.Single(w.FindObjectsOfType<Umbra.Game.Player.PlayerCloth>());
         Assert.Equal("Player", body.tag);
         Assert.Same(body.gameObject, w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerModel);
     }
@@ -50,7 +50,7 @@ public sealed class MatchStartTests
             string who = w.Log.prefix;
             Assert.True(w.Log.Count("Create player") == 1, $"{who}created its player {w.Log.Count("Create player")} times");
             Assert.Equal(w == peers.master ? 1 : 2, MatchPeers.Loads(w, SceneNames.Game));
-            var views = w.FindObjectsOfType<PlaceholderBody>().Select(b => b.GetComponent<NetworkView>()!).ToList();
+            var views = w.FindObjectsOfType<Umbra.Game.Player.PlayerCloth>().Select(b => b.GetComponent<NetworkView>()!).ToList();
             Assert.Equal(new[] { 1, 2, 3 }, views.Select(v => v.ownerActorNr).Order());
             Assert.Equal(w.Room!.localActorNumber, Assert.Single(views, v => v.IsMine).ownerActorNr);
             Assert.Equal(3, w.Find("Canvas")!.GetComponent<PlayersManager>()!.players.Count);
@@ -78,7 +78,7 @@ public sealed class MatchStartTests
         var manager = MatchPeers.Manager(w);
         Assert.Equal(0, manager.PlayersInGame);
         Assert.False(w.Log.Contains("LoadedScene"));
-        Assert.Empty(w.FindObjectsOfType<PlaceholderBody>());
+        Assert.Empty(w.FindObjectsOfType<Umbra.Game.Player.PlayerCloth>());
     }
 
     [Fact]
@@ -103,13 +103,13 @@ public sealed class MatchStartTests
             int refused = w.Log.Lines.Count(l => l.text.Contains("from actor 2: the sender may not send it", StringComparison.Ordinal));
             Assert.Equal(w == peers.master ? 3 : 2, refused);
             Assert.Equal(1, w.Log.Count("Create player"));
-            Assert.Equal(2, w.FindObjectsOfType<PlaceholderBody>().Count);
+            Assert.Equal(2, w.FindObjectsOfType<Umbra.Game.Player.PlayerCloth>().Count);
         }
         Assert.Equal(1, MatchPeers.DrawRequests(peers.master));
 
-        // Its own actor number is accepted (and reaches the body, which has no clothes yet).
+        // Its own actor number is accepted and dresses that player's body on every peer.
         ownBody.RPC("RPC_SendClothInfo", RpcTarget.All, 2, 1, 1, 1);
         peers.Step(3);
-        Assert.All(peers.worlds, w => Assert.True(w.Log.Contains("'RPC_SendClothInfo' has no handler"), w.Log.prefix));
+        Assert.All(peers.worlds, w => Assert.Equal(1, w.FindObjectsOfType<Umbra.Game.Player.PlayerCloth>().Single(c => c.ID == 2).topID));
     }
 }

@@ -1,0 +1,96 @@
+using Umbra.Engine.Rendering;
+using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
+using Umbra.Game.Net;
+
+namespace Umbra.Game.Player;
+
+/// <summary>
+/// The local player's flashlight charge, on "Canvas": drains while on, takes a battery when it runs
+/// out, and hurts the player for as long as there is darkness and no battery.
+/// </summary>
+public sealed class FlashLightScript : Component
+{
+    public const float BaseCharge = 60f;
+    public const float DrainPerSecond = 0.5f;
+    public const float DarknessDamagePerSecond = 4f;
+
+    public float maxCharge = BaseCharge;
+    public float charge;
+    public bool working;
+    public Slider? chargeSlider;
+    public Image? flImage;
+    public Sprite? flOn, flOff;
+    public GameObject? playerCamera, player;
+    public GameObject? canvas;
+
+    public override void Awake()
+    {
+        canvas = world.Find("Canvas");
+        // The skill arrives before the first fill: the upgrades sit on the same "Canvas".
+        int level = canvas?.GetComponent<Profile.Upgrades>()?.currentSkillLvl is { Length: > 3 } l ? l[3] : 0;
+        maxCharge = BaseCharge + 4f * level;
+        charge = maxCharge;
+        if (chargeSlider != null)
+            chargeSlider.maxValue = maxCharge;
+    }
+
+    public void SwitchPower()
+    {
+        working = !working;
+        if (flImage != null)
+            flImage.sprite = working ? flOn : flOff;
+        ShowLight();
+    }
+
+    public override void Update()
+    {
+        var manager = canvas?.GetComponent<PlayersManager>();
+        if (manager?.playerModel is { } body && body.GetComponent<Engine.Net.NetworkView>() is { IsMine: true })
+            player = body;
+        if (playerCamera == null)
+        {
+            playerCamera = manager?.playerCamera;
+            if (playerCamera != null)
+                ShowLight();
+            return;
+        }
+        chargeSlider?.SetValueWithoutNotify(charge);
+        float dt = world.Time.deltaTime;
+        if (working && charge > 0f)
+            charge -= DrainPerSecond * dt;
+        if (charge >= 0f)
+            return;
+        var controller = playerCamera.GetComponent<CharController>();
+        var sound = player?.GetComponent<PlayerSound>();
+        if (controller == null)
+            return;
+        if (controller.batteries >= 1)
+        {
+            controller.batteries -= 1;
+            controller.UpdateUI();
+            if (sound != null)
+                sound.dying = false;
+            charge = maxCharge;
+            return;
+        }
+        controller.GetDamage(DarknessDamagePerSecond * dt);
+        if (canvas?.GetComponent<IEndScreen>() is { } end)
+            end.killedByEnemy = false;
+        if (working)
+        {
+            working = false;
+            ShowLight();
+        }
+        if (!controller.isDead)
+            sound?.CoughStart();
+    }
+
+    /// <summary>The visible beam follows the switch.</summary>
+    private void ShowLight()
+    {
+        var beam = playerCamera?.GetComponent<CharController>()?.flashlight?.GetComponentInChildren<Light>(includeInactive: true);
+        if (beam != null)
+            beam.enabled = working;
+    }
+}

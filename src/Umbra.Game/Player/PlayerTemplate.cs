@@ -1,0 +1,123 @@
+using System.Numerics;
+using Umbra.Engine.Animation;
+using Umbra.Engine.Audio;
+using Umbra.Engine.Net;
+using Umbra.Engine.Physics;
+using Umbra.Engine.Rendering;
+using Umbra.Engine.Scenes;
+using Umbra.Game.Content;
+using Umbra.Game.Content.Bodies;
+using Umbra.Game.Hud;
+using Umbra.Game.Net;
+
+namespace Umbra.Game.Player;
+
+/// <summary>
+/// The player object every peer creates for each player: the body (tagged "Player" on the player
+/// layer, with its capsule, rigid body, clothes, sounds and network view), the first-person camera
+/// with the controller, the minimap camera, the player's own light and the flashlight in the hand.
+/// </summary>
+public static class PlayerTemplate
+{
+    public const string TemplateName = "Player";
+    public const string CameraName = "PlayerCamera";
+    public const string FlashlightName = "Flashlight";
+    public const string BeamName = "FlashlightBeam";
+
+    /// <summary>The owner's own body is drawn on this layer, which its own camera leaves out.</summary>
+    public const int OwnBodyLayer = 15;
+
+    public static void Register(World world) => world.Templates.Register(TemplateName, Build);
+
+    public static void Build(GameObject root)
+    {
+        var world = root.world;
+        var sounds = world.Shared<PlayerSounds>();
+        root.tag = "Player";
+        root.layer = Layers.Player;
+        root.AddComponent(new NetworkView { kind = GameViews.Body });
+        root.AddComponent<NetworkTransform>();
+        var capsule = root.AddComponent<CharacterController>();
+        capsule.height = CharController.StandingHeight;
+        capsule.radius = CharController.StandingRadius;
+        capsule.center = new Vector3(0f, 1f, 0f);
+        root.AddComponent<Rigidbody>();
+        var parts = BodyTemplate.Build(root);
+        foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
+            t.gameObject.layer = Layers.Player;
+
+        // The flashlight: a small torch in the right hand, its beam a spot light that the switch turns on.
+        var torch = world.CreateObject(FlashlightName, parts.handSocket ?? root.transform);
+        torch.layer = Layers.Player;
+        torch.transform.localRotation = Engine.Mathematics.Rotation.Euler(90f, 0f, 0f);
+        torch.AddComponent(new MeshRenderer { mesh = world.Shared<TorchMesh>().mesh, material = new Material("flashlight", new Color(0.15f, 0.15f, 0.17f)) });
+        var torchAnimator = torch.AddComponent<Animator>();
+        torchAnimator.runtimeAnimatorController = world.Shared<BodyAssets>().controller;
+        var beam = world.CreateObject(BeamName, torch.transform);
+        beam.transform.localPosition = new Vector3(0f, 0f, 0.12f);
+        var spot = beam.AddComponent(new Light { type = LightType.Spot, color = new Color(1f, 0.95f, 0.82f), intensity = 2.2f, range = 18f, spotAngle = 48f });
+        spot.enabled = false;
+
+        // Every sound on its own object, so the record of what played names the source.
+        AudioSource Source(string name, AudioClip? clip, bool loop, float volume = 1f)
+        {
+            var go = world.CreateObject(name, root.transform);
+            go.transform.localPosition = new Vector3(0f, 1f, 0f);
+            return go.AddComponent(new AudioSource { clip = clip, loop = loop, volume = volume, spatialBlend = 1f });
+        }
+        var sound = new PlayerSound
+        {
+            footstepAudioSource = Source("Footsteps", sounds.walk, loop: true),
+            walkFootsteps = sounds.walk,
+            runFootsteps = sounds.run,
+            crouchFootsteps = sounds.crouch,
+            ambientAudioSource = Source("Ambient", sounds.ambient, loop: true, volume: 1f),
+            runAmbientAudioSource = Source("RunAmbient", sounds.chase, loop: true, volume: 0f),
+            heartBeatingAudioSource = Source("HeartBeating", sounds.heartbeat, loop: true, volume: 0f),
+            playerSounds = Source("PlayerSounds", null, loop: false),
+            coughs = sounds.coughs,
+        };
+        sound.footstepAudioSource.enabled = false;
+        sound.ambientAudioSource.playOnAwake = sound.runAmbientAudioSource.playOnAwake = sound.heartBeatingAudioSource.playOnAwake = true;
+        var dead = Source("DeadSound", sounds.death, loop: false);
+
+        var cloth = root.AddComponent<PlayerCloth>();
+        cloth.flashlightAnimator = torchAnimator;
+        root.AddComponent(sound);
+
+        var cam = world.CreateObject(CameraName, root.transform);
+        cam.tag = Camera.MainCameraTag;
+        cam.layer = Layers.Player;
+        cam.transform.localPosition = new Vector3(0f, CharController.EyeHeight, 0.12f);
+        // The own body stays out of the own camera: its head would fill the view.
+        cam.AddComponent(new Camera { fieldOfView = 65f, nearClipPlane = 0.05f, farClipPlane = 30f, cullingMask = ~(1 << OwnBodyLayer) });
+        var clips = cam.AddComponent<AnimationPlayer>();
+        foreach (var (name, length) in new[] { ("CameraStandingIdle", 0.3f), ("CameraSittingIdle", 0.3f), ("CameraDie", 1.5f), ("CameraCloseCupboard", 0.5f) })
+            clips.AddClip(new AnimationClip(name, length));
+
+        var mapCam = world.CreateObject("MinimapCamera", root.transform);
+        mapCam.transform.localPosition = new Vector3(0f, 30f, 0f);
+        mapCam.transform.localRotation = Engine.Mathematics.Rotation.Euler(90f, 0f, 0f);
+        var mapCamera = mapCam.AddComponent(new Camera { orthographic = true, orthographicSize = 12f, targetTexture = world.Shared<MinimapTarget>().texture, depth = -1 });
+        mapCamera.enabled = false;
+
+        var glow = world.CreateObject("PlayerLight", cam.transform);
+        var own = glow.AddComponent(new Light { type = LightType.Point, color = new Color(0.5f, 0.55f, 0.7f), intensity = 0.25f, range = 3.5f });
+        own.enabled = false;
+
+        var sprites = world.Shared<HudSprites>();
+        cam.AddComponent(new CharController
+        {
+            playerModel = root,
+            playerController = capsule,
+            an = clips,
+            mapCamera = mapCamera,
+            directionalLight = own,
+            deadAudioSource = dead,
+            flashlight = torch,
+            sittingSprite = sprites.sitting,
+            walkingSprite = sprites.walking,
+        });
+        root.AddComponent(new PlayerHandler { playerCamera = cam, canvas = world.Find("Canvas") });
+    }
+}
