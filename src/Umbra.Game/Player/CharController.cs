@@ -27,9 +27,10 @@ public sealed class CharController : Component, IPlayerControls
     public const float StandingHeight = 1.75f;
     public const float StandingRadius = 0.35f;
     public const float SittingRadius = 0.8f;
-    public const float EyeHeight = 1.61f;
-    public const float SittingEyeHeight = 1.05f;
-    public const float LyingEyeHeight = 0.3f;
+    // The skeleton's eyes (1.61) above the lifted feet.
+    public const float EyeHeight = 1.61f + PlayerTemplate.FeetLift;
+    public const float SittingEyeHeight = 1.15f;
+    public const float LyingEyeHeight = 0.4f;
     public const string MouseSensitivityKey = "MouseSensitivity";
     public const string RenderDistanceKey = "RenderDistanceSetting";
 

@@ -24,10 +24,11 @@ public sealed class FlashLightScript : Component
     public GameObject? playerCamera, player;
     public GameObject? canvas;
 
-    public override void Awake()
+    public override void Awake() => canvas = world.Find("Canvas");
+
+    // The first fill waits for Start, by when the upgrades on "Canvas" hold the skill levels.
+    public override void Start()
     {
-        canvas = world.Find("Canvas");
-        // The skill arrives before the first fill: the upgrades sit on the same "Canvas".
         int level = canvas?.GetComponent<Profile.Upgrades>()?.currentSkillLvl is { Length: > 3 } l ? l[3] : 0;
         maxCharge = BaseCharge + 4f * level;
         charge = maxCharge;

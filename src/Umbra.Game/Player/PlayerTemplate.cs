@@ -27,6 +27,8 @@ public static class PlayerTemplate
     /// <summary>The owner's own body is drawn on this layer, which its own camera leaves out.</summary>
     public const int OwnBodyLayer = 15;
 
+    public const float FeetLift = 0.115f;
+
     public static void Register(World world) => world.Templates.Register(TemplateName, Build);
 
     public static void Build(GameObject root)
@@ -43,6 +45,9 @@ public static class PlayerTemplate
         capsule.center = new Vector3(0f, 1f, 0f);
         root.AddComponent<Rigidbody>();
         var parts = BodyTemplate.Build(root);
+        // The capsule's bottom (centre 1, height 1.75) is 0.125 above the object, less its skin:
+        // the skeleton stands on it, so the feet touch the floor instead of sinking in.
+        root.transform.Find(BodySkeleton.ArmatureName)!.localPosition = new Vector3(0f, FeetLift, 0f);
         foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
             t.gameObject.layer = Layers.Player;
 
