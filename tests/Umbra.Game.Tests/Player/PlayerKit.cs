@@ -38,15 +38,11 @@ internal sealed class PlayerKit
         var peers = MatchPeers.Offline(w =>
         {
             setup?.Invoke(w);
+            FloorUnderGameScene(w);
             // Runs before the match manager's handler, which creates the player.
             w.Scenes.sceneLoaded += (scene, _) =>
             {
-                if (scene.name != SceneNames.Game)
-                    return;
-                var floor = w.CreateObject("Floor");
-                floor.transform.position = new Vector3(0, -0.5f, 0);
-                floor.AddComponent(new BoxCollider { size = new Vector3(200, 1, 200) });
-                if (skills != null)
+                if (scene.name == SceneNames.Game && skills != null)
                     w.Find("Canvas")!.GetComponent<Upgrades>()!.currentSkillLvl = skills;
             };
         });
@@ -56,6 +52,16 @@ internal sealed class PlayerKit
         peers.Step(2);
         return new PlayerKit(world);
     }
+
+    /// <summary>Gives the game scene a floor, before the players are created on it.</summary>
+    public static void FloorUnderGameScene(World w) => w.Scenes.sceneLoaded += (scene, _) =>
+    {
+        if (scene.name != SceneNames.Game)
+            return;
+        var floor = w.CreateObject("Floor");
+        floor.transform.position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent(new BoxCollider { size = new Vector3(200, 1, 200) });
+    };
 
     public void Step(int frames = 1, float dt = Frame)
     {
