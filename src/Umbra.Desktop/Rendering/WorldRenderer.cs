@@ -26,6 +26,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(GpuBatch batch, StaticBatchRoot root)> _batches = new();
     private readonly List<Light> _lights = new();
+    private readonly SkinnedMeshes _skinned = new();
     private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
@@ -147,6 +148,7 @@ public sealed class WorldRenderer : IDisposable
             if (l.isActiveAndEnabled)
                 _lights.Add(l);
         }
+        _skinned.Gather(world, _cache);
     }
 
     private void DrawCamera(Camera cam, RenderSettings settings)
@@ -181,6 +183,16 @@ public sealed class WorldRenderer : IDisposable
             var model = GlMatrices.ForRaylib(r.transform.localToWorldMatrix);
             foreach (var part in _cache.Mesh(r.mesh!).parts)
                 Add(new DrawItem(part, r.material!, model, d));
+        }
+        foreach (var e in _skinned.visible)
+        {
+            // Skinned vertices are already in world space.
+            if ((cam.cullingMask & (1 << e.renderer.gameObject.layer)) == 0)
+                continue;
+            if (!Visible(e.renderer.skinnedBounds, camPos, reach, frustum, out float d))
+                continue;
+            foreach (var part in _cache.Mesh(e.mesh).parts)
+                Add(new DrawItem(part, e.renderer.material!, identity, d));
         }
         _opaque.Sort((a, b) => a.distance.CompareTo(b.distance));
         _transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
