@@ -64,7 +64,8 @@ public sealed class FlashLightScript : Component
             return;
         var controller = playerCamera.GetComponent<CharController>();
         var sound = player?.GetComponent<PlayerSound>();
-        if (controller == null)
+        // A dead player's darkness is over: hurting on would also rewrite why it died.
+        if (controller == null || controller.isDead)
             return;
         if (controller.batteries >= 1)
         {

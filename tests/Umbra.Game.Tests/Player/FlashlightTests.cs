@@ -77,4 +77,18 @@ public sealed class FlashlightTests
         k.StepSeconds(12f);
         Assert.Equal(3, log.sounds.Count(s => s.clip.StartsWith("cough", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_dead_player_in_the_dark_keeps_the_enemy_as_its_killer()
+    {
+        var k = PlayerKit.Start();
+        var end = k.world.Find("Canvas")!.AddComponent<FakeEndScreen>();
+        k.player.batteries = 0;
+        k.flashlight.charge = -1f;
+        k.player.GetDamage(200f);
+        end.killedByEnemy = true; // the strike that killed it
+        k.StepSeconds(1f);
+        Assert.True(end.killedByEnemy);
+        Assert.False(k.body.GetComponent<PlayerSound>()!.dying);
+    }
 }
