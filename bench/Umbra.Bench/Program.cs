@@ -10,6 +10,7 @@ public static class Program
         ("net", "remote calls dispatched per second in process", NetBench.Run),
         ("ui", "widget frames, hit tests and localisation lookups, headless", UiBench.Run),
         ("body", "building, animating and skinning player bodies", BodyBench.Run),
+        ("player", "a room of four players walking on the hub, every peer stepped", PlayerBench.Run),
         ("physics", "ray casts, overlaps and capsule moves on a level of 3,000 boxes", Wrap(PhysicsBench.Run)),
         ("navigation", "navigation build and path queries on a 4 x 4 level", Wrap(NavigationBench.Run)),
         ("level", "layouts generated per second and attempts per layout", LevelBench.Run),
