@@ -129,7 +129,7 @@ public static class PlayerHud
     {
         var panel = UiFactory.Panel(canvas.transform, ControlsPanelName, new Color(0.03f, 0.03f, 0.04f, 0.82f));
         panel.raycastTarget = false;
-        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 420));
+        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 430));
         var title = UiFactory.Label(panel.transform, "Title", "", 30, TextAnchor.UpperCenter);
         title.rectTransform.Stretch(20, 16, 20, 0);
         title.raycastTarget = false;
