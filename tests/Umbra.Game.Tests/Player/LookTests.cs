@@ -103,6 +103,25 @@ public sealed class LookTests
         Assert.Equal(yaw, k.body.transform.eulerAngles.Y, 3);
     }
 
+    [Theory]
+    [InlineData(0f, 16.7f)] // not set: the default of 10
+    [InlineData(20f, 33.3f)]
+    public void The_stored_mouse_sensitivity_scales_the_turn(float stored, float degrees)
+    {
+        var k = PlayerKit.Start(setup: w =>
+        {
+            if (stored > 0)
+                w.Prefs.SetFloat(Umbra.Game.Player.CharController.MouseSensitivityKey, stored);
+        });
+        for (int i = 0; i < 10; i++)
+        {
+            k.world.Input.AddMouseDelta(new Vector2(10, 0));
+            k.Step();
+        }
+        k.StepSeconds(1f);
+        Assert.Equal(degrees, Deg360(k.body.transform.eulerAngles.Y), 0);
+    }
+
     [Fact]
     public void E_taps_what_the_crosshair_points_at()
     {

@@ -77,6 +77,8 @@ public sealed class ReplicationTests
         Assert.Null(mirror.GetComponent<AudioListener>());
         Assert.NotNull(own.GetComponent<AudioListener>());
         Assert.True(mirror.GetComponent<PlayerSound>()!.ambientAudioSource!.mute);
+        var ambience = peers.master.Shared<AudioLog>().sounds.Where(s => s.source == "Ambient").Select(s => s.volume).Order();
+        Assert.Equal(new[] { 0f, 1f }, ambience); // heard from the own body, silent from the other
         Assert.Equal(100f, peers.master.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!.health);
 
         // Remote footsteps follow the streamed posture: crouching picks the crouch clip.
