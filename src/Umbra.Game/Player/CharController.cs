@@ -505,7 +505,8 @@ public sealed class CharController : Component, IPlayerControls
 
     public void UseMedicine()
     {
-        if (medicine <= 0)
+        // A dead player healed would have health again without being alive, and could die twice.
+        if (medicine <= 0 || isDead)
             return;
         if (health < maxHealth)
         {

@@ -119,6 +119,20 @@ public sealed class HealthTests
     }
 
     [Fact]
+    public void Medicine_does_not_heal_the_dead_so_no_second_death_can_follow()
+    {
+        var k = PlayerKit.Start(new[] { 0, 0, 0, 0, 0, 0, 0, 2, 0, 0 });
+        var end = k.world.Find("Canvas")!.AddComponent<FakeEndScreen>();
+        k.player.GetDamage(100f);
+        k.Press(Umbra.Engine.Input.Key.R);
+        Assert.Equal((0f, 2), (k.player.health, k.player.medicine));
+        k.StepSeconds(5f);
+        k.player.GetDamage(10f);
+        k.StepSeconds(5f);
+        Assert.Single(end.deadAt);
+    }
+
+    [Fact]
     public void Counters_show_on_the_hud_and_each_drop_button_only_while_there_is_something_to_drop()
     {
         var k = PlayerKit.Start(new[] { 0, 0, 0, 0, 0, 0, 0, 1, 0, 0 });
