@@ -70,10 +70,7 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         int? limit = _options.frameLimit;
-        var bench = _options.benchSeconds;
-        var clock = Stopwatch.StartNew();
-        long benchStart = -1;
-        int benchFrames = 0;
+        var bench = _options.benchSeconds is float secs ? new FrameRateMeter(BenchWarmUpSeconds, secs) : null;
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
@@ -86,26 +83,26 @@ public sealed class DesktopHost : IDisposable
             if (world.Time.targetFrameRate != _appliedFps && bench == null)
                 ApplyFrameCap(world.Time.targetFrameRate);
 
+            long drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Render(world);
             foreach (var overlay in overlays.ToArray())
                 overlay.Draw(world);
             bool last = limit != null && frame >= limit;
-            bool shotFailed = last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath);
-            Raylib.EndDrawing();
-            if (shotFailed)
+            if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath))
+            {
+                Raylib.EndDrawing();
                 return 1;
+            }
+            long submitted = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
 
             if (bench != null)
             {
-                if (benchStart < 0 && clock.Elapsed.TotalSeconds >= BenchWarmUpSeconds)
-                    benchStart = clock.ElapsedTicks;
-                else if (benchStart >= 0)
-                    benchFrames++;
-                double measured = (clock.ElapsedTicks - Math.Max(benchStart, 0)) / (double)Stopwatch.Frequency;
-                if (benchStart >= 0 && measured >= bench.Value)
+                bench.Frame(Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
+                if (bench.done)
                 {
-                    Console.WriteLine($"desktop: {benchFrames / measured:F1} fps over {measured:F1} s at {world.Screen.width}x{world.Screen.height}, uncapped, {renderer.drawCalls} draw calls, {Environment.ProcessorCount} cores");
+                    Console.WriteLine(bench.Report(world.Screen.width, world.Screen.height, renderer.drawCalls));
                     return 0;
                 }
             }

@@ -202,7 +202,8 @@ public sealed class GpuCache : IDisposable
         else
         {
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // Bilinear within the nearest mip level: trilinear costs the software rasteriser a sixth of the frame for little to see.
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;

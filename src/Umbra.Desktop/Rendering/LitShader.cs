@@ -7,7 +7,7 @@ namespace Umbra.Desktop.Rendering;
 /// The one lighting shader: near-black ambient, a soft-coned spot light (the flashlight), a few
 /// point lights, linear fog, per-material emission and texture tiling, vertex colours.
 /// Colours on the C# side are gamma-encoded as the game gives them; the colour uniforms take
-/// linear values (<see cref="Linear"/>), and the result is encoded again for the screen.
+/// linear values (<see cref="Linear"/>, gamma 2), and the result is encoded again for the screen.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -46,7 +46,7 @@ public sealed class LitShader : IDisposable
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform int lit;
+        uniform float lit;
         uniform vec3 emission;
         uniform vec3 viewPos;
         uniform vec3 ambient;
@@ -63,7 +63,7 @@ public sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         out vec4 finalColor;
 
-        // Zero at the range with a smooth edge; the spot drops slowly, lamps fall off quicker.
+        // Zero at the range with a smooth edge.
         float window(float d, float range)
         {
             float x = d / range;
@@ -71,22 +71,13 @@ public sealed class LitShader : IDisposable
             return w * w;
         }
 
-        // Tiny per-pixel noise hides the banding of dark gradients.
-        float dither()
-        {
-            return fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
-        }
-
+        // The software rasteriser runs both sides of every branch, so the shader has none:
+        // unlit surfaces blend the lighting away, and gamma 2 (a square and a square root)
+        // stands in for the costlier pow.
         void main()
         {
             vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
-            if (lit == 0)
-            {
-                finalColor = vec4(albedo.rgb + pow(emission, vec3(1.0 / 2.2)), albedo.a);
-                return;
-            }
-            // Light adds up in linear space: surface colours are decoded here, the uniforms come linear.
-            vec3 base = pow(albedo.rgb, vec3(2.2));
+            vec3 base = albedo.rgb * albedo.rgb;
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
 
@@ -106,11 +97,12 @@ public sealed class LitShader : IDisposable
                 light += pointColor[i] * (wrap * window(dp, pointRange[i]) / (1.0 + dp * dp / pointRange[i]));
             }
 
-            vec3 c = base * light + emission;
             float dist = length(viewPos - fragPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            c = mix(c, fogColor, fog);
-            finalColor = vec4(pow(c, vec3(1.0 / 2.2)) + dither() / 255.0, albedo.a);
+            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * lit;
+            vec3 c = mix(base * mix(vec3(1.0), light, lit) + emission, fogColor, fog);
+            // Interleaved-gradient noise of a level hides the banding of dark gradients.
+            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
+            finalColor = vec4(sqrt(max(c, vec3(0.0))) + noise / 255.0, albedo.a);
         }
         """;
 
@@ -150,7 +142,7 @@ public sealed class LitShader : IDisposable
 
     public void SetSurface(bool lit, Vector3 emission, Vector2 textureScale)
     {
-        Raylib.SetShaderValue(shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _texScale, textureScale, ShaderUniformDataType.Vec2);
     }
@@ -189,7 +181,7 @@ public sealed class LitShader : IDisposable
 
     /// <summary>A gamma-encoded colour in linear light, times an intensity.</summary>
     public static Vector3 Linear(Umbra.Engine.Rendering.Color c, float intensity = 1f) =>
-        new Vector3(MathF.Pow(Math.Max(c.r, 0f), 2.2f), MathF.Pow(Math.Max(c.g, 0f), 2.2f), MathF.Pow(Math.Max(c.b, 0f), 2.2f)) * intensity;
+        new Vector3(c.r * c.r, c.g * c.g, c.b * c.b) * intensity;
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }

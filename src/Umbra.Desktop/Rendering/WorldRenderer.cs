@@ -190,11 +190,13 @@ public sealed class WorldRenderer : IDisposable
         // raylib's own camera only opened the 3D pass: the engine camera's matrices replace it.
         Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Projection(cam)));
         Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(cam.viewMatrix));
+        // Blending reads the target back for every pixel: opaque surfaces go without.
+        Rlgl.DisableColorBlend();
         foreach (var item in _opaque)
             Draw(item);
+        Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var item in _transparent)
                 Draw(item);
