@@ -17,6 +17,7 @@ public static class GameSetup
     public static void Register(World world)
     {
         TestRoomScene.RegisterTemplates(world);
+        GameSceneBuilder.RegisterTemplates(world);
         world.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, MenuSceneBuilder.Build);
         world.Scenes.Register(SceneNames.Game, SceneNames.GameIndex, GameSceneBuilder.Build);
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Input;
+using Umbra.Engine.Net;
 using Umbra.Engine.Prefs;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Timing;
@@ -58,6 +59,9 @@ public sealed class World
     public RoutineScheduler Routines { get; }
 
     public PreferenceStore Prefs { get; }
+
+    /// <summary>The network room service this world talks through (offline, in-process or UDP).</summary>
+    public IRoomService? Room { get; set; }
 
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool inFrame { get; private set; }
@@ -434,7 +438,7 @@ public sealed class World
         double now = Time.timeAsDouble;
         for (int i = _timedDestroy.Count - 1; i >= 0; i--)
         {
-            if (_timedDestroy[i].at <= now + 1e-9)
+            if (_timedDestroy[i].at <= now + 1e-5)
             {
                 var go = _timedDestroy[i].go;
                 _timedDestroy.RemoveAt(i);

@@ -9,6 +9,9 @@ namespace Umbra.Engine.Timing;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    // Waits are given in float seconds; a few microseconds of slack keeps 0.1 + 0.3 equal to 0.4.
+    private const double TimeTolerance = 1e-5;
+
     private readonly World _world;
     private readonly List<Routine> _routines = new();
     private long _nextOrder;
@@ -76,8 +79,8 @@ public sealed class RoutineScheduler
             bool due = r.wait switch
             {
                 // Even a zero wait gives up the rest of the frame it was made in.
-                RoutineWait.ScaledSeconds => r.waitFrame < frame && clock.timeAsDouble + 1e-9 >= r.resumeAt,
-                RoutineWait.RealSeconds => r.waitFrame < frame && clock.unscaledTime + 1e-9 >= r.resumeAt,
+                RoutineWait.ScaledSeconds => r.waitFrame < frame && clock.timeAsDouble + TimeTolerance >= r.resumeAt,
+                RoutineWait.RealSeconds => r.waitFrame < frame && clock.unscaledTime + TimeTolerance >= r.resumeAt,
                 _ => false,
             };
             if (due)

@@ -1,0 +1,25 @@
+namespace Umbra.Bench;
+
+/// <summary>Benchmarks by subcommand: <c>dotnet run --project bench/Umbra.Bench -c Release -- NAME</c>.</summary>
+public static class Program
+{
+    // Each subsystem adds its entry here, in its own file beside this one.
+    private static readonly (string name, string what, Func<string[], int> run)[] Benches =
+    {
+        ("frame", "headless cost of one frame of the test room", FrameBench.Run),
+        ("net", "remote calls dispatched per second in process", NetBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || Array.FindIndex(Benches, b => b.name == args[0]) < 0)
+        {
+            Console.WriteLine("usage: Umbra.Bench NAME [options]");
+            foreach (var b in Benches)
+                Console.WriteLine($"  {b.name,-12} {b.what}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        var bench = Benches[Array.FindIndex(Benches, b => b.name == args[0])];
+        return bench.run(args[1..]);
+    }
+}

@@ -1,0 +1,73 @@
+using Umbra.Engine.Scenes;
+
+namespace Umbra.Engine.Net;
+
+/// <summary>One world's connection to a <see cref="RoomHub"/>.</summary>
+public sealed class HubRoomClient : RoomService
+{
+    private readonly RoomHub _hub;
+    private readonly List<Arrival> _arrivals = new();
+    private int _order;
+
+    internal HubRoomClient(RoomHub hub, World world, RpcCatalogue catalogue)
+        : base(world, catalogue) => _hub = hub;
+
+    /// <summary>How many times this client has polled the hub (once per frame).</summary>
+    public int pollCount { get; private set; }
+
+    internal RoomHub.HubRoom? hubRoom { get; set; }
+
+    internal void Enqueue(int at, int sender, byte[] payload) => _arrivals.Add(new Arrival(at, _order++, sender, payload, null));
+
+    internal void EnqueueEvent(int at, Action apply) => _arrivals.Add(new Arrival(at, _order++, 0, null, apply));
+
+    internal void ConnectedEvent() => ApplyConnected();
+
+    internal void FailedEvent(string reason) => ApplyJoinFailed(reason);
+
+    internal void JoinedEvent(string name, int max, int local, int master, RoomPlayer[] players) =>
+        ApplyJoined(name, max, local, master, players);
+
+    internal void PlayerEnteredEvent(RoomPlayer player) => ApplyPlayerEntered(player);
+
+    internal void PlayerLeftEvent(RoomPlayer player, int master) => ApplyPlayerLeft(player, master);
+
+    protected override void ConnectTransport(string version) => _hub.Connect(this);
+
+    protected override void DisconnectTransport() => _hub.Leave(this);
+
+    protected override void RequestCreate(string name, int maxPlayers) => _hub.Create(this, name, maxPlayers);
+
+    protected override void RequestJoin(string name) => _hub.Join(this, name);
+
+    protected override void RequestLeave()
+    {
+        _hub.Leave(this);
+        // What was on its way belongs to the room just left.
+        _arrivals.RemoveAll(a => a.payload != null);
+    }
+
+    protected override void MasterLoadsScene(int sceneIndex) => _hub.MarkStarted(this);
+
+    protected override void PollTransport()
+    {
+        pollCount++;
+        if (_arrivals.Count == 0)
+            return;
+        var ready = _arrivals.Where(a => a.at <= pollCount).OrderBy(a => a.at).ThenBy(a => a.order).ToList();
+        if (ready.Count == 0)
+            return;
+        _arrivals.RemoveAll(a => a.at <= pollCount);
+        foreach (var a in ready)
+        {
+            if (a.apply != null)
+                ReceiveEvent(a.apply);
+            else
+                Receive(a.sender, a.payload!);
+        }
+    }
+
+    protected override void Transmit(byte[] batch) => _hub.Route(this, batch);
+
+    private readonly record struct Arrival(int at, int order, int sender, byte[]? payload, Action? apply);
+}

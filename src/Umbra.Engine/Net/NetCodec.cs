@@ -1,0 +1,172 @@
+using System.Numerics;
+
+namespace Umbra.Engine.Net;
+
+/// <summary>
+/// The room protocol. A batch is a run of frames, each [target byte][length int][payload]; the relay
+/// reads only the target and forwards the payload with the sender's actor number. Payloads start with
+/// a <see cref="NetFrameKind"/>; values travel with a type tag so a receiver can check them against
+/// the catalogue before it believes them.
+/// </summary>
+public static class NetCodec
+{
+    /// <summary>Longest int list a frame may carry; longer ones are refused on both ends.</summary>
+    public const int MaxListLength = 4096;
+
+    /// <summary>Most values one frame may carry.</summary>
+    public const int MaxValues = 255;
+
+    public static NetArgType? TypeOf(object? value) => value switch
+    {
+        int => NetArgType.Int,
+        bool => NetArgType.Bool,
+        Vector3 => NetArgType.Vector,
+        Quaternion => NetArgType.Quaternion,
+        int[] => NetArgType.IntList,
+        List<int> => NetArgType.IntList,
+        float => NetArgType.Float,
+        _ => null,
+    };
+
+    public static Type ClrType(NetArgType type) => type switch
+    {
+        NetArgType.Int => typeof(int),
+        NetArgType.Bool => typeof(bool),
+        NetArgType.Vector => typeof(Vector3),
+        NetArgType.Quaternion => typeof(Quaternion),
+        NetArgType.IntList => typeof(int[]),
+        NetArgType.Float => typeof(float),
+        _ => throw new ArgumentOutOfRangeException(nameof(type)),
+    };
+
+    /// <summary>False when the value has no wire form.</summary>
+    public static bool CanWrite(object? value) => value switch
+    {
+        int[] a => a.Length <= MaxListLength,
+        List<int> l => l.Count <= MaxListLength,
+        _ => TypeOf(value) != null,
+    };
+
+    public static void WriteValue(NetWriter w, object value)
+    {
+        switch (value)
+        {
+            case int i:
+                w.WriteByte((byte)NetArgType.Int);
+                w.WriteInt(i);
+                break;
+            case bool b:
+                w.WriteByte((byte)NetArgType.Bool);
+                w.WriteBool(b);
+                break;
+            case Vector3 v:
+                w.WriteByte((byte)NetArgType.Vector);
+                w.WriteVector(v);
+                break;
+            case Quaternion q:
+                w.WriteByte((byte)NetArgType.Quaternion);
+                w.WriteQuaternion(q);
+                break;
+            case float f:
+                w.WriteByte((byte)NetArgType.Float);
+                w.WriteFloat(f);
+                break;
+            case int[] list:
+                WriteList(w, list);
+                break;
+            case List<int> list:
+                WriteList(w, list.ToArray());
+                break;
+            default:
+                throw new ArgumentException($"no wire form for {value.GetType().Name}", nameof(value));
+        }
+    }
+
+    public static object ReadValue(ref NetReader r)
+    {
+        byte tag = r.ReadByte();
+        switch ((NetArgType)tag)
+        {
+            case NetArgType.Int:
+                return r.ReadInt();
+            case NetArgType.Bool:
+                return r.ReadBool();
+            case NetArgType.Vector:
+                return r.ReadVector();
+            case NetArgType.Quaternion:
+                return r.ReadQuaternion();
+            case NetArgType.Float:
+                return r.ReadFloat();
+            case NetArgType.IntList:
+                int n = r.ReadUShort();
+                if (n > MaxListLength || n * 4 > r.remaining)
+                    throw new NetFormatException($"int list of {n} values");
+                var list = new int[n];
+                for (int i = 0; i < n; i++)
+                    list[i] = r.ReadInt();
+                return list;
+            default:
+                throw new NetFormatException($"unknown value tag {tag}");
+        }
+    }
+
+    public static void WriteValues(NetWriter w, IReadOnlyList<object> values)
+    {
+        if (values.Count > MaxValues)
+            throw new ArgumentException("too many values for one frame", nameof(values));
+        w.WriteByte((byte)values.Count);
+        for (int i = 0; i < values.Count; i++)
+            WriteValue(w, values[i]);
+    }
+
+    public static object[] ReadValues(ref NetReader r)
+    {
+        int n = r.ReadByte();
+        if (n == 0)
+            return Array.Empty<object>();
+        var values = new object[n];
+        for (int i = 0; i < n; i++)
+            values[i] = ReadValue(ref r);
+        return values;
+    }
+
+    /// <summary>Starts a frame in a batch; returns the place of its length, for <see cref="EndFrame"/>.</summary>
+    public static int BeginFrame(NetWriter batch, RpcTarget target, NetFrameKind kind)
+    {
+        batch.WriteByte((byte)target);
+        int at = batch.length;
+        batch.WriteInt(0);
+        batch.WriteByte((byte)kind);
+        return at;
+    }
+
+    public static void EndFrame(NetWriter batch, int lengthAt) => batch.PatchInt(lengthAt, batch.length - lengthAt - 4);
+
+    /// <summary>Splits a batch into its frames; a damaged batch throws <see cref="NetFormatException"/>.</summary>
+    public static List<(RpcTarget target, byte[] payload)> SplitBatch(ReadOnlySpan<byte> batch)
+    {
+        var frames = new List<(RpcTarget, byte[])>();
+        var r = new NetReader(batch);
+        while (r.remaining > 0)
+        {
+            byte target = r.ReadByte();
+            if (target > (byte)RpcTarget.MasterClient)
+                throw new NetFormatException($"unknown target {target}");
+            int length = r.ReadInt();
+            if (length < 1 || length > r.remaining)
+                throw new NetFormatException($"frame length {length}");
+            frames.Add(((RpcTarget)target, r.ReadBytes(length).ToArray()));
+        }
+        return frames;
+    }
+
+    private static void WriteList(NetWriter w, int[] list)
+    {
+        if (list.Length > MaxListLength)
+            throw new ArgumentException("int list too long for the wire", nameof(list));
+        w.WriteByte((byte)NetArgType.IntList);
+        w.WriteUShort((ushort)list.Length);
+        foreach (int v in list)
+            w.WriteInt(v);
+    }
+}

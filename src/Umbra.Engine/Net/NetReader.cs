@@ -1,0 +1,56 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+
+namespace Umbra.Engine.Net;
+
+/// <summary>Reads what <see cref="NetWriter"/> wrote; running past the end throws <see cref="NetFormatException"/>.</summary>
+public ref struct NetReader
+{
+    private readonly ReadOnlySpan<byte> _data;
+    private int _at;
+
+    public NetReader(ReadOnlySpan<byte> data)
+    {
+        _data = data;
+        _at = 0;
+    }
+
+    public readonly int remaining => _data.Length - _at;
+
+    public byte ReadByte() => Take(1)[0];
+
+    public bool ReadBool() => ReadByte() switch
+    {
+        0 => false,
+        1 => true,
+        var b => throw new NetFormatException($"bool byte {b}"),
+    };
+
+    public ushort ReadUShort() => BinaryPrimitives.ReadUInt16LittleEndian(Take(2));
+
+    public int ReadInt() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
+
+    public float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+
+    public Vector3 ReadVector() => new(ReadFloat(), ReadFloat(), ReadFloat());
+
+    public Quaternion ReadQuaternion() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
+
+    public string ReadString()
+    {
+        int n = ReadUShort();
+        return Encoding.UTF8.GetString(Take(n));
+    }
+
+    public ReadOnlySpan<byte> ReadBytes(int n) => Take(n);
+
+    private ReadOnlySpan<byte> Take(int n)
+    {
+        if (n < 0 || n > remaining)
+            throw new NetFormatException($"frame ends early ({remaining} bytes left, {n} wanted)");
+        var span = _data.Slice(_at, n);
+        _at += n;
+        return span;
+    }
+}

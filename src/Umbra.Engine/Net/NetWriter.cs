@@ -1,0 +1,69 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+
+namespace Umbra.Engine.Net;
+
+/// <summary>Appends little-endian values to a growing buffer.</summary>
+public sealed class NetWriter
+{
+    private byte[] _buffer;
+
+    public NetWriter(int capacity = 256) => _buffer = new byte[Math.Max(16, capacity)];
+
+    public int length { get; private set; }
+
+    public ReadOnlySpan<byte> written => _buffer.AsSpan(0, length);
+
+    public void Clear() => length = 0;
+
+    public byte[] ToArray() => written.ToArray();
+
+    public void WriteByte(byte v) => Reserve(1)[0] = v;
+
+    public void WriteBool(bool v) => WriteByte(v ? (byte)1 : (byte)0);
+
+    public void WriteUShort(ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(Reserve(2), v);
+
+    public void WriteInt(int v) => BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), v);
+
+    public void WriteFloat(float v) => BinaryPrimitives.WriteSingleLittleEndian(Reserve(4), v);
+
+    public void WriteVector(Vector3 v)
+    {
+        WriteFloat(v.X);
+        WriteFloat(v.Y);
+        WriteFloat(v.Z);
+    }
+
+    public void WriteQuaternion(Quaternion q)
+    {
+        WriteFloat(q.X);
+        WriteFloat(q.Y);
+        WriteFloat(q.Z);
+        WriteFloat(q.W);
+    }
+
+    public void WriteString(string s)
+    {
+        int n = Encoding.UTF8.GetByteCount(s);
+        if (n > ushort.MaxValue)
+            throw new ArgumentException("string too long for the wire", nameof(s));
+        WriteUShort((ushort)n);
+        Encoding.UTF8.GetBytes(s, Reserve(n));
+    }
+
+    public void WriteBytes(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Reserve(bytes.Length));
+
+    /// <summary>Overwrites an int written earlier (a length placeholder).</summary>
+    public void PatchInt(int at, int v) => BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(at, 4), v);
+
+    private Span<byte> Reserve(int n)
+    {
+        if (length + n > _buffer.Length)
+            Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, length + n));
+        var span = _buffer.AsSpan(length, n);
+        length += n;
+        return span;
+    }
+}

@@ -1,0 +1,74 @@
+using Umbra.Engine.Net;
+using Umbra.Engine.Scenes;
+
+namespace Umbra.Engine.Tests.Net;
+
+public sealed class HubRoomServiceTests : RoomServiceSuite
+{
+    private readonly RoomHub _hub = new(seed: 11);
+
+    protected override IRoomService CreateService(World world) => _hub.CreateClient(world, NetTestKit.Catalogue());
+
+    [Fact]
+    public void Latency_jitter_and_loss_keep_each_senders_order_but_not_the_order_across_senders()
+    {
+        _hub.defaultLink = new LinkConditions(latencyFrames: 1, jitterFrames: 6, loss: 0.3f);
+        var peers = Room(4);
+        for (int i = 0; i < 20; i++)
+        {
+            for (int s = 0; s < 4; s++)
+                peers[s].Find("Hub")!.GetComponent<NetworkView>()!.RPC("Ping", RpcTarget.All, (s + 1) * 100 + i);
+            Step();
+        }
+        Step(60);
+        var seen = peers.Select(p => NetTestKit.HubLog(p).calls.ToList()).ToArray();
+        for (int p = 0; p < 4; p++)
+        {
+            Assert.Equal(80, seen[p].Count);
+            for (int s = 1; s <= 4; s++)
+            {
+                var fromS = seen[p].Where(c => c.StartsWith($"Ping {s}", StringComparison.Ordinal)).ToList();
+                Assert.True(fromS.SequenceEqual(Enumerable.Range(0, 20).Select(i => $"Ping {s * 100 + i}")),
+                    $"peer {p + 1}: calls of actor {s} out of order: {string.Join(" ", fromS)}");
+            }
+        }
+        Assert.True(seen.Skip(1).Any(s => !s.SequenceEqual(seen[0])), "every peer saw the same interleaving");
+    }
+
+    [Fact]
+    public void Random_frames_never_crash_a_receiver()
+    {
+        var peers = Room(2);
+        var random = new Umbra.Engine.Timing.WorldRandom(5);
+        var kinds = new[] { NetFrameKind.Rpc, NetFrameKind.Instantiate, NetFrameKind.Stream, NetFrameKind.LoadScene };
+        for (int i = 0; i < 300; i++)
+        {
+            var w = new NetWriter();
+            int at = NetCodec.BeginFrame(w, RpcTarget.Others, kinds[i % kinds.Length]);
+            int n = random.Range(0, 40);
+            for (int b = 0; b < n; b++)
+                w.WriteByte((byte)random.Range(0, 256));
+            NetCodec.EndFrame(w, at);
+            ((RoomService)R(peers[1])).TransmitRaw(w.ToArray());
+            if (i % 30 == 0)
+                Step();
+        }
+        peers[1].Find("Hub")!.GetComponent<NetworkView>()!.RPC("Ping", RpcTarget.All, 8);
+        Step(3);
+        Assert.Contains("Ping 8", NetTestKit.HubLog(peers[0]).calls);
+        Assert.Equal(0, peers[0].hookFailures);
+        Assert.False(peers[0].Log.Contains("failed:"), "a random frame got past the format checks and threw");
+        Assert.True(peers[0].Log.Contains("dropped"));
+    }
+
+    [Fact]
+    public void A_damaged_batch_is_dropped_by_the_relay()
+    {
+        var peers = Room(2);
+        ((RoomService)R(peers[1])).TransmitRaw(new byte[] { 2, 255, 255, 255, 127, 1 });
+        peers[1].Find("Hub")!.GetComponent<NetworkView>()!.RPC("Ping", RpcTarget.All, 4);
+        Step(2);
+        Assert.True(_hub.log.Contains("dropped a batch"));
+        Assert.Equal(new[] { "Ping 4" }, NetTestKit.HubLog(peers[0]).calls);
+    }
+}

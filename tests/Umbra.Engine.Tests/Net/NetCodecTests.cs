@@ -1,0 +1,60 @@
+using System.Numerics;
+using Umbra.Engine.Net;
+
+namespace Umbra.Engine.Tests.Net;
+
+public sealed class NetCodecTests
+{
+    public static TheoryData<object> Values => new()
+    {
+        0, int.MinValue, int.MaxValue, true, false, 2.5f,
+        new Vector3(1, -2, 3.25f), new Quaternion(0, 0, 0, 0), new Quaternion(0.1f, 0.2f, 0.3f, 0.9f),
+        Array.Empty<int>(), new[] { 4, -1, 7, 9 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void Values_round_trip_with_their_type(object value)
+    {
+        var w = new NetWriter();
+        NetCodec.WriteValues(w, new[] { value, 5 });
+        var r = new NetReader(w.written);
+        var back = NetCodec.ReadValues(ref r);
+        Assert.Equal(0, r.remaining);
+        Assert.Equal(NetCodec.TypeOf(value), NetCodec.TypeOf(back[0]));
+        Assert.Equal(value, back[0]);
+        Assert.Equal(5, back[1]);
+    }
+
+    [Fact]
+    public void Every_cut_of_a_frame_fails_as_a_format_error()
+    {
+        var w = new NetWriter();
+        NetCodec.WriteValues(w, new object[] { 1, true, Vector3.One, Quaternion.Identity, new[] { 1, 2 }, 1f });
+        var bytes = w.ToArray();
+        for (int cut = 0; cut < bytes.Length; cut++)
+        {
+            var part = bytes.AsSpan(0, cut).ToArray();
+            Assert.Throws<NetFormatException>(() =>
+            {
+                var r = new NetReader(part);
+                NetCodec.ReadValues(ref r);
+            });
+        }
+    }
+
+    [Fact]
+    public void An_int_list_longer_than_its_bytes_is_refused_before_it_is_allocated()
+    {
+        var w = new NetWriter();
+        w.WriteByte(1);
+        w.WriteByte((byte)NetArgType.IntList);
+        w.WriteUShort(4000);
+        var bytes = w.ToArray();
+        Assert.Throws<NetFormatException>(() =>
+        {
+            var r = new NetReader(bytes);
+            NetCodec.ReadValues(ref r);
+        });
+    }
+}
