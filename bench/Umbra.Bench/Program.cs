@@ -8,6 +8,7 @@ public static class Program
     {
         ("frame", "headless cost of one frame of the test room", FrameBench.Run),
         ("net", "remote calls dispatched per second in process", NetBench.Run),
+        ("desktop", "frames per second of the window on the test room, uncapped (needs a display)", DesktopBench.Run),
     };
 
     public static int Main(string[] args)
