@@ -29,6 +29,14 @@ if (!world.Scenes.Has(options.scene))
     return 2;
 }
 using var host = new DesktopHost(world, options);
-host.Open();
+try
+{
+    host.Open();
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"the window could not open: {e.Message}");
+    return 1;
+}
 world.Scenes.LoadScene(options.scene);
 return host.Run();

@@ -26,6 +26,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(GpuBatch batch, StaticBatchRoot root)> _batches = new();
     private readonly List<Light> _lights = new();
+    private readonly List<Light> _points = new();
     private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
@@ -142,11 +143,7 @@ public sealed class WorldRenderer : IDisposable
                     _cache.Texture(p.material.mainTexture);
             }
         }
-        foreach (var l in world.FindObjectsOfType<Light>())
-        {
-            if (l.isActiveAndEnabled)
-                _lights.Add(l);
-        }
+        _lights.AddRange(world.FindObjectsOfType<Light>());
     }
 
     private void DrawCamera(Camera cam, RenderSettings settings)
@@ -154,10 +151,7 @@ public sealed class WorldRenderer : IDisposable
         var camPos = cam.transform.position;
         var viewProjection = GlMatrices.ViewProjection(cam);
         var frustum = new Frustum(viewProjection);
-        float reach = cam.farClipPlane;
-        // Past the fog's end everything is the fog's colour; if that is the background, skip it.
-        if (settings.fog && Near(settings.fogColor, cam.backgroundColor))
-            reach = Math.Min(reach, settings.fogEndDistance);
+        float reach = ViewCulling.Reach(cam, settings);
 
         _opaque.Clear();
         _transparent.Clear();
@@ -168,7 +162,7 @@ public sealed class WorldRenderer : IDisposable
             {
                 if ((cam.cullingMask & (1 << p.layer)) == 0)
                     continue;
-                if (Visible(p.bounds, camPos, reach, frustum, out float d))
+                if (ViewCulling.Visible(p.bounds, camPos, reach, frustum, out float d))
                     Add(new DrawItem(p.mesh, p.material, identity, d));
             }
         }
@@ -176,7 +170,7 @@ public sealed class WorldRenderer : IDisposable
         {
             if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0)
                 continue;
-            if (!Visible(r.worldBounds, camPos, reach, frustum, out float d))
+            if (!ViewCulling.Visible(r.worldBounds, camPos, reach, frustum, out float d))
                 continue;
             var model = GlMatrices.ForRaylib(r.transform.localToWorldMatrix);
             foreach (var part in _cache.Mesh(r.mesh!).parts)
@@ -214,13 +208,6 @@ public sealed class WorldRenderer : IDisposable
             _opaque.Add(item);
     }
 
-    private static bool Visible(Bounds b, Vector3 camPos, float reach, Frustum frustum, out float distance)
-    {
-        var nearest = Vector3.Clamp(camPos, b.min, b.max);
-        distance = Vector3.Distance(nearest, camPos);
-        return distance <= reach && frustum.Intersects(b);
-    }
-
     private unsafe void Draw(DrawItem item)
     {
         var m = item.material;
@@ -239,29 +226,15 @@ public sealed class WorldRenderer : IDisposable
     private void SetLights(Camera cam, RenderSettings settings)
     {
         var camPos = cam.transform.position;
-        Light? spot = null;
-        float best = float.MaxValue;
-        int points = 0;
-        foreach (var l in _lights.OrderBy(l => Vector3.DistanceSquared(l.transform.position, camPos)))
+        var spot = LightPicker.Pick(_lights, camPos, LitShader.MaxPointLights, _points);
+        for (int i = 0; i < _points.Count; i++)
         {
-            if (l.type == LightType.Spot)
-            {
-                float d = Vector3.DistanceSquared(l.transform.position, camPos);
-                if (d < best)
-                {
-                    best = d;
-                    spot = l;
-                }
-            }
-            else if (points < LitShader.MaxPointLights)
-            {
-                _pointPos[points] = l.transform.position;
-                _pointColor[points] = LitShader.Linear(l.color, l.intensity);
-                _pointRange[points] = Math.Max(l.range, 0.01f);
-                points++;
-            }
+            var l = _points[i];
+            _pointPos[i] = l.transform.position;
+            _pointColor[i] = LitShader.Linear(l.color, l.intensity);
+            _pointRange[i] = Math.Max(l.range, 0.01f);
         }
-        _shader.SetPoints(_pointPos, _pointColor, _pointRange, points);
+        _shader.SetPoints(_pointPos, _pointColor, _pointRange, _points.Count);
         if (spot != null)
             _shader.SetSpot(spot.transform.position, spot.transform.forward, LitShader.Linear(spot.color, spot.intensity), spot.range, spot.spotAngle);
         else
@@ -270,9 +243,6 @@ public sealed class WorldRenderer : IDisposable
         float fogEnd = settings.fog ? Math.Max(settings.fogEndDistance, fogStart + 1e-3f) : 2e8f;
         _shader.SetView(camPos, LitShader.Linear(settings.ambientLight), LitShader.Linear(settings.fogColor), fogStart, fogEnd);
     }
-
-    private static bool Near(Color a, Color b) =>
-        MathF.Abs(a.r - b.r) < 0.01f && MathF.Abs(a.g - b.g) < 0.01f && MathF.Abs(a.b - b.b) < 0.01f;
 
     internal static Raylib_cs.Color ToRaylib(Color c)
     {
