@@ -65,8 +65,12 @@ public sealed class DesktopHost : IDisposable
         if (_options.showFps)
             overlays.Add(new FpsOverlay(font));
         _renderer = new WorldRenderer();
+        // One black frame behind which every shader and text path runs once.
+        Raylib.BeginDrawing();
         _renderer.WarmUp();
-        WarmUpText();
+        Raylib.DrawTextEx(font, "Aж", System.Numerics.Vector2.Zero, 16, 1, Color.White);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
         SyncScreen();
     }
 
@@ -80,7 +84,8 @@ public sealed class DesktopHost : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();
             SyncScreen();
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            float raw = Raylib.GetFrameTime();
+            float dt = float.IsFinite(raw) ? Math.Clamp(raw, 0f, MaxFrameTime) : 0f;
             _input.Fill(world.Input, world.Screen, dt);
             world.Step(dt);
             _input.ApplyCursor(world.Input);
@@ -175,14 +180,5 @@ public sealed class DesktopHost : IDisposable
         else
             world.Log.Error($"screenshot could not be written to {path}");
         return ok;
-    }
-
-    private void WarmUpText()
-    {
-        var rt = Raylib.LoadRenderTexture(16, 16);
-        Raylib.BeginTextureMode(rt);
-        Raylib.DrawTextEx(font, "Aж", System.Numerics.Vector2.Zero, 16, 1, Color.White);
-        Raylib.EndTextureMode();
-        Raylib.UnloadRenderTexture(rt);
     }
 }

@@ -81,24 +81,21 @@ public sealed class WorldRenderer : IDisposable
         _cache.Sweep();
     }
 
-    /// <summary>Draws the shader once in each of its uses off screen, so its compilation stall lands before play.</summary>
+    /// <summary>
+    /// Draws the shader in each of its uses, on the screen and into a texture, so that its compilation
+    /// stalls land before play (the software rasteriser compiles again for each target and blend state).
+    /// Call between BeginDrawing and EndDrawing, and clear the screen afterwards.
+    /// </summary>
     public void WarmUp()
     {
-        var rt = Raylib.LoadRenderTexture(16, 16);
         var box = MeshBuilder.Box("warm-up", Vector3.One);
-        var gpu = _cache.Mesh(box);
-        var plain = new Material("warm-up", Color.white);
+        var mesh = _cache.Mesh(box).parts[0];
+        var rt = Raylib.LoadRenderTexture(16, 16);
         Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, -3), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective));
-        var model = GlMatrices.ForRaylib(Matrix4x4.Identity);
-        Draw(new DrawItem(gpu.parts[0], plain, model, 0));
-        Draw(new DrawItem(gpu.parts[0], new Material("warm-up-unlit", Color.white) { unlit = true }, model, 0));
-        Rlgl.DisableDepthMask();
-        Draw(new DrawItem(gpu.parts[0], new Material("warm-up-glass", new Color(1, 1, 1, 0.5f)) { transparent = true }, model, 0));
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
+        WarmUpPass(mesh);
         Raylib.EndTextureMode();
+        WarmUpPass(mesh);
+        Rlgl.DrawRenderBatchActive();
         Raylib.UnloadRenderTexture(rt);
     }
 
@@ -110,6 +107,26 @@ public sealed class WorldRenderer : IDisposable
         {
             Raylib.MemFree(_material.Maps);
         }
+    }
+
+    private void WarmUpPass(Raylib_cs.Mesh mesh)
+    {
+        var model = GlMatrices.ForRaylib(Matrix4x4.Identity);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, -3), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.DisableColorBlend();
+        // Each sampler state is a variant too: smooth with mipmaps, and nearest.
+        Draw(new DrawItem(mesh, new Material("warm-up", Color.white, new Umbra.Engine.Rendering.Texture2D("warm-up", 4, 4)), model, 0));
+        Draw(new DrawItem(mesh, new Material("warm-up-point", Color.white, new Umbra.Engine.Rendering.Texture2D("warm-up-point", 4, 4) { pointFilter = true }), model, 0));
+        Draw(new DrawItem(mesh, new Material("warm-up-plain", Color.white), model, 0));
+        Draw(new DrawItem(mesh, new Material("warm-up-unlit", Color.white) { unlit = true }, model, 0));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        Draw(new DrawItem(mesh, new Material("warm-up-glass", new Color(1, 1, 1, 0.5f)) { transparent = true }, model, 0));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
     }
 
     private void Gather(World world)
