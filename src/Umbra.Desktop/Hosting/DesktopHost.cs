@@ -97,7 +97,7 @@ public sealed class DesktopHost : IDisposable
             renderer.Render(world);
             foreach (var overlay in overlays.ToArray())
                 overlay.Draw(world);
-            bool last = limit != null && frame >= limit;
+            bool last = frame == limit;
             if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath))
             {
                 Raylib.EndDrawing();
