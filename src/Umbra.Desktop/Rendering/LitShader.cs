@@ -63,11 +63,11 @@ public sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         out vec4 finalColor;
 
-        // Zero at the range with a smooth edge.
-        float window(float d, float range)
+        // Zero at the range with a smooth edge; from the squared distance, so no square root.
+        float window(float d2, float range)
         {
-            float x = d / range;
-            float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+            float x2 = d2 / (range * range);
+            float w = clamp(1.0 - x2 * x2, 0.0, 1.0);
             return w * w;
         }
 
@@ -82,23 +82,25 @@ public sealed class LitShader : IDisposable
             vec3 light = ambient;
 
             vec3 toSpot = spotPos - fragPos;
-            float ds = length(toSpot);
-            vec3 ls = toSpot / max(ds, 1e-4);
-            float along = dot(-ls, spotDir);
+            float ds2 = max(dot(toSpot, toSpot), 1e-8);
+            float invDs = inversesqrt(ds2);
+            vec3 ls = toSpot * invDs;
+            float along = -dot(ls, spotDir);
             // A soft edge, and a brighter hot spot in the middle of the beam.
             float cone = smoothstep(spotCos.x, spotCos.y, along) * (0.8 + 0.35 * smoothstep(spotCos.y, 1.0, along));
-            light += spotColor * (max(dot(n, ls), 0.0) * cone * window(ds, spotRange) / (1.0 + 0.18 * ds));
+            light += spotColor * (max(dot(n, ls), 0.0) * cone * window(ds2, spotRange) / (1.0 + 0.18 * ds2 * invDs));
 
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toPoint = pointPos[i] - fragPos;
-                float dp = length(toPoint);
-                float wrap = max(dot(n, toPoint / max(dp, 1e-4)) * 0.8 + 0.2, 0.0);
-                light += pointColor[i] * (wrap * window(dp, pointRange[i]) / (1.0 + dp * dp / pointRange[i]));
+                float dp2 = max(dot(toPoint, toPoint), 1e-8);
+                float wrap = max(dot(n, toPoint) * inversesqrt(dp2) * 0.8 + 0.2, 0.0);
+                light += pointColor[i] * (wrap * window(dp2, pointRange[i]) / (1.0 + dp2 / pointRange[i]));
             }
 
-            float dist = length(viewPos - fragPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * lit;
+            vec3 toEye = viewPos - fragPos;
+            // fogRange is (start, 1 / (end - start)).
+            float fog = clamp((sqrt(dot(toEye, toEye)) - fogRange.x) * fogRange.y, 0.0, 1.0) * lit;
             vec3 c = mix(base * mix(vec3(1.0), light, lit) + emission, fogColor, fog);
             // Interleaved-gradient noise of a level hides the banding of dark gradients.
             float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
@@ -152,7 +154,7 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _fogRange, new Vector2(fogStart, 1f / Math.Max(fogEnd - fogStart, 1e-3f)), ShaderUniformDataType.Vec2);
     }
 
     /// <summary>The spot light; a zero colour switches it off.</summary>
