@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input = new();
     private WorldRenderer? _renderer;
+    private FpsOverlay? _fps;
     private bool _audio;
     private int _appliedFps = -1;
     private (int width, int height) _windowed = (1280, 720);
@@ -63,7 +64,7 @@ public sealed class DesktopHost : IDisposable
             world.Log.Info("no sound device: running silent");
         font = FontLoader.Load(_options.fontPath, world.Log);
         if (_options.showFps)
-            overlays.Add(new FpsOverlay(font));
+            _fps = new FpsOverlay(font);
         _renderer = new WorldRenderer();
         // One black frame behind which every shader and text path runs once.
         Raylib.BeginDrawing();
@@ -97,6 +98,8 @@ public sealed class DesktopHost : IDisposable
             renderer.Render(world);
             foreach (var overlay in overlays.ToArray())
                 overlay.Draw(world);
+            // Over everything, the UI too.
+            _fps?.Draw(world);
             bool last = frame == limit;
             if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath))
             {
