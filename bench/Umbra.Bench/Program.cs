@@ -13,6 +13,7 @@ public static class Program
         ("physics", "ray casts, overlaps and capsule moves on a level of 3,000 boxes", Wrap(PhysicsBench.Run)),
         ("navigation", "navigation build and path queries on a 4 x 4 level", Wrap(NavigationBench.Run)),
         ("level", "layouts generated per second and attempts per layout", LevelBench.Run),
+        ("desktop", "frames per second of the window on the test room, uncapped (needs a display)", DesktopBench.Run),
     };
 
     private static Func<string[], int> Wrap(Action<string[]> run) => a =>
