@@ -8,6 +8,7 @@ public static class Program
     {
         ("frame", "headless cost of one frame of the test room", FrameBench.Run),
         ("net", "remote calls dispatched per second in process", NetBench.Run),
+        ("udp", "remote calls relayed per second over the loopback, 4 clients in a room", UdpBench.Run),
         ("ui", "widget frames, hit tests and localisation lookups, headless", UiBench.Run),
         ("body", "building, animating and skinning player bodies", BodyBench.Run),
         ("physics", "ray casts, overlaps and capsule moves on a level of 3,000 boxes", Wrap(PhysicsBench.Run)),

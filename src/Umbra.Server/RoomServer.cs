@@ -29,6 +29,9 @@ public sealed class RoomServer : INetEventListener, IDisposable
             UnsyncedEvents = false,
             ChannelsCount = 1,
             DisconnectTimeout = options.disconnectTimeoutMs,
+            // A batch is a frame's calls; a megabyte is far past any honest one and stops a peer
+            // from making the server hold a huge message together.
+            MaxFragmentsCount = 1024,
         };
     }
 

@@ -179,6 +179,7 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
         _clients.Remove(hostile);
         StepUntil(() => R(peers[0]).playerCount == 2, "the others hear it left");
         Assert.True(_server.log.Contains("keeps sending damaged messages: disconnected"));
+        Assert.True(peers[2].Log.Contains("too many damaged messages"), "the thrown-out peer was not told why");
 
         HubView(peers[1]).RPC("Ping", RpcTarget.All, 5);
         Step(3);

@@ -276,8 +276,9 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
                 break;
             default:
                 {
-                    string reason = info.Reason.ToString();
-                    log.Info($"lost the room server: {reason}");
+                    string said = info.Reason == DisconnectReason.RemoteConnectionClose && info.AdditionalData != null
+                        ? UdpProtocol.ReadReason(info.AdditionalData.GetRemainingBytesSpan()) : "";
+                    log.Info($"lost the room server: {info.Reason}{(said.Length > 0 ? $" ({said})" : "")}");
                     ReceiveEvent(ApplyDisconnected);
                     break;
                 }
