@@ -61,6 +61,8 @@ public static class UdpProtocol
         if (host.Length == 0)
             return false;
         int colon = host.LastIndexOf(':');
+        if (colon == 0)
+            return false;
         bool bracketed = host.StartsWith('[');
         if (colon > 0 && (bracketed ? host[colon - 1] == ']' : host.IndexOf(':') == colon))
         {
