@@ -3,9 +3,8 @@ using Umbra.Engine.Scenes;
 namespace Umbra.Server;
 
 /// <summary>
-/// A room server inside the game's process, polled on the game's thread at the start of each frame
-/// (before the world's own room client when it was added first): play on one machine, or host a
-/// LAN game without a separate server.
+/// A room server inside the game's process, polled on the game's thread at the start and the end of
+/// each frame: play on one machine, or host a LAN game without a separate server.
 /// </summary>
 public sealed class EmbeddedRoomServer : IWorldSystem, IDisposable
 {
@@ -30,7 +29,12 @@ public sealed class EmbeddedRoomServer : IWorldSystem, IDisposable
         return world.AddSystem(new EmbeddedRoomServer(world, server));
     }
 
-    void IWorldSystem.OnFrameStart()
+    void IWorldSystem.OnFrameStart() => Poll();
+
+    // Again after the local client has sent its batch, so the others get it this frame.
+    void IWorldSystem.OnFrameEnd() => Poll();
+
+    private void Poll()
     {
         float now = _world.Time.unscaledTime;
         server.Poll(Math.Max(0f, (now - _lastPollAt) * 1000f));

@@ -9,16 +9,21 @@ namespace Umbra.Server;
 public static class UdpRoomSetup
 {
     /// <summary>
-    /// With an address ("host:port") the client talks to that server. Without one the world starts
-    /// an embedded server on <paramref name="hostPort"/> (every address, so others on the LAN can
-    /// join) and talks to it over the loopback.
+    /// With an address ("host:port") the client talks to that server. Without one, its first connect
+    /// starts an embedded server on <paramref name="hostPort"/> (every address unless
+    /// <paramref name="hostBind"/> says otherwise, so others on the LAN can join) and talks to it
+    /// over the loopback.
     /// </summary>
     public static UdpRoomClient Create(World world, RpcCatalogue catalogue, string? serverAddress,
         int hostPort = UdpProtocol.DefaultPort, IPAddress? hostBind = null)
     {
-        if (!string.IsNullOrWhiteSpace(serverAddress))
-            return new UdpRoomClient(world, catalogue, serverAddress);
-        var embedded = EmbeddedRoomServer.Start(world, new RoomServerOptions { port = hostPort, bindAddress = hostBind });
-        return new UdpRoomClient(world, catalogue, $"127.0.0.1:{embedded.server.port}");
+        var client = new UdpRoomClient(world, catalogue, serverAddress ?? "");
+        client.startLocalServer = () =>
+        {
+            var embedded = world.GetSystem<EmbeddedRoomServer>()
+                ?? EmbeddedRoomServer.Start(world, new RoomServerOptions { port = hostPort, bindAddress = hostBind });
+            return $"127.0.0.1:{embedded.server.port}";
+        };
+        return client;
     }
 }

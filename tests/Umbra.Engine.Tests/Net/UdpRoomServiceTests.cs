@@ -194,6 +194,9 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
         var host = new World(1);
         NetTestKit.Register(host);
         var hostClient = UdpRoomSetup.Create(host, NetTestKit.Catalogue(), null, hostPort: 0, hostBind: IPAddress.Loopback);
+        Assert.Null(host.GetSystem<EmbeddedRoomServer>());
+        hostClient.nickName = "host";
+        hostClient.ConnectUsingSettings("0.1");
         var embedded = host.GetSystem<EmbeddedRoomServer>();
         Assert.NotNull(embedded);
         var guest = new World(2);
@@ -201,10 +204,8 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
         var guestClient = new UdpRoomClient(guest, NetTestKit.Catalogue(), $"127.0.0.1:{embedded!.server.port}");
         try
         {
-            hostClient.nickName = "host";
             guestClient.nickName = "guest";
             hostClient.automaticallySyncScene = guestClient.automaticallySyncScene = true;
-            hostClient.ConnectUsingSettings("0.1");
             guestClient.ConnectUsingSettings("0.1");
             bool Run(Func<bool> done)
             {

@@ -29,6 +29,12 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
     /// <summary>"host:port" of the room server, read at each connect.</summary>
     public string serverAddress { get; set; }
 
+    /// <summary>
+    /// Called at a connect while <see cref="serverAddress"/> is empty: starts a server in this
+    /// process and gives its address, so nothing listens until the player goes online.
+    /// </summary>
+    public Func<string>? startLocalServer { get; set; }
+
     /// <summary>Milliseconds of silence after which the server counts as gone.</summary>
     public int disconnectTimeoutMs { get; set; } = 5000;
 
@@ -75,6 +81,18 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
     {
         if (_server != null)
             return;
+        if (string.IsNullOrWhiteSpace(serverAddress) && startLocalServer != null)
+        {
+            try
+            {
+                serverAddress = startLocalServer();
+            }
+            catch (Exception e) when (e is InvalidOperationException or SocketException)
+            {
+                Fail($"could not start a server here: {e.Message}");
+                return;
+            }
+        }
         if (!UdpProtocol.TryParseAddress(serverAddress, out var host, out int port) || UdpProtocol.Resolve(host, port) is not { } target)
         {
             Fail($"'{serverAddress}' is not a server address");
