@@ -1,21 +1,28 @@
-using System.Numerics;
+using Umbra.Engine.Navigation;
 using Umbra.Engine.Net;
+using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Enemy;
 using Umbra.Game.Frontend;
+using Umbra.Game.Items;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Scenes;
 
 /// <summary>
 /// Builds the game scene's objects: the "Canvas" hub with the players manager, the match manager,
-/// the level generator and the four player spawn points.
+/// the level generator with its map mesh and enemy spawn point, and the HUD's minimap. The player
+/// spawn points come with the begin entrance.
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const int SpawnPoints = 4;
-
-    public static void RegisterTemplates(World world) => PlayerPlaceholder.Register(world);
+    public static void RegisterTemplates(World world)
+    {
+        PlayerPlaceholder.Register(world);
+        EnemyPlaceholder.Register(world);
+    }
 
     public static void Build(World world)
     {
@@ -23,11 +30,21 @@ public static class GameSceneBuilder
         NotificationTemplates.AttachTo(canvas);
         canvas.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
         var players = canvas.AddComponent<PlayersManager>();
+        canvas.AddComponent<ObjectsGenerator>();
+        canvas.AddComponent<DoorsHandler>();
+        canvas.AddComponent<NotesGenerator>();
+        MinimapScript.AttachTo(canvas);
 
+        var mapHandler = world.CreateObject("MapHandler");
+        mapHandler.AddComponent<MultiplayerMapHandler>();
+        var mapMesh = world.CreateObject("MapMesh");
+        mapMesh.AddComponent<NavMeshSurface>();
+        mapMesh.AddComponent<NavigationMesh>();
+        var enemySpawn = world.CreateObject("EnemySpawn");
         var level = world.CreateObject("MapGenerator");
         level.AddComponent(new NetworkView { viewId = GameViews.LevelViewId, kind = GameViews.Level });
-        level.AddComponent<MapGenerator>();
-        var mapHandler = world.CreateObject("MapHandler");
+        level.AddComponent(new MapGenerator { canvas = canvas, mapMesh = mapMesh.transform, enemySpawn = enemySpawn.transform });
+        level.AddComponent<MinimapCamera>();
 
         var match = world.CreateObject("NetworkManager");
         match.AddComponent(new NetworkView { viewId = GameViews.MatchViewId, kind = GameViews.Match });
@@ -37,12 +54,13 @@ public static class GameSceneBuilder
         players.mapHandler = mapHandler;
         players.networkManager = match;
 
-        // The level moves these onto the begin cell once it is drawn.
-        for (int i = 0; i < SpawnPoints; i++)
+        var settings = world.Scenes.activeScene?.renderSettings;
+        if (settings != null)
         {
-            var point = world.CreateObject($"PlayerSpawnPoint{i + 1}");
-            point.transform.position = new Vector3(1.5f * i, 0f, 0f);
-            point.AddComponent<PlayerSpawnPoint>();
+            settings.ambientLight = new Color(0.05f, 0.05f, 0.06f);
+            settings.fogColor = Color.black;
+            settings.fogStartDistance = 2f;
+            settings.fogEndDistance = 16f;
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 
 namespace Umbra.Game.Level.Tiles;
@@ -103,6 +104,8 @@ public static class EntranceTemplates
             float depth = i < 2 ? 2.0f : 3.8f;
             var point = t.Child(SpawnPointName, hall.transform, n * (h + depth) + u * along);
             point.transform.localRotation = Engine.Mathematics.Rotation.LookRotation(-n, Vector3.UnitY);
+            // Registers when its vestibule is first shown, so only the four of the shown side count.
+            point.AddComponent<PlayerSpawnPoint>();
         }
         // A boarded window on the far wall and a bench: the way the players came in is shut.
         var far = n * (h + Depth - 0.02f);
