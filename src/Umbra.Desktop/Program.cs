@@ -4,16 +4,23 @@ using Umbra.Desktop.Ui;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Prefs;
 using Umbra.Game;
+using Umbra.Game.Level;
 
-if (!DesktopOptions.TryParse(args, out var options, out var error))
+if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
+    || !DesktopOptions.TryParse(hostArgs, out var options, out error))
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine(DesktopOptions.Usage);
+    Console.Error.WriteLine(DesktopOptions.Usage + "\n" + LevelOptions.Usage);
     return 2;
 }
 if (options.help)
 {
-    Console.WriteLine(DesktopOptions.Usage);
+    Console.WriteLine(DesktopOptions.Usage + "\n" + LevelOptions.Usage);
+    return 0;
+}
+if (level.printLevel)
+{
+    Console.WriteLine(LevelPreview.Json(options.seed));
     return 0;
 }
 
@@ -33,5 +40,5 @@ using var host = new DesktopHost(world, options);
 host.Open();
 // The UI lies under the other overlays (the frame-rate counter).
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-world.Scenes.LoadScene(options.scene);
+LevelStart.Load(world, options.scene, level);
 return host.Run();
