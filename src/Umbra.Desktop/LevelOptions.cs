@@ -17,6 +17,7 @@ public sealed record LevelOptions
           --free-camera         fly a camera: W A S D, mouse look, Space / C up and down
           --camera X,Y,Z        where the free camera starts
           --look YAW,PITCH      where it looks, in degrees
+          --minimap small|big   grant the minimap at once and show that view
         """;
 
     public bool printLevel { get; init; }
@@ -26,6 +27,9 @@ public sealed record LevelOptions
     public Vector3? camera { get; init; }
 
     public Vector2? look { get; init; }
+
+    /// <summary>"small" or "big": the minimap view to grant and show at once.</summary>
+    public string? minimap { get; init; }
 
     /// <summary>Removes this record's options from <paramref name="args"/>; the rest goes to the host's parser.</summary>
     public static bool TryExtract(IReadOnlyList<string> args, out LevelOptions options, out List<string> rest, out string error)
@@ -63,6 +67,15 @@ public sealed record LevelOptions
                         return false;
                     }
                     options = options with { look = new Vector2(l[0], l[1]) };
+                    i++;
+                    break;
+                case "--minimap":
+                    if (next is not ("small" or "big"))
+                    {
+                        error = "option --minimap needs small or big";
+                        return false;
+                    }
+                    options = options with { minimap = next };
                     i++;
                     break;
                 case "--scene" when string.Equals(next, "game", StringComparison.OrdinalIgnoreCase):

@@ -2,6 +2,7 @@ using System.Numerics;
 using Umbra.Engine.Input;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Level;
 using Umbra.Game.Net;
 
 namespace Umbra.Desktop.Hosting;
@@ -21,14 +22,17 @@ public sealed class FreeCamera : Component
     public float yaw, pitch;
     public bool placed;
 
-    public static FreeCamera Create(World world, Vector3? at, Vector2? look)
+    /// <summary>"small" or "big": the minimap view to grant once the HUD exists.</summary>
+    public string? grantMinimap;
+
+    public static FreeCamera Create(World world, Vector3? at, Vector2? look, string? minimap = null)
     {
         var go = world.CreateObject("FreeCamera");
         world.DontDestroyOnLoad(go);
         go.tag = Camera.MainCameraTag;
         var cam = go.AddComponent<Camera>();
         cam.fieldOfView = 70f;
-        cam.farClipPlane = 40f;
+        cam.farClipPlane = 45f;
         cam.cullingMask = ~(1 << MinimapLayer);
         var torch = world.CreateObject("Flashlight", go.transform);
         torch.transform.localPosition = new Vector3(0.2f, -0.25f, 0.1f);
@@ -39,6 +43,7 @@ public sealed class FreeCamera : Component
         spot.range = 16f;
         spot.spotAngle = 55f;
         var free = go.AddComponent<FreeCamera>();
+        free.grantMinimap = minimap;
         if (at is { } p)
         {
             go.transform.position = p;
@@ -56,6 +61,8 @@ public sealed class FreeCamera : Component
     {
         if (!placed)
             PlaceOnSpawnPoint();
+        if (grantMinimap != null)
+            GrantMinimap();
         var input = world.Input;
         if (input.GetKeyDown(Key.Escape))
             input.cursorLocked = !input.cursorLocked;
@@ -84,6 +91,19 @@ public sealed class FreeCamera : Component
             float s = input.GetKey(Key.LeftShift) ? speed * 3f : speed;
             transform.position += Vector3.Normalize(move) * s * world.Time.deltaTime;
         }
+    }
+
+    // As an advert grants it: the small view replaces the cover.
+    private void GrantMinimap()
+    {
+        var minimap = world.Find("Canvas")?.GetComponent<MinimapScript>();
+        if (minimap == null)
+            return;
+        minimap.smallMinimap?.SetActive(true);
+        minimap.noMinimap?.SetActive(false);
+        if (grantMinimap == "big")
+            minimap.OpenBigMinimap();
+        grantMinimap = null;
     }
 
     private void Apply() => transform.localEulerAngles = new Vector3(pitch, yaw, 0);

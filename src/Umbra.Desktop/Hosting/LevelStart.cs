@@ -24,6 +24,6 @@ public static class LevelStart
         room.CreateRoom(OfflineRoomName);
         room.LoadLevel(SceneNames.GameIndex);
         // Until the player has a camera of its own, the level is walked with the free one.
-        FreeCamera.Create(world, level.camera, level.look);
+        FreeCamera.Create(world, level.camera, level.look, level.minimap);
     }
 }

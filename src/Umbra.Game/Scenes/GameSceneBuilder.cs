@@ -59,8 +59,8 @@ public static class GameSceneBuilder
         {
             settings.ambientLight = new Color(0.05f, 0.05f, 0.06f);
             settings.fogColor = Color.black;
-            settings.fogStartDistance = 2f;
-            settings.fogEndDistance = 16f;
+            settings.fogStartDistance = 4f;
+            settings.fogEndDistance = 24f;
         }
     }
 }
