@@ -17,21 +17,27 @@ public static class LevelMatchBench
     public static int Run(string[] args)
     {
         int matches = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 10;
-        Match(1000, out _, out _);
-        double total = 0, stepping = 0;
+        Match(1000, out _, out _, out _);
+        double total = 0, stepping = 0, navigation = 0;
         int frames = 0;
         for (int seed = 0; seed < matches; seed++)
         {
-            total += Match(seed, out double slowest, out int f);
+            var w = Match(seed, out double ms, out double slowest, out int f);
+            total += ms;
             stepping = Math.Max(stepping, slowest);
             frames += f;
+            // The same build again on the finished level: the navigation share of the work.
+            var sw = Stopwatch.StartNew();
+            w.FindObjectOfType<NavigationMesh>()!.CreateNavMesh();
+            navigation += sw.Elapsed.TotalMilliseconds;
         }
         Console.WriteLine($"level-match: draw request to enemy {total / matches:F0} ms of work per match over {matches} seeds " +
-            $"({frames / (double)matches:F0} frames of 1/60 s, at least 1 s of game time); slowest frame {stepping:F0} ms");
+            $"({frames / (double)matches:F0} frames of 1/60 s, at least 1 s of game time), of which the navigation build " +
+            $"{navigation / matches:F0} ms; slowest frame {stepping:F0} ms");
         return 0;
     }
 
-    private static double Match(int seed, out double slowestFrame, out int frames)
+    private static World Match(int seed, out double ms, out double slowestFrame, out int frames)
     {
         var w = GameSetup.CreateWorld(seed);
         var room = new OfflineRoomService(w, MessageCatalogue.Build()) { automaticallySyncScene = true };
@@ -49,6 +55,7 @@ public static class LevelMatchBench
             frames++;
             slowestFrame = Math.Max(slowestFrame, sw.Elapsed.TotalMilliseconds - before);
         }
-        return sw.Elapsed.TotalMilliseconds;
+        ms = sw.Elapsed.TotalMilliseconds;
+        return w;
     }
 }
