@@ -15,7 +15,6 @@ namespace Umbra.Desktop.Hosting;
 public sealed class FreeCamera : Component
 {
     public const float EyeHeight = 1.6f;
-    public const int MinimapLayer = 16;
 
     public float speed = 3f;
     public float lookSensitivity = 0.12f;
@@ -33,7 +32,7 @@ public sealed class FreeCamera : Component
         var cam = go.AddComponent<Camera>();
         cam.fieldOfView = 70f;
         cam.farClipPlane = 45f;
-        cam.cullingMask = ~(1 << MinimapLayer);
+        cam.cullingMask = ~(1 << MinimapScript.MinimapLayer);
         var torch = world.CreateObject("Flashlight", go.transform);
         torch.transform.localPosition = new Vector3(0.2f, -0.25f, 0.1f);
         var spot = torch.AddComponent<Light>();

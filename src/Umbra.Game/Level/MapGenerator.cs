@@ -115,7 +115,10 @@ public sealed class MapGenerator : Component
             navigation.CreateNavMesh();
         var at = enemySpawn?.position ?? Vector3.Zero;
         enemy = world.Room?.Instantiate(EnemyTemplate, at, LevelGrid.NoRotation, 0);
-        log.Info($"Enemy created at {at}");
+        if (enemy != null)
+            log.Info($"Enemy created at {at}");
+        else
+            log.Error("the enemy could not be created: no room");
     }
 
     /// <summary>Master: opens the walls and entrances, places the players, then fills the level.</summary>

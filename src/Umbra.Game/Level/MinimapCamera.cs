@@ -39,7 +39,7 @@ public sealed class MinimapCamera : Component
         minimapCamera.orthographicSize = orthographicSize;
         minimapCamera.nearClipPlane = 1f;
         minimapCamera.farClipPlane = Height * 2;
-        minimapCamera.cullingMask = 1 << MinimapPlan.Layer;
+        minimapCamera.cullingMask = 1 << MinimapScript.MinimapLayer;
         minimapCamera.backgroundColor = new Color(0.02f, 0.02f, 0.025f);
         minimapCamera.targetTexture = script.minimapTexture;
         LateUpdate();

@@ -14,7 +14,7 @@ namespace Umbra.Game.Level.Tiles;
 /// </summary>
 internal static class MinimapPlan
 {
-    public const int Layer = 16;
+    public const int Layer = MinimapScript.MinimapLayer;
     public const float Depth = -60f;
 
     private const float OverheadFrom = 2.0f;
