@@ -8,12 +8,14 @@ public static class Program
     {
         ("frame", "headless cost of one frame of the test room", FrameBench.Run),
         ("net", "remote calls dispatched per second in process", NetBench.Run),
+        ("udp", "remote calls relayed per second over the loopback, 4 clients in a room", UdpBench.Run),
         ("ui", "widget frames, hit tests and localisation lookups, headless", UiBench.Run),
         ("body", "building, animating and skinning player bodies", BodyBench.Run),
         ("physics", "ray casts, overlaps and capsule moves on a level of 3,000 boxes", Wrap(PhysicsBench.Run)),
         ("navigation", "navigation build and path queries on a 4 x 4 level", Wrap(NavigationBench.Run)),
         ("level", "layouts generated per second and attempts per layout", LevelBench.Run),
         ("level-match", "a single-player match from the draw request to the enemy, headless", LevelMatchBench.Run),
+        ("desktop", "frames per second of the window on the test room, uncapped (needs a display)", DesktopBench.Run),
     };
 
     private static Func<string[], int> Wrap(Action<string[]> run) => a =>

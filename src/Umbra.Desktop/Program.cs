@@ -37,7 +37,15 @@ if (!world.Scenes.Has(options.scene))
     return 2;
 }
 using var host = new DesktopHost(world, options);
-host.Open();
+try
+{
+    host.Open();
+}
+catch (InvalidOperationException e)
+{
+    Console.Error.WriteLine($"the window could not open: {e.Message}");
+    return 1;
+}
 // The UI lies under the other overlays (the frame-rate counter).
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
 LevelStart.Load(world, options.scene, level);

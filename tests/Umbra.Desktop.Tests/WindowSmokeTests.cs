@@ -46,7 +46,9 @@ public class WindowSmokeTests
     [InlineData("--scene", "NoSuchScene")]
     public void A_bad_command_line_prints_usage_and_exits_2(params string[] line)
     {
-        var (code, output) = GameProcess.Run(line, window: false, Limit);
+        // Bad lines fail before any window opens; the preference file is kept away from the user's own.
+        var prefs = Path.Combine(Path.GetTempPath(), $"umbra-prefs-{Guid.NewGuid():N}.json");
+        var (code, output) = GameProcess.Run([.. line, "--prefs", prefs], window: false, Limit);
         Assert.True(code == 2, $"exit code {code}\n{output}");
         Assert.Contains(line[0] == "--scene" ? "NoSuchScene" : "usage:", output);
     }

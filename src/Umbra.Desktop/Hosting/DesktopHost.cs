@@ -23,6 +23,7 @@ public sealed class DesktopHost : IDisposable
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input = new();
     private WorldRenderer? _renderer;
+    private FpsOverlay? _fps;
     private bool _audio;
     private int _appliedFps = -1;
     private (int width, int height) _windowed = (1280, 720);
@@ -46,6 +47,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens the window and loads what drawing needs; the first frame then costs no compilation.</summary>
     public void Open()
     {
+        // Without a display the native window library crashes the process instead of failing.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            throw new InvalidOperationException("no display: set DISPLAY, or run under xvfb-run -a");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.width, _options.height, Title);
@@ -59,10 +64,14 @@ public sealed class DesktopHost : IDisposable
             world.Log.Info("no sound device: running silent");
         font = FontLoader.Load(_options.fontPath, world.Log);
         if (_options.showFps)
-            overlays.Add(new FpsOverlay(font));
+            _fps = new FpsOverlay(font);
         _renderer = new WorldRenderer();
+        // One black frame behind which every shader and text path runs once.
+        Raylib.BeginDrawing();
         _renderer.WarmUp();
-        WarmUpText();
+        Raylib.DrawTextEx(font, "Aж", System.Numerics.Vector2.Zero, 16, 1, Color.White);
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
         SyncScreen();
     }
 
@@ -70,42 +79,42 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         int? limit = _options.frameLimit;
-        var bench = _options.benchSeconds;
-        var clock = Stopwatch.StartNew();
-        long benchStart = -1;
-        int benchFrames = 0;
+        var bench = _options.benchSeconds is float secs ? new FrameRateMeter(BenchWarmUpSeconds, secs) : null;
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();
             SyncScreen();
-            float dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrameTime);
+            float raw = Raylib.GetFrameTime();
+            float dt = float.IsFinite(raw) ? Math.Clamp(raw, 0f, MaxFrameTime) : 0f;
             _input.Fill(world.Input, world.Screen, dt);
             world.Step(dt);
             _input.ApplyCursor(world.Input);
             if (world.Time.targetFrameRate != _appliedFps && bench == null)
                 ApplyFrameCap(world.Time.targetFrameRate);
 
+            long drawStart = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             renderer.Render(world);
             foreach (var overlay in overlays.ToArray())
                 overlay.Draw(world);
-            bool last = limit != null && frame >= limit;
-            bool shotFailed = last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath);
-            Raylib.EndDrawing();
-            if (shotFailed)
+            // Over everything, the UI too.
+            _fps?.Draw(world);
+            bool last = frame == limit;
+            if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath))
+            {
+                Raylib.EndDrawing();
                 return 1;
+            }
+            long submitted = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
 
             if (bench != null)
             {
-                if (benchStart < 0 && clock.Elapsed.TotalSeconds >= BenchWarmUpSeconds)
-                    benchStart = clock.ElapsedTicks;
-                else if (benchStart >= 0)
-                    benchFrames++;
-                double measured = (clock.ElapsedTicks - Math.Max(benchStart, 0)) / (double)Stopwatch.Frequency;
-                if (benchStart >= 0 && measured >= bench.Value)
+                bench.Frame(Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
+                if (bench.done)
                 {
-                    Console.WriteLine($"desktop: {benchFrames / measured:F1} fps over {measured:F1} s at {world.Screen.width}x{world.Screen.height}, uncapped, {renderer.drawCalls} draw calls, {Environment.ProcessorCount} cores");
+                    Console.WriteLine(bench.Report(world.Screen.width, world.Screen.height, renderer.drawCalls));
                     return 0;
                 }
             }
@@ -174,14 +183,5 @@ public sealed class DesktopHost : IDisposable
         else
             world.Log.Error($"screenshot could not be written to {path}");
         return ok;
-    }
-
-    private void WarmUpText()
-    {
-        var rt = Raylib.LoadRenderTexture(16, 16);
-        Raylib.BeginTextureMode(rt);
-        Raylib.DrawTextEx(font, "Aж", System.Numerics.Vector2.Zero, 16, 1, Color.White);
-        Raylib.EndTextureMode();
-        Raylib.UnloadRenderTexture(rt);
     }
 }

@@ -3,9 +3,9 @@ using Umbra.Engine.Rendering;
 namespace Umbra.Desktop.Rendering;
 
 /// <summary>A batch root's uploaded parts and the renderers they stand in for.</summary>
-public sealed class GpuBatch(List<GpuBatchPart> parts, HashSet<MeshRenderer> merged, int version)
+public sealed class GpuBatch(List<GpuBatchPiece> parts, HashSet<MeshRenderer> merged, int version)
 {
-    public List<GpuBatchPart> parts { get; } = parts;
+    public List<GpuBatchPiece> parts { get; } = parts;
 
     public HashSet<MeshRenderer> merged { get; } = merged;
 

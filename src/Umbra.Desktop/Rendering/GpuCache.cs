@@ -108,7 +108,7 @@ public sealed class GpuCache : IDisposable
             FreeBatch(root, gpu);
         var merged = new HashSet<MeshRenderer>(ReferenceEqualityComparer.Instance);
         var parts = StaticBatcher.Build(root, merged)
-            .Select(b => new GpuBatchPart(b.material, b.layer, Upload(b.chunk), b.chunk.bounds))
+            .Select(b => new GpuBatchPiece(b.material, b.layer, Upload(b.chunk), b.chunk.bounds))
             .ToList();
         gpu = new GpuBatch(parts, merged, root.version) { lastUsed = _frame };
         _batches[root] = gpu;
@@ -202,7 +202,8 @@ public sealed class GpuCache : IDisposable
         else
         {
             Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+            // Bilinear within the nearest mip level: trilinear costs the software rasteriser a sixth of the frame for little to see.
+            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         }
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
         return tex;

@@ -7,7 +7,7 @@ namespace Umbra.Desktop.Rendering;
 /// The one lighting shader: near-black ambient, a soft-coned spot light (the flashlight), a few
 /// point lights, linear fog, per-material emission and texture tiling, vertex colours.
 /// Colours on the C# side are gamma-encoded as the game gives them; the colour uniforms take
-/// linear values (<see cref="Linear"/>), and the result is encoded again for the screen.
+/// linear values (<see cref="Linear"/>, gamma 2), and the result is encoded again for the screen.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
@@ -46,7 +46,7 @@ public sealed class LitShader : IDisposable
         in vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform int lit;
+        uniform float lit;
         uniform vec3 emission;
         uniform vec3 viewPos;
         uniform vec3 ambient;
@@ -63,54 +63,48 @@ public sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         out vec4 finalColor;
 
-        // Zero at the range with a smooth edge; the spot drops slowly, lamps fall off quicker.
-        float window(float d, float range)
+        // Zero at the range with a smooth edge; from the squared distance, so no square root.
+        float window(float d2, float range)
         {
-            float x = d / range;
-            float w = clamp(1.0 - x * x * x * x, 0.0, 1.0);
+            float x2 = d2 / (range * range);
+            float w = clamp(1.0 - x2 * x2, 0.0, 1.0);
             return w * w;
         }
 
-        // Tiny per-pixel noise hides the banding of dark gradients.
-        float dither()
-        {
-            return fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5;
-        }
-
+        // The software rasteriser runs both sides of every branch, so the shader has none:
+        // unlit surfaces blend the lighting away, and gamma 2 (a square and a square root)
+        // stands in for the costlier pow.
         void main()
         {
             vec4 albedo = texture(texture0, fragUv) * colDiffuse * fragColor;
-            if (lit == 0)
-            {
-                finalColor = vec4(albedo.rgb + pow(emission, vec3(1.0 / 2.2)), albedo.a);
-                return;
-            }
-            // Light adds up in linear space: surface colours are decoded here, the uniforms come linear.
-            vec3 base = pow(albedo.rgb, vec3(2.2));
+            vec3 base = albedo.rgb * albedo.rgb;
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
 
             vec3 toSpot = spotPos - fragPos;
-            float ds = length(toSpot);
-            vec3 ls = toSpot / max(ds, 1e-4);
-            float along = dot(-ls, spotDir);
+            float ds2 = max(dot(toSpot, toSpot), 1e-8);
+            float invDs = inversesqrt(ds2);
+            vec3 ls = toSpot * invDs;
+            float along = -dot(ls, spotDir);
             // A soft edge, and a brighter hot spot in the middle of the beam.
             float cone = smoothstep(spotCos.x, spotCos.y, along) * (0.8 + 0.35 * smoothstep(spotCos.y, 1.0, along));
-            light += spotColor * (max(dot(n, ls), 0.0) * cone * window(ds, spotRange) / (1.0 + 0.18 * ds));
+            light += spotColor * (max(dot(n, ls), 0.0) * cone * window(ds2, spotRange) / (1.0 + 0.18 * ds2 * invDs));
 
             for (int i = 0; i < pointCount; i++)
             {
                 vec3 toPoint = pointPos[i] - fragPos;
-                float dp = length(toPoint);
-                float wrap = max(dot(n, toPoint / max(dp, 1e-4)) * 0.8 + 0.2, 0.0);
-                light += pointColor[i] * (wrap * window(dp, pointRange[i]) / (1.0 + dp * dp / pointRange[i]));
+                float dp2 = max(dot(toPoint, toPoint), 1e-8);
+                float wrap = max(dot(n, toPoint) * inversesqrt(dp2) * 0.8 + 0.2, 0.0);
+                light += pointColor[i] * (wrap * window(dp2, pointRange[i]) / (1.0 + dp2 / pointRange[i]));
             }
 
-            vec3 c = base * light + emission;
-            float dist = length(viewPos - fragPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            c = mix(c, fogColor, fog);
-            finalColor = vec4(pow(c, vec3(1.0 / 2.2)) + dither() / 255.0, albedo.a);
+            vec3 toEye = viewPos - fragPos;
+            // fogRange is (start, 1 / (end - start)).
+            float fog = clamp((sqrt(dot(toEye, toEye)) - fogRange.x) * fogRange.y, 0.0, 1.0) * lit;
+            vec3 c = mix(base * mix(vec3(1.0), light, lit) + emission, fogColor, fog);
+            // Interleaved-gradient noise of a level hides the banding of dark gradients.
+            float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
+            finalColor = vec4(sqrt(max(c, vec3(0.0))) + noise / 255.0, albedo.a);
         }
         """;
 
@@ -150,7 +144,7 @@ public sealed class LitShader : IDisposable
 
     public void SetSurface(bool lit, Vector3 emission, Vector2 textureScale)
     {
-        Raylib.SetShaderValue(shader, _lit, lit ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, _lit, lit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _texScale, textureScale, ShaderUniformDataType.Vec2);
     }
@@ -160,7 +154,7 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _fogRange, new Vector2(fogStart, 1f / Math.Max(fogEnd - fogStart, 1e-3f)), ShaderUniformDataType.Vec2);
     }
 
     /// <summary>The spot light; a zero colour switches it off.</summary>
@@ -189,7 +183,7 @@ public sealed class LitShader : IDisposable
 
     /// <summary>A gamma-encoded colour in linear light, times an intensity.</summary>
     public static Vector3 Linear(Umbra.Engine.Rendering.Color c, float intensity = 1f) =>
-        new Vector3(MathF.Pow(Math.Max(c.r, 0f), 2.2f), MathF.Pow(Math.Max(c.g, 0f), 2.2f), MathF.Pow(Math.Max(c.b, 0f), 2.2f)) * intensity;
+        new Vector3(c.r * c.r, c.g * c.g, c.b * c.b) * intensity;
 
     public void Dispose() => Raylib.UnloadShader(shader);
 }

@@ -26,6 +26,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(GpuBatch batch, StaticBatchRoot root)> _batches = new();
     private readonly List<Light> _lights = new();
+    private readonly List<Light> _points = new();
     private readonly Vector3[] _pointPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
@@ -80,24 +81,21 @@ public sealed class WorldRenderer : IDisposable
         _cache.Sweep();
     }
 
-    /// <summary>Draws the shader once in each of its uses off screen, so its compilation stall lands before play.</summary>
+    /// <summary>
+    /// Draws the shader in each of its uses, on the screen and into a texture, so that its compilation
+    /// stalls land before play (the software rasteriser compiles again for each target and blend state).
+    /// Call between BeginDrawing and EndDrawing, and clear the screen afterwards.
+    /// </summary>
     public void WarmUp()
     {
-        var rt = Raylib.LoadRenderTexture(16, 16);
         var box = MeshBuilder.Box("warm-up", Vector3.One);
-        var gpu = _cache.Mesh(box);
-        var plain = new Material("warm-up", Color.white);
+        var mesh = _cache.Mesh(box).parts[0];
+        var rt = Raylib.LoadRenderTexture(16, 16);
         Raylib.BeginTextureMode(rt);
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, -3), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective));
-        var model = GlMatrices.ForRaylib(Matrix4x4.Identity);
-        Draw(new DrawItem(gpu.parts[0], plain, model, 0));
-        Draw(new DrawItem(gpu.parts[0], new Material("warm-up-unlit", Color.white) { unlit = true }, model, 0));
-        Rlgl.DisableDepthMask();
-        Draw(new DrawItem(gpu.parts[0], new Material("warm-up-glass", new Color(1, 1, 1, 0.5f)) { transparent = true }, model, 0));
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
+        WarmUpPass(mesh);
         Raylib.EndTextureMode();
+        WarmUpPass(mesh);
+        Rlgl.DrawRenderBatchActive();
         Raylib.UnloadRenderTexture(rt);
     }
 
@@ -109,6 +107,26 @@ public sealed class WorldRenderer : IDisposable
         {
             Raylib.MemFree(_material.Maps);
         }
+    }
+
+    private void WarmUpPass(Raylib_cs.Mesh mesh)
+    {
+        var model = GlMatrices.ForRaylib(Matrix4x4.Identity);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, -3), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.DisableColorBlend();
+        // Each sampler state is a variant too: smooth with mipmaps, and nearest.
+        Draw(new DrawItem(mesh, new Material("warm-up", Color.white, new Umbra.Engine.Rendering.Texture2D("warm-up", 4, 4)), model, 0));
+        Draw(new DrawItem(mesh, new Material("warm-up-point", Color.white, new Umbra.Engine.Rendering.Texture2D("warm-up-point", 4, 4) { pointFilter = true }), model, 0));
+        Draw(new DrawItem(mesh, new Material("warm-up-plain", Color.white), model, 0));
+        Draw(new DrawItem(mesh, new Material("warm-up-unlit", Color.white) { unlit = true }, model, 0));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.DisableDepthMask();
+        Draw(new DrawItem(mesh, new Material("warm-up-glass", new Color(1, 1, 1, 0.5f)) { transparent = true }, model, 0));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
     }
 
     private void Gather(World world)
@@ -142,11 +160,7 @@ public sealed class WorldRenderer : IDisposable
                     _cache.Texture(p.material.mainTexture);
             }
         }
-        foreach (var l in world.FindObjectsOfType<Light>())
-        {
-            if (l.isActiveAndEnabled)
-                _lights.Add(l);
-        }
+        _lights.AddRange(world.FindObjectsOfType<Light>());
     }
 
     private void DrawCamera(Camera cam, RenderSettings settings)
@@ -154,10 +168,7 @@ public sealed class WorldRenderer : IDisposable
         var camPos = cam.transform.position;
         var viewProjection = GlMatrices.ViewProjection(cam);
         var frustum = new Frustum(viewProjection);
-        float reach = cam.farClipPlane;
-        // Past the fog's end everything is the fog's colour; if that is the background, skip it.
-        if (settings.fog && !cam.orthographic && Near(settings.fogColor, cam.backgroundColor))
-            reach = Math.Min(reach, settings.fogEndDistance);
+        float reach = ViewCulling.Reach(cam, settings);
 
         _opaque.Clear();
         _transparent.Clear();
@@ -168,7 +179,7 @@ public sealed class WorldRenderer : IDisposable
             {
                 if ((cam.cullingMask & (1 << p.layer)) == 0)
                     continue;
-                if (Visible(p.bounds, camPos, reach, frustum, out float d))
+                if (ViewCulling.Visible(p.bounds, camPos, reach, frustum, out float d))
                     Add(new DrawItem(p.mesh, p.material, identity, d));
             }
         }
@@ -176,7 +187,7 @@ public sealed class WorldRenderer : IDisposable
         {
             if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0)
                 continue;
-            if (!Visible(r.worldBounds, camPos, reach, frustum, out float d))
+            if (!ViewCulling.Visible(r.worldBounds, camPos, reach, frustum, out float d))
                 continue;
             var model = GlMatrices.ForRaylib(r.transform.localToWorldMatrix);
             foreach (var part in _cache.Mesh(r.mesh!).parts)
@@ -190,11 +201,13 @@ public sealed class WorldRenderer : IDisposable
         // raylib's own camera only opened the 3D pass: the engine camera's matrices replace it.
         Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Projection(cam)));
         Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(cam.viewMatrix));
+        // Blending reads the target back for every pixel: opaque surfaces go without.
+        Rlgl.DisableColorBlend();
         foreach (var item in _opaque)
             Draw(item);
+        Rlgl.EnableColorBlend();
         if (_transparent.Count > 0)
         {
-            Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             foreach (var item in _transparent)
                 Draw(item);
@@ -210,13 +223,6 @@ public sealed class WorldRenderer : IDisposable
             _transparent.Add(item);
         else
             _opaque.Add(item);
-    }
-
-    private static bool Visible(Bounds b, Vector3 camPos, float reach, Frustum frustum, out float distance)
-    {
-        var nearest = Vector3.Clamp(camPos, b.min, b.max);
-        distance = Vector3.Distance(nearest, camPos);
-        return distance <= reach && frustum.Intersects(b);
     }
 
     private unsafe void Draw(DrawItem item)
@@ -237,29 +243,15 @@ public sealed class WorldRenderer : IDisposable
     private void SetLights(Camera cam, RenderSettings settings)
     {
         var camPos = cam.transform.position;
-        Light? spot = null;
-        float best = float.MaxValue;
-        int points = 0;
-        foreach (var l in _lights.OrderBy(l => Vector3.DistanceSquared(l.transform.position, camPos)))
+        var spot = LightPicker.Pick(_lights, camPos, LitShader.MaxPointLights, _points);
+        for (int i = 0; i < _points.Count; i++)
         {
-            if (l.type == LightType.Spot)
-            {
-                float d = Vector3.DistanceSquared(l.transform.position, camPos);
-                if (d < best)
-                {
-                    best = d;
-                    spot = l;
-                }
-            }
-            else if (points < LitShader.MaxPointLights)
-            {
-                _pointPos[points] = l.transform.position;
-                _pointColor[points] = LitShader.Linear(l.color, l.intensity);
-                _pointRange[points] = Math.Max(l.range, 0.01f);
-                points++;
-            }
+            var l = _points[i];
+            _pointPos[i] = l.transform.position;
+            _pointColor[i] = LitShader.Linear(l.color, l.intensity);
+            _pointRange[i] = Math.Max(l.range, 0.01f);
         }
-        _shader.SetPoints(_pointPos, _pointColor, _pointRange, points);
+        _shader.SetPoints(_pointPos, _pointColor, _pointRange, _points.Count);
         if (spot != null)
             _shader.SetSpot(spot.transform.position, spot.transform.forward, LitShader.Linear(spot.color, spot.intensity), spot.range, spot.spotAngle);
         else
@@ -270,9 +262,6 @@ public sealed class WorldRenderer : IDisposable
         float fogEnd = fog ? Math.Max(settings.fogEndDistance, fogStart + 1e-3f) : 2e8f;
         _shader.SetView(camPos, LitShader.Linear(settings.ambientLight), LitShader.Linear(settings.fogColor), fogStart, fogEnd);
     }
-
-    private static bool Near(Color a, Color b) =>
-        MathF.Abs(a.r - b.r) < 0.01f && MathF.Abs(a.g - b.g) < 0.01f && MathF.Abs(a.b - b.b) < 0.01f;
 
     internal static Raylib_cs.Color ToRaylib(Color c)
     {

@@ -97,7 +97,7 @@ public static class TestRoomScene
             spot.type = LightType.Spot;
             spot.color = new Color(1f, 0.95f, 0.85f);
             spot.intensity = 3f;
-            spot.range = 18f;
+            spot.range = 15f;
             spot.spotAngle = 50f;
         });
     }
@@ -128,9 +128,15 @@ public static class TestRoomScene
         const float corridor = 9f;
         Static(room, "CorridorFloor", new Vector3(DoorX, -0.05f, D / 2 + corridor / 2), new Vector3(DoorWidth + 0.4f, 0.1f, corridor), lib.Concrete);
         Static(room, "CorridorCeiling", new Vector3(DoorX, DoorHeight + 0.3f, D / 2 + corridor / 2), new Vector3(DoorWidth + 0.4f, 0.1f, corridor), lib.Plaster);
-        Static(room, "CorridorW", new Vector3(DoorX - DoorWidth / 2 - 0.1f, H / 2, D / 2 + corridor / 2), new Vector3(0.2f, H, corridor), lib.Plaster);
-        Static(room, "CorridorE", new Vector3(DoorX + DoorWidth / 2 + 0.1f, H / 2, D / 2 + corridor / 2), new Vector3(0.2f, H, corridor), lib.Plaster);
-        Static(room, "CorridorEnd", new Vector3(DoorX, H / 2, D / 2 + corridor), new Vector3(DoorWidth + 0.4f, H, 0.2f), lib.Plaster);
+        Static(room, "CorridorW", new Vector3(DoorX - DoorWidth / 2 - 0.1f, H / 2, D / 2 + corridor / 2), new Vector3(0.2f, H, corridor), grime);
+        Static(room, "CorridorE", new Vector3(DoorX + DoorWidth / 2 + 0.1f, H / 2, D / 2 + corridor / 2), new Vector3(0.2f, H, corridor), grime);
+        Static(room, "CorridorEnd", new Vector3(DoorX, H / 2, D / 2 + corridor), new Vector3(DoorWidth + 0.4f, H, 0.2f), grime);
+        // The door stands ajar, swung into the room on its hinge at the doorway's west side.
+        const float swing = 1.15f;
+        var hinge = new Vector3(DoorX - DoorWidth / 2, 0, D / 2 - 0.1f);
+        var leaf = new Vector3(MathF.Cos(swing), 0, -MathF.Sin(swing));
+        var paint = lib.Get("door_paint", () => new Material("door_paint", new Color(0.5f, 0.56f, 0.5f), lib.Wood.mainTexture));
+        Static(room, "Door", hinge + leaf * 0.56f + new Vector3(0, DoorHeight / 2, 0), new Vector3(1.12f, DoorHeight - 0.04f, 0.05f), paint, Quaternion.CreateFromAxisAngle(Vector3.UnitY, swing));
 
         Static(room, "Pillar", new Vector3(-0.3f, H / 2, 2.4f), new Vector3(0.5f, H, 0.5f), lib.Concrete);
         // Pipes run under the ceiling along the east wall and across to the door.

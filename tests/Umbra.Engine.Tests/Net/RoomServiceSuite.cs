@@ -388,11 +388,11 @@ public abstract class RoomServiceSuite
         Assert.Empty(posture.readSpeeds);
 
         // A step of one unit is eased in on the copies, not jumped.
-        var first = peers[0].FindObjectsOfType<Posture>().Single();
+        var first = peers[0].FindObjectsOfType<NetworkTransform>().Single();
         var from = first.transform.position;
-        int reads = first.readSpeeds.Count;
         body.transform.position += Vector3.UnitX;
-        StepUntil(() => first.readSpeeds.Count > reads, "the next stream");
+        // Wait for the new pose itself: a stream sent before the step may still be on its way.
+        StepUntil(() => first.targetPosition == body.transform.position, "the stream of the new pose");
         Assert.InRange(Vector3.Distance(from, first.transform.position), 0.01f, 0.99f);
     }
 

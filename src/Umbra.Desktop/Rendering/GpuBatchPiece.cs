@@ -4,4 +4,4 @@ using Mesh = Raylib_cs.Mesh;
 namespace Umbra.Desktop.Rendering;
 
 /// <summary>One uploaded static batch: world-space geometry, so it draws with an identity model matrix.</summary>
-public sealed record GpuBatchPart(Material material, int layer, Mesh mesh, Bounds bounds);
+public sealed record GpuBatchPiece(Material material, int layer, Mesh mesh, Bounds bounds);

@@ -1,0 +1,20 @@
+using LiteNetLib;
+
+namespace Umbra.Server;
+
+/// <summary>A connected peer as the server sees it (kept in the peer's tag).</summary>
+public sealed class ServerClient(NetPeer peer, string nickName)
+{
+    public NetPeer peer { get; } = peer;
+
+    public string nickName { get; } = nickName;
+
+    public ServerRoom? room { get; set; }
+
+    /// <summary>0 outside a room.</summary>
+    public int actorNumber { get; set; }
+
+    public int badMessages { get; set; }
+
+    public long messagesSent { get; set; }
+}
