@@ -24,6 +24,10 @@ public sealed class FreeCamera : Component
     /// <summary>"small" or "big": the minimap view to grant once the HUD exists.</summary>
     public string? grantMinimap;
 
+    // Locking the cursor warps it to the middle of the window, which reads as one big mouse move.
+    private const int SettleFrames = 5;
+    private int _lockedFor;
+
     public static FreeCamera Create(World world, Vector3? at, Vector2? look, string? minimap = null)
     {
         var go = world.CreateObject("FreeCamera");
@@ -65,7 +69,8 @@ public sealed class FreeCamera : Component
         var input = world.Input;
         if (input.GetKeyDown(Key.Escape))
             input.cursorLocked = !input.cursorLocked;
-        if (input.cursorLocked)
+        _lockedFor = input.cursorLocked ? _lockedFor + 1 : 0;
+        if (_lockedFor > SettleFrames)
         {
             var d = input.mouseDelta;
             yaw += d.X * lookSensitivity;
