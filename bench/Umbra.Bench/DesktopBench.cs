@@ -1,6 +1,7 @@
 using Umbra.Desktop;
 using Umbra.Desktop.Hosting;
 using Umbra.Game;
+using Umbra.Game.Scenes;
 
 namespace Umbra.Bench;
 
@@ -22,7 +23,9 @@ public static class DesktopBench
             return 2;
         }
         options = options with { benchSeconds = options.benchSeconds ?? DefaultSeconds, screenshotPath = null, frames = null };
-        var world = GameSetup.CreateWorld(options.seed);
+        if (!args.Contains("--scene"))
+            options = options with { scene = SceneNames.TestRoom };
+        var world = GameSetup.CreateWorld(options.seed ?? 1);
         using var host = new DesktopHost(world, options);
         host.Open();
         world.Scenes.LoadScene(options.scene);

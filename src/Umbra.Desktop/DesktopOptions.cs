@@ -12,9 +12,9 @@ public sealed record DesktopOptions
         usage: Umbra [options]
           --screenshot FILE     render some frames, save a PNG at FILE and exit
           --frames N            frames to render before the screenshot (or before quitting)
-          --seed N              the world's seed
+          --seed N              the world's seed (the level's; a new one each run when left out)
           --fps N               frame cap (default 60; 0 = uncapped)
-          --scene NAME          the scene to start in
+          --scene NAME          the scene to start in (default: a single-player match)
           --width N --height N  window size in pixels
           --font PATH           font file to use instead of the system font
           --prefs PATH          preference file
@@ -27,11 +27,12 @@ public sealed record DesktopOptions
 
     public int? frames { get; init; }
 
-    public int seed { get; init; }
+    /// <summary>The world's seed; none given, the host draws one, so every match gets a new level.</summary>
+    public int? seed { get; init; }
 
     public int fps { get; init; } = 60;
 
-    public string scene { get; init; } = SceneNames.TestRoom;
+    public string scene { get; init; } = SceneNames.Game;
 
     public int width { get; init; } = 1280;
 
@@ -93,7 +94,7 @@ public sealed record DesktopOptions
                 case "--seed":
                     var s = NextInt(int.MinValue);
                     ok = s != null;
-                    options = options with { seed = s ?? 0 };
+                    options = options with { seed = s };
                     break;
                 case "--fps":
                     var fps = NextInt(0);

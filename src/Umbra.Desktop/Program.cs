@@ -4,16 +4,25 @@ using Umbra.Desktop.Ui;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Prefs;
 using Umbra.Game;
+using Umbra.Game.Level;
 
-if (!DesktopOptions.TryParse(args, out var options, out var error))
+if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
+    || !DesktopOptions.TryParse(hostArgs, out var options, out error))
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine(DesktopOptions.Usage);
+    Console.Error.WriteLine(DesktopOptions.Usage + "\n" + LevelOptions.Usage);
     return 2;
 }
 if (options.help)
 {
-    Console.WriteLine(DesktopOptions.Usage);
+    Console.WriteLine(DesktopOptions.Usage + "\n" + LevelOptions.Usage);
+    return 0;
+}
+// The host may use the machine's entropy; the world itself only ever sees the seed.
+int seed = options.seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
+if (level.printLevel)
+{
+    Console.WriteLine(LevelPreview.Json(seed));
     return 0;
 }
 
@@ -22,7 +31,7 @@ static void Print(LogLine line) => (line.level == LogLevel.Error ? Console.Error
 var bootLog = new Log();
 bootLog.Written += Print;
 var prefs = PreferenceStore.Open(PrefsLocation.Resolve(args), bootLog);
-var world = GameSetup.CreateWorld(options.seed, prefs);
+var world = GameSetup.CreateWorld(seed, prefs);
 world.Log.Written += Print;
 if (!world.Scenes.Has(options.scene))
 {
@@ -41,5 +50,5 @@ catch (InvalidOperationException e)
 }
 // The UI lies under the other overlays (the frame-rate counter).
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-world.Scenes.LoadScene(options.scene);
+LevelStart.Load(world, options.scene, level);
 return host.Run();

@@ -3,6 +3,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Game.Content;
 using Umbra.Game.Content.Bodies;
 using Umbra.Game.Frontend;
+using Umbra.Game.Level;
 using Umbra.Game.Level.Tiles;
 using Umbra.Game.Scenes;
 
@@ -25,6 +26,7 @@ public static class GameSetup
         TestRoomScene.RegisterTemplates(world);
         NotificationTemplates.Register(world);
         TileTemplates.Register(world);
+        MenuTileScript.Register(world);
         GameSceneBuilder.RegisterTemplates(world);
         BodyTemplate.Register(world);
         world.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, MenuSceneBuilder.Build);

@@ -8,7 +8,8 @@ public class DesktopOptionsTests
     public void Defaults_run_the_test_room_capped_at_60_with_no_frame_limit()
     {
         Assert.True(DesktopOptions.TryParse([], out var o, out _));
-        Assert.Equal((SceneNames.TestRoom, 60, 1280, 720), (o.scene, o.fps, o.width, o.height));
+        Assert.Equal((SceneNames.Game, 60, 1280, 720), (o.scene, o.fps, o.width, o.height));
+        Assert.Null(o.seed);
         Assert.Null(o.frameLimit);
         Assert.False(o.showFps);
     }
@@ -24,7 +25,7 @@ public class DesktopOptionsTests
         Assert.True(DesktopOptions.TryParse(line, out var o, out var error), error);
         Assert.Equal("/tmp/a b/x.png", o.screenshotPath);
         Assert.Equal(12, o.frameLimit);
-        Assert.Equal((-7, 0, "GameScene", 800, 600), (o.seed, o.fps, o.scene, o.width, o.height));
+        Assert.Equal(((int?)-7, 0, "GameScene", 800, 600), (o.seed, o.fps, o.scene, o.width, o.height));
         Assert.Equal(("/f.ttf", "/p.json", true, 2.5f), (o.fontPath, o.prefsPath, o.showFps, o.benchSeconds));
     }
 

@@ -13,7 +13,8 @@ public static class ViewCulling
         var f = settings.fogColor;
         var b = camera.backgroundColor;
         bool fogIsBackground = MathF.Abs(f.r - b.r) < 0.01f && MathF.Abs(f.g - b.g) < 0.01f && MathF.Abs(f.b - b.b) < 0.01f;
-        if (settings.fog && fogIsBackground)
+        // An orthographic view (the minimap) draws without fog, so it reaches its far clip.
+        if (settings.fog && !camera.orthographic && fogIsBackground)
             reach = Math.Min(reach, settings.fogEndDistance);
         return reach;
     }

@@ -268,8 +268,10 @@ public sealed class WorldRenderer : IDisposable
             _shader.SetSpot(spot.transform.position, spot.transform.forward, LitShader.Linear(spot.color, spot.intensity), spot.range, spot.spotAngle);
         else
             _shader.SetSpot(Vector3.Zero, Vector3.UnitZ, Vector3.Zero, 1f, 45f);
-        float fogStart = settings.fog ? settings.fogStartDistance : 1e8f;
-        float fogEnd = settings.fog ? Math.Max(settings.fogEndDistance, fogStart + 1e-3f) : 2e8f;
+        // An orthographic view (the minimap) looks from afar at a plan: fog would only blank it.
+        bool fog = settings.fog && !cam.orthographic;
+        float fogStart = fog ? settings.fogStartDistance : 1e8f;
+        float fogEnd = fog ? Math.Max(settings.fogEndDistance, fogStart + 1e-3f) : 2e8f;
         _shader.SetView(camPos, LitShader.Linear(settings.ambientLight), LitShader.Linear(settings.fogColor), fogStart, fogEnd);
     }
 

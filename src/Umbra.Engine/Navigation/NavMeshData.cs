@@ -80,6 +80,13 @@ public sealed class NavMeshData
         return c >= 0 && _walkable[c] ? _height[c] : float.NaN;
     }
 
+    /// <summary>The connected region of a walkable point's cell, or -1; two points of one region are joined by a complete path.</summary>
+    public int RegionAt(Vector3 p)
+    {
+        int c = CellOf(p.X, p.Z);
+        return c >= 0 && _walkable[c] ? _region[c] : -1;
+    }
+
     /// <summary>Whether two points can be joined by a straight walk.</summary>
     public bool Raycast(Vector3 from, Vector3 to) => LineOfSight(from.X, from.Z, to.X, to.Z);
 

@@ -1,24 +1,31 @@
-using System.Numerics;
+using Umbra.Engine.Navigation;
 using Umbra.Engine.Net;
+using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Enemy;
 using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
+using Umbra.Game.Items;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Scenes;
 
 /// <summary>
 /// Builds the game scene's objects: the "Canvas" hub with the players manager, the match manager,
-/// the level generator and the four player spawn points.
+/// the level generator with its map mesh and enemy spawn point, and the HUD's minimap. The player
+/// spawn points come with the begin entrance.
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const int SpawnPoints = 4;
-
-    public static void RegisterTemplates(World world) => PlayerTemplate.Register(world);
+    public static void RegisterTemplates(World world)
+    {
+        PlayerTemplate.Register(world);
+        EnemyPlaceholder.Register(world);
+    }
 
     public static void Build(World world)
     {
@@ -29,11 +36,21 @@ public static class GameSceneBuilder
         canvas.AddComponent<Upgrades>();
         PlayerHud.Build(canvas, players, canvas.AddComponent<FlashLightScript>());
         canvas.AddComponent<DesktopControls>();
+        canvas.AddComponent<ObjectsGenerator>();
+        canvas.AddComponent<DoorsHandler>();
+        canvas.AddComponent<NotesGenerator>();
+        MinimapScript.AttachTo(canvas);
 
+        var mapHandler = world.CreateObject("MapHandler");
+        mapHandler.AddComponent<MultiplayerMapHandler>();
+        var mapMesh = world.CreateObject("MapMesh");
+        mapMesh.AddComponent<NavMeshSurface>();
+        mapMesh.AddComponent<NavigationMesh>();
+        var enemySpawn = world.CreateObject("EnemySpawn");
         var level = world.CreateObject("MapGenerator");
         level.AddComponent(new NetworkView { viewId = GameViews.LevelViewId, kind = GameViews.Level });
-        level.AddComponent<MapGenerator>();
-        var mapHandler = world.CreateObject("MapHandler");
+        level.AddComponent(new MapGenerator { canvas = canvas, mapMesh = mapMesh.transform, enemySpawn = enemySpawn.transform });
+        level.AddComponent<MinimapCamera>();
 
         var match = world.CreateObject("NetworkManager");
         match.AddComponent(new NetworkView { viewId = GameViews.MatchViewId, kind = GameViews.Match });
@@ -43,12 +60,13 @@ public static class GameSceneBuilder
         players.mapHandler = mapHandler;
         players.networkManager = match;
 
-        // The level moves these onto the begin cell once it is drawn.
-        for (int i = 0; i < SpawnPoints; i++)
+        var settings = world.Scenes.activeScene?.renderSettings;
+        if (settings != null)
         {
-            var point = world.CreateObject($"PlayerSpawnPoint{i + 1}");
-            point.transform.position = new Vector3(1.5f * i, 0f, 0f);
-            point.AddComponent<PlayerSpawnPoint>();
+            settings.ambientLight = new Color(0.05f, 0.05f, 0.06f);
+            settings.fogColor = Color.black;
+            settings.fogStartDistance = 4f;
+            settings.fogEndDistance = 24f;
         }
     }
 }

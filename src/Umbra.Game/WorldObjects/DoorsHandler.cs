@@ -16,4 +16,7 @@ public sealed class DoorsHandler : Component
     public GameObject? doorWithPlanks;
     public List<GameObject> woodenPlanksList = new();
     public List<GameObject> ELocksList = new();
+
+    // Lock placement comes with the locks; the level calls this entry point already.
+    public void GenerateDoorLocks() => log.Info("GenerateDoorLocks: no locks to place yet");
 }

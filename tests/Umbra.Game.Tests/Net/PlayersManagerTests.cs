@@ -1,4 +1,7 @@
+using System.Numerics;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Level;
+using Umbra.Game.Level.Tiles;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
 
@@ -28,16 +31,23 @@ public sealed class PlayersManagerTests
     }
 
     [Fact]
-    public void Spawn_points_register_in_creation_order_one_per_actor()
+    public void The_shown_vestibule_of_the_begin_entrance_registers_its_four_points_in_order()
     {
         var w = GameSetup.CreateWorld();
         var manager = GameScene(w);
-        Assert.Equal(GameSceneBuilder.SpawnPoints, manager.playerSpawnPoints.Count);
-        for (int actor = 1; actor <= GameSceneBuilder.SpawnPoints; actor++)
+        Assert.Empty(manager.playerSpawnPoints);
+        var entrance = w.Instantiate(LevelTemplates.BeginEntrance, Vector3.Zero, LevelGrid.NoRotation);
+        // Hidden vestibules register nothing.
+        Assert.Empty(manager.playerSpawnPoints);
+        var side = entrance.GetComponent<Tile>()!.Side(LevelGrid.LeftSide)!;
+        side.SetActive(true);
+
+        Assert.Equal(EntranceTemplates.SpawnPoints, manager.playerSpawnPoints.Count);
+        for (int actor = 1; actor <= EntranceTemplates.SpawnPoints; actor++)
         {
             var point = manager.playerSpawnPoints[actor - 1].gameObject.GetComponent<PlayerSpawnPoint>()!;
             Assert.Equal(actor - 1, point.index);
-            Assert.Equal($"PlayerSpawnPoint{actor}", point.name);
+            Assert.True(point.transform.IsChildOf(side.transform), $"point {actor} is not in the shown vestibule");
             Assert.Same(w.Find("Canvas"), point.canvas);
         }
         Assert.NotNull(manager.networkManager!.GetComponent<NetworkGameManager>());

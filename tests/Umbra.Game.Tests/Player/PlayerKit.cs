@@ -42,8 +42,12 @@ internal sealed class PlayerKit
             // Runs before the match manager's handler, which creates the player.
             w.Scenes.sceneLoaded += (scene, _) =>
             {
-                if (scene.name == SceneNames.Game && skills != null)
+                if (scene.name != SceneNames.Game)
+                    return;
+                if (skills != null)
                     w.Find("Canvas")!.GetComponent<Upgrades>()!.currentSkillLvl = skills;
+                // The player stays on this kit's floor: no level is drawn around it.
+                w.Find("NetworkManager")!.GetComponent<NetworkGameManager>()!.mapGenerator = null;
             };
         });
         var world = peers.master;
@@ -53,7 +57,7 @@ internal sealed class PlayerKit
         return new PlayerKit(world);
     }
 
-    /// <summary>Gives the game scene a floor, before the players are created on it.</summary>
+    /// <summary>Gives the game scene a floor and four spawn points, before the players are created on it.</summary>
     public static void FloorUnderGameScene(World w) => w.Scenes.sceneLoaded += (scene, _) =>
     {
         if (scene.name != SceneNames.Game)
@@ -61,6 +65,12 @@ internal sealed class PlayerKit
         var floor = w.CreateObject("Floor");
         floor.transform.position = new Vector3(0, -0.5f, 0);
         floor.AddComponent(new BoxCollider { size = new Vector3(200, 1, 200) });
+        for (int i = 0; i < 4; i++)
+        {
+            var point = w.CreateObject($"PlayerSpawnPoint{i + 1}");
+            point.transform.position = new Vector3(1.5f * i, 0f, 0f);
+            point.AddComponent<PlayerSpawnPoint>();
+        }
     };
 
     public void Step(int frames = 1, float dt = Frame)

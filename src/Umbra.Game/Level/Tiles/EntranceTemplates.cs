@@ -2,6 +2,7 @@ using System.Numerics;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 
 namespace Umbra.Game.Level.Tiles;
@@ -103,6 +104,8 @@ public static class EntranceTemplates
             float depth = i < 2 ? 2.0f : 3.8f;
             var point = t.Child(SpawnPointName, hall.transform, n * (h + depth) + u * along);
             point.transform.localRotation = Engine.Mathematics.Rotation.LookRotation(-n, Vector3.UnitY);
+            // Registers when its vestibule is first shown, so only the four of the shown side count.
+            point.AddComponent<PlayerSpawnPoint>();
         }
         // A boarded window on the far wall and a bench: the way the players came in is shut.
         var far = n * (h + Depth - 0.02f);
@@ -137,8 +140,10 @@ public static class EntranceTemplates
         hall.Box(t.lib.ExitSign, gap - n * 0.15f + Vector3.UnitY * 2.75f, TileBuilder.Size(u, n, 0.6f, 0.05f, 0.2f));
         // Outside: wet ground and cold light; the trigger waits a step beyond the doors.
         var outside = n * (h + Depth + 2.5f);
-        hall.Box(t.lib.Concrete, outside + Vector3.UnitY * -0.05f, TileBuilder.Size(u, n, 5f, 4.6f, 0.1f));
-        Floor(t, hall, outside + Vector3.UnitY * -0.05f, TileBuilder.Size(u, n, 5f, 4.6f, 0.1f));
+        // The ground starts under the doorway itself, so the threshold can be walked.
+        var ground = n * (h + Depth + 2.4f) + Vector3.UnitY * -0.05f;
+        hall.Box(t.lib.Concrete, ground, TileBuilder.Size(u, n, 5f, 4.8f, 0.1f));
+        Floor(t, hall, ground, TileBuilder.Size(u, n, 5f, 4.8f, 0.1f));
         var trigger = t.Child(ExitTriggerName, hall.transform, outside + Vector3.UnitY * 1.25f);
         var exitTrigger = trigger.AddComponent<ExitTrigger>();
         exitTrigger.size = TileBuilder.Size(u, n, 4f, 3f, 2.5f);

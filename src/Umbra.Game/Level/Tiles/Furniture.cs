@@ -262,7 +262,7 @@ internal static class Furniture
     }
 
     /// <summary>A hanging lamp; a broken one has no light and a dead bulb.</summary>
-    public static Prop CeilingLamp(TileBuilder t, Vector3 pos, bool lit, float intensity = 0.55f)
+    public static Prop CeilingLamp(TileBuilder t, Vector3 pos, bool lit, float intensity = 0.55f, float range = 7f)
     {
         var p = new Prop(t, lit ? "Lamp" : "BrokenLamp", pos, 0f);
         p.Box(t.lib.Rubber, new(0, TileBuilder.Height - 0.3f, 0), new(0.015f, 0.6f, 0.015f));
@@ -276,7 +276,7 @@ internal static class Furniture
             light.type = LightType.Point;
             light.color = new Color(1f, 0.76f, 0.48f);
             light.intensity = intensity;
-            light.range = 7f;
+            light.range = range;
         }
         return p;
     }

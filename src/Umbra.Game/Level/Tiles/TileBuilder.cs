@@ -165,5 +165,6 @@ internal sealed class TileBuilder
             r.isStatic = true;
         }
         _static.Clear();
+        MinimapPlan.Build(root);
     }
 }

@@ -74,7 +74,8 @@ public static class TileTemplates
             if (!TileKind.Opens(kind, side))
                 DeadEnd(t, side, seed + side);
         }
-        Furniture.CeilingLamp(t, Vector3.Zero, lit: Noise.Hash(seed, 1, 11) > 0.2f);
+        // The hall lamp has the whole cross to light.
+        Furniture.CeilingLamp(t, Vector3.Zero, lit: Noise.Hash(seed, 1, 11) > 0.2f, intensity: 0.8f, range: 10f);
         Decorate(t, seed);
         t.Finish();
     }

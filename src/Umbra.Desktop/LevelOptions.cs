@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Numerics;
+using Umbra.Game.Scenes;
+
+namespace Umbra.Desktop;
+
+/// <summary>
+/// The level's own command-line options, taken out before the host parses the rest:
+/// <c>--print-level</c>, <c>--free-camera</c>, <c>--camera x,y,z</c>, <c>--look yaw,pitch</c>,
+/// and the short scene name <c>game</c>.
+/// </summary>
+public sealed record LevelOptions
+{
+    public const string Usage = """
+          --scene game          a single-player match in an offline room (with --seed N)
+          --print-level         print the layout of --seed N as one line of JSON and exit
+          --free-camera         fly a camera: W A S D, mouse look, Space / C up and down
+          --camera X,Y,Z        where the free camera starts
+          --look YAW,PITCH      where it looks, in degrees
+          --minimap small|big   grant the minimap at once and show that view
+        """;
+
+    public bool printLevel { get; init; }
+
+    public bool freeCamera { get; init; }
+
+    public Vector3? camera { get; init; }
+
+    public Vector2? look { get; init; }
+
+    /// <summary>"small" or "big": the minimap view to grant and show at once.</summary>
+    public string? minimap { get; init; }
+
+    /// <summary>Removes this record's options from <paramref name="args"/>; the rest goes to the host's parser.</summary>
+    public static bool TryExtract(IReadOnlyList<string> args, out LevelOptions options, out List<string> rest, out string error)
+    {
+        options = new LevelOptions();
+        rest = new List<string>();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? next = i + 1 < args.Count ? args[i + 1] : null;
+            switch (arg)
+            {
+                case "--print-level":
+                    options = options with { printLevel = true };
+                    break;
+                case "--free-camera":
+                    options = options with { freeCamera = true };
+                    break;
+                case "--camera":
+                    var p = Floats(next, 3);
+                    if (p == null)
+                    {
+                        error = "option --camera needs X,Y,Z";
+                        return false;
+                    }
+                    options = options with { camera = new Vector3(p[0], p[1], p[2]) };
+                    i++;
+                    break;
+                case "--look":
+                    var l = Floats(next, 2);
+                    if (l == null)
+                    {
+                        error = "option --look needs YAW,PITCH";
+                        return false;
+                    }
+                    options = options with { look = new Vector2(l[0], l[1]) };
+                    i++;
+                    break;
+                case "--minimap":
+                    if (next is not ("small" or "big"))
+                    {
+                        error = "option --minimap needs small or big";
+                        return false;
+                    }
+                    options = options with { minimap = next };
+                    i++;
+                    break;
+                case "--scene" when string.Equals(next, "game", StringComparison.OrdinalIgnoreCase):
+                    rest.Add(arg);
+                    rest.Add(SceneNames.Game);
+                    i++;
+                    break;
+                default:
+                    rest.Add(arg);
+                    break;
+            }
+        }
+        return true;
+    }
+
+    private static float[]? Floats(string? s, int count)
+    {
+        var parts = s?.Split(',');
+        if (parts == null || parts.Length != count)
+            return null;
+        var v = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i]))
+                return null;
+        }
+        return v;
+    }
+}
