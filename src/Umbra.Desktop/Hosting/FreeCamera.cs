@@ -64,6 +64,7 @@ public sealed class FreeCamera : Component
     {
         if (!placed)
             PlaceOnSpawnPoint();
+        MuteThePlayersView();
         var input = world.Input;
         if (input.GetKeyDown(Key.Escape))
             input.cursorLocked = !input.cursorLocked;
@@ -93,6 +94,14 @@ public sealed class FreeCamera : Component
             float s = input.GetKey(Key.LeftShift) ? speed * 3f : speed;
             transform.position += Vector3.Normalize(move) * s * world.Time.deltaTime;
         }
+    }
+
+    // Two screen cameras would draw over each other: while this one flies, the player's own view is off.
+    private void MuteThePlayersView()
+    {
+        var own = world.Find("Canvas")?.GetComponent<PlayersManager>()?.playerCamera?.GetComponent<Camera>();
+        if (own != null && own.enabled)
+            own.enabled = false;
     }
 
     private void Apply() => transform.localEulerAngles = new Vector3(pitch, yaw, 0);
