@@ -157,7 +157,7 @@ public sealed class CharController : Component, IPlayerControls
         }
         else
         {
-            canvas?.GetComponent<ISpectatorCameras>()?.playersCameras.Add(gameObject);
+            canvas?.GetComponent<IOnlookerCameras>()?.playersCameras.Add(gameObject);
             SetOn(mapCamera, false);
             SetOn(directionalLight, false);
             SetOn(_camera, false);
