@@ -213,8 +213,24 @@ public sealed class GameObject
     {
         if (!includeInactive && !activeInHierarchy)
             return;
-        list.AddRange(GetComponents<T>());
-        foreach (var child in transform.children)
-            child.gameObject.CollectInChildren(list, includeInactive);
+        CollectBelow(list, includeInactive);
+    }
+
+    // PERF: renderers walk the whole level this way every frame; no lists per object, and below an
+    // active parent only a child's own flag decides.
+    private void CollectBelow<T>(List<T> list, bool includeInactive) where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t && c.state != ComponentState.Destroyed)
+                list.Add(t);
+        }
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var go = children[i].gameObject;
+            if (includeInactive || (go._activeSelf && !go.isDestroyed))
+                go.CollectBelow(list, includeInactive);
+        }
     }
 }
