@@ -2,6 +2,7 @@ using System.Numerics;
 using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
+using Umbra.Game.Player;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Game.Net;
@@ -13,7 +14,7 @@ namespace Umbra.Game.Net;
 public sealed class NetworkGameManager : Component
 {
     /// <summary>The player template, created by name through the room service.</summary>
-    public string playerTemplate = PlayerPlaceholder.TemplateName;
+    public string playerTemplate = PlayerTemplate.TemplateName;
 
     public NetworkView? netView;
 
