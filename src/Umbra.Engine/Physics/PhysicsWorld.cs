@@ -141,40 +141,38 @@ public sealed class PhysicsWorld : IWorldSystem
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = Layers.AllLayers, bool hitTriggers = false)
     {
         results.Clear();
-        if (!(radius >= 0f) || !float.IsFinite(center.X + center.Y + center.Z))
-            return 0;
-        EnsureSynced();
-        var r = new Vector3(radius);
-        Gather(center - r, center + r, layerMask);
-        foreach (var c in _scratch)
-        {
-            if (!Accepts(c, layerMask, hitTriggers))
-                continue;
-            if (c.IsStale)
-                c.Refresh();
-            if (ShapeMath.OverlapsSphere(c, center, radius))
-                results.Add(c);
-        }
+        FindOverlaps(center, radius, layerMask, hitTriggers, results);
         results.Sort(static (a, b) => a.id.CompareTo(b.id));
         return results.Count;
     }
 
     /// <summary>Whether any collider on the mask overlaps the sphere.</summary>
-    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.AllLayers, bool hitTriggers = false)
+    public bool CheckSphere(Vector3 center, float radius, int layerMask = Layers.AllLayers, bool hitTriggers = false) =>
+        FindOverlaps(center, radius, layerMask, hitTriggers, null);
+
+    // Into results when given; otherwise stops at the first overlap. True if any was found.
+    private bool FindOverlaps(Vector3 center, float radius, int layerMask, bool hitTriggers, List<Collider>? results)
     {
+        if (!(radius >= 0f) || !float.IsFinite(center.X + center.Y + center.Z))
+            return false;
         EnsureSynced();
         var r = new Vector3(radius);
         Gather(center - r, center + r, layerMask);
+        bool any = false;
         foreach (var c in _scratch)
         {
             if (!Accepts(c, layerMask, hitTriggers))
                 continue;
             if (c.IsStale)
                 c.Refresh();
-            if (ShapeMath.OverlapsSphere(c, center, radius))
+            if (!ShapeMath.OverlapsSphere(c, center, radius))
+                continue;
+            if (results == null)
                 return true;
+            results.Add(c);
+            any = true;
         }
-        return false;
+        return any;
     }
 
     /// <summary>The nearest collider under a screen point of a camera (pixels, top-left origin).</summary>
