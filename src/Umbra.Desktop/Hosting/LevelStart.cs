@@ -28,5 +28,7 @@ public static class LevelStart
             FreeCamera.Create(world, level.camera, level.look, level.minimap);
         else if (level.minimap != null)
             MinimapGrant.Create(world, level.minimap);
+        if (level.stand is { } at)
+            PlayerPlacement.Create(world, at, level.camera == null && !level.freeCamera ? level.look : null);
     }
 }

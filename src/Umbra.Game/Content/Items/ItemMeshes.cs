@@ -30,11 +30,11 @@ public sealed class ItemMeshes
     public static Mesh Battery()
     {
         var b = new MeshBuilder();
-        const float r = 0.02f;
-        b.AddCylinder(Vector3.Zero, r, 0.045f, 16, Black);
-        b.AddCylinder(new(0, 0.045f, 0), r, 0.022f, 16, new Color(0.85f, 0.5f, 0.18f));
-        b.AddCylinder(new(0, 0.03f, 0), r + 0.0005f, 0.006f, 16, new Color(0.92f, 0.92f, 0.88f));
-        b.AddCylinder(new(0, 0.067f, 0), 0.007f, 0.005f, 10, Silver);
+        const float r = 0.025f;
+        b.AddCylinder(Vector3.Zero, r, 0.055f, 16, Black);
+        b.AddCylinder(new(0, 0.055f, 0), r, 0.028f, 16, new Color(0.85f, 0.5f, 0.18f));
+        b.AddCylinder(new(0, 0.036f, 0), r + 0.0005f, 0.008f, 16, new Color(0.92f, 0.92f, 0.88f));
+        b.AddCylinder(new(0, 0.083f, 0), 0.009f, 0.006f, 10, Silver);
         return b.Build("item_battery");
     }
 
@@ -42,12 +42,12 @@ public sealed class ItemMeshes
     public static Mesh EnergyDrink()
     {
         var b = new MeshBuilder();
-        const float r = 0.033f;
+        const float r = 0.036f;
         b.AddCylinder(Vector3.Zero, r * 0.9f, 0.008f, 16, Silver);
-        b.AddCylinder(new(0, 0.008f, 0), r, 0.13f, 16, new Color(0.35f, 0.85f, 0.15f));
-        b.AddCylinder(new(0, 0.06f, 0), r + 0.0005f, 0.03f, 16, Black);
-        b.AddCylinder(new(0, 0.138f, 0), r * 0.9f, 0.01f, 16, Silver);
-        b.AddBox(new(0.012f, 0.149f, 0), new(0.014f, 0.002f, 0.008f), 1f, null, new Color(0.6f, 0.62f, 0.64f));
+        b.AddCylinder(new(0, 0.008f, 0), r, 0.145f, 16, new Color(0.35f, 0.85f, 0.15f));
+        b.AddCylinder(new(0, 0.065f, 0), r + 0.0005f, 0.035f, 16, Black);
+        b.AddCylinder(new(0, 0.153f, 0), r * 0.9f, 0.01f, 16, Silver);
+        b.AddBox(new(0.013f, 0.164f, 0), new(0.016f, 0.002f, 0.009f), 1f, null, new Color(0.6f, 0.62f, 0.64f));
         return b.Build("item_energy_drink");
     }
 
@@ -55,15 +55,15 @@ public sealed class ItemMeshes
     public static Mesh Medicine()
     {
         var b = new MeshBuilder();
-        const float w = 0.11f, h = 0.05f, d = 0.07f;
+        const float w = 0.14f, h = 0.065f, d = 0.09f;
         var white = new Color(0.95f, 0.95f, 0.93f);
         var red = new Color(0.85f, 0.1f, 0.1f);
         b.AddBox(new(0, h / 2, 0), new(w, h, d), 1f, null, white);
         // Front cross, a hair proud of the face.
-        b.AddBox(new(0, h / 2, d / 2 + 0.001f), new(0.03f, 0.01f, 0.002f), 1f, null, red);
-        b.AddBox(new(0, h / 2, d / 2 + 0.001f), new(0.01f, 0.03f, 0.002f), 1f, null, red);
-        b.AddBox(new(0, h + 0.001f, 0), new(0.036f, 0.002f, 0.012f), 1f, null, red);
-        b.AddBox(new(0, h + 0.001f, 0), new(0.012f, 0.002f, 0.036f), 1f, null, red);
+        b.AddBox(new(0, h / 2, d / 2 + 0.001f), new(0.04f, 0.013f, 0.002f), 1f, null, red);
+        b.AddBox(new(0, h / 2, d / 2 + 0.001f), new(0.013f, 0.04f, 0.002f), 1f, null, red);
+        b.AddBox(new(0, h + 0.001f, 0), new(0.048f, 0.002f, 0.016f), 1f, null, red);
+        b.AddBox(new(0, h + 0.001f, 0), new(0.016f, 0.002f, 0.048f), 1f, null, red);
         b.AddBox(new(0, h * 0.2f, d / 2 + 0.001f), new(w * 0.8f, 0.004f, 0.002f), 1f, null, new Color(0.2f, 0.35f, 0.75f));
         return b.Build("item_medicine");
     }
@@ -75,7 +75,7 @@ public sealed class ItemMeshes
         var paper = new Color(0.88f, 0.86f, 0.76f);
         var ink = new Color(0.25f, 0.35f, 0.6f);
         var red = new Color(0.75f, 0.2f, 0.15f);
-        const float panel = 0.065f, depth = 0.14f, t = 0.003f;
+        const float panel = 0.075f, depth = 0.16f, t = 0.003f;
         for (int i = 0; i < 3; i++)
         {
             float x = (i - 1) * panel;
@@ -97,9 +97,9 @@ public sealed class ItemMeshes
     public static Mesh Note()
     {
         var b = new MeshBuilder();
-        b.AddBox(new(0, NoteThickness / 2, 0), new(0.09f, NoteThickness, 0.12f), 1f, null, new Color(0.86f, 0.83f, 0.72f));
-        b.AddBox(new(0, NoteThickness + 0.0005f, -0.047f), new(0.06f, 0.001f, 0.004f), 1f, null, new Color(0.12f, 0.1f, 0.2f));
-        b.AddBox(new(0, NoteThickness + 0.0005f, 0.055f), new(0.04f, 0.001f, 0.012f), 1f, null, new Color(0.95f, 0.85f, 0.4f));
+        b.AddBox(new(0, NoteThickness / 2, 0), new(0.1f, NoteThickness, 0.13f), 1f, null, new Color(0.86f, 0.83f, 0.72f));
+        b.AddBox(new(0, NoteThickness + 0.0005f, -0.052f), new(0.066f, 0.001f, 0.004f), 1f, null, new Color(0.12f, 0.1f, 0.2f));
+        b.AddBox(new(0, NoteThickness + 0.0005f, 0.059f), new(0.044f, 0.001f, 0.012f), 1f, null, new Color(0.95f, 0.85f, 0.4f));
         return b.Build("item_note");
     }
 

@@ -32,13 +32,13 @@ public static class ItemTemplates
 
     public static void Register(World world)
     {
-        world.Templates.Register(Battery, root => Build(root, ObjectType.battery, ItemMeshes.Battery, new(0.08f, 0.09f, 0.08f), new Color(1f, 0.85f, 0.2f)));
-        world.Templates.Register(EnergyDrink, root => Build(root, ObjectType.energyDrink, ItemMeshes.EnergyDrink, new(0.09f, 0.16f, 0.09f), new Color(0.3f, 1f, 0.35f)));
-        world.Templates.Register(Medicine, root => Build(root, ObjectType.medicine, ItemMeshes.Medicine, new(0.13f, 0.07f, 0.09f), new Color(1f, 0.25f, 0.25f)));
-        world.Templates.Register(Map, root => Build(root, ObjectType.map, ItemMeshes.Map, new(0.22f, 0.04f, 0.16f), new Color(0.35f, 0.6f, 1f)));
+        world.Templates.Register(Battery, root => Build(root, ObjectType.battery, ItemMeshes.Battery, new(0.09f, 0.1f, 0.09f), new Color(1f, 0.85f, 0.2f)));
+        world.Templates.Register(EnergyDrink, root => Build(root, ObjectType.energyDrink, ItemMeshes.EnergyDrink, new(0.1f, 0.18f, 0.1f), new Color(0.3f, 1f, 0.35f)));
+        world.Templates.Register(Medicine, root => Build(root, ObjectType.medicine, ItemMeshes.Medicine, new(0.16f, 0.08f, 0.11f), new Color(1f, 0.25f, 0.25f)));
+        world.Templates.Register(Map, root => Build(root, ObjectType.map, ItemMeshes.Map, new(0.25f, 0.04f, 0.18f), new Color(0.35f, 0.6f, 1f)));
         world.Templates.Register(Crowbar, root => Build(root, ObjectType.crowbar, ItemMeshes.Crowbar, new(0.66f, 0.06f, 0.12f), new Color(1f, 0.5f, 0.1f)));
         foreach (var note in Notes)
-            world.Templates.Register(note, root => Build(root, ObjectType.note, ItemMeshes.Note, new(0.12f, 0.03f, 0.14f), new Color(0.95f, 0.95f, 0.9f)));
+            world.Templates.Register(note, root => Build(root, ObjectType.note, ItemMeshes.Note, new(0.13f, 0.03f, 0.15f), new Color(0.95f, 0.95f, 0.9f)));
     }
 
     private static void Build(GameObject root, ObjectType type, Func<Mesh> makeMesh, Vector3 tapBox, Color markerColor)
@@ -68,7 +68,7 @@ public static class ItemTemplates
             digit.layer = Layers.Items;
             digit.transform.localPosition = new Vector3(0, ItemMeshes.NoteThickness + 0.0015f, 0.005f);
             digit.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
-            digit.AddComponent(new SpriteRenderer { size = new Vector2(0.056f, 0.072f) });
+            digit.AddComponent(new SpriteRenderer { size = new Vector2(0.06f, 0.077f) });
             glowing.Add(digit);
         }
 
