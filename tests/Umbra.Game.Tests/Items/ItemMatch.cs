@@ -90,16 +90,21 @@ internal static class ItemMatch
     /// <summary>
     /// Moves <paramref name="item"/> to the height of the local player's eye, <paramref name="distance"/>
     /// along x from it (on the side where the float difference is exact), lets a physics step measure
-    /// it and gives what the item measured.
+    /// it and gives what the item measured. The local player stops moving from here on.
     /// </summary>
     public static float PutNearEye(World w, CollectableObjects item, float distance)
     {
+        // Held still, the eye stays put to the last bit while the item is measured.
+        Me(w).enabled = false;
         var eye = Eye(w);
         float x = eye.X + distance;
         if (x - eye.X != distance)
             x = eye.X - distance;
+        // Off its holder, whose turn and scale would round the position.
+        item.transform.SetParent(null, true);
         item.transform.position = new Vector3(x, eye.Y, eye.Z);
-        w.Step(Frame);
+        // Two frames hold at least one physics step.
+        w.Step(2);
         return item.distanceToPlayer;
     }
 
