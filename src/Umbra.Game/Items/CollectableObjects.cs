@@ -51,12 +51,7 @@ public sealed class CollectableObjects : Component, ITapHandler
         playerCamera = _players?.playerCamera;
         if (model != null && transform.parent?.gameObject.GetComponent<ObjectHandler>() is { } holder)
             model.rotation = holder.transform.rotation;
-        if (minimapIcon != null)
-        {
-            // Over the floor plans far below the level, where only the minimap camera looks.
-            var p = transform.position;
-            minimapIcon.transform.position = new Vector3(p.X, MinimapPlan.Depth + MarkerHeight, p.Z);
-        }
+        PlaceMarker();
         if (objectType == ObjectType.note)
             TakeNotePicture();
     }
@@ -74,8 +69,20 @@ public sealed class CollectableObjects : Component, ITapHandler
             numSpriteRenderer.sprite = picture.sprite;
     }
 
+    /// <summary>Over the floor plans far below the level, where only the minimap camera looks, under the item.</summary>
+    public void PlaceMarker()
+    {
+        if (minimapIcon == null)
+            return;
+        var p = transform.position;
+        minimapIcon.transform.position = new Vector3(p.X, MinimapPlan.Depth + MarkerHeight, p.Z);
+    }
+
     public override void FixedUpdate()
     {
+        // A shown marker follows a sliding shelf or a falling drop.
+        if (minimapIcon is { activeSelf: true })
+            PlaceMarker();
         if (player != null)
             distanceToPlayer = Vector3.Distance(transform.position, (playerCamera ?? player).transform.position);
         else if (_players?.playerModel != null)

@@ -126,7 +126,12 @@ public sealed class ObjectHandlersList : Component
     private static void ShowMarkers(List<GameObject> items)
     {
         foreach (var item in items)
-            item.GetComponent<CollectableObjects>()?.minimapIcon?.SetActive(true);
+        {
+            if (item.GetComponent<CollectableObjects>() is not { minimapIcon: { } marker } c)
+                continue;
+            marker.SetActive(true);
+            c.PlaceMarker();
+        }
     }
 
     private string Localised(string key) => LocalisationSystem.Of(world).GetLocalisedValue(key);

@@ -82,7 +82,7 @@ public sealed class ItemMeshes
             // The middle panel lies flat, the outer ones rise a little at their folds.
             float tilt = i == 1 ? 0f : (i == 0 ? -0.18f : 0.18f);
             var q = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt);
-            float y = t / 2 + (i == 1 ? 0f : 0.005f);
+            float y = t / 2 + (i == 1 ? 0f : 0.0068f);
             b.AddBox(new(x, y, 0), new(panel, t, depth), 1f, q, paper);
             // Corridors and a room or two on each panel.
             b.AddBox(new(x, y + t / 2 + 0.0008f, 0.02f), new(panel * 0.8f, 0.001f, 0.008f), 1f, q, ink);
