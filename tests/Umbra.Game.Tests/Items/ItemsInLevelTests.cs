@@ -97,8 +97,11 @@ public sealed class ItemsInLevelTests
         var w = GameSetup.CreateWorld();
         var kinds = new Dictionary<string, ObjectType>
         {
-            [ItemTemplates.Battery] = ObjectType.battery, [ItemTemplates.EnergyDrink] = ObjectType.energyDrink,
-            [ItemTemplates.Medicine] = ObjectType.medicine, [ItemTemplates.Map] = ObjectType.map, [ItemTemplates.Crowbar] = ObjectType.crowbar,
+            [ItemTemplates.Battery] = ObjectType.battery,
+            [ItemTemplates.EnergyDrink] = ObjectType.energyDrink,
+            [ItemTemplates.Medicine] = ObjectType.medicine,
+            [ItemTemplates.Map] = ObjectType.map,
+            [ItemTemplates.Crowbar] = ObjectType.crowbar,
         };
         foreach (var note in ItemTemplates.Notes)
             kinds[note] = ObjectType.note;
