@@ -39,6 +39,7 @@ public static class GameSceneBuilder
         canvas.AddComponent<ObjectsGenerator>();
         canvas.AddComponent<DoorsHandler>();
         canvas.AddComponent<NotesGenerator>();
+        canvas.AddComponent<EndUIScript>();
         MinimapScript.AttachTo(canvas);
 
         var mapHandler = world.CreateObject("MapHandler");
