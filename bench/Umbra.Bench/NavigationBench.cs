@@ -31,15 +31,16 @@ internal static class NavigationBench
                 points.Add(hit.position);
         }
         var path = new NavMeshPath();
+        var finder = new NavMeshPathFinder(mesh);
         for (int i = 0; i < 200; i++)
-            mesh.CalculatePath(points[i], points[(i * 7 + 1) % points.Count], path);
+            finder.CalculatePath(points[i], points[(i * 7 + 1) % points.Count], path);
         const int queries = 3000;
         int complete = 0;
         double length = 0, corners = 0;
         sw.Restart();
         for (int i = 0; i < queries; i++)
         {
-            if (mesh.CalculatePath(points[i % points.Count], points[(i * 7 + 1) % points.Count], path))
+            if (finder.CalculatePath(points[i % points.Count], points[(i * 7 + 1) % points.Count], path))
             {
                 complete += path.status == NavMeshPathStatus.PathComplete ? 1 : 0;
                 length += path.length;
@@ -59,7 +60,7 @@ internal static class NavigationBench
         for (int i = 0; i < near; i++)
         {
             var c = points[i % points.Count];
-            nearHits += mesh.CalculatePath(c, c + new Vector3(rng.Range(-6f, 6f), 0, rng.Range(-6f, 6f)), path) ? 1 : 0;
+            nearHits += finder.CalculatePath(c, c + new Vector3(rng.Range(-6f, 6f), 0, rng.Range(-6f, 6f)), path) ? 1 : 0;
         }
         sw.Stop();
         PhysicsBench.Report("A* paths of up to 6 units (a chase)", near, sw.Elapsed.TotalSeconds, "");
