@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Umbra.Engine.Navigation;
 using Umbra.Engine.Timing;
+using Umbra.Game;
 
 namespace Umbra.Bench;
 
@@ -11,7 +12,7 @@ internal static class NavigationBench
     public static void Run(string[] args)
     {
         var world = BenchLevel.Build();
-        var settings = new NavMeshBuildSettings { agentRadius = 0.5f, cellSize = 0.2f };
+        var settings = new NavMeshBuildSettings { agentRadius = 0.5f, cellSize = 0.2f, excludeLayers = GameLayers.NavigationExcluded };
         NavMeshBuilder.Build(world.Physics, settings);
         const int builds = 10;
         NavMeshData? mesh = null;

@@ -131,9 +131,9 @@ public sealed class CharController : Component, IPlayerControls
             if (playerModel != null)
             {
                 foreach (var r in playerModel.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
-                    r.gameObject.layer = PlayerTemplate.OwnBodyLayer;
+                    r.gameObject.layer = GameLayers.OwnBody;
                 foreach (var r in playerModel.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                    r.gameObject.layer = PlayerTemplate.OwnBodyLayer;
+                    r.gameObject.layer = GameLayers.OwnBody;
             }
             SetOn(mapCamera, true);
             SetOn(directionalLight, true);

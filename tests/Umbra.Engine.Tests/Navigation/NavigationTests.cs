@@ -9,7 +9,7 @@ namespace Umbra.Engine.Tests.Navigation;
 
 public class NavigationTests
 {
-    private static readonly NavMeshBuildSettings Agent = new() { agentRadius = 0.4f };
+    private static readonly NavMeshBuildSettings Agent = new() { agentRadius = 0.4f, excludeLayers = Layers.Mask(TestLayers.Doors) };
 
     /// <summary>Two 10 x 10 rooms side by side along x, joined by a 1.6 wide gap in the wall at x = 0 (z in [2, 3.6]).</summary>
     private static World TwoRooms(bool closeGap = false)
@@ -23,7 +23,7 @@ public class NavigationTests
         Level.Box(world, "MiddleLow", new Vector3(0, 1.5f, 1), new Vector3(0.2f, 3, 2));
         Level.Box(world, "MiddleHigh", new Vector3(0, 1.5f, 6.8f), new Vector3(0.2f, 3, 6.4f));
         // Passable: a door leaf (door layer), a sill under step height, a trigger, a lamp above head height.
-        Level.Box(world, "DoorLeaf", new Vector3(0, 1, 2.8f), new Vector3(0.1f, 2, 1.6f), Layers.Doors);
+        Level.Box(world, "DoorLeaf", new Vector3(0, 1, 2.8f), new Vector3(0.1f, 2, 1.6f), TestLayers.Doors);
         Level.Box(world, "Sill", new Vector3(0, 0.05f, 2.8f), new Vector3(0.3f, 0.1f, 1.6f));
         Level.Box(world, "Zone", new Vector3(0, 1, 2.8f), new Vector3(2, 2, 2)).isTrigger = true;
         Level.Box(world, "Lamp", new Vector3(0, 2.6f, 2.8f), new Vector3(1, 0.4f, 1));
