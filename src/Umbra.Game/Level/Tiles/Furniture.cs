@@ -1,5 +1,4 @@
 using System.Numerics;
-using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Game.Content;
 using Umbra.Game.Items;
