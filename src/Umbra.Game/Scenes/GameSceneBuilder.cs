@@ -45,7 +45,7 @@ public static class GameSceneBuilder
         var mapHandler = world.CreateObject("MapHandler");
         mapHandler.AddComponent<MultiplayerMapHandler>();
         var mapMesh = world.CreateObject("MapMesh");
-        mapMesh.AddComponent<NavMeshSurface>();
+        mapMesh.AddComponent(new NavMeshSurface { excludeLayers = GameLayers.NavigationExcluded });
         mapMesh.AddComponent<NavigationMesh>();
         var enemySpawn = world.CreateObject("EnemySpawn");
         var level = world.CreateObject("MapGenerator");
