@@ -118,7 +118,7 @@ public sealed class CollectableObjects : Component, ITapHandler
         var list = canvas?.GetComponent<ObjectHandlersList>();
         if (controller == null || list == null)
             return;
-        var end = canvas?.GetComponent<IEndScreen>();
+        var end = canvas?.GetComponent<EndUIScript>();
         switch (objectType)
         {
             case ObjectType.energyDrink:

@@ -42,12 +42,13 @@ public static class GameSceneBuilder
         canvas.AddComponent<ObjectHandlersList>();
         canvas.AddComponent<DoorsHandler>();
         NotesPanel.AttachTo(canvas, canvas.AddComponent<NotesGenerator>());
+        canvas.AddComponent<EndUIScript>();
         MinimapScript.AttachTo(canvas);
 
         var mapHandler = world.CreateObject("MapHandler");
         mapHandler.AddComponent<MultiplayerMapHandler>();
         var mapMesh = world.CreateObject("MapMesh");
-        mapMesh.AddComponent<NavMeshSurface>();
+        mapMesh.AddComponent(new NavMeshSurface { excludeLayers = GameLayers.NavigationExcluded });
         mapMesh.AddComponent<NavigationMesh>();
         var enemySpawn = world.CreateObject("EnemySpawn");
         var level = world.CreateObject("MapGenerator");

@@ -5,7 +5,6 @@ using Umbra.Engine.UI;
 using Umbra.Game.Items;
 using Umbra.Game.Player;
 using Umbra.Game.Tests.Level;
-using Umbra.Game.Tests.Player;
 
 namespace Umbra.Game.Tests.Items;
 
@@ -23,7 +22,7 @@ public sealed class DropTests
     [InlineData("CrowbarDropButton", DropKind.Crowbar, ObjectType.crowbar)]
     public void Dropping_the_last_one_puts_it_at_the_feet_at_a_fifth_of_its_size_and_hides_its_button(string button, DropKind kind, ObjectType type)
     {
-        var w = ItemMatch.Offline(setup: w => w.Find("Canvas")!.AddComponent<FakeEndScreen>());
+        var w = ItemMatch.Offline();
         var me = ItemMatch.Me(w);
         me.batteries = me.energyDrinks = me.medicine = me.crowbars = 0;
         switch (kind)
@@ -70,7 +69,6 @@ public sealed class DropTests
         ItemMatch.Generator(w).DropThisItem((int)kind);
         w.Step(1f / 60f);
         Assert.Equal(before.Count + 1, w.FindObjectsOfType<CollectableObjects>().Count);
-        Assert.Equal(0, w.FindObjectOfType<FakeEndScreen>()!.batteriesCollected);
         ItemMatch.AssertNoFaults(w);
     }
 

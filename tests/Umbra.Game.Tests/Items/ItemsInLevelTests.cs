@@ -49,7 +49,7 @@ public sealed class ItemsInLevelTests
         var list = ItemMatch.Registry(w);
         ItemMatch.Take(w, ItemMatch.First(w, ObjectType.battery));
         ItemMatch.Generator(w).DropThisItem((int)DropKind.Battery);
-        w.Step(2);
+        w.Frames(2);
         Assert.Equal(12, list.batteries.Count);
         Assert.All(list.batteries, b => Assert.False(b.GetComponent<CollectableObjects>()!.minimapIcon!.activeSelf));
 
@@ -58,7 +58,7 @@ public sealed class ItemsInLevelTests
         {
             var marker = b.GetComponent<CollectableObjects>()!.minimapIcon!;
             Assert.True(marker.activeInHierarchy);
-            Assert.Equal(MinimapScript.MinimapLayer, marker.layer);
+            Assert.Equal(GameLayers.Minimap, marker.layer);
             var at = marker.transform.position;
             var p = b.transform.position;
             Assert.True(MathF.Abs(at.X - p.X) < 1e-3f && MathF.Abs(at.Z - p.Z) < 1e-3f && at.Y < MinimapPlan.Depth + 2f && at.Y > MinimapPlan.Depth, $"marker at {at} for a battery at {p}");
@@ -66,7 +66,7 @@ public sealed class ItemsInLevelTests
         Assert.All(list.energyDrinks.Concat(list.medicines), i => Assert.False(i.GetComponent<CollectableObjects>()!.minimapIcon!.activeSelf));
 
         ItemMatch.Generator(w).DropThisItem((int)DropKind.Battery);
-        w.Step(2);
+        w.Frames(2);
         Assert.False(list.batteries.Last().GetComponent<CollectableObjects>()!.minimapIcon!.activeSelf);
         list.ShowEnergyDrinksOnMinimap();
         list.ShowMedicinesOnMinimap();
@@ -112,12 +112,12 @@ public sealed class ItemsInLevelTests
             var item = go.GetComponent<CollectableObjects>()!;
             Assert.True(item?.objectType == kinds[name], $"{name} is not a {kinds[name]}");
             var box = go.GetComponentInChildren<BoxCollider>()!;
-            Assert.True(box != null && !box.isTrigger && box.gameObject.layer == Layers.Items, $"{name}: nothing to tap on the Items layer");
+            Assert.True(box != null && !box.isTrigger && box.gameObject.layer == GameLayers.Items, $"{name}: nothing to tap on the Items layer");
             Assert.NotEmpty(item.selfMeshes);
             Assert.All(item.selfMeshes, m => Assert.NotNull(m.GetComponent<MeshRenderer>()?.material));
             Assert.False(item.minimapIcon!.activeSelf);
             Assert.Equal(item.objectType == ObjectType.note, item.numSpriteRenderer != null);
-            var bounds = go.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.layer == Layers.Items).Select(r => r.worldBounds).ToList();
+            var bounds = go.GetComponentsInChildren<MeshRenderer>().Where(r => r.gameObject.layer == GameLayers.Items).Select(r => r.worldBounds).ToList();
             float top = bounds.Max(b => b.max.Y), bottom = bounds.Min(b => b.min.Y);
             // Five times its size, so a holder's fifth stands it on the shelf.
             Assert.True(MathF.Abs(bottom) < 1e-3f && top > 0.01f && top < 1f, $"{name} spans {bottom}..{top}");

@@ -1,7 +1,7 @@
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Items;
-using Umbra.Game.Tests.Player;
+using Umbra.Game.Net;
 
 namespace Umbra.Game.Tests.Items;
 
@@ -47,8 +47,8 @@ public sealed class PickupTests
     [Fact]
     public void A_full_inventory_refuses_drinks_and_medicine_but_takes_batteries_crowbars_maps_and_notes()
     {
-        var w = ItemMatch.Offline(setup: w => w.Find("Canvas")!.AddComponent<FakeEndScreen>());
-        var end = w.Find("Canvas")!.GetComponent<FakeEndScreen>()!;
+        var w = ItemMatch.Offline();
+        var end = w.Find("Canvas")!.GetComponent<EndUIScript>()!;
         var me = ItemMatch.Me(w);
         Assert.Equal(4, me.maxInventorySpace);
         var list = ItemMatch.Registry(w);
@@ -61,14 +61,14 @@ public sealed class PickupTests
         ItemMatch.Take(w, ItemMatch.First(w, ObjectType.energyDrink));
         Assert.Equal((2, 2, 4), (me.medicine, me.energyDrinks, me.inventoryObjects));
         Assert.Equal((2, 2), (end.medsCollected, end.enDrinksCollected));
-        w.Step(2);
+        w.Frames(2);
         Assert.Equal((10, 10), (list.medicines.Count, list.energyDrinks.Count));
 
         foreach (var kind in new[] { ObjectType.energyDrink, ObjectType.medicine })
         {
             var refused = ItemMatch.First(w, kind);
             ItemMatch.Take(w, refused);
-            w.Step(2);
+            w.Frames(2);
             Assert.Equal(ItemMatch.Localised(w, "no_inventory_space"), ItemMatch.Toast(w));
             Assert.False(refused.gameObject.isDestroyed, $"a refused {kind} went");
         }
@@ -84,16 +84,20 @@ public sealed class PickupTests
         {
             int was = count();
             ItemMatch.Take(w, ItemMatch.First(w, kind));
-            w.Step(2);
+            w.Frames(2);
             Assert.True(count() == was - 1, $"{kind} was not taken");
             if (toast.Length > 0)
                 Assert.Equal(ItemMatch.Localised(w, toast), ItemMatch.Toast(w));
         }
         Assert.Equal((4, 1), (me.batteries, end.batteriesCollected));
+        // A drop takes nothing back from the count: dropped and taken again, it counts twice.
+        ItemMatch.Generator(w).DropThisItem((int)DropKind.Battery);
+        ItemMatch.Take(w, ItemMatch.Registry(w).batteries.Last().GetComponent<CollectableObjects>()!);
+        Assert.Equal((4, 2), (me.batteries, end.batteriesCollected));
 
         var crowbar = ItemMatch.First(w, ObjectType.crowbar);
         ItemMatch.Take(w, crowbar);
-        w.Step(2);
+        w.Frames(2);
         Assert.True(crowbar.gameObject.isDestroyed);
         Assert.Equal(1, me.crowbars);
         Assert.Equal(ItemMatch.Localised(w, "added_crowbar"), ItemMatch.Toast(w));
@@ -112,13 +116,13 @@ public sealed class PickupTests
         Assert.False(minimap.haveMinimap);
 
         ItemMatch.Take(w, ItemMatch.First(w, ObjectType.map));
-        w.Step(2);
+        w.Frames(2);
         Assert.True(minimap.haveMinimap);
         Assert.Equal(3, list.maps.Count);
 
         var second = ItemMatch.First(w, ObjectType.map);
         ItemMatch.Take(w, second);
-        w.Step(2);
+        w.Frames(2);
         Assert.Equal(ItemMatch.Localised(w, "already_have_map"), ItemMatch.Toast(w));
         Assert.Equal(3, list.maps.Count);
         Assert.True(second.gameObject.activeInHierarchy && !second.gameObject.isDestroyed);
@@ -171,7 +175,7 @@ public sealed class PickupTests
         var map = ItemMatch.All(w).First(i => i.kind == ObjectType.map);
         list.DestroyObject((int)ObjectType.map, 12345);
         list.DestroyObject((int)ObjectType.battery, map.id);
-        w.Step(2);
+        w.Frames(2);
         Assert.False(ItemMatch.Minimap(w).haveMinimap);
         Assert.Equal(4, list.maps.Count);
         Assert.Equal(12, list.batteries.Count);
@@ -179,7 +183,7 @@ public sealed class PickupTests
         // Two players' taps on one map: the second removal finds it gone.
         list.DestroyObject((int)ObjectType.map, map.id);
         list.DestroyObject((int)ObjectType.map, map.id);
-        w.Step(2);
+        w.Frames(2);
         Assert.Equal(3, list.maps.Count);
         ItemMatch.AssertNoFaults(w);
     }

@@ -45,9 +45,9 @@ public static class ItemTemplates
     {
         var world = root.world;
         var meshes = world.Shared<ItemMeshes>();
-        root.layer = Layers.Items;
+        root.layer = GameLayers.Items;
         var model = world.CreateObject(ModelName, root.transform);
-        model.layer = Layers.Items;
+        model.layer = GameLayers.Items;
         model.transform.localScale = Vector3.One * ModelScale;
         var box = model.AddComponent<BoxCollider>();
         box.center = new Vector3(0, tapBox.Y / 2, 0);
@@ -55,7 +55,7 @@ public static class ItemTemplates
 
         var glowing = new List<GameObject>();
         var body = world.CreateObject("Mesh", model.transform);
-        body.layer = Layers.Items;
+        body.layer = GameLayers.Items;
         var r = body.AddComponent<MeshRenderer>();
         r.mesh = meshes.Get(type.ToString(), makeMesh);
         r.material = new Material("item_" + type, Color.white);
@@ -65,7 +65,7 @@ public static class ItemTemplates
         {
             // The digit lies on the paper, read from the front edge.
             var digit = world.CreateObject("Digit", model.transform);
-            digit.layer = Layers.Items;
+            digit.layer = GameLayers.Items;
             digit.transform.localPosition = new Vector3(0, ItemMeshes.NoteThickness + 0.0015f, 0.005f);
             digit.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
             digit.AddComponent(new SpriteRenderer { size = new Vector2(0.06f, 0.077f) });
@@ -73,7 +73,7 @@ public static class ItemTemplates
         }
 
         var marker = world.CreateObject(MarkerName, model.transform);
-        marker.layer = MinimapScript.MinimapLayer;
+        marker.layer = GameLayers.Minimap;
         var mr = marker.AddComponent<MeshRenderer>();
         mr.mesh = meshes.Get("marker", ItemMeshes.Marker);
         mr.material = world.Shared<MaterialLibrary>().Get("marker_" + type, () => new Material("marker_" + type, markerColor) { unlit = true });

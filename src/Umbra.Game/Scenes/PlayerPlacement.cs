@@ -5,7 +5,7 @@ using Umbra.Game.Items;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
 
-namespace Umbra.Desktop.Hosting;
+namespace Umbra.Game.Scenes;
 
 /// <summary>
 /// Puts the player at a place of the level, facing a given way with its flashlight on, once the
