@@ -122,11 +122,11 @@ public sealed class ItemMeshes
         return b.Build("item_crowbar");
     }
 
-    /// <summary>The minimap's marker: a flat diamond half a unit across.</summary>
+    /// <summary>The minimap's marker: a flat diamond a unit across, a few pixels even on the small view.</summary>
     public static Mesh Marker()
     {
         var b = new MeshBuilder();
-        b.AddBox(Vector3.Zero, new(0.35f, 0.02f, 0.35f), 1f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
+        b.AddBox(Vector3.Zero, new(0.7f, 0.02f, 0.7f), 1f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
         return b.Build("item_marker");
     }
 }

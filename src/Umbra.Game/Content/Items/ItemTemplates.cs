@@ -63,11 +63,11 @@ public static class ItemTemplates
 
         if (type == ObjectType.note)
         {
-            // The digit lies on the paper, read from the front edge.
             var digit = world.CreateObject("Digit", model.transform);
             digit.layer = GameLayers.Items;
             digit.transform.localPosition = new Vector3(0, ItemMeshes.NoteThickness + 0.0015f, 0.005f);
-            digit.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+            // Face up, its top toward the note's back, so it reads from the front.
+            digit.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
             digit.AddComponent(new SpriteRenderer { size = new Vector2(0.06f, 0.077f) });
             glowing.Add(digit);
         }
