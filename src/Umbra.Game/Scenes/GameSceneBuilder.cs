@@ -40,6 +40,7 @@ public static class GameSceneBuilder
         canvas.AddComponent<ObjectsGenerator>();
         canvas.AddComponent<DoorsHandler>();
         canvas.AddComponent<NotesGenerator>();
+        canvas.AddComponent<EndUIScript>();
         MinimapScript.AttachTo(canvas);
         // The profile is loaded (and the language set) before the first text; the skills then set
         // the flashlight's charge before it fills at its Start.
@@ -48,7 +49,7 @@ public static class GameSceneBuilder
         var mapHandler = world.CreateObject("MapHandler");
         mapHandler.AddComponent<MultiplayerMapHandler>();
         var mapMesh = world.CreateObject("MapMesh");
-        mapMesh.AddComponent<NavMeshSurface>();
+        mapMesh.AddComponent(new NavMeshSurface { excludeLayers = GameLayers.NavigationExcluded });
         mapMesh.AddComponent<NavigationMesh>();
         var enemySpawn = world.CreateObject("EnemySpawn");
         var level = world.CreateObject("MapGenerator");

@@ -106,7 +106,7 @@ public static class PlayerShowcaseScene
         void Solid(Vector3 at, Vector3 size)
         {
             var go = world.CreateObject("Solid", solids.transform);
-            go.layer = Layers.Walls;
+            go.layer = GameLayers.Walls;
             go.transform.position = at;
             go.AddComponent(new BoxCollider { size = size });
         }

@@ -70,6 +70,19 @@ public sealed class StaminaTests
     }
 
     [Fact]
+    public void Past_the_cooldown_stamina_comes_back_at_ten_a_second()
+    {
+        var k = PlayerKit.Start();
+        var p = k.player;
+        p.stamina = 30f;
+        p.runTime = k.now;
+        k.Step();
+        float from = p.stamina;
+        k.StepSeconds(2f);
+        Assert.Equal(from + 20f, p.stamina, 1);
+    }
+
+    [Fact]
     public void The_energy_drink_stops_the_drain_keeps_the_cooldown_still_and_a_second_drink_restarts_it()
     {
         var k = PlayerKit.Start(new[] { 0, 0, 0, 0, 0, 0, 0, 0, 2, 0 });

@@ -48,7 +48,7 @@ internal sealed class Prop
         var c = _tilePos + Vector3.Transform(center, _tileRot);
         var s = Vector3.Abs(Vector3.Transform(size, _tileRot));
         _tile.Solid(c, s);
-        go.layer = Layers.Furniture;
+        go.layer = GameLayers.Furniture;
         return Collide(center, size);
     }
 
