@@ -35,7 +35,8 @@ public static class GameSceneBuilder
         NotificationTemplates.AttachTo(canvas);
         canvas.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
         var players = canvas.AddComponent<PlayersManager>();
-        canvas.AddComponent<Upgrades>();
+        var save = canvas.AddComponent(new Save { menuScene = false });
+        var upgrades = canvas.AddComponent(new Upgrades { inGame = true });
         PlayerHud.Build(canvas, players, canvas.AddComponent<FlashLightScript>());
         canvas.AddComponent<DesktopControls>();
         canvas.AddComponent<ObjectsGenerator>();
@@ -44,6 +45,9 @@ public static class GameSceneBuilder
         NotesPanel.AttachTo(canvas, canvas.AddComponent<NotesGenerator>());
         canvas.AddComponent<EndUIScript>();
         MinimapScript.AttachTo(canvas);
+        // The profile is loaded (and the language set) before the first text; the skills then set
+        // the flashlight's charge before it fills at its Start.
+        canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
 
         var mapHandler = world.CreateObject("MapHandler");
         mapHandler.AddComponent<MultiplayerMapHandler>();
