@@ -11,6 +11,4 @@ public sealed class AudioListener : Component
     public override void OnEnable() => world.Shared<AudioOutput>().Add(this);
 
     public override void OnDisable() => world.Shared<AudioOutput>().Remove(this);
-
-    public override void OnDestroy() => world.Shared<AudioOutput>().Remove(this);
 }

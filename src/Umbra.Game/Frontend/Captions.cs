@@ -41,6 +41,7 @@ public sealed class Captions : Component
     private readonly List<Heard> _heard = new();
     private readonly List<string> _lines = new();
     private AudioLog? _log;
+    private int _raised;
 
     public static bool IsOn(PreferenceStore prefs) => prefs.GetInt(PreferenceKey) == 1;
 
@@ -67,15 +68,18 @@ public sealed class Captions : Component
         _log.played += OnPlayed;
     }
 
-    public override void OnDisable() => Unsubscribe();
-
-    public override void OnDestroy() => Unsubscribe();
+    public override void OnDisable()
+    {
+        if (_log != null)
+            _log.played -= OnPlayed;
+        _log = null;
+    }
 
     public override void Update()
     {
         double now = world.Time.unscaledTime;
         var output = world.Shared<AudioOutput>();
-        var shown = new List<(double since, string text)>();
+        var shown = new List<(double since, int order, string text)>();
         for (int i = _heard.Count - 1; i >= 0; i--)
         {
             var h = _heard[i];
@@ -108,12 +112,12 @@ public sealed class Captions : Component
                 continue;
             }
             if (visible)
-                shown.Add((h.since, Line(h.entry, place)));
+                shown.Add((h.since, h.order, Line(h.entry, place)));
         }
         _lines.Clear();
         if (!IsOn(world.Prefs))
             shown.Clear();
-        foreach (var text in shown.OrderBy(x => x.since).Select(x => x.text).Distinct().TakeLast(MaxLines))
+        foreach (var text in shown.OrderBy(x => x.since).ThenBy(x => x.order).Select(x => x.text).Distinct().TakeLast(MaxLines))
             _lines.Add(text);
         Show();
     }
@@ -150,7 +154,7 @@ public sealed class Captions : Component
             same.clip = clip;
             return;
         }
-        _heard.Add(new Heard(source, entry, clip, loop, sound.scale) { since = now, lastHeard = loop ? double.NegativeInfinity : now });
+        _heard.Add(new Heard(source, entry, clip, loop, sound.scale, _raised++) { since = now, lastHeard = loop ? double.NegativeInfinity : now });
     }
 
     private void Show()
@@ -166,15 +170,9 @@ public sealed class Captions : Component
         panel.rectTransform.sizeDelta = new Vector2(panel.rectTransform.sizeDelta.X, _lines.Count * LineHeight + 12f);
     }
 
-    private void Unsubscribe()
+    private sealed class Heard(AudioSource source, SoundEntry entry, AudioClip clip, bool loop, float scale, int order)
     {
-        if (_log != null)
-            _log.played -= OnPlayed;
-        _log = null;
-    }
-
-    private sealed class Heard(AudioSource source, SoundEntry entry, AudioClip clip, bool loop, float scale)
-    {
+        public readonly int order = order;
         public readonly AudioSource source = source;
         public readonly SoundEntry entry = entry;
         public readonly bool loop = loop;
