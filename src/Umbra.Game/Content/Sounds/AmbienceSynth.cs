@@ -25,13 +25,10 @@ public static class AmbienceSynth
         t.Continuous(() => (0.5f + 8f * MathF.Abs(swell.LowPass(rng.Noise()))) * air.Process(rng.Noise()), 0.12f);
         // A drone of two low notes a fifth apart, each slowly beating against a twin; tuned to the loop.
         float f1 = Layers.Fit(t, 41.2f), f2 = Layers.Fit(t, 61.7f), beat = 1f / t.seconds;
+        var (a, b, c, d, swellOf) = (new Rotor(t.rate, f1), new Rotor(t.rate, f1 + beat), new Rotor(t.rate, f2), new Rotor(t.rate, f2 + 2 * beat), new Rotor(t.rate, beat));
         var drone = new float[t.length];
         for (int n = 0; n < t.length; n++)
-        {
-            float p = MathF.Tau * n / t.rate;
-            drone[n] = (MathF.Sin(f1 * p) + MathF.Sin((f1 + beat) * p) + 0.6f * (MathF.Sin(f2 * p) + MathF.Sin((f2 + 2 * beat) * p)))
-                * (0.8f + 0.2f * MathF.Sin(beat * p));
-        }
+            drone[n] = (a.Next() + b.Next() + 0.6f * (c.Next() + d.Next())) * (0.8f + 0.2f * swellOf.Next());
         Layers.Mix(t, 0f, drone, 0.5f);
         Reverb.Apply(t, wet: 0.3f, size: 0.8f, damp: 0.5f);
     }

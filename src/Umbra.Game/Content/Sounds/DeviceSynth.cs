@@ -99,14 +99,16 @@ public static class DeviceSynth
             fire += 1f / (14f + 11f * settle);
         }
         var whine = new OnePole(t.rate, 900f);
+        var (h1, h2, h3, h4) = (new Rotor(t.rate, 50f), new Rotor(t.rate, 100f), new Rotor(t.rate, 150f), new Rotor(t.rate, 200f));
         var running = new float[t.length - t.Index(1.45f)];
+        float coilPhase = 0f;
         for (int i = 0; i < running.Length; i++)
         {
-            float s = i / (float)t.rate;
-            float rise = Math.Min(1f, s / 1.5f);
-            float p = MathF.Tau * s;
-            float hum = MathF.Sin(50f * p) + 0.6f * MathF.Sin(100f * p) + 0.35f * MathF.Sin(150f * p) + 0.2f * MathF.Sin(200f * p);
-            float coil = whine.LowPass(MathF.Sin((300f + 250f * rise) * p) > 0 ? 1f : -1f);
+            float rise = Math.Min(1f, i / (float)t.rate / 1.5f);
+            float hum = h1.Next() + 0.6f * h2.Next() + 0.35f * h3.Next() + 0.2f * h4.Next();
+            // The coils whine up as the engine comes to speed: a square, softened.
+            coilPhase = (coilPhase + (300f + 250f * rise) / t.rate) % 1f;
+            float coil = whine.LowPass(coilPhase < 0.5f ? 1f : -1f);
             running[i] = rise * (hum + 0.4f * coil);
         }
         Layers.Mix(t, 1.45f, running, 0.5f);

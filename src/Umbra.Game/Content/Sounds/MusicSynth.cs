@@ -38,12 +38,10 @@ public static class MusicSynth
         Layers.Knock(t, 8 * beat, 0.45f, Metal, 0.9f, rng, detune: 0.02f);
         // Two high notes a semitone apart, trembling.
         float a = Layers.Fit(t, 880f), bflat = Layers.Fit(t, 932.3f), tremolo = Layers.Fit(t, 6f);
+        var (high, higher, tremble) = (new Rotor(t.rate, a), new Rotor(t.rate, bflat), new Rotor(t.rate, tremolo));
         var strain = new float[t.length];
         for (int n = 0; n < t.length; n++)
-        {
-            float p = MathF.Tau * n / t.rate;
-            strain[n] = (MathF.Sin(a * p) + MathF.Sin(bflat * p)) * (0.6f + 0.4f * MathF.Sin(tremolo * p));
-        }
+            strain[n] = (high.Next() + higher.Next()) * (0.6f + 0.4f * tremble.Next());
         Layers.Mix(t, 0f, strain, 0.06f);
         // Rising hiss over the last bar, cut by the downbeat.
         var hiss = Biquad.HighPass(t.rate, 3000f);

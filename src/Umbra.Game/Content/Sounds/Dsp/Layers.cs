@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Umbra.Game.Content.Sounds.Dsp;
 
 /// <summary>
@@ -12,6 +14,7 @@ public static class Layers
     /// A body struck once: a short noise excitation (shorter and brighter for a harder blow) rings its
     /// modes. <paramref name="hardness"/> 0 is a soft shoe on a plank, 1 a boot through a door.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Knock(Track t, float at, float gain, IReadOnlyList<Mode> modes, float hardness, Rng rng, float detune = 0f)
     {
         int rate = t.rate;
@@ -36,6 +39,7 @@ public static class Layers
     /// A squeak or groan: impulses at a rate of <paramref name="pulseHz"/>(time into the creak, 0 to 1)
     /// with scattered timing, ringing <paramref name="body"/>, shaped by <paramref name="envelope"/>(0 to 1).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Creak(Track t, float at, float seconds, float gain, Func<float, float> pulseHz, Func<float, float> envelope,
         IReadOnlyList<Mode> body, float jitter, Rng rng)
     {
@@ -65,6 +69,7 @@ public static class Layers
     }
 
     /// <summary>Noise between two corner frequencies, rising over <paramref name="attack"/> and dying over <paramref name="decay"/> (seconds to a third).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Burst(Track t, float at, float seconds, float gain, float lowHz, float highHz, float attack, float decay, Rng rng)
     {
         int rate = t.rate;
@@ -81,6 +86,7 @@ public static class Layers
     }
 
     /// <summary>A tone gliding from <paramref name="fromHz"/> to <paramref name="toHz"/>; <paramref name="odd"/> adds odd harmonics toward a square.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Tone(Track t, float at, float seconds, float gain, float fromHz, float toHz, float attack, float decay, float odd = 0f)
     {
         int rate = t.rate;
@@ -104,6 +110,7 @@ public static class Layers
     /// mouth shapes <paramref name="formants"/>(0 to 1) (frequency, sharpness, share), shaped by
     /// <paramref name="envelope"/>(0 to 1). <paramref name="growl"/> adds a rough undertone an octave down.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Voice(Track t, float at, float seconds, float gain, Func<float, float> pitchHz, Func<float, (float f, float q, float amp)[]> formants,
         Func<float, float> envelope, float breath, float growl, Rng rng)
     {
@@ -143,6 +150,7 @@ public static class Layers
     }
 
     /// <summary>Adds a sound made apart at <paramref name="at"/>, scaled to peak at <paramref name="gain"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Mix(Track t, float at, float[] sound, float gain)
     {
         int start = t.Index(at);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Umbra.Game.Content.Sounds.Dsp;
 
 /// <summary>
@@ -28,10 +30,10 @@ public sealed class Track
 
     public void Add(int i, float v)
     {
-        if (loop)
-            data[((i % data.Length) + data.Length) % data.Length] += v;
-        else if ((uint)i < (uint)data.Length)
+        if ((uint)i < (uint)data.Length)
             data[i] += v;
+        else if (loop)
+            data[((i % data.Length) + data.Length) % data.Length] += v;
     }
 
     /// <summary>
@@ -40,6 +42,7 @@ public sealed class Track
     /// and its end faded into its start. (Tones join by themselves when they fit the loop: see
     /// <see cref="Layers.Fit"/>.)
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Continuous(Func<float> next, float gain = 1f)
     {
         int overlap = loop ? Math.Min(data.Length / 4, rate / 2) : 0;
@@ -57,6 +60,7 @@ public sealed class Track
     }
 
     /// <summary>Runs every sample through <paramref name="f"/>; a loop is run twice so the filter enters the seam already ringing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Filter(Func<float, float> f)
     {
         if (loop)
@@ -68,6 +72,7 @@ public sealed class Track
             data[i] = f(data[i]);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public float Peak()
     {
         float peak = 0f;
@@ -76,6 +81,7 @@ public sealed class Track
         return peak;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Normalise(float peak)
     {
         float now = Peak();
