@@ -23,7 +23,7 @@ public sealed class AudioOutput
 
     private readonly List<AudioListener> _listeners = new();
 
-    /// <summary>The most recently enabled listener that is still enabled, or null: sounds are then flat.</summary>
+    /// <summary>The most recently enabled listener that is still enabled, or null: then only flat sounds are heard.</summary>
     public AudioListener? listener => _listeners.Count > 0 ? _listeners[^1] : null;
 
     /// <summary>
@@ -38,12 +38,15 @@ public sealed class AudioOutput
         return spatial with { gain = spatial.gain * level * (mixer?.gain ?? 1f) };
     }
 
-    /// <summary>The placement of a sound at <paramref name="at"/> for ears at <paramref name="ears"/> (none: flat).</summary>
+    /// <summary>
+    /// The placement of a sound at <paramref name="at"/> for ears at <paramref name="ears"/>. With no
+    /// ears a sound placed in the world is not heard (a level's noises before its player exists).
+    /// </summary>
     public static AudioPlacement Spatial(Transform? ears, Vector3 at, float spatialBlend, float minDistance, float maxDistance)
     {
         float blend = Math.Clamp(spatialBlend, 0f, 1f);
         if (ears == null || blend <= 0f)
-            return new AudioPlacement(1f, 0f, 0f, Vector3.Zero);
+            return new AudioPlacement(1f - blend, 0f, 0f, Vector3.Zero);
         var local = ears.InverseTransformDirection(at - ears.position);
         float distance = local.Length();
         float near = Math.Max(minDistance, 0.01f);

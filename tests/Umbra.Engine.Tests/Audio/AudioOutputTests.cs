@@ -63,15 +63,16 @@ public class AudioOutputTests
     }
 
     [Fact]
-    public void A_flat_source_or_a_world_without_listener_is_heard_in_the_middle_at_full_level()
+    public void A_flat_source_is_heard_in_the_middle_at_full_level_and_without_a_listener_only_flat_ones_are()
     {
         var (world, ears) = Listening(0f);
         var flat = Speaker(world, ears.position + new Vector3(30f, 0f, 0f), blend: 0f);
         Assert.Equal(new AudioPlacement(1f, 0f, 0f, Vector3.Zero), world.Shared<AudioOutput>().Place(flat, null));
 
         var deaf = new World();
-        var far = Speaker(deaf, new Vector3(100f, 0f, 0f));
-        Assert.Equal((1f, 0f), (deaf.Shared<AudioOutput>().Place(far, null).gain, deaf.Shared<AudioOutput>().Place(far, null).pan));
+        var output = deaf.Shared<AudioOutput>();
+        Assert.Equal((0f, 0f), (output.Place(Speaker(deaf, Vector3.Zero), null).gain, output.Place(Speaker(deaf, Vector3.Zero), null).pan));
+        Assert.Equal(1f, output.Place(Speaker(deaf, new Vector3(100f, 0f, 0f), blend: 0f), null).gain);
     }
 
     [Fact]
