@@ -42,7 +42,7 @@ public static class SoundCatalogue
         // The keypad, the generators and the exit.
         new(SoundId.KeypadClick, "keypad_click", 0.15f, false, "caption_keypad", Always, 0.35f, 1f, 10f, DeviceSynth.KeypadClick),
         new(SoundId.CodeRight, "code_right", 0.9f, false, "caption_code_right", Always, 0.45f, 1f, 10f, DeviceSynth.CodeRight),
-        new(SoundId.CodeWrong, "code_wrong", 0.6f, false, "caption_code_wrong", Always, 0.45f, 1f, 10f, DeviceSynth.CodeWrong),
+        new(SoundId.CodeWrong, "code_wrong", 0.6f, false, "caption_code_wrong", Always, 0.3f, 1f, 10f, DeviceSynth.CodeWrong),
         new(SoundId.GeneratorTry, "generator_try", 0.45f, false, "caption_generator_try", Always, 0.45f, 1f, 12f, DeviceSynth.GeneratorTry),
         new(SoundId.GeneratorFail, "generator_fail", 1f, false, "caption_generator_fail", Always, 0.6f, 1f, 12f, DeviceSynth.GeneratorFail),
         new(SoundId.GeneratorStart, "generator_start", 4.5f, false, "caption_generator_start", Always, 0.75f, 3f, 40f, DeviceSynth.GeneratorStart),
