@@ -77,6 +77,9 @@ public sealed class Captions : Component
 
     public override void Update()
     {
+        // Most frames nothing is heard: no lists, no sorting.
+        if (_heard.Count == 0 && _lines.Count == 0)
+            return;
         double now = world.Time.unscaledTime;
         var output = world.Shared<AudioOutput>();
         var shown = new List<(double since, int order, string text)>();
