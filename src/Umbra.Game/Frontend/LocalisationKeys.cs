@@ -19,7 +19,7 @@ public static class LocalisationKeys
         "you_lose", "suffocated", "killed_by_enemy", "health_full", "add_battery", "add_endrink", "add_medicine",
         "added_crowbar", "already_have_map", "no_inventory_space", "added", "added_map", "part_note",
         "jammed_other_side", "need_password", "activate_generators", "door_opened", "need_crowbar",
-        "generator_activated", "all_generators_activated", "upgrade_description_0", "upgrade_description_1",
+        "generator_activated", "all_generators_activated", "goal_generators", "goal_exit_open", "upgrade_description_0", "upgrade_description_1",
         "upgrade_description_2", "upgrade_description_3", "upgrade_description_4", "upgrade_description_5",
         "upgrade_description_6", "upgrade_description_7", "upgrade_description_8", "upgrade_description_9",
     };
@@ -42,7 +42,7 @@ public static class LocalisationKeys
         "hud_stamina", "hud_map", "hud_code", "hud_notes", "keypad_clear", "generator_repair", "generator_hint",
         "end_time_played", "end_items", "end_batteries", "end_energy_drinks", "end_medicine", "end_generators",
         "end_doors", "end_experience", "end_coins", "end_reason", "end_to_menu", "end_watch_others",
-        "end_next_player", "end_previous_player", "watching_player", "shop_title", "shop_tops", "shop_bottoms",
+        "end_next_player", "end_previous_player", "watching_player", "player_is_dead", "shop_title", "shop_tops", "shop_bottoms",
         "shop_shoes", "shop_buy", "shop_owned", "shop_worn", "upgrades_title", "upgrade_button", "skill_level",
         "skill_row", "skill_name_0", "skill_name_1", "skill_name_2", "skill_name_3", "skill_name_4", "skill_name_5",
         "skill_name_6", "skill_name_7", "skill_name_8", "skill_name_9", "tutorial_title", "tutorial_next",

@@ -5,6 +5,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Player;
 
 namespace Umbra.Game.Hud;
@@ -52,6 +53,21 @@ public sealed class DesktopControls : Component
                 controlsPanel.SetActive(false);
                 _hideHelpAt = float.PositiveInfinity;
             }
+        }
+        // The minigame view and the end of the match are used with the pointer: the cursor stays free.
+        if (GetComponent<GeneratorScript>() is { isOpen: true } minigame)
+        {
+            input.cursorLocked = false;
+            if (input.GetKeyDown(Key.Escape))
+                minigame.CloseMinigame();
+            else if (minigame.repairing && (input.GetKeyDown(Key.Space) || input.GetKeyDown(Key.E)))
+                minigame.repairButton?.Press();
+            return;
+        }
+        if (GetComponent<EndUIScript>() is { } end && (end.endUI is { activeSelf: true } || end.lookFromOtherPlayerUI is { activeSelf: true }))
+        {
+            input.cursorLocked = false;
+            return;
         }
         if (input.GetKeyDown(Key.Escape))
             input.cursorLocked = false;

@@ -1,20 +1,136 @@
+using System.Collections;
+using System.Numerics;
+using Umbra.Engine.Audio;
+using Umbra.Engine.Mathematics;
+using Umbra.Engine.Physics;
+using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Engine.Timing;
+using Umbra.Game.Items;
+using Umbra.Game.Net;
+using Umbra.Game.Player;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Objectives;
 
-/// <summary>A generator model (type 0) or a keypad lock (type 1) that opens the repair view when tapped.</summary>
-public sealed class GeneratorModelScript : Component
+/// <summary>
+/// A generator model (type 0) or a keypad lock (type 1). It registers as it first becomes active,
+/// shows its hint arrow while the local player's body is within reach, and a tap there opens the
+/// minigame view. A generator that runs (<see cref="TurnOn"/>) shows no hint and ignores taps; its
+/// warning lamp stops blinking, its light comes on and it hums on after its start-up.
+/// </summary>
+public sealed class GeneratorModelScript : Component, ITapHandler
 {
     public const int GeneratorMinigame = 0;
     public const int KeypadMinigame = 1;
+    public const float ReachDistance = 3f;
+
+    /// <summary>Not in a registry yet.</summary>
+    public const int NoID = -1;
+
+    // The start-up clip's engine has caught and settled this long after it starts; the hum takes over.
+    private const float HumDelay = 3.2f;
+
+    // The broken machine's red lamp: on for half of each second.
+    private const float BlinkPerSecond = 1f;
 
     public GameObject? canvas;
     public GameObject? arrowIcon;
     public Transform? player;
-    public float distance;
-    public GameObject? selfAudioSource;
+    public float distance = float.PositiveInfinity;
+    public AudioSource? selfAudioSource;
     public int typeOfMinigame;
     public bool isActive = true;
-    public int ID;
-    public int doorID;
+    public int ID = NoID;
+    public int doorID = NoID;
+
+    /// <summary>The red lamp that blinks while the generator is broken.</summary>
+    public MeshRenderer? warningLamp;
+
+    /// <summary>The lamp and the light that come on once the generator runs.</summary>
+    public GameObject? runningLight;
+
+    /// <summary>The hum of a running generator (a loop).</summary>
+    public AudioSource? humAudioSource;
+
+    private PlayersManager? _players;
+    private bool _humming;
+
+    public override void Awake()
+    {
+        isActive = true;
+        canvas = world.Find("Canvas");
+        _players = canvas?.GetComponent<PlayersManager>();
+        player = _players?.playerModel?.transform;
+        if (typeOfMinigame == GeneratorMinigame)
+        {
+            var list = canvas?.GetComponent<ObjectHandlersList>();
+            if (list != null)
+            {
+                ID = list.generators.Count;
+                list.generators.Add(gameObject);
+            }
+        }
+        else if (canvas?.GetComponent<DoorsHandler>() is { } doors)
+        {
+            ID = doors.ELocksList.Count;
+            doors.ELocksList.Add(gameObject);
+        }
+        selfAudioSource ??= GetComponent<AudioSource>();
+        runningLight?.SetActive(false);
+    }
+
+    public override void Update()
+    {
+        if (!isActive)
+            return;
+        player ??= _players?.playerModel?.transform;
+        if (player != null)
+            distance = Vector3.Distance(player.position, transform.position);
+        arrowIcon?.SetActive(distance < ReachDistance);
+        if (warningLamp != null)
+            warningLamp.enabled = Mathx.PingPong(world.Time.time * BlinkPerSecond, 1f) < 0.5f;
+    }
+
+    public void OnTap()
+    {
+        if (!isActive || distance >= ReachDistance)
+            return;
+        // The dead can still look around their body, but they mend nothing.
+        if (_players?.playerCamera?.GetComponent<CharController>() is { isDead: true })
+            return;
+        var view = canvas?.GetComponent<GeneratorScript>();
+        if (typeOfMinigame == GeneratorMinigame)
+        {
+            view?.OpenGeneratorMinigame();
+            if (canvas?.GetComponent<Exit>() is { } exit)
+                exit.ID = ID;
+        }
+        else
+        {
+            view?.OpenELockMinigame();
+        }
+    }
+
+    /// <summary>This generator runs (every peer, at each repair message for it): no hint, no taps, its start-up heard.</summary>
+    public void TurnOn()
+    {
+        isActive = false;
+        arrowIcon?.SetActive(false);
+        selfAudioSource?.Play();
+        if (warningLamp != null)
+            warningLamp.enabled = false;
+        runningLight?.SetActive(true);
+        if (!_humming && humAudioSource != null)
+        {
+            _humming = true;
+            StartRoutine(HumAfterStartUp());
+        }
+    }
+
+    private IEnumerator HumAfterStartUp()
+    {
+        yield return new WaitForSeconds(HumDelay);
+        humAudioSource?.Play();
+    }
 }

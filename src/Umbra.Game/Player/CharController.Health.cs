@@ -4,6 +4,7 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Timing;
 using Umbra.Game.Frontend;
+using Umbra.Game.Objectives;
 
 namespace Umbra.Game.Player;
 
@@ -63,6 +64,8 @@ public sealed partial class CharController
 
     public void Die()
     {
+        // Out of a minigame view first: it switched off this camera object, which runs the death routine.
+        canvas?.GetComponent<GeneratorScript>()?.LeaveAtOnce();
         StartRoutine(DeathRoutine());
         isDead = isDying = true;
         if (_cloth != null)

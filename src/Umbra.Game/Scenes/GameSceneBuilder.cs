@@ -9,6 +9,7 @@ using Umbra.Game.Hud;
 using Umbra.Game.Items;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
 using Umbra.Game.WorldObjects;
@@ -17,8 +18,9 @@ namespace Umbra.Game.Scenes;
 
 /// <summary>
 /// Builds the game scene's objects: the "Canvas" hub with the players manager, the match manager,
-/// the level generator with its map mesh and enemy spawn point, the item registry, and the HUD's
-/// minimap and code notes. The player spawn points come with the begin entrance.
+/// the level generator with its map mesh and enemy spawn point, the item registry, the HUD's
+/// minimap, code notes and goal line, the generators' minigame view, the exit, and the end of the
+/// match with its spectator view. The player spawn points come with the begin entrance.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -43,8 +45,13 @@ public static class GameSceneBuilder
         canvas.AddComponent<ObjectHandlersList>();
         canvas.AddComponent<DoorsHandler>();
         NotesPanel.AttachTo(canvas, canvas.AddComponent<NotesGenerator>());
-        canvas.AddComponent<EndUIScript>();
+        var end = canvas.AddComponent<EndUIScript>();
+        var look = canvas.AddComponent<LookFromOtherPlayer>();
+        var exit = canvas.AddComponent<Exit>();
         MinimapScript.AttachTo(canvas);
+        GoalLine.AttachTo(canvas.transform.Find(PlayerHud.GameUiName)!.gameObject, exit);
+        MinigameScreen.AttachTo(canvas);
+        EndScreen.Build(canvas, end, look);
         // The profile is loaded (and the language set) before the first text; the skills then set
         // the flashlight's charge before it fills at its Start.
         canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
