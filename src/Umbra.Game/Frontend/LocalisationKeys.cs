@@ -39,7 +39,7 @@ public static class LocalisationKeys
         "settings_captions", "pause_title", "pause_resume", "pause_settings",
         "pause_exit", "pause_inventory", "hud_batteries", "hud_medicine", "hud_energy_drinks", "hud_crowbar",
         "hud_drop", "hud_use", "hud_run", "hud_sit", "hud_stand_up", "hud_leave_cupboard", "hud_flashlight",
-        "hud_stamina", "hud_map", "hud_code", "hud_notes", "keypad_clear", "generator_repair", "generator_hint",
+        "hud_stamina", "hud_map", "hud_code", "hud_notes", "keypad_clear", "generator_repair", "generator_repair_keys", "minigame_back", "generator_hint",
         "end_time_played", "end_items", "end_batteries", "end_energy_drinks", "end_medicine", "end_generators",
         "end_doors", "end_experience", "end_coins", "end_reason", "end_to_menu", "end_watch_others",
         "end_next_player", "end_previous_player", "watching_player", "player_is_dead", "shop_title", "shop_tops", "shop_bottoms",

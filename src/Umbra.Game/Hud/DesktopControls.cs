@@ -57,6 +57,7 @@ public sealed class DesktopControls : Component
         // The minigame view and the end of the match are used with the pointer: the cursor stays free.
         if (GetComponent<GeneratorScript>() is { isOpen: true } minigame)
         {
+            HideHelp();
             input.cursorLocked = false;
             if (input.GetKeyDown(Key.Escape))
                 minigame.CloseMinigame();
@@ -66,6 +67,7 @@ public sealed class DesktopControls : Component
         }
         if (GetComponent<EndUIScript>() is { } end && (end.endUI is { activeSelf: true } || end.lookFromOtherPlayerUI is { activeSelf: true }))
         {
+            HideHelp();
             input.cursorLocked = false;
             return;
         }
@@ -97,6 +99,13 @@ public sealed class DesktopControls : Component
             players.UseMedicine();
         if (input.GetKeyDown(Key.E))
             TapAtCrosshair(players);
+    }
+
+    // The controls of walking around mean nothing over another screen.
+    private void HideHelp()
+    {
+        controlsPanel?.SetActive(false);
+        _hideHelpAt = float.PositiveInfinity;
     }
 
     private bool OnGameArea(Vector2 point)

@@ -28,6 +28,9 @@ public static class EndScreen
     public const string DeadImageName = "PlayerIsDead";
     public const int SortOrder = 50;
 
+    private static readonly Vector2 ResultAtTop = new(0, 60), ReasonAtTop = new(0, 165);
+    private static readonly Vector2 CountdownAt = new(0, 230), ReasonUnderCountdown = new(0, 470);
+
     private static readonly Color Shade = new(0.01f, 0.01f, 0.015f, 0.82f);
     private static readonly Color ButtonColor = new(0.1f, 0.1f, 0.12f, 0.85f);
 
@@ -47,8 +50,8 @@ public static class EndScreen
         shade.rectTransform.Stretch();
         var ui = shade.transform;
 
-        end.endResultText = Text(ui, "Result", new Vector2(0, 60), new Vector2(1100, 100), 68, MenuStyle.Pale);
-        end.reasonText = Text(ui, "Reason", new Vector2(0, 165), new Vector2(1100, 40), 28, MenuStyle.Warning);
+        end.endResultText = Text(ui, "Result", ResultAtTop, new Vector2(1100, 100), 68, MenuStyle.Pale);
+        end.reasonText = Text(ui, "Reason", ReasonAtTop, new Vector2(1100, 40), 28, MenuStyle.Warning);
         end.reasonText.gameObject.AddComponent<CanvasGroup>();
 
         var results = UiFactory.Rect(ui, "Results").Stretch();
@@ -79,8 +82,11 @@ public static class EndScreen
         var clips = shade.gameObject.AddComponent<AnimationPlayer>();
         // Plays on when an escape stops the time.
         clips.unscaledTime = true;
-        clips.AddClip(new AnimationClip(EndUIScript.EndClip, 0.8f).Fade(0f, 1f, "Results").Scale(1.25f, 1f, "Result"));
-        clips.AddClip(new AnimationClip(EndUIScript.IdleClip, 0.6f).Fade(0f, 1f, "Reason").Scale(1.4f, 1f, "Result"));
+        // The countdown stands large in the middle, the cause below it; the end puts the result back on top of the statistics.
+        clips.AddClip(new AnimationClip(EndUIScript.EndClip, 0.8f).Fade(0f, 1f, "Results").Scale(1.25f, 1f, "Result")
+            .Move(ResultAtTop, ResultAtTop, "Result").Move(ReasonAtTop, ReasonAtTop, "Reason"));
+        clips.AddClip(new AnimationClip(EndUIScript.IdleClip, 0.6f).Fade(0f, 1f, "Reason").Scale(2.6f, 2f, "Result")
+            .Move(CountdownAt, CountdownAt, "Result").Move(ReasonUnderCountdown, ReasonUnderCountdown, "Reason"));
         end.endUIAnimation = clips;
         shade.gameObject.SetActive(false);
         return shade.gameObject;

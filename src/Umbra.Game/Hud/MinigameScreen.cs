@@ -45,7 +45,7 @@ public static class MinigameScreen
 
         var cam = world.CreateObject(CameraName, root.transform);
         cam.tag = Camera.MainCameraTag;
-        cam.transform.localPosition = new Vector3(0f, 0.02f, 1f);
+        cam.transform.localPosition = new Vector3(0f, 0.02f, 1.15f);
         cam.transform.localRotation = Rotation.LookRotation(-Vector3.UnitZ, Vector3.UnitY);
         cam.AddComponent(new Camera { fieldOfView = 45f, nearClipPlane = 0.05f, farClipPlane = 5f, cullingMask = 1 << GameLayers.Minigame, backgroundColor = new Color(0.02f, 0.02f, 0.025f) });
         cam.SetActive(false);
@@ -55,7 +55,7 @@ public static class MinigameScreen
         var panel = UiFactory.Rect(canvas.transform, PanelName).Stretch();
         var back = UiFactory.Button(panel.transform, BackButtonName, "", ButtonColor, 22);
         back.rectTransform.Place(Vector2.Zero, new Vector2(30, 30), new Vector2(180, 56), Vector2.Zero);
-        back.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = "menu_back";
+        back.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = "minigame_back";
         back.onClick.AddListener(view.CloseMinigame);
         view.generatorUI = GeneratorPanel(panel.transform, view, game, zone, arrow);
         panel.gameObject.SetActive(false);
@@ -85,7 +85,13 @@ public static class MinigameScreen
 
         var button = UiFactory.Button(panel.transform, RepairButtonName, "", new Color(0.16f, 0.3f, 0.16f, 0.9f), 34);
         button.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(360, 100), new Vector2(0.5f, 1f));
-        button.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = "generator_repair";
+        var label = button.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
+        label.rectTransform.Stretch(0, 0, 0, 30);
+        label.gameObject.AddComponent<LocaliseText>().key = "generator_repair";
+        var keys = UiFactory.Label(button.transform, "Keys", "", 18, TextAnchor.MiddleCenter, new Color(0.8f, 0.85f, 0.8f));
+        keys.rectTransform.Stretch(0, 62, 0, 6);
+        keys.raycastTarget = false;
+        keys.gameObject.AddComponent<LocaliseText>().key = "generator_repair_keys";
         var sounds = SoundLibrary.Of(world);
         // Heard flat: the player's ears stay with the body while the eyes are on the game.
         var source = sounds.AddSource(game, SoundId.GeneratorTry);

@@ -54,16 +54,18 @@ public sealed class MinimapScript : Component
             canvas.AddComponent<Canvas>();
         var script = canvas.AddComponent<MinimapScript>();
         var sprite = new Sprite(script.minimapTexture);
+        // Part of the HUD where there is one: a death, the end screen and the minigame view hide it with the rest.
+        var hud = canvas.transform.Find(Hud.PlayerHud.GameUiName) ?? canvas.transform;
         var corner = new Vector2(0, 0);
         var cornerPos = new Vector2(24, 84);
         var smallSize = new Vector2(200, 200);
 
-        var small = View(canvas.transform, "SmallMinimap", sprite, corner, cornerPos, smallSize);
+        var small = View(hud, "SmallMinimap", sprite, corner, cornerPos, smallSize);
         small.gameObject.AddComponent<Button>().onClick.AddListener(script.OpenBigMinimap);
-        var big = View(canvas.transform, "BigMinimap", sprite, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600), new Vector2(0.5f, 0.5f));
+        var big = View(hud, "BigMinimap", sprite, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600), new Vector2(0.5f, 0.5f));
         big.gameObject.AddComponent<Button>().onClick.AddListener(script.CloseBigMinimap);
 
-        var cover = UiFactory.Panel(canvas.transform, "NoMinimap", new Color(0.03f, 0.03f, 0.035f, 0.92f));
+        var cover = UiFactory.Panel(hud, "NoMinimap", new Color(0.03f, 0.03f, 0.035f, 0.92f));
         cover.rectTransform.Place(corner, cornerPos, smallSize, corner);
         var fold = UiFactory.Panel(cover.transform, "Fold", new Color(0.16f, 0.15f, 0.13f, 0.9f));
         fold.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 90));

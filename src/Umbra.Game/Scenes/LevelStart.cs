@@ -8,13 +8,14 @@ namespace Umbra.Game.Scenes;
 /// <summary>
 /// Starts the first scene: the game scene as a single-player match in an offline room, any other
 /// as it is; with a free camera (placed at <c>camera</c> looking along <c>look</c> when given),
-/// the minimap granted and the player stood at <c>stand</c> when asked.
+/// the minimap granted, the player stood at <c>stand</c> and the match played on to a moment of its
+/// end game (<see cref="MatchMoment"/>) when asked.
 /// </summary>
 public static class LevelStart
 {
     public const string OfflineRoomName = "Offline";
 
-    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null)
+    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? moment = null)
     {
         if (scene != SceneNames.Game)
         {
@@ -34,5 +35,7 @@ public static class LevelStart
             MinimapGrant.Create(world, minimap);
         if (stand is { } at)
             PlayerPlacement.Create(world, at, camera == null && !freeCamera ? look : null);
+        if (moment != null)
+            MatchMoment.Create(world, moment);
     }
 }
