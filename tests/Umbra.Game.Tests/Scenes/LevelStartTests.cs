@@ -21,6 +21,17 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void A_normal_start_of_a_match_logs_no_error()
+    {
+        var w = Start();
+        for (int i = 0; i < 120; i++)
+            w.Step(LevelMatch.Frame);
+        var errors = w.Log.Lines.Where(l => l.level == Umbra.Engine.Diagnostics.LogLevel.Error).Select(l => l.text).ToList();
+        Assert.True(errors.Count == 0, "errors at a normal start:\n" + string.Join("\n", errors));
+        Assert.True(w.Log.Contains("Create player"), "the routine lines are still written, as information");
+    }
+
+    [Fact]
     public void The_game_starts_as_a_single_player_match_offline_with_the_minimap_granted_when_asked()
     {
         var w = Start(minimap: "big");
