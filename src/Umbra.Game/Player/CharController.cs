@@ -171,7 +171,7 @@ public sealed partial class CharController : Component, IPlayerControls
     public override void Start() =>
         _manager?.networkManager?.GetComponent<NetworkView>()?.RPC("PlayerCreated", RpcTarget.MasterClient);
 
-    /// <summary>The owner's frame, in this order: look, run key, walking, stamina and speed, the drink, the dying pin.</summary>
+    /// <summary>The owner's frame, in this order: look, walking, stamina and speed, the drink, the dying pin. The run key is the desktop controls' (held, not only pressed).</summary>
     public override void Update()
     {
         if (!mine || playerModel == null)
@@ -182,8 +182,6 @@ public sealed partial class CharController : Component, IPlayerControls
             enemy = _manager.enemy;
         var body = playerModel.transform;
         Look(dt, body);
-        if (world.Input.GetKeyDown(Key.LeftShift))
-            ActivateRun();
         float v = Walk(dt, body);
         staminaSlider?.SetValueWithoutNotify(stamina);
         UpdateRunning(v);

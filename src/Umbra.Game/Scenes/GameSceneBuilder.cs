@@ -2,6 +2,7 @@ using Umbra.Engine.Navigation;
 using Umbra.Engine.Net;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
 using Umbra.Game.Enemy;
 using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
@@ -31,6 +32,7 @@ public static class GameSceneBuilder
     {
         var canvas = world.CreateObject("Canvas");
         NotificationTemplates.AttachTo(canvas);
+        canvas.GetComponent<Canvas>()!.minScaleFactor = PlayerHud.MinScale;
         canvas.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
         var players = canvas.AddComponent<PlayersManager>();
         canvas.AddComponent<Upgrades>();
