@@ -283,7 +283,7 @@ public static class PlayerHud
         var cap = UiFactory.Panel(parent, name, CapColor);
         cap.raycastTarget = false;
         cap.rectTransform.Place(Vector2.Zero, at, size, Vector2.Zero);
-        UiFactory.Label(cap.transform, "Text", key, 15, TextAnchor.MiddleCenter, CapText);
+        UiFactory.Label(cap.transform, "Text", key, SmallText, TextAnchor.MiddleCenter, CapText);
     }
 
     private static Button Counter(Transform column, string name, int row, string key, string? cap, out Text count)
@@ -307,8 +307,8 @@ public static class PlayerHud
         var icon = UiFactory.Panel(tile.transform, "Icon", Color.white);
         icon.sprite = sprite;
         icon.raycastTarget = false;
-        icon.rectTransform.Place(Vector2.Zero, new Vector2(6, 8), new Vector2(36, 36), Vector2.Zero);
-        KeyCap(tile.transform, "Key", cap, new Vector2(width - 28, 26), new Vector2(22, 20));
+        icon.rectTransform.Place(Vector2.Zero, new Vector2(6, 10), new Vector2(32, 32), Vector2.Zero);
+        KeyCap(tile.transform, "Key", cap, new Vector2(width - 26, 28), new Vector2(22, 20));
         return tile.gameObject.AddComponent<Button>();
     }
 
