@@ -29,13 +29,6 @@ public class DesktopOptionsTests
         Assert.Equal(("/f.ttf", "/p.json", true, 2.5f), (o.fontPath, o.prefsPath, o.showFps, o.benchSeconds));
     }
 
-    [Fact]
-    public void A_screenshot_without_a_frame_count_still_stops()
-    {
-        Assert.True(DesktopOptions.TryParse(["--screenshot", "x.png"], out var o, out _));
-        Assert.Equal(DesktopOptions.DefaultScreenshotFrames, o.frameLimit);
-    }
-
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
@@ -48,6 +41,8 @@ public class DesktopOptionsTests
     [InlineData("--bench-seconds", "NaN")]
     [InlineData("--screenshot", "")]
     [InlineData("--scene")]
+    [InlineData("--screenshot", "--frames", "5")]
+    [InlineData("--prefs", "--seed", "4")]
     public void Bad_lines_are_refused_with_a_reason(params string[] line)
     {
         Assert.False(DesktopOptions.TryParse(line, out _, out var error));

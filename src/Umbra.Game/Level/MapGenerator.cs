@@ -257,7 +257,7 @@ public sealed class MapGenerator : Component
         }
         if (index != id - 1)
             log.Error($"PRC_SpawnOnPosition: actor {id} has no spawn point of its own among {players.playerSpawnPoints.Count}; using point {index}");
-        // The point's facing too (as a respawn does): turned as created, a player could start face to the wall.
+        // The point's facing too, as a respawn does: turned as created, a player could start face to the wall.
         var point = players.playerSpawnPoints[index];
         body.transform.SetPositionAndRotation(point.position, point.rotation);
     }

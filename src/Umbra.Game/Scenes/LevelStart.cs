@@ -14,6 +14,31 @@ public static class LevelStart
 {
     public const string OfflineRoomName = "Offline";
 
+    /// <summary>
+    /// True once the first view is on screen: in a match, the local player stands on its spawn
+    /// point (the level's last step, the enemy, comes after that) and a free camera, if any, has
+    /// its place; any other scene as soon as it is there.
+    /// </summary>
+    public static bool ViewReady(World world)
+    {
+        var scene = world.Scenes.activeScene;
+        if (scene == null || world.Scenes.isLoading)
+            return false;
+        if (scene.name != SceneNames.Game)
+            return true;
+        if (!PlayerPlaced(world))
+            return false;
+        var free = world.FindObjectOfType<FreeCamera>();
+        return free == null || free.placed;
+    }
+
+    /// <summary>The match's local player exists and the level has put it on its spawn point.</summary>
+    public static bool PlayerPlaced(World world)
+    {
+        var players = world.Find("Canvas")?.GetComponent<PlayersManager>();
+        return players?.playerModel != null && players.enemy != null;
+    }
+
     public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null)
     {
         if (scene != SceneNames.Game)
@@ -28,7 +53,7 @@ public static class LevelStart
         room.CreateRoom(OfflineRoomName);
         room.LoadLevel(SceneNames.GameIndex);
         // The player walks the level; the free camera is for looking at it from anywhere.
-        if (freeCamera || camera != null)
+        if (freeCamera || camera != null || look != null)
             FreeCamera.Create(world, camera, look, minimap);
         else if (minimap != null)
             MinimapGrant.Create(world, minimap);
