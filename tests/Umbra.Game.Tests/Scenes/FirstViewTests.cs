@@ -22,23 +22,33 @@ public sealed class FirstViewTests
     [Fact]
     public void Two_hundred_seeds_start_facing_into_the_building_with_free_view_ahead()
     {
+        // Four worlds side by side, fifty seeds each: a world loads one match after another.
+        var blocked = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.For(0, 4, chunk => CheckSeeds(chunk * 50, 50, blocked));
+        Assert.True(blocked.IsEmpty, string.Join("\n", blocked.Order()));
+    }
+
+    private static void CheckSeeds(int first, int count, System.Collections.Concurrent.ConcurrentBag<string> blocked)
+    {
         var w = GameSetup.CreateWorld(0);
         var room = new OfflineRoomService(w, MessageCatalogue.Build()) { automaticallySyncScene = true };
         room.CreateRoom("SOLO");
-        var blocked = new List<string>();
-        for (int seed = 0; seed < 200; seed++)
+        for (int seed = first; seed < first + count; seed++)
         {
             w.Random.Reseed(seed);
             room.LoadLevel(SceneNames.GameIndex);
             for (int i = 0; i < 600 && !LevelStart.ViewReady(w); i++)
                 w.Step(LevelMatch.Frame);
-            Assert.True(LevelStart.ViewReady(w), $"seed {seed}: the player was never placed");
-            var players = LevelMatch.Players(w);
-            var cam = players.playerCamera!.transform;
+            if (!LevelStart.ViewReady(w))
+            {
+                blocked.Add($"seed {seed}: the player was never placed");
+                continue;
+            }
+            var cam = LevelMatch.Players(w).playerCamera!.transform;
             var gen = LevelMatch.Generator(w);
-            var toBegin = LevelGrid.CellPosition(gen.beginX, gen.beginY) - cam.position;
-            var ahead = cam.forward;
-            Assert.True(Vector3.Dot(Vector3.Normalize(toBegin with { Y = 0 }), ahead) > 0.95f, $"seed {seed}: looks along {ahead}, not into the begin cell");
+            var toBegin = Vector3.Normalize((LevelGrid.CellPosition(gen.beginX, gen.beginY) - cam.position) with { Y = 0 });
+            if (Vector3.Dot(toBegin, cam.forward) < 0.95f)
+                blocked.Add($"seed {seed}: looks along {cam.forward}, not into the begin cell");
             foreach (var (yaw, pitch) in Rays)
             {
                 var dir = Vector3.Transform(Vector3.UnitZ, cam.rotation * Rotation.Euler(pitch, yaw, 0));
@@ -46,6 +56,5 @@ public sealed class FirstViewTests
                     blocked.Add($"seed {seed}: {hit.collider!.gameObject.name} {hit.distance:F2} ahead at ({yaw}, {pitch})");
             }
         }
-        Assert.True(blocked.Count == 0, string.Join("\n", blocked));
     }
 }
