@@ -94,7 +94,7 @@ public sealed class DesktopControls : Component
         }
         var player = players.playerCamera?.GetComponent<CharController>();
         // A free camera flying about takes the keys and the mouse for itself.
-        bool idle = world.FindObjectOfType<Scenes.FreeCamera>() is { isActiveAndEnabled: true };
+        bool idle = world.Shared<Scenes.FreeCameraInUse>().flying;
         if (players.joystick != null)
             players.joystick.external = idle ? Vector2.Zero : input.moveAxes;
         if (idle)

@@ -71,6 +71,15 @@ public sealed class FreeCamera : Component
         return free;
     }
 
+    public override void Awake() => world.Shared<FreeCameraInUse>().camera = this;
+
+    public override void OnDestroy()
+    {
+        var inUse = world.Shared<FreeCameraInUse>();
+        if (inUse.camera == this)
+            inUse.camera = null;
+    }
+
     public override void Start() => world.Input.cursorLocked = true;
 
     public override void Update()

@@ -22,7 +22,7 @@ public sealed class HudLayoutTests
     private const float MinPixels = 12f;
     private const float Slack = 0.5f;
 
-    private static readonly (int w, int h)[] Sizes = { (640, 360), (1280, 720), (3840, 2160) };
+    private static readonly (int w, int h)[] Sizes = { (640, 360), (800, 600), (1280, 720), (3840, 2160) };
 
     // Full-window layers that lie over or under the HUD by design: the look area, the blood, the fade.
     private static readonly HashSet<string> Layers = new() { "TouchField", "BloodScreen", "BloodScreen_2", "BlackFrame" };
