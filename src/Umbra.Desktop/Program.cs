@@ -52,6 +52,8 @@ bootLog.Info($"preferences: {prefs.path}");
 // A first start writes every setting, so the file is there to be found and edited.
 PreferenceDefaults.WriteMissing(prefs);
 prefs.SaveIfChanged();
+if (options.captions is bool captions)
+    Captions.Set(prefs, captions);
 var world = GameSetup.CreateWorld(seed, prefs);
 world.Log.Written += Print;
 using var host = new DesktopHost(world, options) { viewReady = () => LevelStart.ViewReady(world) };
@@ -66,5 +68,5 @@ catch (InvalidOperationException e)
 }
 // The UI lies under the other overlays (the frame-rate counter).
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap);
+LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand);
 return host.Run();

@@ -24,6 +24,7 @@ public static class PreferenceDefaults
         (CharController.MouseSensitivityKey, CharController.DefaultMouseSensitivity),
         (DesktopControls.InvertYKey, 0),
         (DesktopControls.OnScreenControlsKey, 0),
+        (Captions.PreferenceKey, 0),
     };
 
     /// <summary>Writes each setting that the store does not hold yet; what is there stays.</summary>

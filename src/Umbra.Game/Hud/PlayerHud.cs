@@ -4,6 +4,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
+using Umbra.Game.Items;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
 
@@ -86,7 +87,7 @@ public static class PlayerHud
         cross.rectTransform.sizeDelta = new Vector2(4, 4);
         cross.raycastTarget = false;
 
-        TouchControls(ui, players);
+        TouchControls(canvas, ui, players);
         DropChooser(ui);
 
         players.bloodScreen = Overlay(ui, "BloodScreen", new Color(0.5f, 0f, 0f, 0.22f));
@@ -175,7 +176,7 @@ public static class PlayerHud
     }
 
     /// <summary>What only a touch screen needs: the stick, the run button and a drop button per kind.</summary>
-    private static void TouchControls(Transform ui, PlayersManager players)
+    private static void TouchControls(GameObject canvas, Transform ui, PlayersManager players)
     {
         var touch = UiFactory.Rect(ui, TouchControlsName).Stretch();
         var t = touch.transform;
@@ -195,10 +196,10 @@ public static class PlayerHud
         run.onPointerDown.AddListener(players.Run);
 
         // Dropping is the inventory's; these show only while there is something to drop.
-        players.battDropButton = DropButton(t, "BattDropButton", 0);
-        players.enDrinkDropButton = DropButton(t, "EnDrinkDropButton", 1);
-        players.medsDropButton = DropButton(t, "MedsDropButton", 2);
-        players.crowbarDropButton = DropButton(t, "CrowbarDropButton", 3);
+        players.battDropButton = DropButton(canvas, t, "BattDropButton", DropKind.Battery);
+        players.enDrinkDropButton = DropButton(canvas, t, "EnDrinkDropButton", DropKind.EnergyDrink);
+        players.medsDropButton = DropButton(canvas, t, "MedsDropButton", DropKind.Medicine);
+        players.crowbarDropButton = DropButton(canvas, t, "CrowbarDropButton", DropKind.Crowbar);
         touch.gameObject.SetActive(false);
     }
 
@@ -315,10 +316,12 @@ public static class PlayerHud
     // Each drop button stands left of its counter; the crowbar's, which has none, by the tiles under them.
     private static readonly int[] DropRows = { 2, 0, 1, 3 };
 
-    private static GameObject DropButton(Transform touch, string name, int kind)
+    private static GameObject DropButton(GameObject canvas, Transform touch, string name, DropKind kind)
     {
         var b = UiFactory.Button(touch, name, "", ButtonColor, SmallText);
-        float y = 12 + DropRows[kind] * (TileHeight + TileGap) + (TileHeight - 40) / 2;
+        // Found when pressed: a scene may build the HUD before the item generator, or have none.
+        b.onClick.AddListener(() => canvas.GetComponent<ObjectsGenerator>()?.DropThisItem((int)kind));
+        float y = 12 + DropRows[(int)kind] * (TileHeight + TileGap) + (TileHeight - 40) / 2;
         b.rectTransform.Place(new Vector2(1, 0), new Vector2(-Margin - TileWidth - TileGap, y), new Vector2(84, 40), new Vector2(1, 0));
         b.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = "hud_drop";
         b.gameObject.SetActive(false);

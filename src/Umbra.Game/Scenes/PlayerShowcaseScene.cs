@@ -40,10 +40,12 @@ public static class PlayerShowcaseScene
         var canvas = world.CreateObject("Canvas");
         NotificationTemplates.AttachTo(canvas);
         var players = canvas.AddComponent<PlayersManager>();
-        canvas.AddComponent<Upgrades>();
+        var save = canvas.AddComponent(new Save { menuScene = false });
+        var upgrades = canvas.AddComponent(new Upgrades { inGame = true });
         var flashlight = canvas.AddComponent<FlashLightScript>();
         PlayerHud.Build(canvas, players, flashlight);
         canvas.AddComponent<DesktopControls>().helpSeconds = 0f;
+        canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
         var spawn = world.CreateObject("PlayerSpawnPoint1");
         spawn.transform.position = new Vector3(-1.5f, 0f, -4.5f);
         spawn.AddComponent<PlayerSpawnPoint>();

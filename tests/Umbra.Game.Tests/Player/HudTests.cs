@@ -138,6 +138,8 @@ public sealed class HudTests
         k.Press(Key.Digit3); // no medicine: nothing to drop
         k.Press(Key.Digit1);
         Assert.Equal(new[] { 1, 0 }, dropped);
+        // Through the buttons' own operation: the inventory's drop took one of each.
+        Assert.Equal((1, 2), (k.player.energyDrinks, k.player.batteries));
         k.Press(Key.G);
         Assert.False(Chooser(k).activeSelf);
         k.Press(Key.Digit1);

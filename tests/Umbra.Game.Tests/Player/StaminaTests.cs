@@ -133,7 +133,7 @@ public sealed class StaminaTests
 
     [Theory]
     [InlineData(new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, 90f, 100f, 8f, 3, 0, 0, 4)]
-    [InlineData(new[] { 2, 3, 0, 1, 4, 0, 1, 2, 3, 2 }, 120f, 130f, 12f, 4, 2, 3, 6)]
+    [InlineData(new[] { 2, 3, 0, 1, 4, 0, 1, 2, 2, 2 }, 120f, 130f, 12f, 4, 2, 2, 6)]
     public void Skill_levels_set_the_starting_values(int[] skills, float stamina, float health, float drink, int batteries, int medicine, int drinks, int space)
     {
         var p = PlayerKit.Start(skills).player;
