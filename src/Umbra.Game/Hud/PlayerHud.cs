@@ -70,6 +70,8 @@ public static class PlayerHud
     public static void Build(GameObject canvas, PlayersManager players, FlashLightScript flashlight)
     {
         var sprites = canvas.world.Shared<HudSprites>();
+        // The whole canvas keeps its texts readable in a small window; what shares it must fit the smaller canvas too.
+        (canvas.GetComponent<Canvas>() ?? canvas.AddComponent<Canvas>()).minScaleFactor = MinScale;
         var root = UiFactory.Rect(canvas.transform, GameUiName).Stretch();
         var ui = root.transform;
 

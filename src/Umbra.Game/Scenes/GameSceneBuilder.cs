@@ -2,7 +2,6 @@ using Umbra.Engine.Navigation;
 using Umbra.Engine.Net;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
-using Umbra.Engine.UI;
 using Umbra.Game.Content.Items;
 using Umbra.Game.Enemy;
 using Umbra.Game.Frontend;
@@ -34,7 +33,6 @@ public static class GameSceneBuilder
     {
         var canvas = world.CreateObject("Canvas");
         NotificationTemplates.AttachTo(canvas);
-        canvas.GetComponent<Canvas>()!.minScaleFactor = PlayerHud.MinScale;
         canvas.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
         var players = canvas.AddComponent<PlayersManager>();
         var save = canvas.AddComponent(new Save { menuScene = false });

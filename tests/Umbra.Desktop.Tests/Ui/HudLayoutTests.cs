@@ -110,16 +110,7 @@ public sealed class HudLayoutTests
                 problems.Add($"{Name(piece)} {Show(r)} leaves the window");
             CheckInside(piece, metrics, problems);
         }
-        for (int i = 0; i < pieces.Count; i++)
-        {
-            for (int j = i + 1; j < pieces.Count; j++)
-            {
-                var a = UiLayout.ScreenRect(pieces[i]);
-                var b = UiLayout.ScreenRect(pieces[j]);
-                if (Overlap(a, b))
-                    problems.Add($"{Name(pieces[i])} {Show(a)} overlaps {Name(pieces[j])} {Show(b)}");
-            }
-        }
+        CheckApart(pieces, problems);
         return problems;
     }
 
@@ -157,14 +148,19 @@ public sealed class HudLayoutTests
                 problems.Add($"{Name(c)} {Show(cr)} reaches out of {Name(go)} {Show(r)}");
             CheckInside(c, metrics, problems);
         }
-        for (int i = 0; i < children.Count; i++)
+        CheckApart(children, problems);
+    }
+
+    private static void CheckApart(List<GameObject> widgets, List<string> problems)
+    {
+        for (int i = 0; i < widgets.Count; i++)
         {
-            for (int j = i + 1; j < children.Count; j++)
+            for (int j = i + 1; j < widgets.Count; j++)
             {
-                var a = UiLayout.ScreenRect(children[i]);
-                var b = UiLayout.ScreenRect(children[j]);
+                var a = UiLayout.ScreenRect(widgets[i]);
+                var b = UiLayout.ScreenRect(widgets[j]);
                 if (Overlap(a, b))
-                    problems.Add($"{Name(children[i])} {Show(a)} overlaps {Name(children[j])} {Show(b)}");
+                    problems.Add($"{Name(widgets[i])} {Show(a)} overlaps {Name(widgets[j])} {Show(b)}");
             }
         }
     }
