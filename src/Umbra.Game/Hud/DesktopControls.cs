@@ -40,6 +40,9 @@ public sealed class DesktopControls : Component
     private GameObject? _seenPlayer;
     private float _hideHelpAt;
 
+    // The taps' layers while the player lived: a dead player's clicks reach nothing in the world.
+    private int? _aliveTapMask;
+
     // This hold of Shift has run already: a run that ended (stamina out) waits for a new press or push.
     private bool _ranThisHold;
 
@@ -101,7 +104,9 @@ public sealed class DesktopControls : Component
             return;
         var look = input.lookDelta;
         players.tField?.Feed(invertY ? new Vector2(look.X, -look.Y) : look);
-        if (player is { isDead: true })
+        bool dead = player is { isDead: true };
+        HoldTaps(dead);
+        if (dead)
             dropChooser?.SetActive(false);
         else
             Act(input, players, player);
@@ -138,6 +143,20 @@ public sealed class DesktopControls : Component
                 if (input.GetKeyDown(DropKeys[kind]))
                     Drop(kind);
             }
+        }
+    }
+
+    private void HoldTaps(bool dead)
+    {
+        if (dead && _aliveTapMask == null)
+        {
+            _aliveTapMask = world.Physics.tapLayerMask;
+            world.Physics.tapLayerMask = 0;
+        }
+        else if (!dead && _aliveTapMask is int mask)
+        {
+            world.Physics.tapLayerMask = mask;
+            _aliveTapMask = null;
         }
     }
 

@@ -98,11 +98,27 @@ public sealed class HudTests
         Assert.True(k.player.isRunning);
     }
 
+    private sealed class TapCounter : Umbra.Engine.Scenes.Component, Umbra.Engine.Physics.ITapHandler
+    {
+        public int taps;
+
+        public void OnTap() => taps++;
+    }
+
     [Fact]
-    public void A_dead_players_keys_do_nothing()
+    public void A_dead_players_keys_and_clicks_do_nothing()
     {
         var k = PlayerKit.Start(new[] { 0, 0, 0, 0, 0, 0, 0, 1, 1, 0 });
         var p = k.player;
+        var target = k.world.CreateObject("Target");
+        target.transform.position = p.transform.position + p.transform.forward * 2f;
+        target.AddComponent(new Umbra.Engine.Physics.BoxCollider { size = Vector3.One });
+        var counter = target.AddComponent<TapCounter>();
+        var centre = new Vector2(k.world.Screen.width / 2f, k.world.Screen.height / 2f);
+        k.world.Input.AddTap(centre);
+        k.Step();
+        Assert.Equal(1, counter.taps);
+
         p.GetDamage(p.maxHealth);
         Assert.True(p.isDead);
         bool light = k.flashlight.working;
@@ -113,6 +129,18 @@ public sealed class HudTests
         k.Step(3);
         Assert.Equal((1, 1, false, light, false), (p.energyDrinks, p.medicine, p.isSitting, k.flashlight.working, p.isRunning));
         Assert.False(Chooser(k).activeSelf, "the drop chooser opened for a dead player");
+        k.world.Input.AddTap(centre);
+        k.Step();
+        Assert.Equal(1, counter.taps);
+
+        // Back alive, a click reaches the world again.
+        p.RespawnPlayer();
+        k.Step();
+        target.transform.position = p.transform.position + p.transform.forward * 2f;
+        k.world.Physics.SyncTransforms();
+        k.world.Input.AddTap(centre);
+        k.Step();
+        Assert.Equal(2, counter.taps);
     }
 
     [Fact]
