@@ -8,6 +8,7 @@ using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
+using Transform = Umbra.Engine.Scenes.Transform;
 
 namespace Umbra.Desktop.Tests.Ui;
 
@@ -56,6 +57,9 @@ public sealed class HudLayoutTests
         }
 
         Assert.True(canvas.transform.Find(PlayerHud.ControlsPanelName)!.gameObject.activeSelf);
+        // Every code note found: the slips along the top show.
+        foreach (Transform slip in canvas.transform.Find(NotesPanel.Name)!.children)
+            slip.gameObject.SetActive(true);
         CheckAll("controls panel");
         w.Input.Press(Key.G);
         w.Step(1 / 60f);
