@@ -26,6 +26,7 @@ public static class MinigameScreen
     public const string RepairButtonName = "RepairButton";
     public const string BackButtonName = "MinigameBackButton";
     public const string FadeName = "MinigameFade";
+    public const int FadeSortOrder = 40;
 
     /// <summary>Far below the level, where nothing else is seen or lit.</summary>
     public static readonly Vector3 Origin = new(0f, -300f, 0f);
@@ -115,7 +116,10 @@ public static class MinigameScreen
 
     private static AnimationPlayer Fade(GameObject canvas)
     {
-        var black = UiFactory.Panel(canvas.transform, FadeName, Color.black);
+        // A canvas of its own: over the HUD and the minigame's HUD, under the end of the match.
+        var layer = canvas.world.CreateObject("MinigameFadeLayer", canvas.transform);
+        layer.AddComponent<Canvas>().sortOrder = FadeSortOrder;
+        var black = UiFactory.Panel(layer.transform, FadeName, Color.black);
         black.rectTransform.Stretch();
         black.raycastTarget = false;
         var group = black.gameObject.AddComponent<CanvasGroup>();
