@@ -62,11 +62,14 @@ public sealed class LookFromOtherPlayer : Component, IOnlookerCameras
 
     public void PreviousPlayer() => ChangeCamera(-1);
 
-    // A player who left the room takes its copy, and the copy's camera, with it.
+    // A player who left the room leaves a copy that moves no more: there is nothing to watch there.
     private void DropLeavers()
     {
+        var room = world.Room;
+        bool Gone(GameObject c) =>
+            c == null || c.isDestroyed || (room is { inRoom: true } && !room.playerList.Any(p => p.actorNumber == BodyOf(c)?.ID));
         int before = playersCameras.Count;
-        playersCameras.RemoveAll(c => c == null || c.isDestroyed);
+        playersCameras.RemoveAll(Gone);
         if (playersCameras.Count != before)
             cameraNumber = Math.Clamp(cameraNumber, 0, Math.Max(0, playersCameras.Count - 1));
     }

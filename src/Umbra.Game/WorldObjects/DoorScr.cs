@@ -27,4 +27,10 @@ public sealed class DoorScr : Component
     public Transform? player;
     public GameObject? canvas;
     public int doorID;
+
+    public override void Awake()
+    {
+        if (exit)
+            world.Find("Canvas")?.GetComponent<Objectives.Exit>()?.exitDoor.Add(gameObject);
+    }
 }
