@@ -21,6 +21,8 @@ public sealed class EndScreenTests
     [InlineData(100f, 2, 1, 0, 1, 1, 0f, 0, 0, 100, 100)]
     // a = 101 (5 x 1 + 56 + 40 + 0), with 0.4 on top, truncated: 141.
     [InlineData(3.9f, 1, 0, 0, 0, 1, 0.4f, 56, 0, 141, 48)]
+    // a = 104: 41.6 on top, truncated, not rounded.
+    [InlineData(3.9f, 1, 0, 0, 0, 1, 0.4f, 59, 0, 145, 48)]
     // Nothing done in 65 minutes 3 seconds still pays for the time: 3903 / 4 and 3903 / 6.
     [InlineData(3903.5f, 0, 0, 0, 0, 0, 0f, 0, 0, 975, 650)]
     public void The_match_pays_experience_and_coins_by_its_formulas_into_the_stored_profile(

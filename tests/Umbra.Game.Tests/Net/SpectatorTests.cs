@@ -56,8 +56,8 @@ public sealed class SpectatorTests
         Assert.Equal((2, 2), (look.cameraNumber, Watched(look)));
         look.ChangeCamera(-1);
         Assert.Equal((1, 1), (look.cameraNumber, Watched(look)));
-        // Past the end to the start, not by the remainder.
-        look.ChangeCamera(5);
+        // Past the end to the start, not by the remainder (which would give 2).
+        look.ChangeCamera(4);
         Assert.Equal((0, 0), (look.cameraNumber, Watched(look)));
         Assert.Single(look.playersCameras, c => c.GetComponent<Camera>()!.enabled);
     }

@@ -65,6 +65,7 @@ public sealed class ExitTests
         peers.Step(20);
         Assert.All(peers.worlds, w => Assert.Equal(2, Exit(w).generatorsWork));
         Assert.All(peers.worlds, w => Assert.Equal(Localised(w, "generator_activated") + " 1", ItemMatch.Toast(w)));
+        Assert.All(peers.worlds, w => Assert.Equal(Localised(w, "goal_generators") + " 2 / 3", Goal(w)));
 
         Repair(p1, 1);
         peers.Step(20);
@@ -72,6 +73,7 @@ public sealed class ExitTests
         {
             Assert.Equal(3, Exit(w).generatorsWork);
             Assert.True(Generators(w)[2].isActive, "the third generator was never repaired");
+            Assert.Equal(Localised(w, "goal_exit_open"), Goal(w));
             Assert.All(Doors(w), d => Assert.True(d.isOpened && !d.exitClosed));
         }
 
