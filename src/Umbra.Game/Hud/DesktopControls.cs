@@ -125,7 +125,7 @@ public sealed class DesktopControls : Component
         bool dead = player is { isDead: true };
         HoldTaps(dead);
         if (dead)
-            dropChooser?.SetActive(false);
+            HideHelp();
         else
             Act(input, players, player);
         RefreshDrops(players);

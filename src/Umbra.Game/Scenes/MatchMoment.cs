@@ -65,10 +65,12 @@ public sealed class MatchMoment : Component
     private IEnumerator Die(PlayersManager players)
     {
         var controller = players.playerCamera!.GetComponent<CharController>()!;
-        if (players.GetComponent<EndUIScript>() is { } end)
-            end.killedByEnemy = true;
+        var end = players.GetComponent<EndUIScript>()!;
+        end.killedByEnemy = true;
         controller.GetDamage(controller.health + 1f);
-        yield return null;
+        yield return new WaitUntil(() => end.endUI is { activeSelf: true });
+        // Into the countdown, its clip played.
+        yield return new WaitForSeconds(2.2f);
         world.Destroy(gameObject);
     }
 
@@ -97,6 +99,9 @@ public sealed class MatchMoment : Component
             players.playerModel!.transform.position = trigger.transform.position - new Vector3(0, 1.2f, 0);
             world.Physics.SyncTransforms();
         }
+        var end = players.GetComponent<EndUIScript>()!;
+        yield return new WaitUntil(() => end.endUI is { activeSelf: true });
+        // The statistics faded in.
         yield return new WaitForSeconds(1f);
         world.Destroy(gameObject);
     }
