@@ -6,6 +6,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Hud;
 
@@ -53,6 +54,15 @@ public sealed class DesktopControls : Component
                 _hideHelpAt = float.PositiveInfinity;
             }
         }
+        // The keypad is pressed with the pointer: the cursor stays free while it is up, and Escape puts it away.
+        var keypad = GetComponent<KeypadView>();
+        if (keypad is { isOpen: true })
+        {
+            input.cursorLocked = false;
+            if (input.GetKeyDown(Key.Escape))
+                keypad.CloseMinigame();
+            return;
+        }
         if (input.GetKeyDown(Key.Escape))
             input.cursorLocked = false;
         else if (!input.cursorLocked && input.GetMouseButtonDown(MouseButton.Left) && OnGameArea(input.mousePosition))
@@ -80,7 +90,7 @@ public sealed class DesktopControls : Component
         if (input.GetKeyDown(Key.R))
             players.UseMedicine();
         if (input.GetKeyDown(Key.E))
-            TapAtCrosshair(players);
+            Use(players);
     }
 
     private bool OnGameArea(Vector2 point)
@@ -89,11 +99,23 @@ public sealed class DesktopControls : Component
         return handler == null || handler.GetComponent<TouchField>() != null;
     }
 
+    /// <summary>E: out of a hiding place, as its HUD button does; anywhere else, a tap at the crosshair.</summary>
+    private void Use(PlayersManager players)
+    {
+        var player = players.playerCamera?.GetComponent<CharController>();
+        if (player is { underBed: true })
+            players.StandUp();
+        else if (player is { openCupboard: true })
+            players.LeaveCupboard();
+        else
+            TapAtCrosshair(players);
+    }
+
     /// <summary>What a click at the crosshair would tap, for the key that does the same.</summary>
     private void TapAtCrosshair(PlayersManager players)
     {
         var cam = players.playerCamera?.GetComponent<Camera>();
-        if (cam == null)
+        if (cam is not { isActiveAndEnabled: true })
             return;
         var centre = new Vector2(world.Screen.width * 0.5f, world.Screen.height * 0.5f);
         if (!world.Physics.ScreenRaycast(cam, centre, out var hit) || hit.collider == null)

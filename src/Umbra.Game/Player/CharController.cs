@@ -13,6 +13,7 @@ using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
 using Umbra.Game.Net;
 using Umbra.Game.Profile;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Player;
 
@@ -31,6 +32,10 @@ public sealed class CharController : Component, IPlayerControls
     public const float EyeHeight = 1.61f + PlayerTemplate.FeetLift;
     public const float SittingEyeHeight = 1.15f;
     public const float LyingEyeHeight = 0.4f;
+    public const float StandingEyeForward = 0.12f;
+
+    /// <summary>Where the eyes are, in the body's space, while it lies face down under a bed.</summary>
+    public static readonly Vector3 UnderBedEye = new(0f, 0.28f, 1.5f);
     public const string MouseSensitivityKey = "MouseSensitivity";
     public const string RenderDistanceKey = "RenderDistanceSetting";
 
@@ -196,8 +201,10 @@ public sealed class CharController : Component, IPlayerControls
         {
             xRotation = Mathx.Clamp(dy, -10f, 20f);
             yRotation = Mathx.Clamp(-dx, -20f, 20f);
+            // The limits are taken from the way the body lies, so they hold under any bed.
+            float bodyYaw = playerModel.transform.eulerAngles.Y;
             var e = transform.eulerAngles;
-            float pitch = Deg360(e.X), yaw = Deg360(e.Y);
+            float pitch = Deg360(e.X), yaw = Deg360(e.Y - bodyYaw);
             if (yaw > 300f && yaw < 357f)
                 yaw = 357f;
             else if (yaw <= 300f && yaw > 30f)
@@ -206,7 +213,7 @@ public sealed class CharController : Component, IPlayerControls
                 pitch = 339f;
             else if (pitch <= 300f && pitch > 4.5f)
                 pitch = 4.5f;
-            transform.rotation = Rotation.Euler(pitch - yS, yaw - xS, 0f);
+            transform.rotation = Rotation.Euler(pitch - yS, yaw - xS + bodyYaw, 0f);
         }
         else
         {
@@ -291,12 +298,14 @@ public sealed class CharController : Component, IPlayerControls
     {
         if (!mine)
             return;
-        // The camera clips' content: the eyes drop when crouching and to the floor when dead.
-        float target = isDead ? LyingEyeHeight : isSitting ? SittingEyeHeight : EyeHeight;
+        // The camera clips' content: the eyes drop when crouching and to the floor when dead,
+        // and slide forward to the head of the body lying under a bed.
+        float target = isDead ? LyingEyeHeight : underBed ? UnderBedEye.Y : isSitting ? SittingEyeHeight : EyeHeight;
+        float forward = underBed && !isDead ? UnderBedEye.Z : StandingEyeForward;
         var p = transform.localPosition;
-        float y = Mathx.MoveTowards(p.Y, target, 4f * world.Time.deltaTime);
-        if (y != p.Y)
-            transform.localPosition = new Vector3(p.X, y, p.Z);
+        var to = Mathx.MoveTowards(p, new Vector3(p.X, target, forward), 4f * world.Time.deltaTime);
+        if (to != p)
+            transform.localPosition = to;
     }
 
     private void Recover(float dt, float now)
@@ -537,7 +546,7 @@ public sealed class CharController : Component, IPlayerControls
         if (underBed)
         {
             underBed = false;
-            world.FindObjectOfType<IHidingPlaces>()?.ExitBed(bedID);
+            canvas?.GetComponent<BedController>()?.ExitBed(bedID);
         }
         else
         {
@@ -556,7 +565,7 @@ public sealed class CharController : Component, IPlayerControls
         {
             an?.Play("CameraCloseCupboard");
             openCupboard = false;
-            world.FindObjectOfType<IHidingPlaces>()?.CloseCupboard(cupboardID);
+            canvas?.GetComponent<CupboardController>()?.CloseCupboard(cupboardID);
         }
         else
         {

@@ -38,8 +38,10 @@ public static class GameSceneBuilder
         canvas.AddComponent<DesktopControls>();
         canvas.AddComponent<ObjectsGenerator>();
         canvas.AddComponent<DoorsHandler>();
-        canvas.AddComponent<NotesGenerator>();
+        var notes = canvas.AddComponent<NotesGenerator>();
         canvas.AddComponent<EndUIScript>();
+        HidingButtons.AttachTo(canvas, players, canvas.AddComponent<BedController>(), canvas.AddComponent<CupboardController>());
+        KeypadView.AttachTo(canvas, notes);
         MinimapScript.AttachTo(canvas);
 
         var mapHandler = world.CreateObject("MapHandler");
