@@ -79,7 +79,8 @@ public static class LockTemplates
             var board = world.CreateObject($"Board{i}", group.transform);
             board.layer = Layers.Furniture;
             float tilt = (Noise.Hash(seed, i, 3) - 0.5f) * 14f;
-            board.transform.localPosition = new Vector3(0f, heights[i], side * (FaceZ + thick / 2 + 0.005f));
+            // Proud of the door casing, which stands 0.04 off the wall.
+            board.transform.localPosition = new Vector3(0f, heights[i], side * (FaceZ + 0.045f + thick / 2));
             board.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f);
             var wood = new MeshBuilder();
             wood.AddBox(Vector3.Zero, new Vector3(length, height, thick));
@@ -119,7 +120,7 @@ public static class LockTemplates
                 keys.AddBox(new Vector3((c - 1) * 0.038f, 0.03f - r * 0.036f, d / 2 + 0.004f), new Vector3(0.026f, 0.024f, 0.008f));
         }
         var keysGo = world.CreateObject("Keys", keypad.transform);
-        keysGo.AddComponent(new MeshRenderer { mesh = keys.Build("elock_keys"), material = lib.Rubber });
+        keysGo.AddComponent(new MeshRenderer { mesh = keys.Build("elock_keys"), material = lib.Metal });
         keypad.AddComponent(new BoxCollider { size = new Vector3(w, h, d + 0.02f) });
         var model = keypad.AddComponent<GeneratorModelScript>();
         model.typeOfMinigame = GeneratorModelScript.KeypadMinigame;
