@@ -5,6 +5,7 @@ using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Prefs;
 using Umbra.Game;
 using Umbra.Game.Level;
+using Umbra.Game.Scenes;
 
 if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
     || !DesktopOptions.TryParse(hostArgs, out var options, out error))
@@ -50,5 +51,5 @@ catch (InvalidOperationException e)
 }
 // The UI lies under the other overlays (the frame-rate counter).
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-LevelStart.Load(world, options.scene, level);
+LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap);
 return host.Run();

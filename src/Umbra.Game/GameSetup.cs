@@ -34,5 +34,6 @@ public static class GameSetup
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);
         world.Scenes.Register(SceneNames.WidgetGallery, SceneNames.WidgetGalleryIndex, WidgetGalleryScene.Build);
         PlayerShowcaseScene.Register(world);
+        ProfileScreensScene.Register(world);
     }
 }

@@ -32,6 +32,8 @@ public sealed class DesktopHost : IDisposable
     {
         this.world = world;
         _options = options;
+        // A player's game logs a throwing component and plays on; only tests stop at it.
+        world.throwOnHookFailure = false;
     }
 
     public World world { get; }

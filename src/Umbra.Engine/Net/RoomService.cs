@@ -426,8 +426,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
             }
             catch (Exception e)
             {
-                // A template or a room-event listener that throws must not take the frame down.
-                log.Error($"a frame from actor {item.sender} failed: {e}");
+                // A template or a room-event listener that throws is game code failing, not the peer.
+                world.ReportHookFailure($"a frame from actor {item.sender} failed", e);
             }
         }
     }

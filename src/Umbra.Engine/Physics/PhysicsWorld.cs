@@ -389,7 +389,7 @@ public sealed class PhysicsWorld : IWorldSystem
                     }
                     catch (Exception e)
                     {
-                        _world.Log.Error($"'{t.gameObject.name}' {comps[i].GetType().Name}.OnTap: {e}");
+                        _world.ReportHookFailure($"'{t.gameObject.name}' {comps[i].GetType().Name}.OnTap", e);
                     }
                 }
             }

@@ -13,9 +13,6 @@ public sealed class MinimapScript : Component
 {
     public const int TextureSize = 512;
 
-    /// <summary>The layer of the tiles' floor plans: only the minimap camera draws it.</summary>
-    public const int MinimapLayer = 16;
-
     public GameObject? bigMinimap;
     public GameObject? smallMinimap;
     public GameObject? noMinimap;

@@ -24,9 +24,6 @@ public static class PlayerTemplate
     public const string FlashlightName = "Flashlight";
     public const string BeamName = "FlashlightBeam";
 
-    /// <summary>The owner's own body is drawn on this layer, which its own camera leaves out.</summary>
-    public const int OwnBodyLayer = 15;
-
     public const float FeetLift = 0.115f;
 
     public static void Register(World world) => world.Templates.Register(TemplateName, Build);
@@ -36,7 +33,7 @@ public static class PlayerTemplate
         var world = root.world;
         var sounds = world.Shared<PlayerSounds>();
         root.tag = "Player";
-        root.layer = Layers.Player;
+        root.layer = GameLayers.Player;
         root.AddComponent(new NetworkView { kind = GameViews.Body });
         root.AddComponent<NetworkTransform>();
         var capsule = root.AddComponent<CharacterController>();
@@ -49,11 +46,11 @@ public static class PlayerTemplate
         // the skeleton stands on it, so the feet touch the floor instead of sinking in.
         root.transform.Find(BodySkeleton.ArmatureName)!.localPosition = new Vector3(0f, FeetLift, 0f);
         foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
-            t.gameObject.layer = Layers.Player;
+            t.gameObject.layer = GameLayers.Player;
 
         // The flashlight: a small torch in the right hand, its beam a spot light that the switch turns on.
         var torch = world.CreateObject(FlashlightName, parts.handSocket ?? root.transform);
-        torch.layer = Layers.Player;
+        torch.layer = GameLayers.Player;
         torch.transform.localRotation = Engine.Mathematics.Rotation.Euler(90f, 0f, 0f);
         torch.AddComponent(new MeshRenderer { mesh = world.Shared<TorchMesh>().mesh, material = new Material("flashlight", new Color(0.15f, 0.15f, 0.17f)) });
         var torchAnimator = torch.AddComponent<Animator>();
@@ -92,10 +89,10 @@ public static class PlayerTemplate
 
         var cam = world.CreateObject(CameraName, root.transform);
         cam.tag = Camera.MainCameraTag;
-        cam.layer = Layers.Player;
+        cam.layer = GameLayers.Player;
         cam.transform.localPosition = new Vector3(0f, CharController.EyeHeight, CharController.StandingEyeForward);
         // The own body stays out of the own camera: its head would fill the view.
-        cam.AddComponent(new Camera { fieldOfView = 65f, nearClipPlane = 0.05f, farClipPlane = 30f, cullingMask = ~(1 << OwnBodyLayer) });
+        cam.AddComponent(new Camera { fieldOfView = 65f, nearClipPlane = 0.05f, farClipPlane = 30f, cullingMask = ~(1 << GameLayers.OwnBody) });
         var clips = cam.AddComponent<AnimationPlayer>();
         foreach (var (name, length) in new[] { ("CameraStandingIdle", 0.3f), ("CameraSittingIdle", 0.3f), ("CameraDie", 1.5f), ("CameraCloseCupboard", 0.5f), ("CameraLie", 1f), ("CameraLie_Reversed", 1f) })
             clips.AddClip(new AnimationClip(name, length));

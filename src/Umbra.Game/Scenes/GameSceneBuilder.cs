@@ -33,7 +33,8 @@ public static class GameSceneBuilder
         NotificationTemplates.AttachTo(canvas);
         canvas.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
         var players = canvas.AddComponent<PlayersManager>();
-        canvas.AddComponent<Upgrades>();
+        var save = canvas.AddComponent(new Save { menuScene = false });
+        var upgrades = canvas.AddComponent(new Upgrades { inGame = true });
         PlayerHud.Build(canvas, players, canvas.AddComponent<FlashLightScript>());
         canvas.AddComponent<DesktopControls>();
         canvas.AddComponent<ObjectsGenerator>();
@@ -43,11 +44,14 @@ public static class GameSceneBuilder
         HidingButtons.AttachTo(canvas, players, canvas.AddComponent<BedController>(), canvas.AddComponent<CupboardController>());
         KeypadView.AttachTo(canvas, notes);
         MinimapScript.AttachTo(canvas);
+        // The profile is loaded (and the language set) before the first text; the skills then set
+        // the flashlight's charge before it fills at its Start.
+        canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
 
         var mapHandler = world.CreateObject("MapHandler");
         mapHandler.AddComponent<MultiplayerMapHandler>();
         var mapMesh = world.CreateObject("MapMesh");
-        mapMesh.AddComponent<NavMeshSurface>();
+        mapMesh.AddComponent(new NavMeshSurface { excludeLayers = GameLayers.NavigationExcluded });
         mapMesh.AddComponent<NavigationMesh>();
         var enemySpawn = world.CreateObject("EnemySpawn");
         var level = world.CreateObject("MapGenerator");

@@ -32,7 +32,7 @@ public sealed class KeypadView : Component, IMinigameView
     public const float SwitchDelay = 0.2f;
 
     /// <summary>Only the keypad's camera draws this layer.</summary>
-    public const int Layer = 17;
+    public const int Layer = GameLayers.Minigame;
 
     /// <summary>Far below the level, where nothing else is seen or lit.</summary>
     public static readonly Vector3 Origin = new(0f, -300f, 0f);

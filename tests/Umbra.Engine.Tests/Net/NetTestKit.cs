@@ -21,6 +21,7 @@ public static class NetTestKit
         new RpcMessage("Owner", Array.Empty<NetArgType>(), RpcTarget.All, "body", SenderRule.ViewOwner),
         new RpcMessage("ToMaster", Array.Empty<NetArgType>(), RpcTarget.MasterClient, "hub"),
         new RpcMessage("ToOthers", Array.Empty<NetArgType>(), RpcTarget.Others, "hub"),
+        new RpcMessage("Boom", Array.Empty<NetArgType>(), RpcTarget.All, "hub"),
     });
 
     /// <summary>Registers the two scenes (each with the hub view) and the networked "Body" template.</summary>
@@ -67,6 +68,8 @@ public sealed class CallLog : Component
     public void ToMaster() => calls.Add("ToMaster");
 
     public void ToOthers() => calls.Add("ToOthers");
+
+    public void Boom() => throw new InvalidOperationException("the handler broke");
 }
 
 /// <summary>Streams a bool and a float, and keeps what it read.</summary>

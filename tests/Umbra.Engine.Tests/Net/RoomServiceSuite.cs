@@ -157,6 +157,25 @@ public abstract class RoomServiceSuite
     }
 
     [Fact]
+    public void A_handler_that_throws_fails_the_test_on_every_peer_it_runs_on_and_only_logs_in_the_shipped_game()
+    {
+        var peers = Room(2);
+        var own = Assert.Throws<HookFailedException>(() => HubView(peers[1]).RPC("Boom", RpcTarget.All));
+        Assert.Equal("the handler broke", own.InnerException!.Message);
+        var remote = Assert.Throws<HookFailedException>(() => Step(3));
+        Assert.Contains("RPC 'Boom' on 'Hub' CallLog", remote.Message);
+        Assert.Equal(1, peers[0].hookFailures);
+
+        peers[0].throwOnHookFailure = false;
+        peers[1].throwOnHookFailure = false;
+        HubView(peers[1]).RPC("Boom", RpcTarget.All);
+        HubView(peers[1]).RPC("Ping", RpcTarget.All, 1);
+        Step(3);
+        Assert.Equal(2, peers[0].hookFailures);
+        Assert.Equal(new[] { "Ping 1" }, Calls(peers[0]));
+    }
+
+    [Fact]
     public void Calls_from_one_sender_arrive_in_the_order_sent()
     {
         var peers = Room(3);

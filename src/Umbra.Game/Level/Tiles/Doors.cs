@@ -47,7 +47,7 @@ internal static class Doors
         var leafGo = t.Child(leafName, pivot.transform, new(width / 2, 0, 0));
         leafGo.tag = DoorScr.Tag;
         // Doors keep their own layer: the navigation mesh is not cut by them, the enemy reacts to them.
-        leafGo.layer = Layers.Doors;
+        leafGo.layer = GameLayers.Doors;
         var col = leafGo.AddComponent<BoxCollider>();
         col.center = new(0, LeafHeight / 2, 0);
         col.size = new(width - 0.02f, LeafHeight, 0.05f);
@@ -83,7 +83,7 @@ internal static class Doors
         {
             var contact = t.Child(name, leafGo.transform, new(0, LeafHeight / 2, z * ContactDepth / 2));
             contact.tag = DoorScr.Tag;
-            contact.layer = Layers.Triggers;
+            contact.layer = GameLayers.Triggers;
             contact.AddComponent(new BoxCollider { size = new(width, LeafHeight, ContactDepth), isTrigger = true });
         }
 

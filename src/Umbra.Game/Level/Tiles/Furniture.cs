@@ -1,7 +1,6 @@
 using System.Numerics;
 using Umbra.Engine.Animation;
 using Umbra.Engine.Audio;
-using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Game.Content;
 using Umbra.Game.Content.Furniture;
@@ -85,7 +84,7 @@ internal static class Furniture
             shelf.Box(t.lib.Metal, new(0, 0.2f, d / 2 + 0.015f), new(0.22f, 0.03f, 0.03f));
             shelf.Holder(new(0, 0.03f, 0), ItemSize.littleObject);
             // Proud of the carcass, so a tap on the front finds the shelf first.
-            shelf.Collide(new(0, 0.17f, d / 2), new(w - 0.08f, 0.33f, 0.07f), Layers.Furniture);
+            shelf.Collide(new(0, 0.17f, d / 2), new(w - 0.08f, 0.33f, 0.07f), GameLayers.Furniture);
             shelf.Done(isStatic: false);
             var scr = shelf.go.AddComponent<CabinetShelfScr>();
             scr.cabinet = p.go;
@@ -119,7 +118,7 @@ internal static class Furniture
         pivot.Box(wood, new(w / 2 - 0.02f, 1.45f, 0.02f), new(w - 0.24f, 0.7f, 0.015f));
         pivot.Box(wood, new(w / 2 - 0.02f, 0.6f, 0.02f), new(w - 0.24f, 0.8f, 0.015f));
         pivot.Box(t.lib.Metal, new(w - 0.12f, 1.0f, 0.04f), new(0.03f, 0.12f, 0.03f));
-        pivot.Collide(new(w / 2 - 0.02f, h / 2 + 0.02f, 0.01f), new(w - 0.04f, h - 0.1f, 0.05f), Layers.Furniture);
+        pivot.Collide(new(w / 2 - 0.02f, h / 2 + 0.02f, 0.01f), new(w - 0.04f, h - 0.1f, 0.05f), GameLayers.Furniture);
         pivot.Done(isStatic: false);
         var door = p.go.AddComponent<SimpleDoorsScript>();
         door.doorPivot = pivot.go;
@@ -178,7 +177,7 @@ internal static class Furniture
         p.go.AddComponent(new CupboardDoorMotion { animator = animator, door = door.transform });
         var scr = p.go.AddComponent<MetalCupboardScript>();
         scr.cupboardAnimation = animator;
-        scr.doorCol = door.Collide(new(x0, h / 2, 0.01f), new(dw, h - 0.12f, 0.04f), Layers.Furniture);
+        scr.doorCol = door.Collide(new(x0, h / 2, 0.01f), new(dw, h - 0.12f, 0.04f), GameLayers.Furniture);
         scr.enterPoint = enter.transform;
         scr.hint = HintMesh.Create(door.transform, new(dw - 0.1f, 1.2f, 0.05f));
         return p;
@@ -343,7 +342,7 @@ internal static class Furniture
         arrow.Box(t.lib.ExitSign, new(0, -0.03f, 0), new(0.2f, 0.06f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
         arrow.Done(isStatic: false);
         arrow.go.SetActive(false);
-        p.Collide(new(0, 0.6f, 0), new(1.3f, 1.2f, 0.8f), Layers.Furniture);
+        p.Collide(new(0, 0.6f, 0), new(1.3f, 1.2f, 0.8f), GameLayers.Furniture);
         var model = p.go.AddComponent<GeneratorModelScript>();
         model.typeOfMinigame = GeneratorModelScript.GeneratorMinigame;
         model.arrowIcon = arrow.go;

@@ -77,7 +77,7 @@ public static class LockTemplates
         for (int i = 0; i < heights.Length; i++)
         {
             var board = world.CreateObject($"Board{i}", group.transform);
-            board.layer = Layers.Furniture;
+            board.layer = GameLayers.Furniture;
             float tilt = (Noise.Hash(seed, i, 3) - 0.5f) * 14f;
             // Proud of the door casing, which stands 0.04 off the wall.
             board.transform.localPosition = new Vector3(0f, heights[i], side * (FaceZ + 0.045f + thick / 2));
@@ -103,7 +103,7 @@ public static class LockTemplates
         var world = root.world;
         var lib = world.Shared<MaterialLibrary>();
         var keypad = world.CreateObject(KeypadName, root.transform);
-        keypad.layer = Layers.Furniture;
+        keypad.layer = GameLayers.Furniture;
         const float w = 0.16f, h = 0.24f, d = 0.05f;
         keypad.transform.localPosition = new Vector3(TileBuilder.DoorGap / 2 + 0.3f, 1.25f, FaceZ + d / 2);
         var body = new MeshBuilder();

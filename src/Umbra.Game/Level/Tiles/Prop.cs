@@ -56,7 +56,7 @@ internal sealed class Prop
     public void Footprint(Vector3 center, Vector3 size)
     {
         _tile.Solid(_tilePos + Vector3.Transform(center, _tileRot), Vector3.Abs(Vector3.Transform(size, _tileRot)));
-        go.layer = Layers.Furniture;
+        go.layer = GameLayers.Furniture;
     }
 
     /// <summary>A collider of this prop alone: a moving part, a side wall, something tapped.</summary>
