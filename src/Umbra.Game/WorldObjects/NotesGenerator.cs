@@ -5,6 +5,7 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
+using Umbra.Game.Content.Items;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 
@@ -52,7 +53,16 @@ public sealed class NotesGenerator : Component
 
     public NetworkView? netView;
 
-    public override void Awake() => netView ??= GetComponent<NetworkView>();
+    public override void Awake()
+    {
+        netView ??= GetComponent<NetworkView>();
+        // Pictures not configured otherwise are the game's own: a question mark until the code is known.
+        var pictures = world.Shared<NotePictures>();
+        for (int d = 0; d < noteNumberSprites.Length; d++)
+            noteNumberSprites[d] ??= pictures.digits[d];
+        for (int k = 0; k < noteNumbers.Length; k++)
+            noteNumbers[k] ??= pictures.unknown;
+    }
 
     /// <summary>Master: draws the code and tells every peer, itself at once.</summary>
     public void CreatePassword()

@@ -24,3 +24,22 @@ public class ScratchProbe(ITestOutputHelper output)
         output.WriteLine($"hook failures {w.hookFailures}");
     }
 }
+public class ScratchProbe2(ITestOutputHelper output)
+{
+    [Fact]
+    public void Probe()
+    {
+        var k = FurnitureKit.Start();
+        var door = k.Door(0);
+        k.world.objectDestroyed += go => output.WriteLine($"destroyed {go.name} comps {go.components.Count} ns {go.GetComponent<Umbra.Game.Frontend.NotificationScript>() != null}");
+        k.EyesAt(door.transform.position, DoorTests.HallSide(k, door), 2.4f);
+        output.WriteLine($"dist {door.distance} body {k.body.transform.position} door {door.transform.position}");
+        door.OnTap();
+        output.WriteLine($"opened {door.isOpened}");
+        for (int i = 0; i < 66; i++) { k.Step(); if (i % 10 == 0) output.WriteLine($"{i} opened {door.isOpened} rot {door.doorPivot!.transform.localRotation.Y} closed {door.isClosed} dist {door.distance}"); }
+        door.isOpened = false;
+        k.canvas.GetComponent<Umbra.Game.Frontend.LocalNotificationsScript>()!.CreateNotification("a");
+        k.canvas.GetComponent<Umbra.Game.Frontend.LocalNotificationsScript>()!.CreateNotification("b");
+        output.WriteLine(string.Join(" | ", k.Toasts()));
+    }
+}

@@ -44,27 +44,29 @@ internal static class Doors
     {
         var world = t.world;
         var pivot = t.Child(hingeName, parent, hinge);
-        var leafGo = t.Child(leafName, pivot.transform, new(width / 2, 0, 0));
+        // The leaf's origin is its middle: reach is measured from the player's eyes to it.
+        const float mid = LeafHeight / 2;
+        var leafGo = t.Child(leafName, pivot.transform, new(width / 2, mid, 0));
         leafGo.tag = DoorScr.Tag;
         // Doors keep their own layer: the navigation mesh is not cut by them, the enemy reacts to them.
         leafGo.layer = GameLayers.Doors;
         var col = leafGo.AddComponent<BoxCollider>();
-        col.center = new(0, LeafHeight / 2, 0);
+        col.center = Vector3.Zero;
         col.size = new(width - 0.02f, LeafHeight, 0.05f);
         var lib = t.lib;
         var b = new MeshBuilder();
-        b.AddBox(new(0, LeafHeight / 2, 0), new(width - 0.02f, LeafHeight, 0.05f));
+        b.AddBox(Vector3.Zero, new(width - 0.02f, LeafHeight, 0.05f));
         var panels = new MeshBuilder();
         foreach (float side in new[] { 1f, -1f })
         {
-            panels.AddBox(new(0, 1.6f, side * 0.03f), new(width - 0.36f, 0.7f, 0.012f));
-            panels.AddBox(new(0, 0.6f, side * 0.03f), new(width - 0.36f, 0.85f, 0.012f));
+            panels.AddBox(new(0, 1.6f - mid, side * 0.03f), new(width - 0.36f, 0.7f, 0.012f));
+            panels.AddBox(new(0, 0.6f - mid, side * 0.03f), new(width - 0.36f, 0.85f, 0.012f));
         }
         AddMesh(leafGo, "Leaf", b, lib.Wood);
         AddMesh(leafGo, "Panels", panels, lib.DarkWood);
 
         var sounds = world.Shared<FurnitureSounds>();
-        var knob = t.Child("DoorKnob", leafGo.transform, new(width / 2 - 0.12f, 1.0f, 0));
+        var knob = t.Child("DoorKnob", leafGo.transform, new(width / 2 - 0.12f, 1.0f - mid, 0));
         var k = new MeshBuilder();
         k.AddBox(new(0, 0, 0.05f), new(0.05f, 0.05f, 0.06f));
         k.AddBox(new(0, 0, -0.05f), new(0.05f, 0.05f, 0.06f));
@@ -81,7 +83,7 @@ internal static class Doors
         leafGo.AddComponent(new AudioSource { spatialBlend = 1f, maxDistance = 20f });
         foreach (var (name, z) in new[] { (DoorScr.FrontColliderName, 1f), (DoorScr.BackColliderName, -1f) })
         {
-            var contact = t.Child(name, leafGo.transform, new(0, LeafHeight / 2, z * ContactDepth / 2));
+            var contact = t.Child(name, leafGo.transform, new(0, 0, z * ContactDepth / 2));
             contact.tag = DoorScr.Tag;
             contact.layer = GameLayers.Triggers;
             contact.AddComponent(new BoxCollider { size = new(width, LeafHeight, ContactDepth), isTrigger = true });
@@ -95,7 +97,7 @@ internal static class Doors
         scr.defautOpening = sounds.doorOpening;
         scr.hardOpening = sounds.doorKicked;
         // One hand on each face, above the knob.
-        var hints = t.Child("HandImages", leafGo.transform, new(width / 2 - 0.12f, 1.22f, 0));
+        var hints = t.Child("HandImages", leafGo.transform, new(width / 2 - 0.12f, 1.22f - mid, 0));
         foreach (float z in new[] { 0.033f, -0.033f })
             HintMesh.Create(hints.transform, new(0, 0, z)).SetActive(true);
         hints.SetActive(false);
