@@ -2,12 +2,12 @@ using System.Numerics;
 using Umbra.Engine.Net;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
-using Umbra.Game.Net;
-using Umbra.Game.Tests.Level;
 using Umbra.Game.Content.Items;
 using Umbra.Game.Level;
 using Umbra.Game.Level.Tiles;
+using Umbra.Game.Net;
 using Umbra.Game.Objectives;
+using Umbra.Game.Tests.Level;
 using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Tests.WorldObjects;
