@@ -17,6 +17,9 @@ public class HidingPlacesTests
 {
     private static BedScript Bed(FurnitureKit k) => k.tile.GetComponentInChildren<BedScript>()!;
 
+    // A bedroom whose bed lies the other way from the world's z: the look under it must follow the bed.
+    private static FurnitureKit BedRoom() => FurnitureKit.Start(LevelTemplates.Tile(0, 1));
+
     /// <summary>Out from the foot of the bed along its open side, the way the player comes.</summary>
     private static Vector3 Behind(BedScript bed) => -bed.transform.right;
 
@@ -29,7 +32,7 @@ public class HidingPlacesTests
     [InlineData(2.45f, false, false)]
     public void A_bed_shows_its_hint_within_1_1_units_and_takes_the_player_within_2_4(float distance, bool hint, bool lies)
     {
-        var k = FurnitureKit.Start();
+        var k = BedRoom();
         var bed = Bed(k);
         k.FeetAt(bed.enterPoint!.position, Behind(bed), distance);
         Assert.Equal(distance, bed.distance, 0.02f);
@@ -46,7 +49,7 @@ public class HidingPlacesTests
     [InlineData("key")]
     public void Under_a_bed_the_player_lies_still_in_the_dark_and_gets_up_by_the_stand_up_button_or_E(string how)
     {
-        var k = FurnitureKit.Start();
+        var k = BedRoom();
         var bed = Bed(k);
         var player = k.kit.player;
         var body = k.body;
@@ -129,6 +132,8 @@ public class HidingPlacesTests
         Assert.True(Flat(cupboard.enterPoint.position, body.transform.position) < 0.01f, "the player moved in the cupboard");
         Assert.True(k.world.Find(HidingButtons.LeaveCupboardName) is { activeInHierarchy: true }, "no exit control inside the cupboard");
         k.kit.Stick(0f);
+        // Looking about inside turns the body; leaving faces it out again.
+        body.transform.Rotate(Vector3.UnitY, 90f);
 
         if (how == "hud")
             Assert.True(UiTestDriver.Click(k.world, HidingButtons.LeaveCupboardName));
