@@ -4,6 +4,7 @@ using Umbra.Desktop.Ui;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Prefs;
 using Umbra.Game;
+using Umbra.Game.Frontend;
 using Umbra.Game.Level;
 using Umbra.Game.Scenes;
 
@@ -32,6 +33,8 @@ static void Print(LogLine line) => (line.level == LogLevel.Error ? Console.Error
 var bootLog = new Log();
 bootLog.Written += Print;
 var prefs = PreferenceStore.Open(PrefsLocation.Resolve(args), bootLog);
+if (options.captions is bool captions)
+    Captions.Set(prefs, captions);
 var world = GameSetup.CreateWorld(seed, prefs);
 world.Log.Written += Print;
 if (!world.Scenes.Has(options.scene))

@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Umbra.Desktop.Audio;
 using Umbra.Desktop.Input;
 using Umbra.Desktop.Rendering;
 using Umbra.Desktop.Text;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Content.Sounds;
 
 namespace Umbra.Desktop.Hosting;
 
@@ -24,7 +26,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput _input = new();
     private WorldRenderer? _renderer;
     private FpsOverlay? _fps;
-    private bool _audio;
+    private RaylibAudio? _audio;
     private int _appliedFps = -1;
     private (int width, int height) _windowed = (1280, 720);
 
@@ -60,10 +62,10 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("the window did not open (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameCap(_options.benchSeconds != null ? 0 : _options.fps);
-        Raylib.InitAudioDevice();
-        _audio = Raylib.IsAudioDeviceReady();
-        if (!_audio)
-            world.Log.Info("no sound device: running silent");
+        // Behind the black first frame: the device, and every clip made while the window is still black.
+        _audio = new RaylibAudio(world);
+        if (_audio.ready)
+            ClipMaker.MakeAll(SoundLibrary.Of(world));
         font = FontLoader.Load(_options.fontPath, world.Log);
         if (_options.showFps)
             _fps = new FpsOverlay(font);
@@ -91,6 +93,7 @@ public sealed class DesktopHost : IDisposable
             float dt = float.IsFinite(raw) ? Math.Clamp(raw, 0f, MaxFrameTime) : 0f;
             _input.Fill(world.Input, world.Screen, dt);
             world.Step(dt);
+            _audio?.Update();
             _input.ApplyCursor(world.Input);
             if (world.Time.targetFrameRate != _appliedFps && bench == null)
                 ApplyFrameCap(world.Time.targetFrameRate);
@@ -134,8 +137,7 @@ public sealed class DesktopHost : IDisposable
             return;
         _renderer?.Dispose();
         FontLoader.Unload(font);
-        if (_audio)
-            Raylib.CloseAudioDevice();
+        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 
