@@ -34,7 +34,7 @@ public class DoorTests
 
         Assert.Equal(reacts ? [k.Localised("need_crowbar")] : Array.Empty<string>(), k.Toasts());
         Assert.Equal(reacts, KnobRattles(door));
-        Assert.Equal(reacts ? 1 : 0, k.Played("knob_rattle"));
+        Assert.Equal(reacts ? 1 : 0, k.Played("door_knob"));
         Assert.Equal(reacts, door.handImages!.activeSelf);
         k.StepSeconds(1.5f);
         Assert.False(door.isOpened);
@@ -78,7 +78,7 @@ public class DoorTests
 
         door.OnTap();
         Assert.True(door.isOpened);
-        Assert.Equal(1, k.Played("door_opening"));
+        Assert.Equal(1, k.Played("door_open"));
         k.StepSeconds(DoorAnimatorController.SwingTime + 0.2f);
         Assert.False(door.isClosed);
         Assert.False(door.handImages!.activeSelf);

@@ -51,7 +51,7 @@ public class KeypadTests
         Assert.False(door.isOpened);
         Assert.Equal(1, k.end.doorsOpened);
         Assert.Equal([k.Localised("door_opened")], k.Toasts());
-        Assert.Equal(1, k.Played("keypad_right"));
+        Assert.Equal(1, k.Played("code_right"));
         Assert.Equal(4, k.Played("keypad_click"));
         Assert.All(Enumerable.Range(0, 4), p => Assert.Same(pictures.emptyNumber.texture, Shown(k, p)));
         k.StepSeconds(0.3f);
@@ -66,7 +66,7 @@ public class KeypadTests
         var (k, view) = Keypad();
         Keys(k, "0470");
         Assert.True(k.Door(LockedDoor).eLockActive);
-        Assert.Equal(1, k.Played("keypad_wrong"));
+        Assert.Equal(1, k.Played("code_wrong"));
         Assert.True(k.notes.eLockAnimation!.IsPlaying(NotesGenerator.WrongClip));
         Assert.Equal("", k.notes.enterPassword);
         Assert.Equal(0, k.notes.numberN);

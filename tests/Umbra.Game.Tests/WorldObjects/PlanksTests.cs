@@ -31,7 +31,7 @@ public class PlanksTests
         Assert.Equal(0, k.kit.player.crowbars);
         Assert.True(planks.selfAnimation.IsPlaying(WoodenPlanksScript.CrackClip));
         k.StepSeconds(LockTemplates.ScratchTime + 0.05f);
-        Assert.Equal(1, k.Played("planks_cracking"));
+        Assert.Equal(1, k.Played("planks_scratch"));
         Assert.True(door.isJammed);
         k.StepSeconds(LockTemplates.CrackLength);
         Assert.False(door.isJammed);

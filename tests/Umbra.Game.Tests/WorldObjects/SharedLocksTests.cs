@@ -83,7 +83,7 @@ public class SharedLocksTests
         {
             var d = HubMatch.Doors(w).Door(kicked)!;
             Assert.True(d.isOpened && d.smokeParticles!.isPlaying && d.woodenChipsParticles!.isPlaying, $"{w.Log.prefix}door {kicked} was not kicked open");
-            Assert.Equal(1, w.Shared<Engine.Audio.AudioLog>().CountOf("door_kicked"));
+            Assert.Equal(1, w.Shared<Engine.Audio.AudioLog>().CountOf("door_kick"));
         }
 
         // A peer that is not the master has no enemy to kick with: the call is refused everywhere.
@@ -167,7 +167,7 @@ public class SharedLocksTests
         {
             var door = HubMatch.Doors(w).doorWithPlanks!.GetComponent<DoorScr>()!;
             Assert.True(!door.isJammed && !door.isOpened, $"{w.Log.prefix}the planked door is {(door.isJammed ? "still nailed" : "open")}");
-            Assert.Equal(1, w.Shared<Engine.Audio.AudioLog>().CountOf("planks_cracking"));
+            Assert.Equal(1, w.Shared<Engine.Audio.AudioLog>().CountOf("planks_scratch"));
         }
         Assert.Equal(1, HubMatch.End(m.other).doorsOpened);
         Assert.Equal(0, HubMatch.End(m.master).doorsOpened);
@@ -190,7 +190,7 @@ public class SharedLocksTests
         foreach (var w in m.peers.worlds)
         {
             Assert.False(HubMatch.Doors(w).shelfs[0].GetComponent<CabinetShelfScr>()!.opened, $"{w.Log.prefix}the shelf stayed open");
-            Assert.Equal(2, w.Shared<Engine.Audio.AudioLog>().CountOf("drawer"));
+            Assert.Equal(2, w.Shared<Engine.Audio.AudioLog>().CountOf("shelf_slide"));
         }
 
         var door = HubMatch.Doors(m.other).simpleDoors[0].GetComponent<SimpleDoorsScript>()!;

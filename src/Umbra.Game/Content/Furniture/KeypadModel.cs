@@ -1,9 +1,9 @@
 using System.Numerics;
 using Umbra.Engine.Animation;
-using Umbra.Engine.Audio;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Content.Furniture;
@@ -28,7 +28,7 @@ public static class KeypadModel
         var world = parent.gameObject.world;
         var lib = world.Shared<MaterialLibrary>();
         var pictures = world.Shared<KeypadPictures>();
-        var sounds = world.Shared<FurnitureSounds>();
+        var sounds = SoundLibrary.Of(world);
         var root = world.CreateObject(Name, parent);
         var body = Part(root.transform, "Case", Vector3.Zero, layer);
         var b = new MeshBuilder();
@@ -70,10 +70,12 @@ public static class KeypadModel
         var lamp = Part(root.transform, "KeypadLight", new Vector3(0.25f, 0.3f, 0.6f), layer);
         lamp.AddComponent(new Light { type = LightType.Point, color = new Color(1f, 0.93f, 0.82f), intensity = 1.1f, range = 2.5f });
 
-        notes.eLockAudioSource = root.AddComponent(new AudioSource());
-        notes.clickSound = sounds.keypadClick;
-        notes.wrongPassword = sounds.keypadWrong;
-        notes.rightPassword = sounds.keypadRight;
+        // Heard flat: the player's ears stay with the body while the eyes are on the keypad.
+        notes.eLockAudioSource = sounds.AddSource(root, SoundId.KeypadClick);
+        notes.eLockAudioSource.spatialBlend = 0f;
+        notes.clickSound = sounds[SoundId.KeypadClick];
+        notes.wrongPassword = sounds[SoundId.CodeWrong];
+        notes.rightPassword = sounds[SoundId.CodeRight];
         var clips = root.AddComponent<AnimationPlayer>();
         clips.AddClip(new AnimationClip(NotesGenerator.WrongClip, ShakeLength));
         root.AddComponent<KeypadShake>().clips = clips;

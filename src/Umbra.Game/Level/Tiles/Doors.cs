@@ -1,10 +1,10 @@
 using System.Numerics;
 using Umbra.Engine.Animation;
-using Umbra.Engine.Audio;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content.Furniture;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Level.Tiles;
@@ -65,7 +65,7 @@ internal static class Doors
         AddMesh(leafGo, "Leaf", b, lib.Wood);
         AddMesh(leafGo, "Panels", panels, lib.DarkWood);
 
-        var sounds = world.Shared<FurnitureSounds>();
+        var sounds = SoundLibrary.Of(world);
         var knob = t.Child("DoorKnob", leafGo.transform, new(width / 2 - 0.12f, 1.0f - mid, 0));
         var k = new MeshBuilder();
         k.AddBox(new(0, 0, 0.05f), new(0.05f, 0.05f, 0.06f));
@@ -73,14 +73,15 @@ internal static class Doors
         k.AddBox(new(-0.05f, 0, 0.085f), new(0.12f, 0.025f, 0.025f));
         k.AddBox(new(-0.05f, 0, -0.085f), new(0.12f, 0.025f, 0.025f));
         AddMesh(knob, "Knob", k, lib.Metal);
-        knob.AddComponent(new AudioSource { clip = sounds.knobRattle, spatialBlend = 1f, maxDistance = 12f });
+        sounds.AddSource(knob, SoundId.DoorKnob);
         knob.AddComponent<AnimationPlayer>().AddClip(new AnimationClip(DoorScr.KnobClip, KnobClipLength));
         knob.AddComponent<KnobMotion>();
 
         var animator = leafGo.AddComponent<Animator>();
         animator.runtimeAnimatorController = world.Shared<FurnitureAssets>().door;
         leafGo.AddComponent(new DoorSwing { animator = animator, hinge = pivot.transform });
-        leafGo.AddComponent(new AudioSource { spatialBlend = 1f, maxDistance = 20f });
+        // One source for both: it carries as far as the louder of them, a kick.
+        sounds.AddSource(leafGo, SoundId.DoorKick);
         foreach (var (name, z) in new[] { (DoorScr.FrontColliderName, 1f), (DoorScr.BackColliderName, -1f) })
         {
             var contact = t.Child(name, leafGo.transform, new(0, 0, z * ContactDepth / 2));
@@ -94,8 +95,8 @@ internal static class Doors
         scr.door = leafGo;
         scr.doorPivot = pivot;
         scr.doorKnob = knob;
-        scr.defautOpening = sounds.doorOpening;
-        scr.hardOpening = sounds.doorKicked;
+        scr.defautOpening = sounds[SoundId.DoorOpen];
+        scr.hardOpening = sounds[SoundId.DoorKick];
         // One hand on each face, above the knob.
         var hints = t.Child("HandImages", leafGo.transform, new(width / 2 - 0.12f, 1.22f - mid, 0));
         foreach (float z in new[] { 0.033f, -0.033f })

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Umbra.Engine.Animation;
-using Umbra.Engine.Audio;
 using Umbra.Engine.Rendering;
 using Umbra.Game.Content;
 using Umbra.Game.Content.Furniture;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.Items;
 using Umbra.Game.Objectives;
 using Umbra.Game.WorldObjects;
@@ -91,7 +91,7 @@ internal static class Furniture
             scr.openedPosZ = 0.35f;
             scr.handSprite = HintMesh.Create(shelf.transform, new(0.2f, 0.2f, d / 2 + 0.02f));
         }
-        p.go.AddComponent(new AudioSource { clip = t.world.Shared<FurnitureSounds>().drawer, spatialBlend = 1f, maxDistance = 15f });
+        SoundLibrary.Of(t.world).AddSource(p.go, SoundId.ShelfSlide);
         p.Solid(new(0, h / 2, 0), new(w, h, d));
         return p;
     }
@@ -122,7 +122,7 @@ internal static class Furniture
         pivot.Done(isStatic: false);
         var door = p.go.AddComponent<SimpleDoorsScript>();
         door.doorPivot = pivot.go;
-        door.selfAudioSource = p.go.AddComponent(new AudioSource { clip = t.world.Shared<FurnitureSounds>().closetDoor, spatialBlend = 1f, maxDistance = 15f });
+        door.selfAudioSource = SoundLibrary.Of(t.world).AddSource(p.go, SoundId.DoorCreak);
         door.handImages = HintMesh.Create(pivot.transform, new(w - 0.12f, 1.18f, 0.04f));
         // The model is closed at yaw 0 and swings out toward the room.
         door.closedAngle = 0f;

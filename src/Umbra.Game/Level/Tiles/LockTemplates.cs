@@ -1,11 +1,11 @@
 using System.Numerics;
 using Umbra.Engine.Animation;
-using Umbra.Engine.Audio;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content;
 using Umbra.Game.Content.Furniture;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.Objectives;
 using Umbra.Game.WorldObjects;
 
@@ -51,9 +51,8 @@ public static class LockTemplates
     {
         var world = root.world;
         var lib = world.Shared<MaterialLibrary>();
-        var sounds = world.Shared<FurnitureSounds>();
         var script = root.AddComponent<WoodenPlanksScript>();
-        script.selfAudioSource = root.AddComponent(new AudioSource { clip = sounds.planksCracking, spatialBlend = 1f });
+        script.selfAudioSource = SoundLibrary.Of(world).AddSource(root, SoundId.PlanksScratch);
         var self = root.AddComponent<AnimationPlayer>();
         self.AddClip(new AnimationClip(WoodenPlanksScript.CrackClip, CrackLength)
             .Event(nameof(WoodenPlanksScript.ScratchSoundPlay), ScratchTime)
