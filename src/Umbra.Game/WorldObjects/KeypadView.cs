@@ -96,7 +96,7 @@ public sealed class KeypadView : Component, IMinigameView
 
         var cam = world.CreateObject(CameraName, root.transform);
         cam.tag = Camera.MainCameraTag;
-        cam.transform.localPosition = new Vector3(0f, 0f, 0.72f);
+        cam.transform.localPosition = new Vector3(0f, 0f, 0.8f);
         cam.transform.localRotation = Rotation.LookRotation(-Vector3.UnitZ);
         cam.AddComponent(new Camera { fieldOfView = 45f, nearClipPlane = 0.05f, farClipPlane = 5f, cullingMask = 1 << Layer });
         cam.SetActive(false);

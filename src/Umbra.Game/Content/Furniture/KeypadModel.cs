@@ -17,7 +17,7 @@ public static class KeypadModel
 {
     public const string Name = "ELockKeypad";
     public const float Width = 0.34f;
-    public const float Height = 0.5f;
+    public const float Height = 0.56f;
     public const float Depth = 0.05f;
     public const float ButtonSize = 0.075f;
     public const float ShakeLength = 0.45f;
@@ -41,12 +41,14 @@ public static class KeypadModel
 
         for (int k = 0; k < NotesGenerator.Places; k++)
         {
-            float x = (k - 1.5f) * 0.065f;
+            // The camera looks at the front from +z: its right is the model's -x.
+            float x = (1.5f - k) * 0.065f;
             var place = Part(root.transform, $"Place{k + 1}", new Vector3(x, Height / 2 - 0.075f, Depth / 2 + 0.005f), layer);
             place.AddComponent(new MeshRenderer
             {
                 mesh = Quad("keypad_place", 0.05f, 0.082f),
-                material = new Material($"keypad_place_{k}", Color.white, pictures.emptyNumber.texture) { emissionColor = new Color(0.6f, 0.6f, 0.6f) },
+                // The display lights itself: its picture is shown as it is, lamp or no lamp.
+                material = new Material($"keypad_place_{k}", Color.white, pictures.emptyNumber.texture) { unlit = true },
             });
             notes.passwordEnterField[k] = place;
         }
@@ -56,7 +58,7 @@ public static class KeypadModel
         for (int digit = 0; digit < 10; digit++)
         {
             int row = digit == 0 ? 3 : (digit - 1) / 3, column = digit == 0 ? 1 : (digit - 1) % 3;
-            var at = new Vector3((column - 1) * (ButtonSize + 0.02f), 0.05f - row * (ButtonSize + 0.02f), Depth / 2);
+            var at = new Vector3((1 - column) * (ButtonSize + 0.02f), 0.075f - row * (ButtonSize + 0.018f), Depth / 2);
             // The holder stands where the button rests; the button moves along the holder's z.
             var holder = Part(root.transform, $"Key{digit}", at, layer);
             var button = Part(holder.transform, "Button", Vector3.Zero, layer);

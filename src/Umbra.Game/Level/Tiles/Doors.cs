@@ -97,8 +97,8 @@ internal static class Doors
         scr.doorKnob = knob;
         scr.defautOpening = sounds[SoundId.DoorOpen];
         scr.hardOpening = sounds[SoundId.DoorKick];
-        // One hand on each face, above the knob.
-        var hints = t.Child("HandImages", leafGo.transform, new(width / 2 - 0.12f, 1.22f - mid, 0));
+        // One hand on each face, above the knob, clear of the planks' middle board.
+        var hints = t.Child("HandImages", leafGo.transform, new(width / 2 - 0.12f, 1.5f - mid, 0));
         foreach (float z in new[] { 0.033f, -0.033f })
             HintMesh.Create(hints.transform, new(0, 0, z)).SetActive(true);
         hints.SetActive(false);
