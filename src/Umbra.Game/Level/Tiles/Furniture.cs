@@ -174,7 +174,7 @@ internal static class Furniture
         var enter = t.Child("EnterPoint", p.transform, new(0, plinth, 0.015f));
         var animator = p.go.AddComponent<Animator>();
         animator.runtimeAnimatorController = t.world.Shared<FurnitureAssets>().cupboard;
-        p.go.AddComponent(new CupboardDoorMotion { animator = animator, door = door.transform });
+        p.go.AddComponent(new CupboardDoorMotion { animator = animator, hinge = door.transform });
         var scr = p.go.AddComponent<MetalCupboardScript>();
         scr.cupboardAnimation = animator;
         scr.doorCol = door.Collide(new(x0, h / 2, 0.01f), new(dw, h - 0.12f, 0.04f), GameLayers.Furniture);
