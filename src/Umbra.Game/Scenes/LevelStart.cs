@@ -7,14 +7,15 @@ namespace Umbra.Game.Scenes;
 
 /// <summary>
 /// Starts the first scene: the game scene as a single-player match in an offline room, any other
-/// as it is; with a free camera (placed at <c>camera</c> looking along <c>look</c> when given)
-/// and the minimap granted when asked, or a lock, the keypad or a bed shown (<see cref="FurnitureShowcase"/>).
+/// as it is; with a free camera (placed at <c>camera</c> looking along <c>look</c> when given),
+/// the minimap granted and the player stood at <c>stand</c> when asked, or a lock, the keypad or
+/// a bed shown (<see cref="FurnitureShowcase"/>).
 /// </summary>
 public static class LevelStart
 {
     public const string OfflineRoomName = "Offline";
 
-    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, string? show = null)
+    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null)
     {
         if (scene != SceneNames.Game)
         {
@@ -32,6 +33,8 @@ public static class LevelStart
             FreeCamera.Create(world, camera, look, minimap);
         else if (minimap != null)
             MinimapGrant.Create(world, minimap);
+        if (stand is { } at)
+            PlayerPlacement.Create(world, at, camera == null && !freeCamera ? look : null);
         if (show != null)
             FurnitureShowcase.Create(world, show);
     }

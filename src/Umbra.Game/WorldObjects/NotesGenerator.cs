@@ -5,7 +5,6 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
-using Umbra.Game.Content.Items;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 
@@ -39,8 +38,8 @@ public sealed class NotesGenerator : Component
     /// <summary>The player's display: part k is shown when note k is picked up.</summary>
     public GameObject?[] noteParts = new GameObject?[Places];
 
-    /// <summary>The pictures of the four notes; a stand-in until the code's digits are filled in.</summary>
-    public Sprite?[] noteNumbers = new Sprite?[Places];
+    /// <summary>The pictures of the four notes, which note item k copies as it is created; a stand-in until the code's digits are filled in.</summary>
+    public SpriteRenderer?[] noteNumbers = new SpriteRenderer?[Places];
 
     /// <summary>The note picture of each digit, indexed by digit.</summary>
     public Sprite?[] noteNumberSprites = new Sprite?[10];
@@ -53,16 +52,7 @@ public sealed class NotesGenerator : Component
 
     public NetworkView? netView;
 
-    public override void Awake()
-    {
-        netView ??= GetComponent<NetworkView>();
-        // Pictures not configured otherwise are the game's own: a question mark until the code is known.
-        var pictures = world.Shared<NotePictures>();
-        for (int d = 0; d < noteNumberSprites.Length; d++)
-            noteNumberSprites[d] ??= pictures.digits[d];
-        for (int k = 0; k < noteNumbers.Length; k++)
-            noteNumbers[k] ??= pictures.unknown;
-    }
+    public override void Awake() => netView ??= GetComponent<NetworkView>();
 
     /// <summary>Master: draws the code and tells every peer, itself at once.</summary>
     public void CreatePassword()
@@ -107,11 +97,14 @@ public sealed class NotesGenerator : Component
     public void FillNote()
     {
         for (int k = 0; k < Places; k++)
-            noteNumbers[k] = noteNumberSprites[passwordNumbers[k]] ?? noteNumbers[k];
+        {
+            if (noteNumbers[k] is { } note && noteNumberSprites[passwordNumbers[k]] is { } picture)
+                note.sprite = picture;
+        }
     }
 
     /// <summary>The picture note <paramref name="note"/> (0 to 3) shows: its digit of the code once it is known.</summary>
-    public Sprite? NotePicture(int note) => note is >= 0 and < Places ? noteNumbers[note] : null;
+    public Sprite? NotePicture(int note) => note is >= 0 and < Places ? noteNumbers[note]?.sprite : null;
 
     public void ClearPassword()
     {

@@ -80,6 +80,8 @@ internal sealed class Prop
     public ObjectHandler Holder(Vector3 localPosition, ItemSize size)
     {
         var h = _tile.Child(size == ItemSize.littleObject ? "ItemHolder" : "CrowbarHolder", go.transform, localPosition);
+        // Item models are five times their size: what a holder carries is scaled as a drop is.
+        h.transform.localScale = Vector3.One * ObjectsGenerator.ItemScale;
         var oh = h.AddComponent<ObjectHandler>();
         oh.size = size;
         return oh;
