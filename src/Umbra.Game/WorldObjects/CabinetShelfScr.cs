@@ -42,8 +42,11 @@ public sealed class CabinetShelfScr : Component, ITapHandler
     {
         var target = opened ? openedPos : closedPos;
         var p = transform.localPosition;
-        if (p != target)
+        // PERF: the approach ends on the spot, so a shelf at rest keeps its transform.
+        if (Vector3.DistanceSquared(p, target) > 1e-8f)
             transform.localPosition = Vector3.Lerp(p, target, Mathx.Clamp01(4f * world.Time.deltaTime));
+        else if (p != target)
+            transform.localPosition = target;
         if (player != null)
         {
             distance = Vector3.Distance(player.position, transform.position);

@@ -11,6 +11,7 @@ public abstract class HingeMotion : Component
     public Transform? hinge;
 
     private Animator? _subscribed;
+    private float _yaw;
 
     /// <summary>The hinge's yaw, degrees, for the machine as it stands.</summary>
     public abstract float Yaw(Animator a);
@@ -31,7 +32,13 @@ public abstract class HingeMotion : Component
 
     private void Apply(Animator a)
     {
-        if (hinge != null && isActiveAndEnabled)
-            hinge.localRotation = Rotation.Euler(0f, Yaw(a), 0f);
+        if (hinge == null || !isActiveAndEnabled)
+            return;
+        // PERF: a hinge that stays put keeps its transform, so its colliders are not filed again.
+        float yaw = Yaw(a);
+        if (yaw == _yaw)
+            return;
+        _yaw = yaw;
+        hinge.localRotation = Rotation.Euler(0f, yaw, 0f);
     }
 }

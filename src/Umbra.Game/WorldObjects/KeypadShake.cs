@@ -19,7 +19,8 @@ public sealed class KeypadShake : Component
     {
         if (clips is not { isPlaying: true, currentClip: { name: NotesGenerator.WrongClip } clip })
         {
-            transform.localPosition = _rest;
+            if (transform.localPosition != _rest)
+                transform.localPosition = _rest;
             return;
         }
         float u = clips.time / MathF.Max(0.01f, clip.length);

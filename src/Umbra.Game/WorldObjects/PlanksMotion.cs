@@ -24,6 +24,7 @@ public sealed class PlanksMotion : Component
     public float side = 1f;
 
     private (Vector3 position, Quaternion rotation)[] _rest = [];
+    private bool _posedAtEnd;
 
     /// <summary>The boards have come down.</summary>
     public bool fallen { get; private set; }
@@ -34,6 +35,10 @@ public sealed class PlanksMotion : Component
     {
         if (clips?.currentClip is not { name: WoodenPlanksScript.CrackClip } clip)
             return;
+        // Down for good: nothing moves until the clip plays again.
+        if (!clips.isPlaying && _posedAtEnd)
+            return;
+        _posedAtEnd = !clips.isPlaying;
         float t = clips.isPlaying ? clips.time : clip.length;
         for (int i = 0; i < boards.Count && i < _rest.Length; i++)
             Pose(i, t);

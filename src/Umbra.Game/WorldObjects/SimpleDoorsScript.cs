@@ -46,7 +46,12 @@ public sealed class SimpleDoorsScript : Component, ITapHandler
         if (doorPivot != null)
         {
             var target = Rotation.Euler(0f, isOpened ? openedAngle : closedAngle, 0f);
-            doorPivot.transform.localRotation = Quaternion.Slerp(doorPivot.transform.localRotation, target, Mathx.Clamp01(smooth * world.Time.deltaTime));
+            var now = doorPivot.transform.localRotation;
+            // PERF: a door at rest keeps its transform, so its colliders are not filed again.
+            if (Rotation.Angle(now, target) > 0.05f)
+                doorPivot.transform.localRotation = Quaternion.Slerp(now, target, Mathx.Clamp01(smooth * world.Time.deltaTime));
+            else if (now != target)
+                doorPivot.transform.localRotation = target;
         }
         handImages?.SetActive(distance < ReachDistance && !isOpened);
     }

@@ -49,13 +49,6 @@ public sealed class NotePictures
 
     public Sprite unknown { get; }
 
-    /// <summary>How much ink a note picture has at pixel (x, y): 0 on bare paper, 1 on a full stroke.</summary>
-    public static float InkAt(Sprite picture, int x, int y)
-    {
-        var c = picture.texture!.GetPixel(x, y);
-        return Math.Clamp((Paper.r - c.r) / (Paper.r - Ink.r), 0f, 1f);
-    }
-
     private static Sprite Draw(string name, Vector2[][] strokes, int seed)
     {
         var t = new Texture2D(name, Width, Height);
