@@ -55,6 +55,6 @@ public static class LocalisationKeys
         "cloth_shoes_0", "cloth_shoes_1", "cloth_shoes_2", "cloth_shoes_3", "ad_watch", "ad_reward_coins", "gallery_title",
         "gallery_wrapped", "gallery_disabled", "gallery_fill", "gallery_toast", "gallery_window",
         "controls_title", "controls_move", "controls_look", "controls_run", "controls_sit", "controls_flashlight",
-        "controls_use", "controls_drink", "controls_medicine", "controls_cursor", "controls_help",
+        "controls_use", "controls_drink", "controls_medicine", "controls_keypad", "controls_cursor", "controls_help",
     };
 }

@@ -27,7 +27,7 @@ public static class PlayerHud
     public static readonly string[] ControlLines =
     {
         "controls_move", "controls_look", "controls_run", "controls_sit", "controls_flashlight", "controls_use",
-        "controls_drink", "controls_medicine", "controls_cursor", "controls_help",
+        "controls_drink", "controls_medicine", "controls_keypad", "controls_cursor", "controls_help",
     };
 
     public static void Build(GameObject canvas, PlayersManager players, FlashLightScript flashlight)
@@ -130,7 +130,7 @@ public static class PlayerHud
     {
         var panel = UiFactory.Panel(canvas.transform, ControlsPanelName, new Color(0.03f, 0.03f, 0.04f, 0.82f));
         panel.raycastTarget = false;
-        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 430));
+        panel.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(780, 462));
         var title = UiFactory.Label(panel.transform, "Title", "", 30, TextAnchor.UpperCenter);
         title.rectTransform.Stretch(20, 16, 20, 0);
         title.raycastTarget = false;
