@@ -23,8 +23,9 @@ public static class HidingButtons
 
     private static GameObject Button(Transform ui, string name, string key, Action press)
     {
-        var b = UiFactory.Button(ui, name, "", new Color(0.1f, 0.1f, 0.12f, 0.75f), 22);
-        b.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(260, 56), new Vector2(0.5f, 1f));
+        var b = UiFactory.Button(ui, name, "", new Color(0.1f, 0.1f, 0.12f, 0.75f), 20);
+        // Just under the crosshair, clear of the controls panel and the drop chooser along the bottom.
+        b.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(240, 40), new Vector2(0.5f, 0f));
         b.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = key;
         b.onClick.AddListener(press);
         b.gameObject.SetActive(false);

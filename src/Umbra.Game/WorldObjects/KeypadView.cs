@@ -27,6 +27,7 @@ public sealed class KeypadView : Component, IMinigameView
     public const string CameraName = "MinigameCamera";
     public const string PanelName = "KeypadUI";
     public const string BackButtonName = "KeypadBackButton";
+    public const string HintName = "KeypadHint";
     public const string FadeName = "MinigameFade";
     public const string FadeClip = "FadeIn";
     public const float SwitchDelay = 0.2f;
@@ -108,17 +109,18 @@ public sealed class KeypadView : Component, IMinigameView
         return view;
     }
 
+    // The back button and the keys' hint along the bottom; the code notes found stay in sight at the top.
     private static GameObject Panel(GameObject canvas, KeypadView view)
     {
         var panel = UiFactory.Rect(canvas.transform, PanelName).Stretch();
-        var title = UiFactory.Label(panel.transform, "Title", "", 30, TextAnchor.UpperCenter);
-        title.rectTransform.Stretch(20, 24, 20, 0);
-        title.raycastTarget = false;
-        title.gameObject.AddComponent<LocaliseText>().key = "hud_code";
-        var back = UiFactory.Button(panel.transform, BackButtonName, "", new Color(0.1f, 0.1f, 0.12f, 0.75f), 22);
-        back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(30, -30), new Vector2(180, 56), new Vector2(0f, 1f));
+        var back = UiFactory.Button(panel.transform, BackButtonName, "", new Color(0.1f, 0.1f, 0.12f, 0.75f), 20);
+        back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(PlayerHud.Margin, -PlayerHud.Margin), new Vector2(180, 48), new Vector2(0f, 1f));
         back.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = "menu_back";
         back.onClick.AddListener(view.CloseMinigame);
+        var hint = UiFactory.Label(panel.transform, HintName, "", PlayerHud.SmallText + 2, TextAnchor.MiddleCenter);
+        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -PlayerHud.Margin), new Vector2(420, 48), new Vector2(0.5f, 1f));
+        hint.raycastTarget = false;
+        hint.gameObject.AddComponent<LocaliseText>().key = "keypad_hint";
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
