@@ -115,7 +115,10 @@ public sealed class KeypadView : Component, IMinigameView
         var panel = UiFactory.Rect(canvas.transform, PanelName).Stretch();
         var back = UiFactory.Button(panel.transform, BackButtonName, "", new Color(0.1f, 0.1f, 0.12f, 0.75f), 20);
         back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(PlayerHud.Margin, -PlayerHud.Margin), new Vector2(180, 48), new Vector2(0f, 1f));
-        back.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = "menu_back";
+        var label = back.transform.Find("Text")!.gameObject;
+        label.GetComponent<RectTransform>()!.Stretch(8, 0, 54, 0);
+        label.AddComponent<LocaliseText>().key = "menu_back";
+        PlayerHud.KeyCap(back.transform, "Key", "Esc", new Vector2(180 - 46, 14), new Vector2(38, 20));
         back.onClick.AddListener(view.CloseMinigame);
         var hint = UiFactory.Label(panel.transform, HintName, "", PlayerHud.SmallText + 2, TextAnchor.MiddleCenter);
         hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -PlayerHud.Margin), new Vector2(420, 48), new Vector2(0.5f, 1f));
