@@ -65,14 +65,8 @@ public sealed class NotesGenerator : Component
             SetText(k);
         }
         if (netView == null)
-        {
-            log.Error("CreatePassword: no network view on \"Canvas\"; the code stays on the master");
-            RPC_CreateElocksPassword((int[])passwordNumbers.Clone());
-        }
-        else
-        {
-            netView.RPC("RPC_CreateElocksPassword", RpcTarget.All, (int[])passwordNumbers.Clone());
-        }
+            log.Error("CreatePassword: no network view on \"Canvas\"; the code goes to nobody");
+        netView?.RPC("RPC_CreateElocksPassword", RpcTarget.All, (int[])passwordNumbers.Clone());
         ClearPassword();
     }
 
@@ -134,7 +128,6 @@ public sealed class NotesGenerator : Component
 
     public void CheckPassword()
     {
-        var canvas = gameObject;
         if (enterPassword == password)
         {
             Play(rightPassword);
@@ -142,7 +135,7 @@ public sealed class NotesGenerator : Component
             if (GetComponent<EndUIScript>() is { } end)
                 end.doorsOpened += 1;
             netView?.RPC("RPC_OpenDoorWithELock", RpcTarget.All);
-            WorldToasts.Show(canvas, "door_opened");
+            WorldToasts.Show(gameObject, "door_opened");
             GetComponent<IMinigameView>()?.CloseMinigame();
         }
         else
