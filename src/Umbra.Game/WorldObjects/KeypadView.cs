@@ -12,13 +12,14 @@ using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
+using Umbra.Game.Player;
 
 namespace Umbra.Game.WorldObjects;
 
 /// <summary>
 /// The keypad's own view on "Canvas", standing in for the minigame view until the generators
 /// bring theirs: a black dip, then the player's camera and HUD give way to a camera over the
-/// keypad and its panel. The keypad content (<see cref="elock"/>), its camera and its panel are
+/// keypad and its panel; the player's body stays where it is, exposed. The keypad content (<see cref="elock"/>), its camera and its panel are
 /// separate objects, so the generators' view switch can take them over as they are.
 /// </summary>
 public sealed class KeypadView : Component, IMinigameView
@@ -52,6 +53,13 @@ public sealed class KeypadView : Component, IMinigameView
 
     public override void Awake() => _players = GetComponent<PlayersManager>();
 
+    // A dead player is not left at the keypad.
+    public override void Update()
+    {
+        if (isOpen && _players?.playerCamera?.GetComponent<CharController>() is { isDead: true })
+            CloseMinigame();
+    }
+
     public void OpenELockMinigame()
     {
         elock?.SetActive(true);
@@ -77,11 +85,25 @@ public sealed class KeypadView : Component, IMinigameView
     private IEnumerator SwitchAfterFade(bool open)
     {
         yield return new WaitForSeconds(SwitchDelay);
-        playerCamera?.SetActive(!open);
+        SetPlayerView(!open);
         gameUI?.SetActive(!open);
         minigameCamera?.SetActive(open);
         minigameUI?.SetActive(open);
         _switching = null;
+    }
+
+    /// <summary>
+    /// The player's eyes and hands, off while the keypad is up. The camera object itself stays
+    /// active: its routines (a death's, above all) could neither start nor go on without it.
+    /// </summary>
+    private void SetPlayerView(bool on)
+    {
+        if (playerCamera == null)
+            return;
+        if (playerCamera.GetComponent<Camera>() is { } cam)
+            cam.enabled = on;
+        if (playerCamera.GetComponent<CharController>() is { } player)
+            player.enabled = on;
     }
 
     /// <summary>Builds the keypad view's objects and puts the view on "Canvas".</summary>

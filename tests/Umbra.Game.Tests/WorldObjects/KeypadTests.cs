@@ -20,7 +20,7 @@ public class KeypadTests
         view.OpenELockMinigame();
         k.StepSeconds(0.3f);
         Assert.True(view.minigameCamera!.activeSelf && view.minigameUI!.activeSelf);
-        Assert.False(k.kit.manager.playerCamera!.activeSelf);
+        Assert.False(k.kit.manager.playerCamera!.GetComponent<Camera>()!.enabled);
         return (k, view);
     }
 
@@ -56,7 +56,7 @@ public class KeypadTests
         Assert.All(Enumerable.Range(0, 4), p => Assert.Same(pictures.emptyNumber.texture, Shown(k, p)));
         k.StepSeconds(0.3f);
         Assert.False(view.minigameCamera!.activeSelf);
-        Assert.True(k.kit.manager.playerCamera!.activeSelf);
+        Assert.True(k.kit.manager.playerCamera!.GetComponent<Camera>()!.enabled);
         Assert.Equal(0, k.world.hookFailures);
     }
 
@@ -85,7 +85,7 @@ public class KeypadTests
         k.kit.Press(Key.Escape);
         k.StepSeconds(0.3f);
         Assert.False(view.isOpen);
-        Assert.True(k.kit.manager.playerCamera!.activeSelf);
+        Assert.True(k.kit.manager.playerCamera!.GetComponent<Camera>()!.enabled);
         // Number keys do nothing while the keypad is put away.
         Keys(k, "9");
         Assert.Equal(2, k.notes.numberN);
@@ -112,5 +112,25 @@ public class KeypadTests
         Assert.False(five.pressed);
         Assert.InRange(five.transform.localPosition.Z, 0f, 0.004f);
         Assert.Equal("5", k.notes.enterPassword);
+    }
+
+    [Fact]
+    public void A_player_killed_at_the_keypad_dies_as_anywhere_and_is_taken_from_the_keypad()
+    {
+        var (k, view) = Keypad();
+        var player = k.kit.player;
+        Keys(k, "9");
+        Assert.False(player.enabled);
+
+        player.GetDamage(player.health + 1f);
+        k.Step();
+        Assert.False(view.isOpen);
+        k.StepSeconds(0.3f);
+        Assert.True(player.enabled && player.ownCamera!.enabled);
+        Assert.True(player.isDying);
+        k.StepSeconds(4.6f);
+        Assert.False(player.isDying);
+        Assert.DoesNotContain(k.world.Log.Lines, l => l.text.Contains("routine not started", StringComparison.Ordinal));
+        Assert.Equal(0, k.world.hookFailures);
     }
 }

@@ -103,7 +103,7 @@ public class SharedLocksTests
         keypad.OnTap();
         m.StepSeconds(0.3f);
         var view = w.Find("Canvas")!.GetComponent<KeypadView>()!;
-        Assert.True(view.minigameCamera!.activeSelf && !LevelMatch.Players(w).playerCamera!.activeSelf, "the keypad view did not open");
+        Assert.True(view.minigameCamera!.activeSelf && !LevelMatch.Players(w).playerCamera!.GetComponent<Camera>()!.enabled, "the keypad view did not open");
         var cam = view.minigameCamera.GetComponent<Camera>()!;
         var buttons = w.FindObjectsOfType<ELockButton>();
         foreach (char c in code)
@@ -125,7 +125,7 @@ public class SharedLocksTests
         EnterCode(m, m.other, code);
         m.StepSeconds(0.3f);
 
-        Assert.True(LevelMatch.Players(m.other).playerCamera!.activeSelf, "the right code did not close the keypad view");
+        Assert.True(LevelMatch.Players(m.other).playerCamera!.GetComponent<Camera>()!.enabled, "the right code did not close the keypad view");
         foreach (var w in m.peers.worlds)
         {
             var door = HubMatch.Doors(w).Door(keypad)!;
