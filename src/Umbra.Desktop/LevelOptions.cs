@@ -7,7 +7,7 @@ namespace Umbra.Desktop;
 /// <summary>
 /// The level's own command-line options, taken out before the host parses the rest:
 /// <c>--print-level</c>, <c>--free-camera</c>, <c>--camera x,y,z</c>, <c>--look yaw,pitch</c>,
-/// <c>--stand x,z</c>, <c>--minimap small|big</c>, <c>--play-to minigame|death|win</c> and the short scene name <c>game</c>.
+/// <c>--stand x,z</c>, <c>--minimap small|big</c>, <c>--show elock|planks|keypad|bed</c>, <c>--play-to minigame|death|win</c> and the short scene name <c>game</c>.
 /// </summary>
 public sealed record LevelOptions
 {
@@ -21,6 +21,9 @@ public sealed record LevelOptions
           --minimap small|big   grant the minimap at once and show that view
           --play-to minigame|death|win  play the match on to the timing game at its last stage,
                                 the death countdown, or an escape with its statistics
+          --show elock|planks|keypad|bed
+                                stand at the keypad-locked or the planked door, open the
+                                keypad, or lie under the bed nearest the start
         """;
 
     public bool printLevel { get; init; }
@@ -39,6 +42,9 @@ public sealed record LevelOptions
 
     /// <summary>The end-game moment to play the match on to (<see cref="MatchMoment"/>).</summary>
     public string? playTo { get; init; }
+
+    /// <summary>One of <see cref="FurnitureShowcase.Views"/>: what to show once the match's locks are on.</summary>
+    public string? show { get; init; }
 
     /// <summary>Removes this record's options from <paramref name="args"/>; the rest goes to the host's parser.</summary>
     public static bool TryExtract(IReadOnlyList<string> args, out LevelOptions options, out List<string> rest, out string error)
@@ -104,6 +110,15 @@ public sealed record LevelOptions
                         return false;
                     }
                     options = options with { playTo = next };
+                    i++;
+                    break;
+                case "--show":
+                    if (next == null || !FurnitureShowcase.Views.Contains(next))
+                    {
+                        error = "option --show needs elock, planks, keypad or bed";
+                        return false;
+                    }
+                    options = options with { show = next };
                     i++;
                     break;
                 case "--scene" when string.Equals(next, "game", StringComparison.OrdinalIgnoreCase):

@@ -39,7 +39,7 @@ public static class LocalisationKeys
         "settings_captions", "pause_title", "pause_resume", "pause_settings",
         "pause_exit", "pause_inventory", "hud_batteries", "hud_medicine", "hud_energy_drinks", "hud_crowbar",
         "hud_drop", "hud_use", "hud_run", "hud_sit", "hud_stand_up", "hud_leave_cupboard", "hud_flashlight",
-        "hud_stamina", "hud_map", "hud_code", "hud_notes", "hud_no_map", "hud_drop_hint", "hud_drop_title", "keypad_clear", "generator_repair", "generator_repair_keys", "minigame_back", "generator_hint",
+        "hud_stamina", "hud_map", "hud_code", "hud_notes", "hud_no_map", "hud_drop_hint", "hud_drop_title", "keypad_clear", "generator_repair", "generator_repair_keys", "generator_hint",
         "end_time_played", "end_items", "end_batteries", "end_energy_drinks", "end_medicine", "end_generators",
         "end_doors", "end_experience", "end_coins", "end_reason", "end_to_menu", "end_watch_others",
         "end_next_player", "end_previous_player", "watching_player", "player_is_dead", "shop_title", "shop_tops", "shop_bottoms",
@@ -57,7 +57,7 @@ public static class LocalisationKeys
         "controls_title", "controls_move_key", "controls_move", "controls_look_key", "controls_look", "controls_run_key",
         "controls_run", "controls_sit_key", "controls_sit", "controls_flashlight_key", "controls_flashlight",
         "controls_use_key", "controls_use", "controls_drink_key", "controls_drink", "controls_medicine_key",
-        "controls_medicine", "controls_drop_key", "controls_drop", "controls_cursor_key", "controls_cursor",
+        "controls_medicine", "keypad_hint", "controls_drop_key", "controls_drop", "controls_cursor_key", "controls_cursor",
         "controls_help_key", "controls_help", "controls_fullscreen_key", "controls_fullscreen",
     };
 }

@@ -7,6 +7,7 @@ using Umbra.Engine.UI;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 using Umbra.Game.Player;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Hud;
 
@@ -77,8 +78,8 @@ public sealed class DesktopControls : Component
             touchSeen = true;
         if (touchControls != null && touchControls.activeSelf != onScreenControls)
             touchControls.SetActive(onScreenControls);
-        UpdateHelp(input);
-        // The minigame view and the end of the match are used with the pointer: the cursor stays free.
+        // The minigame view (the timing game, the keypad) and the end of the match are used with the
+        // pointer and have hints of their own: the cursor stays free and the panels stay down.
         if (GetComponent<GeneratorScript>() is { isOpen: true } minigame)
         {
             HideHelp();
@@ -95,6 +96,7 @@ public sealed class DesktopControls : Component
             input.cursorLocked = false;
             return;
         }
+        UpdateHelp(input);
         if (input.GetKeyDown(Key.Escape))
         {
             input.cursorLocked = false;
@@ -143,7 +145,7 @@ public sealed class DesktopControls : Component
         if (input.GetKeyDown(Key.R))
             players.UseMedicine();
         if (input.GetKeyDown(Key.E))
-            TapAtCrosshair(players);
+            Use(players, player);
         if (input.GetKeyDown(Key.G) && dropChooser != null)
         {
             dropChooser.SetActive(!dropChooser.activeSelf);
@@ -286,10 +288,21 @@ public sealed class DesktopControls : Component
     }
 
     /// <summary>What a click at the crosshair would tap, for the key that does the same.</summary>
+    /// <summary>E: out of a hiding place, as its HUD button does; anywhere else, a tap at the crosshair.</summary>
+    private void Use(PlayersManager players, CharController? player)
+    {
+        if (player is { underBed: true })
+            players.StandUp();
+        else if (player is { openCupboard: true })
+            players.LeaveCupboard();
+        else
+            TapAtCrosshair(players);
+    }
+
     private void TapAtCrosshair(PlayersManager players)
     {
         var cam = players.playerCamera?.GetComponent<Camera>();
-        if (cam == null)
+        if (cam is not { isActiveAndEnabled: true })
             return;
         var centre = new Vector2(world.Screen.width * 0.5f, world.Screen.height * 0.5f);
         if (!world.Physics.ScreenRaycast(cam, centre, out var hit) || hit.collider == null)

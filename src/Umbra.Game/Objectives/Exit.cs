@@ -14,7 +14,7 @@ namespace Umbra.Game.Objectives;
 /// On "Canvas": counts the repaired generators as every peer hears of them, tells the players how
 /// many are left, and at the third opens the exit doors on every peer.
 /// </summary>
-public sealed class Exit : Component
+public sealed class Exit : Component, IExitDoors
 {
     public const int GeneratorsNeeded = 3;
 
@@ -26,6 +26,8 @@ public sealed class Exit : Component
 
     /// <summary>The exit doors; each registers itself as it is created.</summary>
     public List<GameObject> exitDoor = new();
+
+    List<GameObject> IExitDoors.exitDoor => exitDoor;
 
     /// <summary>"RPC_OpenExitDoors" has come: the way out is free.</summary>
     public bool exitOpened { get; private set; }

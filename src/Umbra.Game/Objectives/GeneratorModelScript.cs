@@ -73,8 +73,7 @@ public sealed class GeneratorModelScript : Component, ITapHandler
         }
         else if (canvas?.GetComponent<DoorsHandler>() is { } doors)
         {
-            ID = doors.ELocksList.Count;
-            doors.ELocksList.Add(gameObject);
+            ID = DoorsHandler.Register(doors.ELocksList, gameObject);
         }
         selfAudioSource ??= GetComponent<AudioSource>();
         runningLight?.SetActive(false);

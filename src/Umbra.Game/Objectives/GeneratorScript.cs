@@ -1,18 +1,20 @@
 using System.Collections;
 using Umbra.Engine.Animation;
+using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
 using Umbra.Game.Net;
+using Umbra.Game.Player;
 
 namespace Umbra.Game.Objectives;
 
 /// <summary>
-/// The switch on "Canvas" between the player's view and the minigame view: a black dip ("FadeIn"),
-/// and 0.2 s later, in the dark, the player's camera and HUD give way to the minigame's camera and
-/// HUD, or come back. The view holds the timing game (<see cref="generator"/>) or the keypad
-/// (<see cref="elock"/>).
+/// The switch on "Canvas" between the player's view and the minigame view, which holds the timing
+/// game (<see cref="generator"/>) or the keypad (<see cref="elock"/>): a black dip ("FadeIn"), and
+/// 0.2 s later, in the dark, the player's eyes, hands and HUD give way to the minigame's camera and
+/// HUD, or come back. The player's body stays where it is, exposed.
 /// </summary>
-public sealed class GeneratorScript : Component
+public sealed class GeneratorScript : Component, IMinigameView
 {
     public const string FadeClip = "FadeIn";
     public const float SwitchDelay = 0.2f;
@@ -27,11 +29,17 @@ public sealed class GeneratorScript : Component
     /// <summary>The timing game's own controls in the minigame HUD, shown with its content.</summary>
     public GameObject? generatorUI;
 
+    /// <summary>The keypad's own hint in the minigame HUD, shown with its content.</summary>
+    public GameObject? elockUI;
+
     /// <summary>The timing game's button, for the keys that press it.</summary>
     public GeneratorButtonScript? repairButton;
 
     /// <summary>The minigame view is on screen, or about to be.</summary>
     public bool isOpen { get; private set; }
+
+    /// <summary>The timing game is the content on screen.</summary>
+    public bool repairing => isOpen && generator is { activeSelf: true };
 
     private PlayersManager? _players;
     private Routine? _switching;
@@ -44,9 +52,6 @@ public sealed class GeneratorScript : Component
 
     public override void Update() => playerCamera ??= _players?.playerCamera;
 
-    /// <summary>The timing game is the content on screen.</summary>
-    public bool repairing => isOpen && generator is { activeSelf: true };
-
     public void OpenGeneratorMinigame()
     {
         generator?.SetActive(true);
@@ -57,6 +62,7 @@ public sealed class GeneratorScript : Component
     public void OpenELockMinigame()
     {
         elock?.SetActive(true);
+        elockUI?.SetActive(true);
         Switch(open: true);
     }
 
@@ -81,6 +87,7 @@ public sealed class GeneratorScript : Component
     private void HideContent()
     {
         elock?.SetActive(false);
+        elockUI?.SetActive(false);
         generator?.SetActive(false);
         generatorUI?.SetActive(false);
     }
@@ -104,9 +111,23 @@ public sealed class GeneratorScript : Component
 
     private void Show(bool open)
     {
-        playerCamera?.SetActive(!open);
+        SetPlayerView(!open);
         gameUI?.SetActive(!open);
         minigameCamera?.SetActive(open);
         minigameUI?.SetActive(open);
+    }
+
+    /// <summary>
+    /// The player's eyes and hands. The camera object itself stays active: the routines on it (a
+    /// death's, above all) could neither start nor go on without it.
+    /// </summary>
+    private void SetPlayerView(bool on)
+    {
+        if (playerCamera == null)
+            return;
+        if (playerCamera.GetComponent<Camera>() is { } cam)
+            cam.enabled = on;
+        if (playerCamera.GetComponent<CharController>() is { } player)
+            player.enabled = on;
     }
 }

@@ -44,13 +44,15 @@ public static class GameSceneBuilder
         canvas.AddComponent<ObjectsGenerator>();
         canvas.AddComponent<ObjectHandlersList>();
         canvas.AddComponent<DoorsHandler>();
-        NotesPanel.AttachTo(canvas, canvas.AddComponent<NotesGenerator>());
+        var notes = canvas.AddComponent<NotesGenerator>();
+        NotesPanel.AttachTo(canvas, notes);
         var end = canvas.AddComponent<EndUIScript>();
         var look = canvas.AddComponent<LookFromOtherPlayer>();
         var exit = canvas.AddComponent<Exit>();
+        HidingButtons.AttachTo(canvas, players, canvas.AddComponent<BedController>(), canvas.AddComponent<CupboardController>());
         MinimapScript.AttachTo(canvas);
         GoalLine.AttachTo(canvas.transform.Find(PlayerHud.GameUiName)!.gameObject, exit);
-        MinigameScreen.AttachTo(canvas);
+        MinigameScreen.AttachTo(canvas, notes);
         EndScreen.Build(canvas, end, look);
         // The profile is loaded (and the language set) before the first text; the skills then set
         // the flashlight's charge before it fills at its Start.

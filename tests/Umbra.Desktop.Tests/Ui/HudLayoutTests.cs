@@ -7,7 +7,9 @@ using Umbra.Game;
 using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Scenes;
+using Umbra.Game.WorldObjects;
 using Transform = Umbra.Engine.Scenes.Transform;
 
 namespace Umbra.Desktop.Tests.Ui;
@@ -29,7 +31,7 @@ public sealed class HudLayoutTests
     private static readonly HashSet<string> Layers = new() { "TouchField", "BloodScreen", "BloodScreen_2", "BlackFrame" };
 
     // Containers that only place their children: the pieces are what they hold.
-    private static readonly HashSet<string> Containers = new() { PlayerHud.GameUiName, PlayerHud.TouchControlsName };
+    private static readonly HashSet<string> Containers = new() { PlayerHud.GameUiName, PlayerHud.TouchControlsName, MinigameScreen.PanelName, MinigameScreen.GeneratorPanelName, MinigameScreen.KeypadPanelName };
 
     private static readonly Lazy<TextMetrics> Metrics = new(() =>
     {
@@ -69,6 +71,34 @@ public sealed class HudLayoutTests
         w.Step(1 / 60f);
         Assert.True(canvas.transform.FindDeep(PlayerHud.TouchControlsName)!.gameObject.activeSelf);
         CheckAll("touch pieces");
+        // Hidden under a bed or in a cupboard, with the keyboard HUD's controls panel up as well.
+        w.Prefs.SetInt(DesktopControls.OnScreenControlsKey, 0);
+        w.Step(1 / 60f);
+        var help = canvas.transform.Find(PlayerHud.ControlsPanelName)!.gameObject;
+        if (!help.activeSelf)
+            w.Input.Press(Key.F1);
+        w.Step(1 / 60f);
+        Assert.True(help.activeSelf);
+        var hiding = new[] { HidingButtons.StandUpName, HidingButtons.LeaveCupboardName };
+        foreach (var name in hiding)
+        {
+            var button = canvas.transform.FindDeep(name)!.gameObject;
+            button.SetActive(true);
+            CheckAll(name);
+            button.SetActive(false);
+        }
+        var view = canvas.GetComponent<GeneratorScript>()!;
+        view.OpenELockMinigame();
+        for (int i = 0; i < 20; i++)
+            w.Step(1 / 60f);
+        Assert.True(canvas.transform.Find(MinigameScreen.PanelName)!.gameObject.activeSelf);
+        CheckAll("keypad");
+        view.CloseMinigame();
+        view.OpenGeneratorMinigame();
+        for (int i = 0; i < 20; i++)
+            w.Step(1 / 60f);
+        Assert.True(view.repairing && view.generatorUI!.activeInHierarchy);
+        CheckAll("timing game");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 

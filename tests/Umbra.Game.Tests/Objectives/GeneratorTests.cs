@@ -5,6 +5,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Game.Hud;
 using Umbra.Game.Level;
 using Umbra.Game.Objectives;
+using Umbra.Game.Player;
 using Umbra.Game.Tests.Items;
 using static Umbra.Game.Tests.Objectives.ObjectivesMatch;
 
@@ -55,25 +56,32 @@ public sealed class GeneratorTests
         var model = Generators(w)[1];
         StandAt(w, model, 1f);
         var playerCamera = LevelMatchPlayers(w).playerCamera!;
+        var eyes = playerCamera.GetComponent<Camera>()!;
+        var hands = playerCamera.GetComponent<CharController>()!;
         var gameUi = w.Find(PlayerHud.GameUiName)!;
+        bool PlayerView() => eyes.enabled && hands.enabled && gameUi.activeSelf && !view.minigameCamera!.activeSelf && !view.minigameUI!.activeSelf;
+        bool MinigameView() => !eyes.enabled && !hands.enabled && !gameUi.activeSelf && view.minigameCamera!.activeSelf && view.minigameUI!.activeSelf;
 
         model.OnTap();
         Assert.Equal(1, Exit(w).ID);
-        Assert.True(view.generator!.activeSelf, "the game's content comes at once");
+        Assert.True(view.generator!.activeSelf && view.generatorUI!.activeSelf, "the game's content comes at once");
+        Assert.False(view.elock!.activeSelf);
         Assert.True(view.blackScreenAnimation!.IsPlaying(GeneratorScript.FadeClip));
-        Assert.True(playerCamera.activeSelf && gameUi.activeSelf && !view.minigameCamera!.activeSelf && !view.minigameUI!.activeSelf);
+        Assert.True(PlayerView());
         float opened = w.Time.time;
-        while (playerCamera.activeSelf)
+        for (int i = 0; i < 60 && !MinigameView(); i++)
             w.Frames(1);
+        Assert.True(MinigameView());
         Assert.InRange(w.Time.time - opened, GeneratorScript.SwitchDelay - 1e-4f, GeneratorScript.SwitchDelay + 2 * ItemMatch.Frame);
-        Assert.True(!gameUi.activeSelf && view.minigameCamera.activeSelf && view.minigameUI.activeSelf);
-        Assert.Same(view.minigameCamera.GetComponent<Camera>(), Camera.Main(w));
+        // The camera object stays on: the routines on it go on.
+        Assert.True(playerCamera.activeInHierarchy);
+        Assert.Same(view.minigameCamera!.GetComponent<Camera>(), Camera.Main(w));
 
         view.CloseMinigame();
-        Assert.False(view.generator.activeSelf);
+        Assert.False(view.generator.activeSelf || view.generatorUI.activeSelf);
         Assert.True(view.blackScreenAnimation.IsPlaying(GeneratorScript.FadeClip));
         w.Frames(14);
-        Assert.True(playerCamera.activeSelf && gameUi.activeSelf && !view.minigameCamera.activeSelf && !view.minigameUI.activeSelf);
+        Assert.True(PlayerView());
         ItemMatch.AssertNoFaults(w);
     }
 
@@ -248,7 +256,7 @@ public sealed class GeneratorTests
         me.GetDamage(me.health + 1f);
         var view = View(w);
         Assert.False(view.isOpen || view.generator!.activeSelf || view.minigameUI!.activeSelf || view.minigameCamera!.activeSelf);
-        Assert.True(me.gameObject.activeSelf);
+        Assert.True(me.enabled && me.ownCamera!.enabled);
         w.Frames(300);
         Assert.True(End(w).endUI!.activeSelf);
         ItemMatch.AssertNoFaults(w);
