@@ -139,6 +139,8 @@ public sealed class EndUIScript : Component, IEndScreen
         if (won)
         {
             gameUI?.SetActive(false);
+            // A player watching the others is shown the win too.
+            lookFromOtherPlayerUI?.SetActive(false);
             endUI?.SetActive(true);
             SetText(endResultText, Localised("you_won"));
             SetText(reasonText, "");

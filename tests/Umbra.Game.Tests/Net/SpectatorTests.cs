@@ -121,5 +121,12 @@ public sealed class SpectatorTests
         Assert.True(Umbra.Engine.UI.UiTestDriver.Click(w, EndScreen.SpectatorBackButtonName));
         peers.Step(1);
         Assert.True(end.endUI.activeSelf && !end.lookFromOtherPlayerUI.activeSelf);
+
+        // Watching when another player gets out: the win takes the screen.
+        end.LookFromOtherPlayers();
+        end.won = true;
+        end.EndIdle();
+        Assert.True(end.endUI.activeSelf && !end.lookFromOtherPlayerUI.activeSelf);
+        Assert.Equal(Umbra.Game.Frontend.LocalisationSystem.Of(w).GetLocalisedValue("you_won"), end.endResultText!.text);
     }
 }
