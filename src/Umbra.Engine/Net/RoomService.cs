@@ -224,6 +224,11 @@ public abstract class RoomService : IRoomService, IWorldSystem
             return;
         }
         var message = catalogue.messages[id];
+        if (target != message.target)
+        {
+            log.Error($"RPC '{name}' goes to {message.target}, not {target}; not sent");
+            return;
+        }
         args ??= Array.Empty<object>();
         foreach (var a in args)
         {

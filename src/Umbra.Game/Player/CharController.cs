@@ -172,7 +172,7 @@ public sealed class CharController : Component, IPlayerControls
     }
 
     public override void Start() =>
-        _manager?.networkManager?.GetComponent<NetworkView>()?.RPC("PlayerCreated", RpcTarget.MasterClient);
+        _manager?.networkManager?.GetComponent<NetworkView>()?.RPC(MessageNames.PlayerCreated, RpcTarget.MasterClient);
 
     private bool mine => netView is { IsMine: true };
 
@@ -439,7 +439,7 @@ public sealed class CharController : Component, IPlayerControls
         if (_cloth != null)
             _cloth.isDie = _cloth.isDying = true;
         deadAudioSource?.Play();
-        enemy?.GetComponent<NetworkView>()?.RPC("RPC_Killing", RpcTarget.All);
+        enemy?.GetComponent<NetworkView>()?.RPC(MessageNames.Killing, RpcTarget.All);
         PinToKillPoint();
         blackFrame?.Play("BlackFrameAnimation");
         if (playerModel != null)

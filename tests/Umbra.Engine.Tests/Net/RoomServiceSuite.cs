@@ -205,7 +205,7 @@ public abstract class RoomServiceSuite
         Assert.Equal($"PRC_Tile -5 True {v} {q} [3,1,4]", Assert.Single(Calls(peers[0])));
     }
 
-    public static TheoryData<string> BadCalls => new() { "mistyped", "master-only", "someone else's actor", "not the owner", "name case", "unknown name" };
+    public static TheoryData<string> BadCalls => new() { "mistyped", "master-only", "someone else's actor", "not the owner", "name case", "unknown name", "wrong target" };
 
     [Theory]
     [MemberData(nameof(BadCalls))]
@@ -238,13 +238,18 @@ public abstract class RoomServiceSuite
                 HubView(peers[1]).RPC("prc_tile", RpcTarget.All, 1, true, Vector3.One, Quaternion.Identity, new[] { 1 });
                 expectedLog = "has no handler";
                 break;
+            case "wrong target":
+                HubView(peers[1]).RPC("Ping", RpcTarget.Others, 1);
+                expectedLog = "goes to All, not Others";
+                break;
             default:
                 HubView(peers[1]).RPC("Nope", RpcTarget.All);
                 expectedLog = "not in the catalogue";
                 break;
         }
         Step(3);
-        var logged = bad == "unknown name" ? new[] { peers[1] } : peers;
+        // What the sender refuses to send, only the sender can log.
+        var logged = bad is "unknown name" or "wrong target" ? new[] { peers[1] } : peers;
         foreach (var p in logged)
             Assert.True(p.Log.Contains(expectedLog), $"{p.Log.prefix}no '{expectedLog}' line");
         foreach (var p in peers)
