@@ -89,14 +89,15 @@ public sealed class RoomServer : INetEventListener, IDisposable
     private void Handle(ServerClient client, ReadOnlySpan<byte> data)
     {
         var r = new NetReader(data);
-        var kind = (UdpMessage)r.ReadByte();
+        var kind = UdpCodec.ReadKind(ref r);
         switch (kind)
         {
             case UdpMessage.Create:
-                Create(client, r.ReadString(), r.ReadByte());
+                var (name, maxPlayers) = UdpCodec.ReadCreate(ref r);
+                Create(client, name, maxPlayers);
                 break;
             case UdpMessage.Join:
-                Join(client, r.ReadString());
+                Join(client, UdpCodec.ReadJoin(ref r));
                 break;
             case UdpMessage.Leave:
                 Leave(client);
@@ -106,7 +107,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
                     room.started = true;
                 break;
             case UdpMessage.Batch:
-                Relay(client, r.ReadBytes(r.remaining));
+                Relay(client, UdpCodec.ReadBatch(ref r));
                 break;
             default:
                 throw new NetFormatException($"unknown message {(byte)kind}");
@@ -151,26 +152,12 @@ public sealed class RoomServer : INetEventListener, IDisposable
         client.actorNumber = room.nextActor++;
         if (room.members.Count == 0)
             room.master = client.actorNumber;
+        var entered = new RoomPlayer(client.actorNumber, client.nickName);
         foreach (var other in room.members)
-        {
-            Begin(UdpMessage.PlayerEntered);
-            _out.WriteInt(client.actorNumber);
-            _out.WriteString(client.nickName);
-            Send(other);
-        }
+            Send(other, w => UdpCodec.WritePlayerEntered(w, entered));
         room.members.Add(client);
-        Begin(UdpMessage.Joined);
-        _out.WriteString(room.name);
-        _out.WriteByte((byte)room.maxPlayers);
-        _out.WriteInt(client.actorNumber);
-        _out.WriteInt(room.master);
-        _out.WriteByte((byte)room.members.Count);
-        foreach (var m in room.members)
-        {
-            _out.WriteInt(m.actorNumber);
-            _out.WriteString(m.nickName);
-        }
-        Send(client);
+        var players = room.members.Select(m => new RoomPlayer(m.actorNumber, m.nickName)).ToArray();
+        Send(client, w => UdpCodec.WriteJoined(w, room.name, room.maxPlayers, client.actorNumber, room.master, players));
     }
 
     private void Leave(ServerClient client)
@@ -191,12 +178,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (room.master == actor)
             room.master = room.members.Min(m => m.actorNumber);
         foreach (var other in room.members)
-        {
-            Begin(UdpMessage.PlayerLeft);
-            _out.WriteInt(actor);
-            _out.WriteInt(room.master);
-            Send(other);
-        }
+            Send(other, w => UdpCodec.WritePlayerLeft(w, actor, room.master));
     }
 
     private void Relay(ServerClient from, ReadOnlySpan<byte> batch)
@@ -210,15 +192,14 @@ public sealed class RoomServer : INetEventListener, IDisposable
         {
             if (to == from)
                 continue;
-            Begin(UdpMessage.Frames);
-            _out.WriteInt(from.actorNumber);
+            _out.Clear();
+            UdpCodec.WriteFrames(_out, from.actorNumber);
             int count = 0;
             foreach (var (target, payload) in frames)
             {
                 if (target == RpcTarget.MasterClient && to.actorNumber != room.master)
                     continue;
-                _out.WriteInt(payload.Length);
-                _out.WriteBytes(payload);
+                UdpCodec.AddFrame(_out, payload);
                 count++;
             }
             if (count > 0)
@@ -226,19 +207,16 @@ public sealed class RoomServer : INetEventListener, IDisposable
         }
     }
 
-    private void Refuse(ServerClient client, string reason)
-    {
-        Begin(UdpMessage.JoinFailed);
-        _out.WriteString(reason);
-        Send(client);
-    }
+    private void Refuse(ServerClient client, string reason) => Send(client, w => UdpCodec.WriteJoinFailed(w, reason));
 
-    private void Begin(UdpMessage kind)
+    private void Send(ServerClient to, Action<NetWriter> write)
     {
         _out.Clear();
-        _out.WriteByte((byte)kind);
+        write(_out);
+        Send(to);
     }
 
+    /// <summary>Sends the message written in the shared writer.</summary>
     private void Send(ServerClient to)
     {
         to.peer.Send(_out.written, 0, DeliveryMethod.ReliableOrdered);
@@ -265,7 +243,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         string nick = "";
         try
         {
-            (string key, string version, nick) = UdpProtocol.ReadConnect(request.Data.GetRemainingBytesSpan());
+            (string key, string version, nick) = UdpCodec.ReadConnect(request.Data.GetRemainingBytesSpan());
             refusal = Refusal(key, version, nick);
         }
         catch (NetFormatException)
@@ -275,7 +253,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (refusal != null)
         {
             log.Info($"refused {request.RemoteEndPoint}: {refusal}");
-            request.Reject(UdpProtocol.Reason(refusal));
+            request.Reject(UdpCodec.Reason(refusal));
             return;
         }
         var peer = request.Accept();
@@ -321,7 +299,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             if (client.badMessages >= options.maxBadMessages)
             {
                 log.Error($"'{client.nickName}' keeps sending damaged messages: disconnected");
-                _net.DisconnectPeer(peer, UdpProtocol.Reason("too many damaged messages"));
+                _net.DisconnectPeer(peer, UdpCodec.Reason("too many damaged messages"));
             }
         }
     }

@@ -173,9 +173,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         }
         if (isMasterClient && automaticallySyncScene && !_offline)
         {
-            int at = NetCodec.BeginFrame(_batch, RpcTarget.Others, NetFrameKind.LoadScene);
-            _batch.WriteInt(sceneIndex);
-            NetCodec.EndFrame(_batch, at);
+            NetCodec.WriteSceneLoad(_batch, sceneIndex);
             MasterLoadsScene(sceneIndex);
         }
         world.Scenes.LoadSceneAsync(sceneIndex);
@@ -198,15 +196,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         if (go == null)
             return null;
         if (!_offline)
-        {
-            int at = NetCodec.BeginFrame(_batch, RpcTarget.Others, NetFrameKind.Instantiate);
-            _batch.WriteInt(viewId);
-            _batch.WriteString(template);
-            _batch.WriteVector(position);
-            _batch.WriteQuaternion(rotation);
-            _batch.WriteByte((byte)Math.Clamp(group, 0, 255));
-            NetCodec.EndFrame(_batch, at);
-        }
+            NetCodec.WriteCreation(_batch, viewId, template, position, rotation, group);
         return go;
     }
 
@@ -241,13 +231,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         bool local = target == RpcTarget.All || (target == RpcTarget.MasterClient && isMasterClient);
         bool remote = !_offline && !(target == RpcTarget.MasterClient && isMasterClient);
         if (remote)
-        {
-            int at = NetCodec.BeginFrame(_batch, target, NetFrameKind.Rpc);
-            _batch.WriteInt(view.viewId);
-            _batch.WriteUShort((ushort)id);
-            NetCodec.WriteValues(_batch, args);
-            NetCodec.EndFrame(_batch, at);
-        }
+            NetCodec.WriteRpc(_batch, target, view.viewId, id, args);
         if (local)
             Accept(localActorNumber, view, message, NormalizeArgs(args));
     }
@@ -440,14 +424,11 @@ public abstract class RoomService : IRoomService, IWorldSystem
     private void Handle(int sender, byte[] payload)
     {
         var r = new NetReader(payload);
-        var kind = (NetFrameKind)r.ReadByte();
-        switch (kind)
+        switch (NetCodec.ReadKind(ref r))
         {
             case NetFrameKind.Rpc:
                 {
-                    int viewId = r.ReadInt();
-                    int id = r.ReadUShort();
-                    var args = NetCodec.ReadValues(ref r);
+                    var (viewId, id, args) = NetCodec.ReadRpc(ref r);
                     var message = catalogue.Find(id);
                     if (message == null)
                     {
@@ -464,11 +445,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
                 }
             case NetFrameKind.Instantiate:
                 {
-                    int viewId = r.ReadInt();
-                    string template = r.ReadString();
-                    var position = r.ReadVector();
-                    var rotation = r.ReadQuaternion();
-                    r.ReadByte();
+                    // The interest group is not looked at: every peer takes every group.
+                    var (viewId, template, position, rotation, _) = NetCodec.ReadCreation(ref r);
                     if (viewId / NetworkView.IdsPerActor != sender || viewId % NetworkView.IdsPerActor == 0)
                     {
                         log.Error($"dropped creation of '{template}' from actor {sender}: view id {viewId} is not the sender's");
@@ -489,8 +467,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
                 }
             case NetFrameKind.Stream:
                 {
-                    int viewId = r.ReadInt();
-                    var values = NetCodec.ReadValues(ref r);
+                    var (viewId, values) = NetCodec.ReadStream(ref r);
                     if (!_views.TryGetValue(viewId, out var view))
                     {
                         // Usually a copy that went with a scene reload: stale, not hostile.
@@ -509,7 +486,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
                 }
             case NetFrameKind.LoadScene:
                 {
-                    int sceneIndex = r.ReadInt();
+                    int sceneIndex = NetCodec.ReadSceneLoad(ref r);
                     if (sender != masterActorNumber)
                     {
                         log.Error($"dropped scene load {sceneIndex} from actor {sender}: not the master");
@@ -525,8 +502,6 @@ public abstract class RoomService : IRoomService, IWorldSystem
                     world.Scenes.LoadSceneAsync(sceneIndex);
                     break;
                 }
-            default:
-                throw new NetFormatException($"unknown frame kind {(byte)kind}");
         }
     }
 
@@ -613,10 +588,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
             var stream = NetStream.ForWriting();
             foreach (var s in view.observed)
                 s.Serialize(stream);
-            int at = NetCodec.BeginFrame(_batch, RpcTarget.Others, NetFrameKind.Stream);
-            _batch.WriteInt(view.viewId);
-            NetCodec.WriteValues(_batch, stream.values);
-            NetCodec.EndFrame(_batch, at);
+            NetCodec.WriteStream(_batch, view.viewId, stream.values);
         }
     }
 

@@ -114,7 +114,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
         }
         _lastPollAt = world.Time.unscaledTime;
         connectError = null;
-        _server = _net.Connect(target, UdpProtocol.ConnectPayload(version, nickName));
+        _server = _net.Connect(target, UdpCodec.ConnectPayload(version, nickName));
         _net.ManualUpdate(0);
     }
 
@@ -132,65 +132,40 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
 
     protected override void RequestCreate(string name, int maxPlayers)
     {
-        if (!Begin(UdpMessage.Create))
-        {
+        if (!Send(w => UdpCodec.WriteCreate(w, name, maxPlayers)))
             ApplyJoinFailed("not connected");
-            return;
-        }
-        _out.WriteString(name);
-        _out.WriteByte((byte)Math.Clamp(maxPlayers, 0, 255));
-        Send();
     }
 
     protected override void RequestJoin(string name)
     {
-        if (!Begin(UdpMessage.Join))
-        {
+        if (!Send(w => UdpCodec.WriteJoin(w, name)))
             ApplyJoinFailed("not connected");
-            return;
-        }
-        _out.WriteString(name);
-        Send();
     }
 
     protected override void RequestLeave()
     {
         // Whatever is still on its way belongs to the room just left.
         _serverInRoom = false;
-        if (Begin(UdpMessage.Leave))
-            Send();
+        Send(UdpCodec.WriteLeave);
     }
 
-    protected override void MasterLoadsScene(int sceneIndex)
-    {
-        if (Begin(UdpMessage.Started))
-            Send();
-    }
+    protected override void MasterLoadsScene(int sceneIndex) => Send(UdpCodec.WriteStarted);
 
     protected override void PollTransport() => PollNetwork();
 
-    protected override void Transmit(byte[] batch)
-    {
-        if (!Begin(UdpMessage.Batch))
-            return;
-        _out.WriteBytes(batch);
-        Send();
-    }
+    protected override void Transmit(byte[] batch) => Send(w => UdpCodec.WriteBatch(w, batch));
 
-    private bool Begin(UdpMessage kind)
+    /// <summary>Writes one message and sends it at once; false when there is no connected server to take it.</summary>
+    private bool Send(Action<NetWriter> write)
     {
         if (_server == null || _server.ConnectionState != ConnectionState.Connected)
             return false;
         _out.Clear();
-        _out.WriteByte((byte)kind);
-        return true;
-    }
-
-    private void Send()
-    {
-        _server!.Send(_out.written, 0, DeliveryMethod.ReliableOrdered);
+        write(_out);
+        _server.Send(_out.written, 0, DeliveryMethod.ReliableOrdered);
         messagesSent++;
         _net.ManualUpdate(0);
+        return true;
     }
 
     private void Fail(string reason)
@@ -203,56 +178,43 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
     private void Handle(ReadOnlySpan<byte> data)
     {
         var r = new NetReader(data);
-        var kind = (UdpMessage)r.ReadByte();
+        var kind = UdpCodec.ReadKind(ref r);
         switch (kind)
         {
             case UdpMessage.Joined:
                 {
-                    string name = r.ReadString();
-                    int max = r.ReadByte();
-                    int local = r.ReadInt();
-                    int master = r.ReadInt();
-                    int n = r.ReadByte();
-                    var players = new RoomPlayer[n];
-                    for (int i = 0; i < n; i++)
-                        players[i] = new RoomPlayer(r.ReadInt(), r.ReadString());
+                    var (name, max, local, master, players) = UdpCodec.ReadJoined(ref r);
                     _serverInRoom = true;
                     ReceiveEvent(() => ApplyJoined(name, max, local, master, players));
                     break;
                 }
             case UdpMessage.JoinFailed:
                 {
-                    string reason = r.ReadString();
+                    string reason = UdpCodec.ReadJoinFailed(ref r);
                     ReceiveEvent(() => ApplyJoinFailed(reason));
                     break;
                 }
             case UdpMessage.PlayerEntered:
                 {
-                    var player = new RoomPlayer(r.ReadInt(), r.ReadString());
+                    var player = UdpCodec.ReadPlayerEntered(ref r);
                     if (_serverInRoom)
                         ReceiveEvent(() => ApplyPlayerEntered(player));
                     break;
                 }
             case UdpMessage.PlayerLeft:
                 {
-                    int actor = r.ReadInt();
-                    int master = r.ReadInt();
+                    var (actor, master) = UdpCodec.ReadPlayerLeft(ref r);
                     if (_serverInRoom)
                         ReceiveEvent(() => LeftByNumber(actor, master));
                     break;
                 }
             case UdpMessage.Frames:
                 {
-                    int sender = r.ReadInt();
+                    var (sender, payloads) = UdpCodec.ReadFrames(ref r);
                     if (!_serverInRoom)
                         return;
-                    while (r.remaining > 0)
-                    {
-                        int length = r.ReadInt();
-                        if (length < 1 || length > r.remaining)
-                            throw new NetFormatException($"relayed frame length {length}");
-                        Receive(sender, r.ReadBytes(length).ToArray());
-                    }
+                    foreach (var payload in payloads)
+                        Receive(sender, payload);
                     break;
                 }
             default:
@@ -285,7 +247,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
         {
             case DisconnectReason.ConnectionRejected:
                 {
-                    string reason = info.AdditionalData != null ? UdpProtocol.ReadReason(info.AdditionalData.GetRemainingBytesSpan()) : "";
+                    string reason = info.AdditionalData != null ? UdpCodec.ReadReason(info.AdditionalData.GetRemainingBytesSpan()) : "";
                     Fail($"refused: {(reason.Length > 0 ? reason : "no reason given")}");
                     break;
                 }
@@ -295,7 +257,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
             default:
                 {
                     string said = info.Reason == DisconnectReason.RemoteConnectionClose && info.AdditionalData != null
-                        ? UdpProtocol.ReadReason(info.AdditionalData.GetRemainingBytesSpan()) : "";
+                        ? UdpCodec.ReadReason(info.AdditionalData.GetRemainingBytesSpan()) : "";
                     log.Info($"lost the room server: {info.Reason}{(said.Length > 0 ? $" ({said})" : "")}");
                     ReceiveEvent(ApplyDisconnected);
                     break;
