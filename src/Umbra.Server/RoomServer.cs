@@ -13,16 +13,17 @@ namespace Umbra.Server;
 /// channel, so every receiver sees the frames in the server's order. It runs in manual mode: the
 /// owner calls <see cref="Poll"/> from its own loop (a console loop, or the game's frame).
 /// </summary>
-public sealed class RoomServer : INetEventListener, IDisposable
+public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, IDisposable
 {
     private readonly NetManager _net;
-    private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly RoomRulebook<ServerClient> _rooms;
     private readonly NetWriter _out = new(1024);
     private readonly List<ServerClient> _clients = new();
 
     public RoomServer(RoomServerOptions options)
     {
         this.options = options;
+        _rooms = new RoomRulebook<ServerClient>(this);
         _net = new NetManager(this)
         {
             AutoRecycle = true,
@@ -44,7 +45,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
 
     public bool isRunning => _net.IsRunning;
 
-    public IReadOnlyDictionary<string, ServerRoom> rooms => _rooms;
+    public IReadOnlyDictionary<string, RoomRulebook<ServerClient>.Room> rooms => _rooms.rooms;
 
     public int connectedCount => _net.ConnectedPeersCount;
 
@@ -94,17 +95,16 @@ public sealed class RoomServer : INetEventListener, IDisposable
         {
             case UdpMessage.Create:
                 var (name, maxPlayers) = UdpCodec.ReadCreate(ref r);
-                Create(client, name, maxPlayers);
+                _rooms.Create(client, client.nickName, name, maxPlayers);
                 break;
             case UdpMessage.Join:
-                Join(client, UdpCodec.ReadJoin(ref r));
+                _rooms.Join(client, client.nickName, UdpCodec.ReadJoin(ref r));
                 break;
             case UdpMessage.Leave:
                 Leave(client);
                 break;
             case UdpMessage.Started:
-                if (client.room is { } room && room.master == client.actorNumber)
-                    room.started = true;
+                _rooms.MarkStarted(client);
                 break;
             case UdpMessage.Batch:
                 Relay(client, UdpCodec.ReadBatch(ref r));
@@ -114,90 +114,32 @@ public sealed class RoomServer : INetEventListener, IDisposable
         }
     }
 
-    private void Create(ServerClient client, string name, int maxPlayers)
-    {
-        string? refusal = client.room != null ? "already in a room"
-            : name.Length == 0 || name.Length > UdpProtocol.MaxRoomNameLength ? $"a room name has 1 to {UdpProtocol.MaxRoomNameLength} characters"
-            : _rooms.ContainsKey(name) ? $"a room named '{name}' exists"
-            : null;
-        if (refusal != null)
-        {
-            Refuse(client, refusal);
-            return;
-        }
-        var room = new ServerRoom(name, Math.Clamp(maxPlayers, 1, UdpProtocol.MaxRoomPlayers));
-        _rooms[name] = room;
-        log.Info($"room '{name}' created by '{client.nickName}'");
-        Enter(room, client);
-    }
-
-    private void Join(ServerClient client, string name)
-    {
-        string? refusal = !_rooms.TryGetValue(name, out var room) ? $"no room named '{name}'"
-            : client.room != null ? "already in a room"
-            : room.started ? "the match has started"
-            : room.members.Count >= room.maxPlayers ? "the room is full"
-            : null;
-        if (refusal != null)
-        {
-            Refuse(client, refusal);
-            return;
-        }
-        Enter(room!, client);
-    }
-
-    private void Enter(ServerRoom room, ServerClient client)
-    {
-        client.room = room;
-        client.actorNumber = room.nextActor++;
-        if (room.members.Count == 0)
-            room.master = client.actorNumber;
-        var entered = new RoomPlayer(client.actorNumber, client.nickName);
-        foreach (var other in room.members)
-            Send(other, w => UdpCodec.WritePlayerEntered(w, entered));
-        room.members.Add(client);
-        var players = room.members.Select(m => new RoomPlayer(m.actorNumber, m.nickName)).ToArray();
-        Send(client, w => UdpCodec.WriteJoined(w, room.name, room.maxPlayers, client.actorNumber, room.master, players));
-    }
-
     private void Leave(ServerClient client)
     {
-        var room = client.room;
-        if (room == null)
-            return;
-        room.members.Remove(client);
-        int actor = client.actorNumber;
-        client.room = null;
-        client.actorNumber = 0;
-        if (room.members.Count == 0)
-        {
-            _rooms.Remove(room.name);
+        var room = _rooms.RoomOf(client);
+        _rooms.Leave(client);
+        if (room is { members.Count: 0 })
             log.Info($"room '{room.name}' closed");
-            return;
-        }
-        if (room.master == actor)
-            room.master = room.members.Min(m => m.actorNumber);
-        foreach (var other in room.members)
-            Send(other, w => UdpCodec.WritePlayerLeft(w, actor, room.master));
     }
 
     private void Relay(ServerClient from, ReadOnlySpan<byte> batch)
     {
-        var room = from.room;
+        var room = _rooms.RoomOf(from);
         if (room == null)
             return;
         // Throws on a damaged batch before anything is forwarded: it is dropped whole.
         var frames = NetCodec.SplitBatch(batch);
-        foreach (var to in room.members)
+        int sender = room.PlayerOf(from)!.actorNumber;
+        foreach (var (to, player) in room.members)
         {
             if (to == from)
                 continue;
             _out.Clear();
-            UdpCodec.WriteFrames(_out, from.actorNumber);
+            UdpCodec.WriteFrames(_out, sender);
             int count = 0;
             foreach (var (target, payload) in frames)
             {
-                if (target == RpcTarget.MasterClient && to.actorNumber != room.master)
+                if (target == RpcTarget.MasterClient && player.actorNumber != room.master)
                     continue;
                 UdpCodec.AddFrame(_out, payload);
                 count++;
@@ -207,7 +149,18 @@ public sealed class RoomServer : INetEventListener, IDisposable
         }
     }
 
-    private void Refuse(ServerClient client, string reason) => Send(client, w => UdpCodec.WriteJoinFailed(w, reason));
+    void IRoomEvents<ServerClient>.Refused(ServerClient member, string reason) => Send(member, w => UdpCodec.WriteJoinFailed(w, reason));
+
+    void IRoomEvents<ServerClient>.Joined(ServerClient member, RoomRulebook<ServerClient>.Room room, RoomPlayer self)
+    {
+        if (room.members.Count == 1)
+            log.Info($"room '{room.name}' created by '{member.nickName}'");
+        Send(member, w => UdpCodec.WriteJoined(w, room.name, room.maxPlayers, self.actorNumber, room.master, room.players));
+    }
+
+    void IRoomEvents<ServerClient>.Entered(ServerClient member, RoomPlayer newcomer) => Send(member, w => UdpCodec.WritePlayerEntered(w, newcomer));
+
+    void IRoomEvents<ServerClient>.Left(ServerClient member, RoomPlayer leaver, int master) => Send(member, w => UdpCodec.WritePlayerLeft(w, leaver.actorNumber, master));
 
     private void Send(ServerClient to, Action<NetWriter> write)
     {

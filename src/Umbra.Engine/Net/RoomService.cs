@@ -134,7 +134,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         }
         if (_offline)
         {
-            ApplyJoined(name, maxPlayers, 1, 1, new[] { new RoomPlayer(1, nickName) });
+            ApplyJoined(name, RoomLimits.Size(maxPlayers), 1, 1, new[] { new RoomPlayer(1, nickName) });
             return;
         }
         RequestCreate(name, maxPlayers);

@@ -13,10 +13,6 @@ public static class UdpProtocol
 
     public const int MaxNickNameLength = 32;
 
-    public const int MaxRoomNameLength = 32;
-
-    public const int MaxRoomPlayers = 4;
-
     /// <summary>Parses "host:port" (port optional, [v6]:port allowed); false when it is not an address.</summary>
     public static bool TryParseAddress(string text, out string host, out int port)
     {
