@@ -1,0 +1,43 @@
+namespace Umbra.Engine.Net;
+
+/// <summary>
+/// Whether a call may reach its handlers, as the catalogue says: its arguments' types, the kind of
+/// view it came through and who sent it. Every call passes here, the sender's own included.
+/// </summary>
+internal static class CallPermission
+{
+    /// <summary>
+    /// Why the call is refused, or null when it may run. <paramref name="controller"/> is the view's
+    /// owner, or the master for a scene view; an empty view kind on either side matches any.
+    /// </summary>
+    public static string? Refusal(RpcMessage message, IReadOnlyList<object> args, string viewKind, int controller, int sender, int master)
+    {
+        if (!ArgumentsMatch(message, args))
+        {
+            string got = string.Join(", ", args.Select(a => NetCodec.TypeOf(a)?.ToString() ?? "?"));
+            return $"arguments ({got}) do not match ({string.Join(", ", message.arguments)})";
+        }
+        if (message.view.Length > 0 && viewKind.Length > 0 && message.view != viewKind)
+            return $"it belongs on the {message.view} view, not {viewKind}";
+        bool allowed = message.sender switch
+        {
+            SenderRule.Master => sender == master,
+            SenderRule.ViewOwner => sender == controller,
+            SenderRule.OwnActorNumber => (int)args[message.actorArgument] == sender,
+            _ => true,
+        };
+        return allowed ? null : $"the sender may not send it ({message.sender})";
+    }
+
+    private static bool ArgumentsMatch(RpcMessage message, IReadOnlyList<object> args)
+    {
+        if (args.Count != message.arguments.Length)
+            return false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (NetCodec.TypeOf(args[i]) != message.arguments[i])
+                return false;
+        }
+        return true;
+    }
+}
