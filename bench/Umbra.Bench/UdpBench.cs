@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Net;
 using Umbra.Engine.Net;
-using Umbra.Engine.Net.Udp;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Net;
 using Umbra.Server;
+using Umbra.Udp;
 
 namespace Umbra.Bench;
 

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using LiteNetLib;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Net;
-using Umbra.Engine.Net.Udp;
+using Umbra.Udp;
 
 namespace Umbra.Server;
 

@@ -1,5 +1,5 @@
 using Umbra.Engine.Net;
-using Umbra.Engine.Net.Udp;
+using Umbra.Udp;
 
 namespace Umbra.Engine.Tests.Net;
 

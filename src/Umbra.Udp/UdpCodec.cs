@@ -1,4 +1,5 @@
-namespace Umbra.Engine.Net.Udp;
+using Umbra.Engine.Net;
+namespace Umbra.Udp;
 
 /// <summary>
 /// Every message between a room client and the room server, one write and one read each. A writer

@@ -1,9 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
+using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 
-namespace Umbra.Engine.Net.Udp;
+namespace Umbra.Udp;
 
 /// <summary>
 /// The room service over UDP: one reliable-ordered channel to the room server, which relays the

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Umbra.Engine.Net.Udp;
+namespace Umbra.Udp;
 
 /// <summary>What the room client and the room server agree on besides their messages (<see cref="UdpCodec"/>).</summary>
 public static class UdpProtocol
