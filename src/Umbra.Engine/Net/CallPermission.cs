@@ -7,10 +7,10 @@ namespace Umbra.Engine.Net;
 internal static class CallPermission
 {
     /// <summary>
-    /// Why the call is refused, or null when it may run. <paramref name="controller"/> is the view's
-    /// owner, or the master for a scene view; an empty view kind on either side matches any.
+    /// Why the call is refused, or null when it may run. <paramref name="owner"/> is the view's owner
+    /// (0 for a scene view, which the master controls); an empty view kind on either side matches any.
     /// </summary>
-    public static string? Refusal(RpcMessage message, IReadOnlyList<object> args, string viewKind, int controller, int sender, int master)
+    public static string? Refusal(RpcMessage message, IReadOnlyList<object> args, string viewKind, int owner, int sender, int master)
     {
         if (!ArgumentsMatch(message, args))
         {
@@ -22,7 +22,7 @@ internal static class CallPermission
         bool allowed = message.sender switch
         {
             SenderRule.Master => sender == master,
-            SenderRule.ViewOwner => sender == controller,
+            SenderRule.ViewOwner => sender == (owner != 0 ? owner : master),
             SenderRule.OwnActorNumber => (int)args[message.actorArgument] == sender,
             _ => true,
         };

@@ -51,7 +51,7 @@ internal sealed class FrameDispatch(RoomService room)
     /// <summary>The checks every call passes, the sender's own included, before it reaches a handler.</summary>
     public void Accept(int sender, NetworkView view, RpcMessage message, object[] args)
     {
-        string? refusal = CallPermission.Refusal(message, args, view.kind, view.controllerActorNr, sender, room.masterActorNumber);
+        string? refusal = CallPermission.Refusal(message, args, view.kind, view.ownerActorNr, sender, room.masterActorNumber);
         if (refusal != null)
         {
             world.Log.Error($"dropped '{message.name}' from actor {sender}: {refusal}");

@@ -13,22 +13,24 @@ public sealed class CallPermissionTests
 
     private static readonly Dictionary<string, RpcMessage> Messages = new[] { Tile, Door, Pose, Cloth, Any }.ToDictionary(m => m.name);
 
-    // The master is actor 1; the view's controller is actor 3 unless said.
+    // The master is actor 1; a view of owner 0 is the room's, which the master controls.
     [Theory]
-    [InlineData("PRC_Tile", "level", 1, "int vector", null)]
-    [InlineData("PRC_Tile", "level", 2, "int vector", "the sender may not send it (Master)")]
-    [InlineData("PRC_Tile", "level", 1, "int int", "arguments (Int, Int) do not match (Int, Vector)")]
-    [InlineData("PRC_Tile", "level", 1, "int", "arguments (Int) do not match (Int, Vector)")]
-    [InlineData("PRC_Tile", "canvas", 1, "int vector", "it belongs on the level view, not canvas")]
-    [InlineData("PRC_Tile", "", 1, "int vector", null)]
-    [InlineData("RPC_Door", "canvas", 4, "int", null)]
-    [InlineData("RPC_Door", "canvas", 4, "bool", "arguments (Bool) do not match (Int)")]
-    [InlineData("RPC_Pose", "body", 3, "", null)]
-    [InlineData("RPC_Pose", "body", 1, "", "the sender may not send it (ViewOwner)")]
-    [InlineData("RPC_Cloth", "body", 2, "2 0", null)]
-    [InlineData("RPC_Cloth", "body", 2, "3 0", "the sender may not send it (OwnActorNumber)")]
-    [InlineData("RPC_Any", "match", 4, "", null)]
-    public void A_call_runs_only_with_its_arguments_on_its_view_from_its_sender(string name, string viewKind, int sender, string args, string? refusal)
+    [InlineData("PRC_Tile", "level", 3, 1, "int vector", null)]
+    [InlineData("PRC_Tile", "level", 3, 2, "int vector", "the sender may not send it (Master)")]
+    [InlineData("PRC_Tile", "level", 3, 1, "int int", "arguments (Int, Int) do not match (Int, Vector)")]
+    [InlineData("PRC_Tile", "level", 3, 1, "int", "arguments (Int) do not match (Int, Vector)")]
+    [InlineData("PRC_Tile", "canvas", 3, 1, "int vector", "it belongs on the level view, not canvas")]
+    [InlineData("PRC_Tile", "", 3, 1, "int vector", null)]
+    [InlineData("RPC_Door", "canvas", 3, 4, "int", null)]
+    [InlineData("RPC_Door", "canvas", 3, 4, "bool", "arguments (Bool) do not match (Int)")]
+    [InlineData("RPC_Pose", "body", 3, 3, "", null)]
+    [InlineData("RPC_Pose", "body", 3, 1, "", "the sender may not send it (ViewOwner)")]
+    [InlineData("RPC_Pose", "body", 0, 1, "", null)]
+    [InlineData("RPC_Pose", "body", 0, 3, "", "the sender may not send it (ViewOwner)")]
+    [InlineData("RPC_Cloth", "body", 3, 2, "2 0", null)]
+    [InlineData("RPC_Cloth", "body", 3, 2, "3 0", "the sender may not send it (OwnActorNumber)")]
+    [InlineData("RPC_Any", "match", 3, 4, "", null)]
+    public void A_call_runs_only_with_its_arguments_on_its_view_from_its_sender(string name, string viewKind, int owner, int sender, string args, string? refusal)
     {
         var values = args.Split(' ', StringSplitOptions.RemoveEmptyEntries).Select(a => a switch
         {
@@ -37,6 +39,6 @@ public sealed class CallPermissionTests
             "vector" => (object)Vector3.One,
             _ => int.Parse(a),
         }).ToArray();
-        Assert.Equal(refusal, CallPermission.Refusal(Messages[name], values, viewKind, controller: 3, sender, master: 1));
+        Assert.Equal(refusal, CallPermission.Refusal(Messages[name], values, viewKind, owner, sender, master: 1));
     }
 }
