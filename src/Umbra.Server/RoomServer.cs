@@ -130,8 +130,10 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         // Throws on a damaged batch before anything is forwarded: it is dropped whole.
         var frames = NetCodec.SplitBatch(batch);
         int sender = room.PlayerOf(from)!.actorNumber;
-        foreach (var (to, player) in room.members)
+        // PERF: by index, so walking the members makes no enumerator for every batch.
+        for (int i = 0; i < room.members.Count; i++)
         {
+            var (to, player) = room.members[i];
             if (to == from)
                 continue;
             _out.Clear();

@@ -140,10 +140,10 @@ public static class UdpCodec
         w.WriteBytes(payload);
     }
 
-    public static (int sender, List<byte[]> payloads) ReadFrames(ref NetReader r)
+    /// <summary>Adds each frame's payload to <paramref name="payloads"/> and gives the sender.</summary>
+    public static int ReadFrames(ref NetReader r, List<byte[]> payloads)
     {
         int sender = r.ReadInt();
-        var payloads = new List<byte[]>();
         while (r.remaining > 0)
         {
             int length = r.ReadInt();
@@ -151,7 +151,7 @@ public static class UdpCodec
                 throw new NetFormatException($"relayed frame length {length}");
             payloads.Add(r.ReadBytes(length).ToArray());
         }
-        return (sender, payloads);
+        return sender;
     }
 
     private static void WritePlayer(NetWriter w, RoomPlayer p)

@@ -15,6 +15,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
 {
     private readonly NetManager _net;
     private readonly NetWriter _out = new(256);
+    private readonly List<byte[]> _frames = new();
     private NetPeer? _server;
     private float _lastPollAt;
     private bool _serverInRoom;
@@ -133,40 +134,69 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
 
     protected override void RequestCreate(string name, int maxPlayers)
     {
-        if (!Send(w => UdpCodec.WriteCreate(w, name, maxPlayers)))
+        if (!Begin())
+        {
             ApplyJoinFailed("not connected");
+            return;
+        }
+        UdpCodec.WriteCreate(_out, name, maxPlayers);
+        Flush();
     }
 
     protected override void RequestJoin(string name)
     {
-        if (!Send(w => UdpCodec.WriteJoin(w, name)))
+        if (!Begin())
+        {
             ApplyJoinFailed("not connected");
+            return;
+        }
+        UdpCodec.WriteJoin(_out, name);
+        Flush();
     }
 
     protected override void RequestLeave()
     {
         // Whatever is still on its way belongs to the room just left.
         _serverInRoom = false;
-        Send(UdpCodec.WriteLeave);
+        if (!Begin())
+            return;
+        UdpCodec.WriteLeave(_out);
+        Flush();
     }
 
-    protected override void MasterLoadsScene(int sceneIndex) => Send(UdpCodec.WriteStarted);
+    protected override void MasterLoadsScene(int sceneIndex)
+    {
+        if (!Begin())
+            return;
+        UdpCodec.WriteStarted(_out);
+        Flush();
+    }
 
     protected override void PollTransport() => PollNetwork();
 
-    protected override void Transmit(byte[] batch) => Send(w => UdpCodec.WriteBatch(w, batch));
+    protected override void Transmit(byte[] batch)
+    {
+        if (!Begin())
+            return;
+        UdpCodec.WriteBatch(_out, batch);
+        Flush();
+    }
 
-    /// <summary>Writes one message and sends it at once; false when there is no connected server to take it.</summary>
-    private bool Send(Action<NetWriter> write)
+    /// <summary>Clears the message writer; false when there is no connected server to send to.</summary>
+    private bool Begin()
     {
         if (_server == null || _server.ConnectionState != ConnectionState.Connected)
             return false;
         _out.Clear();
-        write(_out);
-        _server.Send(_out.written, 0, DeliveryMethod.ReliableOrdered);
+        return true;
+    }
+
+    /// <summary>Sends the message written since <see cref="Begin"/> at once.</summary>
+    private void Flush()
+    {
+        _server!.Send(_out.written, 0, DeliveryMethod.ReliableOrdered);
         messagesSent++;
         _net.ManualUpdate(0);
-        return true;
     }
 
     private void Fail(string reason)
@@ -211,10 +241,11 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
                 }
             case UdpMessage.Frames:
                 {
-                    var (sender, payloads) = UdpCodec.ReadFrames(ref r);
+                    _frames.Clear();
+                    int sender = UdpCodec.ReadFrames(ref r, _frames);
                     if (!_serverInRoom)
                         return;
-                    foreach (var payload in payloads)
+                    foreach (var payload in _frames)
                         Receive(sender, payload);
                     break;
                 }

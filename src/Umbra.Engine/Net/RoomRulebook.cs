@@ -108,7 +108,16 @@ public sealed class RoomRulebook<TMember>(IRoomEvents<TMember> events)
 
         public RoomPlayer[] players => _members.Select(m => m.player).ToArray();
 
-        public RoomPlayer? PlayerOf(TMember member) => _members.FirstOrDefault(m => m.member == member).player;
+        public RoomPlayer? PlayerOf(TMember member)
+        {
+            // PERF: asked for every relayed batch; a loop over at most four makes nothing.
+            foreach (var (m, player) in _members)
+            {
+                if (m == member)
+                    return player;
+            }
+            return null;
+        }
 
         internal RoomPlayer Add(TMember member, string nickName)
         {

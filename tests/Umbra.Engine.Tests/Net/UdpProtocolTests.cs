@@ -48,7 +48,12 @@ public sealed class UdpProtocolTests
                 UdpCodec.AddFrame(w, new byte[] { 1, 9 });
                 UdpCodec.AddFrame(w, new byte[] { 3 });
             },
-            (ref NetReader r) => UdpCodec.ReadFrames(ref r) is var (sender, p) ? $"{sender}: {string.Join(" ", p.Select(f => string.Join(",", f)))}" : "",
+            (ref NetReader r) =>
+            {
+                var p = new List<byte[]>();
+                int sender = UdpCodec.ReadFrames(ref r, p);
+                return $"{sender}: {string.Join(" ", p.Select(f => string.Join(",", f)))}";
+            },
             "2: 1,9 3"
         },
     };
