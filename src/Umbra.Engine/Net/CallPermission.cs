@@ -10,7 +10,7 @@ internal static class CallPermission
     /// Why the call is refused, or null when it may run. <paramref name="owner"/> is the view's owner
     /// (0 for a scene view, which the master controls); an empty view kind on either side matches any.
     /// </summary>
-    public static string? Refusal(RpcMessage message, IReadOnlyList<object> args, string viewKind, int owner, int sender, int master)
+    public static string? Refusal(RpcMessage message, object[] args, string viewKind, int owner, int sender, int master)
     {
         if (!ArgumentsMatch(message, args))
         {
@@ -29,11 +29,12 @@ internal static class CallPermission
         return allowed ? null : $"the sender may not send it ({message.sender})";
     }
 
-    private static bool ArgumentsMatch(RpcMessage message, IReadOnlyList<object> args)
+    // PERF: an array, not a list interface: this runs for every call.
+    private static bool ArgumentsMatch(RpcMessage message, object[] args)
     {
-        if (args.Count != message.arguments.Length)
+        if (args.Length != message.arguments.Length)
             return false;
-        for (int i = 0; i < args.Count; i++)
+        for (int i = 0; i < args.Length; i++)
         {
             if (NetCodec.TypeOf(args[i]) != message.arguments[i])
                 return false;
