@@ -118,7 +118,7 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
     {
         var room = _rooms.RoomOf(client);
         _rooms.Leave(client);
-        if (room is { members.Count: 0 })
+        if (room is { count: 0 })
             log.Info($"room '{room.name}' closed");
     }
 
@@ -130,10 +130,8 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         // Throws on a damaged batch before anything is forwarded: it is dropped whole.
         var frames = NetCodec.SplitBatch(batch);
         int sender = room.PlayerOf(from)!.actorNumber;
-        // PERF: by index, so walking the members makes no enumerator for every batch.
-        for (int i = 0; i < room.members.Count; i++)
+        foreach (var (to, player) in room.members)
         {
-            var (to, player) = room.members[i];
             if (to == from)
                 continue;
             _out.Clear();
@@ -155,7 +153,7 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
 
     void IRoomEvents<ServerClient>.Joined(ServerClient member, RoomRulebook<ServerClient>.Room room, RoomPlayer self)
     {
-        if (room.members.Count == 1)
+        if (room.count == 1)
             log.Info($"room '{room.name}' created by '{member.nickName}'");
         Send(member, w => UdpCodec.WriteJoined(w, room.name, room.maxPlayers, self.actorNumber, room.master, room.players));
     }

@@ -63,10 +63,8 @@ public sealed class RoomHub : IRoomEvents<HubRoomClient>
         foreach (var (target, payload) in frames)
         {
             bool reliable = payload[0] != (byte)NetFrameKind.Stream;
-            // PERF: by index, so walking the members makes no enumerator for every batch.
-            for (int i = 0; i < room.members.Count; i++)
+            foreach (var (to, player) in room.members)
             {
-                var (to, player) = room.members[i];
                 if (to == from || (target == RpcTarget.MasterClient && player.actorNumber != room.master))
                     continue;
                 var link = _links.GetValueOrDefault((from, to), defaultLink);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Umbra.Engine.Net;
 
 /// <summary>
@@ -40,7 +42,7 @@ public sealed class RoomRulebook<TMember>(IRoomEvents<TMember> events)
         string? refusal = !_rooms.TryGetValue(name, out var room) ? $"no room named '{name}'"
             : _roomOf.ContainsKey(member) ? "already in a room"
             : room.started ? "the match has started"
-            : room.members.Count >= room.maxPlayers ? "the room is full"
+            : room.count >= room.maxPlayers ? "the room is full"
             : null;
         if (refusal != null)
         {
@@ -56,9 +58,10 @@ public sealed class RoomRulebook<TMember>(IRoomEvents<TMember> events)
         if (!_roomOf.Remove(member, out var room))
             return;
         var left = room.Remove(member);
-        if (room.members.Count == 0)
+        if (room.count == 0)
             _rooms.Remove(room.name);
-        foreach (var (other, _) in room.members)
+        // A copy: whatever the relay does while it tells them cannot shift the list under this loop.
+        foreach (var (other, _) in room.members.ToArray())
             events.Left(other, left, room.master);
     }
 
@@ -80,7 +83,7 @@ public sealed class RoomRulebook<TMember>(IRoomEvents<TMember> events)
     {
         var self = room.Add(member, nickName);
         _roomOf[member] = room;
-        foreach (var (other, _) in room.members)
+        foreach (var (other, _) in room.members.ToArray())
         {
             if (other != member)
                 events.Entered(other, self);
@@ -104,7 +107,10 @@ public sealed class RoomRulebook<TMember>(IRoomEvents<TMember> events)
 
         public int master { get; private set; }
 
-        public IReadOnlyList<(TMember member, RoomPlayer player)> members => _members;
+        /// <summary>The members in joining order. PERF: a span, which a relay walks for every relayed call without a cost.</summary>
+        public ReadOnlySpan<(TMember member, RoomPlayer player)> members => CollectionsMarshal.AsSpan(_members);
+
+        public int count => _members.Count;
 
         public RoomPlayer[] players => _members.Select(m => m.player).ToArray();
 

@@ -10,7 +10,7 @@ internal sealed class ViewRegistry(Log log)
 
     public IEnumerable<NetworkView> all => _views.Values;
 
-    public NetworkView? Find(int viewId) => _views.GetValueOrDefault(viewId);
+    public NetworkView? Find(int viewId) => _views.TryGetValue(viewId, out var view) ? view : null;
 
     public bool Contains(int viewId) => _views.ContainsKey(viewId);
 
