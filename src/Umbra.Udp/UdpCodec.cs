@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Umbra.Engine.Net;
+
 namespace Umbra.Udp;
 
 /// <summary>
@@ -134,6 +136,7 @@ public static class UdpCodec
         w.WriteInt(sender);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void AddFrame(NetWriter w, ReadOnlySpan<byte> payload)
     {
         w.WriteInt(payload.Length);

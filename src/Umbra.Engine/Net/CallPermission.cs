@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Umbra.Engine.Net;
 
 /// <summary>
@@ -10,23 +12,35 @@ internal static class CallPermission
     /// Why the call is refused, or null when it may run. <paramref name="owner"/> is the view's owner
     /// (0 for a scene view, which the master controls); an empty view kind on either side matches any.
     /// </summary>
-    public static string? Refusal(RpcMessage message, object[] args, string viewKind, int owner, int sender, int master)
+    // PERF: the yes is a few comparisons inlined at every call; only a no builds its reason.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static string? Refusal(RpcMessage message, object[] args, string viewKind, int owner, int sender, int master) =>
+        ArgumentsMatch(message, args) && ViewMatches(message, viewKind) && SenderMay(message, args, owner, sender, master)
+            ? null
+            : Explain(message, args, viewKind);
+
+    private static bool ViewMatches(RpcMessage message, string viewKind) =>
+        message.view.Length == 0 || viewKind.Length == 0 || message.view == viewKind;
+
+    private static bool SenderMay(RpcMessage message, object[] args, int owner, int sender, int master) => message.sender switch
+    {
+        SenderRule.Master => sender == master,
+        SenderRule.ViewOwner => sender == (owner != 0 ? owner : master),
+        SenderRule.OwnActorNumber => (int)args[message.actorArgument] == sender,
+        _ => true,
+    };
+
+    // Only for a refused call: says which rule it broke, in the order they are checked.
+    private static string Explain(RpcMessage message, object[] args, string viewKind)
     {
         if (!ArgumentsMatch(message, args))
         {
             string got = string.Join(", ", args.Select(a => NetCodec.TypeOf(a)?.ToString() ?? "?"));
             return $"arguments ({got}) do not match ({string.Join(", ", message.arguments)})";
         }
-        if (message.view.Length > 0 && viewKind.Length > 0 && message.view != viewKind)
+        if (!ViewMatches(message, viewKind))
             return $"it belongs on the {message.view} view, not {viewKind}";
-        bool allowed = message.sender switch
-        {
-            SenderRule.Master => sender == master,
-            SenderRule.ViewOwner => sender == (owner != 0 ? owner : master),
-            SenderRule.OwnActorNumber => (int)args[message.actorArgument] == sender,
-            _ => true,
-        };
-        return allowed ? null : $"the sender may not send it ({message.sender})";
+        return $"the sender may not send it ({message.sender})";
     }
 
     // PERF: an array, not a list interface: this runs for every call.

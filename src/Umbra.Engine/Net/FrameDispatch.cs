@@ -69,7 +69,8 @@ internal sealed class FrameDispatch(RoomService room)
         switch (NetCodec.ReadKind(ref r))
         {
             case NetFrameKind.Rpc:
-                Call(sender, NetCodec.ReadRpc(ref r));
+                var (viewId, messageId, args) = NetCodec.ReadRpc(ref r);
+                Call(sender, viewId, messageId, args);
                 break;
             case NetFrameKind.Instantiate:
                 Creation(sender, NetCodec.ReadCreation(ref r));
@@ -83,21 +84,21 @@ internal sealed class FrameDispatch(RoomService room)
         }
     }
 
-    private void Call(int sender, (int viewId, int messageId, object[] args) call)
+    private void Call(int sender, int viewId, int messageId, object[] args)
     {
-        var message = room.catalogue.Find(call.messageId);
+        var message = room.catalogue.Find(messageId);
         if (message == null)
         {
-            world.Log.Error($"dropped message number {call.messageId} from actor {sender}: not in the catalogue");
+            world.Log.Error($"dropped message number {messageId} from actor {sender}: not in the catalogue");
             return;
         }
-        var view = room.views.Find(call.viewId);
+        var view = room.views.Find(viewId);
         if (view == null)
         {
-            world.Log.Error($"dropped '{message.name}' from actor {sender}: no view {call.viewId}");
+            world.Log.Error($"dropped '{message.name}' from actor {sender}: no view {viewId}");
             return;
         }
-        Accept(sender, view, message, call.args);
+        Accept(sender, view, message, args);
     }
 
     // The interest group is not looked at: every peer takes every group.

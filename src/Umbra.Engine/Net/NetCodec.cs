@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Umbra.Engine.Net;
 
@@ -141,6 +142,7 @@ public static class NetCodec
     }
 
     /// <summary>Reads what <see cref="WriteRpc"/> wrote, after the kind.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static (int viewId, int messageId, object[] args) ReadRpc(ref NetReader r) => (r.ReadInt(), r.ReadUShort(), ReadValues(ref r));
 
     /// <summary>
@@ -186,12 +188,11 @@ public static class NetCodec
     public static int ReadSceneLoad(ref NetReader r) => r.ReadInt();
 
     /// <summary>The first byte of a payload; an unknown kind throws <see cref="NetFormatException"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static NetFrameKind ReadKind(ref NetReader r)
     {
         byte kind = r.ReadByte();
-        if (kind < (byte)NetFrameKind.Rpc || kind > (byte)NetFrameKind.LoadScene)
-            throw new NetFormatException($"unknown frame kind {kind}");
-        return (NetFrameKind)kind;
+        return kind is >= (byte)NetFrameKind.Rpc and <= (byte)NetFrameKind.LoadScene ? (NetFrameKind)kind : throw UnknownKind(kind);
     }
 
     /// <summary>Appends a payload as it stands (a relay's or a test's), framed for <see cref="SplitBatch"/>.</summary>
@@ -219,6 +220,8 @@ public static class NetCodec
         }
         return frames;
     }
+
+    private static NetFormatException UnknownKind(byte kind) => new($"unknown frame kind {kind}");
 
     private static int BeginFrame(NetWriter batch, RpcTarget target, NetFrameKind kind)
     {
