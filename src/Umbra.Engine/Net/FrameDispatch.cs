@@ -9,7 +9,7 @@ namespace Umbra.Engine.Net;
 /// handlers by name; creations, streams and scene loads are checked against the sender and the
 /// world. Anything that does not hold is dropped with a log line.
 /// </summary>
-internal sealed class FrameDispatch(RoomService room)
+internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegistry views, RpcCatalogue catalogue)
 {
     private readonly Queue<Incoming> _incoming = new();
     private readonly RpcDispatcher _handlers = new();
@@ -51,7 +51,7 @@ internal sealed class FrameDispatch(RoomService room)
     /// <summary>The checks every call passes, the sender's own included, before it reaches a handler.</summary>
     public void Accept(int sender, NetworkView view, RpcMessage message, object[] args)
     {
-        string? refusal = CallPermission.Refusal(message, args, view.kind, view.ownerActorNr, sender, room.masterActorNumber);
+        string? refusal = CallPermission.Refusal(message, args, view.kind, view.ownerActorNr, sender, state.masterActorNumber);
         if (refusal != null)
         {
             world.Log.Error($"dropped '{message.name}' from actor {sender}: {refusal}");
@@ -86,13 +86,13 @@ internal sealed class FrameDispatch(RoomService room)
 
     private void Call(int sender, int viewId, int messageId, object[] args)
     {
-        var message = room.catalogue.Find(messageId);
+        var message = catalogue.Find(messageId);
         if (message == null)
         {
             world.Log.Error($"dropped message number {messageId} from actor {sender}: not in the catalogue");
             return;
         }
-        var view = room.views.Find(viewId);
+        var view = views.Find(viewId);
         if (view == null)
         {
             world.Log.Error($"dropped '{message.name}' from actor {sender}: no view {viewId}");
@@ -105,7 +105,7 @@ internal sealed class FrameDispatch(RoomService room)
     private void Creation(int sender, (int viewId, string template, Vector3 position, Quaternion rotation, int group) c)
     {
         string? refusal = c.viewId / NetworkView.IdsPerActor != sender || c.viewId % NetworkView.IdsPerActor == 0 ? $"view id {c.viewId} is not the sender's"
-            : room.views.Contains(c.viewId) ? $"view {c.viewId} exists"
+            : views.Contains(c.viewId) ? $"view {c.viewId} exists"
             : !world.Templates.Contains(c.template) ? $"no template named '{c.template}'"
             : null;
         if (refusal != null)
@@ -118,7 +118,7 @@ internal sealed class FrameDispatch(RoomService room)
 
     private void Stream(int sender, (int viewId, object[] values) s)
     {
-        var view = room.views.Find(s.viewId);
+        var view = views.Find(s.viewId);
         if (view == null)
         {
             // Usually a copy that went with a scene reload: stale, not hostile.
@@ -137,7 +137,7 @@ internal sealed class FrameDispatch(RoomService room)
 
     private void SceneLoad(int sender, int sceneIndex)
     {
-        if (sender != room.masterActorNumber)
+        if (sender != state.masterActorNumber)
         {
             world.Log.Error($"dropped scene load {sceneIndex} from actor {sender}: not the master");
             return;

@@ -24,7 +24,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         this.world = world;
         this.catalogue = catalogue;
         views = new ViewRegistry(world.Log);
-        _incoming = new FrameDispatch(this);
+        _incoming = new FrameDispatch(this, _room, views, catalogue);
         world.AddSystem(this);
         world.Room = this;
         foreach (var v in world.FindObjectsOfType<NetworkView>(true))
