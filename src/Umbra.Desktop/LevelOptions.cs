@@ -7,7 +7,7 @@ namespace Umbra.Desktop;
 /// <summary>
 /// The level's own command-line options, taken out before the host parses the rest:
 /// <c>--print-level</c>, <c>--free-camera</c>, <c>--camera x,y,z</c>, <c>--look yaw,pitch</c>,
-/// and the short scene name <c>game</c>.
+/// <c>--stand x,z</c>, <c>--minimap small|big</c> and the short scene name <c>game</c>.
 /// </summary>
 public sealed record LevelOptions
 {
@@ -17,7 +17,11 @@ public sealed record LevelOptions
           --free-camera         fly a camera: W A S D, mouse look, Space / C up and down
           --camera X,Y,Z        where the free camera starts
           --look YAW,PITCH      where it looks, in degrees
+          --stand X,Z           put the player there, facing --look, flashlight on, once the items are out
           --minimap small|big   grant the minimap at once and show that view
+          --show elock|planks|keypad|bed
+                                stand at the keypad-locked or the planked door, open the
+                                keypad, or lie under the bed nearest the start
         """;
 
     public bool printLevel { get; init; }
@@ -28,8 +32,14 @@ public sealed record LevelOptions
 
     public Vector2? look { get; init; }
 
+    /// <summary>Where the player is put (x, z) once the level has placed it and spread the items.</summary>
+    public Vector2? stand { get; init; }
+
     /// <summary>"small" or "big": the minimap view to grant and show at once.</summary>
     public string? minimap { get; init; }
+
+    /// <summary>One of <see cref="FurnitureShowcase.Views"/>: what to show once the match's locks are on.</summary>
+    public string? show { get; init; }
 
     /// <summary>Removes this record's options from <paramref name="args"/>; the rest goes to the host's parser.</summary>
     public static bool TryExtract(IReadOnlyList<string> args, out LevelOptions options, out List<string> rest, out string error)
@@ -69,6 +79,16 @@ public sealed record LevelOptions
                     options = options with { look = new Vector2(l[0], l[1]) };
                     i++;
                     break;
+                case "--stand":
+                    var at = Floats(next, 2);
+                    if (at == null)
+                    {
+                        error = "option --stand needs X,Z";
+                        return false;
+                    }
+                    options = options with { stand = new Vector2(at[0], at[1]) };
+                    i++;
+                    break;
                 case "--minimap":
                     if (next is not ("small" or "big"))
                     {
@@ -76,6 +96,15 @@ public sealed record LevelOptions
                         return false;
                     }
                     options = options with { minimap = next };
+                    i++;
+                    break;
+                case "--show":
+                    if (next == null || !FurnitureShowcase.Views.Contains(next))
+                    {
+                        error = "option --show needs elock, planks, keypad or bed";
+                        return false;
+                    }
+                    options = options with { show = next };
                     i++;
                     break;
                 case "--scene" when string.Equals(next, "game", StringComparison.OrdinalIgnoreCase):

@@ -59,8 +59,18 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         }
         if (view.state == ComponentState.Destroyed)
             return;
-        if (_handlers.Invoke(view.gameObject, message, args) == 0)
-            world.Log.Error($"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
+        // A handler may send a call to All, whose own copy runs inside it: the outer sender comes back after.
+        int outer = room.senderActorNumber;
+        room.senderActorNumber = sender;
+        try
+        {
+            if (_handlers.Invoke(view.gameObject, message, args) == 0)
+                world.Log.Error($"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
+        }
+        finally
+        {
+            room.senderActorNumber = outer;
+        }
     }
 
     private void Handle(int sender, byte[] payload)

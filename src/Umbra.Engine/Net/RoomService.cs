@@ -75,6 +75,9 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     public bool isMasterClient => _room.isMasterClient;
 
+    /// <summary>The actor that sent the call being handled (this peer's own for its own calls); 0 outside a handler.</summary>
+    public int senderActorNumber { get; internal set; }
+
     public IReadOnlyList<RoomPlayer> playerList => _room.players;
 
     public int playerCount => _room.players.Count;

@@ -78,7 +78,7 @@ public sealed class LevelBuildTests
         var exit = LevelGrid.CellPosition(gen.exitX, gen.exitY);
         var enemy = LevelMatch.Enemy(w)!.transform.position;
         Assert.Equal(new Vector3(exit.X, 0, exit.Z), enemy);
-        Assert.Equal(Umbra.Engine.Physics.Layers.Enemy, LevelMatch.Enemy(w)!.layer);
+        Assert.Equal(GameLayers.Enemy, LevelMatch.Enemy(w)!.layer);
         Assert.True(Umbra.Engine.Navigation.NavMesh.Of(w).SamplePosition(enemy, out _, 0.5f), "the enemy does not stand on the navigation mesh");
     }
 

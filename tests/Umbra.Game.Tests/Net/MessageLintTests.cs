@@ -19,17 +19,6 @@ public sealed class MessageLintTests
     /// </summary>
     private static readonly HashSet<string> NotHandledYet = new(StringComparer.Ordinal)
     {
-        MessageNames.SpawnObject,
-        MessageNames.DestroyObject,
-        MessageNames.DropItem,
-        MessageNames.SpawnDoorFrameLock,
-        MessageNames.OpenDoor,
-        MessageNames.HardOpenDoor,
-        MessageNames.OpenSimpleDoor,
-        MessageNames.OpenShelf,
-        MessageNames.CrackWoodenPlanks,
-        MessageNames.CreateElocksPassword,
-        MessageNames.OpenDoorWithELock,
         MessageNames.TurnOnGenerator,
         MessageNames.OpenExitDoors,
         MessageNames.ChasePlayer,

@@ -25,6 +25,7 @@ public static class TileTemplates
         world.Templates.Register(LevelTemplates.Garage, GarageTemplate.Build);
         world.Templates.Register(LevelTemplates.BeginEntrance, root => EntranceTemplates.Build(root, begin: true));
         world.Templates.Register(LevelTemplates.ExitEntrance, root => EntranceTemplates.Build(root, begin: false));
+        LockTemplates.Register(world);
     }
 
     private static void Build(GameObject root, int kind, int variant)
@@ -149,7 +150,7 @@ public static class TileTemplates
         var n = new Vector3(u.Z, 0, -u.X);
         var panel = TileBuilder.Size(u, n, TileBuilder.DoorwayWidth, 0.14f, TileBuilder.DoorwayHeight);
         plug.Box(t.lib.Plaster, at + Vector3.UnitY * (TileBuilder.DoorwayHeight / 2), panel);
-        plug.Collide(at + Vector3.UnitY * (TileBuilder.DoorwayHeight / 2), panel, Engine.Physics.Layers.Walls);
+        plug.Collide(at + Vector3.UnitY * (TileBuilder.DoorwayHeight / 2), panel, GameLayers.Walls);
         float[] heights = [0.5f, 1.2f, 1.9f];
         for (int i = 0; i < heights.Length; i++)
         {
@@ -240,8 +241,9 @@ public static class TileTemplates
 
     private static void BedRoom(TileBuilder t, int q)
     {
-        var (p, y) = SpotX(q, Furniture.BedLength);
-        Furniture.Bed(t, p, y);
+        // Its long side against the wall, its open side and both ends toward the room.
+        var (p, y) = SpotX(q, Furniture.BedWidth);
+        Furniture.Bed(t, p, y + 90f);
         (p, y) = SpotZ(q, Furniture.ShelfDepth);
         Furniture.ShelfUnit(t, p, y, metal: false, seed: q + 9);
         (p, y) = SpotZ(q, Furniture.CabinetDepth, 9.0f);
