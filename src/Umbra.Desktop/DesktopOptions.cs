@@ -14,11 +14,14 @@ public sealed record DesktopOptions
           --frames N            frames to render before the screenshot (or before quitting)
           --seed N              the world's seed (the level's; a new one each run when left out)
           --fps N               frame cap (default 60; 0 = uncapped)
-          --scene NAME          the scene to start in (default: a single-player match)
+          --scene NAME          the scene to start in (default: the main menu)
           --width N --height N  window size in pixels
           --font PATH           font file to use instead of the system font
           --prefs PATH          preference file
           --show-fps            draw the frame rate
+          --ad-load-seconds S   how long an advert takes to load (default 1.5)
+          --ad-failure-rate R   the share of advert loads that fail, 0 to 1 (default 0)
+          --ad-video-seconds S  how long an advert runs (default 15)
           --bench-seconds N     run uncapped after a warm-up and print the frames per second
           --help                this text
         """;
@@ -32,7 +35,7 @@ public sealed record DesktopOptions
 
     public int fps { get; init; } = 60;
 
-    public string scene { get; init; } = SceneNames.Game;
+    public string scene { get; init; } = SceneNames.Menu;
 
     public int width { get; init; } = 1280;
 
@@ -45,6 +48,12 @@ public sealed record DesktopOptions
     public bool showFps { get; init; }
 
     public float? benchSeconds { get; init; }
+
+    public float? adLoadSeconds { get; init; }
+
+    public float? adFailureRate { get; init; }
+
+    public float? adVideoSeconds { get; init; }
 
     public bool help { get; init; }
 
@@ -63,6 +72,11 @@ public sealed record DesktopOptions
                 if (i + 1 >= args.Count)
                     return null;
                 return args[++i];
+            }
+            float? NextFloat(float min, float max)
+            {
+                var s = Next();
+                return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v >= min && v <= max ? v : null;
             }
             int? NextInt(int min)
             {
@@ -131,6 +145,21 @@ public sealed record DesktopOptions
                     float? secs = float.TryParse(b, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0 && float.IsFinite(v) ? v : null;
                     ok = secs != null;
                     options = options with { benchSeconds = secs };
+                    break;
+                case "--ad-load-seconds":
+                    var load = NextFloat(0f, 600f);
+                    ok = load != null;
+                    options = options with { adLoadSeconds = load };
+                    break;
+                case "--ad-failure-rate":
+                    var rate = NextFloat(0f, 1f);
+                    ok = rate != null;
+                    options = options with { adFailureRate = rate };
+                    break;
+                case "--ad-video-seconds":
+                    var video = NextFloat(0f, 600f);
+                    ok = video != null;
+                    options = options with { adVideoSeconds = video };
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -34,6 +34,10 @@ bootLog.Written += Print;
 var prefs = PreferenceStore.Open(PrefsLocation.Resolve(args), bootLog);
 var world = GameSetup.CreateWorld(seed, prefs);
 world.Log.Written += Print;
+var adverts = Umbra.Engine.Ads.RewardedVideoAd.Of(world).settings;
+adverts.loadSeconds = options.adLoadSeconds ?? adverts.loadSeconds;
+adverts.failureRate = options.adFailureRate ?? adverts.failureRate;
+adverts.videoSeconds = options.adVideoSeconds ?? adverts.videoSeconds;
 if (!world.Scenes.Has(options.scene))
 {
     Console.Error.WriteLine($"no scene named '{options.scene}'");

@@ -19,7 +19,7 @@ public static class LocalisationKeys
         "you_lose", "suffocated", "killed_by_enemy", "health_full", "add_battery", "add_endrink", "add_medicine",
         "added_crowbar", "already_have_map", "no_inventory_space", "added", "added_map", "part_note",
         "jammed_other_side", "need_password", "activate_generators", "door_opened", "need_crowbar",
-        "generator_activated", "all_generators_activated", "upgrade_description_0", "upgrade_description_1",
+        "generator_activated", "all_generators_activated", "copied", "upgrade_description_0", "upgrade_description_1",
         "upgrade_description_2", "upgrade_description_3", "upgrade_description_4", "upgrade_description_5",
         "upgrade_description_6", "upgrade_description_7", "upgrade_description_8", "upgrade_description_9",
     };
@@ -55,5 +55,7 @@ public static class LocalisationKeys
         "gallery_wrapped", "gallery_disabled", "gallery_fill", "gallery_toast", "gallery_window",
         "controls_title", "controls_move", "controls_look", "controls_run", "controls_sit", "controls_flashlight",
         "controls_use", "controls_drink", "controls_medicine", "controls_cursor", "controls_help",
+        "menu_title", "menu_change_name", "menu_link_site", "menu_link_privacy", "seed_label", "seed_placeholder", "copy",
+        "settings_brightness", "settings_show_fps", "pause_offers",
     };
 }

@@ -24,6 +24,7 @@ public sealed class Settings : Component
     public const string Russian = ProfileKeys.Russian;
     public const string English = ProfileKeys.English;
     public const int DefaultQuality = 3;
+    public const string QualityKeyPrefix = "quality_";
     public const float DefaultRenderDistance = 8f;
     public const float DefaultViewingAngle = 60f;
 
@@ -91,6 +92,8 @@ public sealed class Settings : Component
         int quality = prefs.GetInt(ProfileKeys.QualitySetting);
         if (qualityDropdown != null)
         {
+            if (qualityDropdown.options.Count == 0)
+                qualityDropdown.AddOptions(QualityNames());
             qualityDropdown.value = quality;
             qualityDropdown.RefreshShownValue();
         }
@@ -282,6 +285,15 @@ public sealed class Settings : Component
         var now = world.Screen.currentResolution;
         int at = Array.FindLastIndex(resolutions, r => r.width == now.width && r.height == now.height);
         resolutionsDropdown.SetValueWithoutNotify(Math.Max(at, 0));
+    }
+
+    /// <summary>The quality levels' names in the current language, one per level.</summary>
+    private IEnumerable<string> QualityNames()
+    {
+        var texts = LocalisationSystem.Of(world);
+        int count = world.Shared<QualitySettings>().levels.Count;
+        for (int i = 0; i < count; i++)
+            yield return texts.GetLocalisedValue(QualityKeyPrefix + i);
     }
 
     private void Light(int icon, bool on)

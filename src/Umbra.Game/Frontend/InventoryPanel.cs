@@ -1,0 +1,51 @@
+using System.Globalization;
+using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
+using Umbra.Game.Net;
+using Umbra.Game.Player;
+
+namespace Umbra.Game.Frontend;
+
+/// <summary>
+/// The inventory panel's rows: how many batteries, energy drinks, medicines and crowbars the local
+/// player holds, each with a drop button that does what the HUD's own drop button does, and only
+/// while there is something of it to drop.
+/// </summary>
+public sealed class InventoryPanel : Component
+{
+    public Text?[] counts = new Text?[4];
+    public Button?[] dropButtons = new Button?[4];
+
+    public override void Update()
+    {
+        var players = world.Find("Canvas")?.GetComponent<PlayersManager>();
+        var c = players?.playerCamera?.GetComponent<CharController>();
+        if (players == null || c == null)
+            return;
+        int[] held = { c.batteries, c.energyDrinks, c.medicine, c.crowbars };
+        GameObject?[] hud = { players.battDropButton, players.enDrinkDropButton, players.medsDropButton, players.crowbarDropButton };
+        for (int i = 0; i < held.Length; i++)
+        {
+            if (counts[i] != null)
+                counts[i]!.text = held[i].ToString(CultureInfo.InvariantCulture);
+            if (dropButtons[i] != null)
+                dropButtons[i]!.interactable = hud[i] != null && hud[i]!.activeSelf;
+        }
+    }
+
+    /// <summary>Drops one of row <paramref name="row"/>'s items through the HUD's drop button for it.</summary>
+    public void Drop(int row)
+    {
+        var players = world.Find("Canvas")?.GetComponent<PlayersManager>();
+        var hud = row switch
+        {
+            0 => players?.battDropButton,
+            1 => players?.enDrinkDropButton,
+            2 => players?.medsDropButton,
+            3 => players?.crowbarDropButton,
+            _ => null,
+        };
+        if (hud is { activeSelf: true } && hud.GetComponent<Button>() is { } b)
+            b.onClick.Invoke();
+    }
+}
