@@ -9,7 +9,7 @@ using Umbra.Game.Profile;
 namespace Umbra.Game.Frontend;
 
 /// <summary>
-/// The settings window, in both scenes: graphics quality, resolution, volume and language, and in a
+/// The settings window's controls, in both scenes (on a holder of the window that stays active): graphics quality, resolution, volume and language, and in a
 /// match also render distance, viewing angle and three optimisation switches. Every choice but the
 /// resolution is stored at once and applied again whenever a scene starts. Its operations are the
 /// controls' change handlers.

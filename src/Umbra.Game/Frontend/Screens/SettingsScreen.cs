@@ -7,14 +7,14 @@ using Umbra.Game.Profile.Screens;
 namespace Umbra.Game.Frontend.Screens;
 
 /// <summary>
-/// The settings window, with <see cref="Settings"/> on it: quality, resolution, volume, brightness,
+/// The settings window, with <see cref="Settings"/> beside it: quality, resolution, volume, brightness,
 /// the frame-rate display and the language on the left; render distance, viewing angle and the
 /// three optimisation switches on the right. In the menu it slides in and out with
 /// "OpenSettingsMenu" and "CloseSettingsMenu"; in a match the pause panel shows and hides it.
 /// </summary>
 public static class SettingsScreen
 {
-    public const string PanelName = "SettingsMenu";
+    public const string PanelName = "SettingsMenu", HolderName = "Settings";
     public const string QualityName = "QualityDropdown", ResolutionName = "ResolutionDropdown";
     public const string VolumeName = "VolumeSlider", BrightnessName = "BrightnessSlider", FrameRateName = "FrameRateToggle";
     public const string RenderDistanceName = "RenderDistanceSlider", FovName = "FovSlider";
@@ -31,8 +31,11 @@ public static class SettingsScreen
     /// <param name="close">What the back button does: the menu's close, or the pause panel's return.</param>
     public static Settings Build(GameObject canvas, bool isMenu, Action close, out GameObject panel)
     {
-        var window = MenuStyle.Panel(canvas.transform, PanelName, "settings_title", WindowSize, out panel);
-        var settings = panel.AddComponent(new Settings { isMenu = isMenu });
+        // The settings start, and wait for the local player, while their window is closed: they
+        // live on a holder that stays active.
+        var holder = UiFactory.Rect(canvas.transform, HolderName).Stretch().gameObject;
+        var window = MenuStyle.Panel(holder.transform, PanelName, "settings_title", WindowSize, out panel);
+        var settings = holder.AddComponent(new Settings { isMenu = isMenu });
         const float left = 50, right = 560, width = 430;
         float y = 90;
 
@@ -88,7 +91,7 @@ public static class SettingsScreen
         else
         {
             // A match's window sits on its own layer above the pause panel and the HUD.
-            panel.AddComponent<Canvas>().sortOrder = PauseScreen.SortOrder + 1;
+            holder.AddComponent<Canvas>().sortOrder = PauseScreen.SortOrder + 1;
             panel.SetActive(false);
         }
         return settings;
