@@ -99,7 +99,7 @@ public sealed class Settings : Component
         }
         world.Shared<QualitySettings>().SetQualityLevel(quality);
 
-        // Applied even when the slider already shows it: a volume at the slider's own start would be lost.
+        // The mixer takes the stored volume whatever the slider showed before.
         float volume = prefs.GetFloat(ProfileKeys.VolumeSetting);
         volumeSlider?.SetValueWithoutNotify(volume);
         SetVolume(volume);
@@ -246,14 +246,21 @@ public sealed class Settings : Component
         world.Prefs.SetInt(ProfileKeys.ShowFrameRate, value ? 1 : 0);
     }
 
-    /// <summary>What waits for the local player: its distances, its view's angle, its two switches.</summary>
+    /// <summary>
+    /// What waits for the local player: its distances, its view's angle, its two switches. The
+    /// stored values are read again: a match over an empty store started its sliders at 0, and
+    /// has stored the defaults since.
+    /// </summary>
     private void ApplyToPlayer()
     {
         var prefs = world.Prefs;
-        SetRenderDistance(fovDistance);
-        // The slider's change came before the camera existed.
-        if (PlayerCamera() is { } cam && fovSlider != null)
-            cam.fieldOfView = fovSlider.value + AngleBase;
+        float distance = prefs.GetFloat(ProfileKeys.RenderDistanceSetting);
+        float angle = prefs.GetFloat(ProfileKeys.ViewingAngle);
+        renderDistanceSlider?.SetValueWithoutNotify(distance);
+        fovSlider?.SetValueWithoutNotify(angle);
+        SetRenderDistance(distance);
+        if (PlayerCamera() is { } cam)
+            cam.fieldOfView = angle + AngleBase;
         bool fov = prefs.GetInt(ProfileKeys.FovOptimizationIsActive) != 0;
         FOVOptimization(fov);
         fovOptimizationToggle?.SetIsOnWithoutNotify(fov);

@@ -1,5 +1,5 @@
-using Umbra.Game.Profile;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Profile;
 
 namespace Umbra.Game.Net;
 

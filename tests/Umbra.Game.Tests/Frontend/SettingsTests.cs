@@ -101,7 +101,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void A_stored_volume_is_applied_at_start_even_when_the_slider_already_shows_it()
+    public void The_stored_volume_reaches_the_mixer_when_the_scene_starts()
     {
         var k = FrontKit.Menu(profile: p => p.SetFloat(ProfileKeys.VolumeSetting, SettingsScreen.MinVolume));
         Assert.True(k.world.Shared<AudioMixer>().GetFloat("volume", out float volume));
@@ -143,7 +143,7 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void The_switches_reach_the_flashlight_and_the_own_body_and_a_match_over_an_empty_store_starts_its_sliders_at_0()
+    public void The_switches_reach_the_flashlight_and_the_own_body_and_a_match_over_an_empty_store_plays_with_the_defaults()
     {
         var k = MatchSettings(p => p.SetInt(ProfileKeys.FlOptimizationIsActive, 1));
         var canvas = k.world.Find("Canvas")!;
@@ -156,11 +156,16 @@ public sealed class SettingsTests
         Assert.True(body.transform.Find("PlayerCamera")!.gameObject.activeSelf, "the camera rides on the body");
         Assert.Equal(0, k.prefs.GetInt(ProfileKeys.PlayerModelOptimizationIsActive));
 
-        // The game scene straight away, no menu before it: the two sliders read absent keys as 0.
-        var direct = Level.LevelMatch.Offline(4);
+        // The game scene straight away, no menu before it: the defaults are stored as it starts,
+        // and the player gets them, not the zeros the sliders first read for the absent keys.
+        var direct = GameSetup.CreateWorld(4);
+        LevelStart.Load(direct, SceneNames.Game);
+        for (int i = 0; i < 300 && direct.Find("Canvas")?.GetComponent<PlayersManager>()?.playerCamera == null; i++)
+            direct.Step(FrontKit.Frame);
+        direct.Step(FrontKit.Frame);
         var w = direct.FindObjectOfType<Settings>(includeInactive: true)!;
-        Assert.Equal((0f, 0f), (w.renderDistanceSlider!.value, w.fovSlider!.value));
-        Assert.Equal((0f, 60f), (direct.Prefs.GetFloat(ProfileKeys.RenderDistanceSetting), direct.Prefs.GetFloat(ProfileKeys.ViewingAngle)));
-        Assert.Equal(8f, direct.Scenes.activeScene!.renderSettings.fogEndDistance);
+        Assert.Equal((8f, 60f), (direct.Prefs.GetFloat(ProfileKeys.RenderDistanceSetting), direct.Prefs.GetFloat(ProfileKeys.ViewingAngle)));
+        Assert.Equal((8f, 60f), (w.renderDistanceSlider!.value, w.fovSlider!.value));
+        Assert.Equal(16f, direct.Scenes.activeScene!.renderSettings.fogEndDistance);
     }
 }
