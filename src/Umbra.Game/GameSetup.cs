@@ -1,3 +1,4 @@
+using Umbra.Engine.Physics;
 using Umbra.Engine.Resources;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content;
@@ -22,6 +23,8 @@ public static class GameSetup
 
     public static void Register(World world)
     {
+        // A player walks through the items on the floor instead of stumbling over them, and a dropped one falls past the player.
+        world.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Items);
         world.Shared<TextResources>().RegisterEmbedded(LocalisationLoader.ResourceName, typeof(GameSetup).Assembly,
             "Umbra.Game.Content.localisation.csv");
         TestRoomScene.RegisterTemplates(world);

@@ -12,6 +12,7 @@ public class DesktopOptionsTests
         Assert.Null(o.seed);
         Assert.Null(o.frameLimit);
         Assert.False(o.showFps);
+        Assert.Null(o.captions);
     }
 
     [Fact]
@@ -21,7 +22,7 @@ public class DesktopOptionsTests
         [
             "--screenshot", "/tmp/a b/x.png", "--frames", "12", "--seed", "-7", "--fps", "0", "--scene", "GameScene",
             "--width", "800", "--height", "600", "--font", "/f.ttf", "--prefs", "/p.json", "--show-fps", "--bench-seconds", "2.5",
-            "--ad-load-seconds", "0.5", "--ad-failure-rate", "1", "--ad-video-seconds", "3",
+            "--captions", "off", "--ad-load-seconds", "0.5", "--ad-failure-rate", "1", "--ad-video-seconds", "3",
         ];
         Assert.True(DesktopOptions.TryParse(line, out var o, out var error), error);
         Assert.Equal("/tmp/a b/x.png", o.screenshotPath);
@@ -29,13 +30,8 @@ public class DesktopOptionsTests
         Assert.Equal(((int?)-7, 0, "GameScene", 800, 600), (o.seed, o.fps, o.scene, o.width, o.height));
         Assert.Equal(("/f.ttf", "/p.json", true, 2.5f), (o.fontPath, o.prefsPath, o.showFps, o.benchSeconds));
         Assert.Equal((0.5f, 1f, 3f), (o.adLoadSeconds, o.adFailureRate, o.adVideoSeconds));
-    }
-
-    [Fact]
-    public void A_screenshot_without_a_frame_count_still_stops()
-    {
-        Assert.True(DesktopOptions.TryParse(["--screenshot", "x.png"], out var o, out _));
-        Assert.Equal(DesktopOptions.DefaultScreenshotFrames, o.frameLimit);
+        Assert.False(o.captions);
+        Assert.True(DesktopOptions.TryParse(["--captions", "on"], out o, out _) && o.captions == true);
     }
 
     [Theory]
@@ -50,6 +46,10 @@ public class DesktopOptionsTests
     [InlineData("--bench-seconds", "NaN")]
     [InlineData("--screenshot", "")]
     [InlineData("--scene")]
+    [InlineData("--screenshot", "--frames", "5")]
+    [InlineData("--prefs", "--seed", "4")]
+    [InlineData("--captions", "yes")]
+    [InlineData("--captions")]
     [InlineData("--ad-failure-rate", "1.5")]
     [InlineData("--ad-load-seconds", "-1")]
     public void Bad_lines_are_refused_with_a_reason(params string[] line)

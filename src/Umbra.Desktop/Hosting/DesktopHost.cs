@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Umbra.Desktop.Audio;
 using Umbra.Desktop.Input;
 using Umbra.Desktop.Rendering;
 using Umbra.Desktop.Text;
 using Umbra.Engine.Hosting;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Content.Sounds;
 
 namespace Umbra.Desktop.Hosting;
 
@@ -21,11 +23,17 @@ public sealed class DesktopHost : IDisposable
 
     public const float BenchWarmUpSeconds = 2f;
 
+    /// <summary>Frames a screenshot without --frames waits at most for the view to be ready.</summary>
+    public const int MaxScreenshotWait = 1800;
+
+    /// <summary>Frames the view must have been ready before a screenshot without --frames is taken (the eyes settle, textures upload).</summary>
+    public const int SettleFrames = 20;
+
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input = new();
     private WorldRenderer? _renderer;
     private FpsOverlay? _fps;
-    private bool _audio;
+    private RaylibAudio? _audio;
     private int _appliedFps = -1;
     private int _unloadsDone;
     private (int width, int height) _windowed = (1280, 720);
@@ -39,6 +47,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     public World world { get; }
+
+    /// <summary>Whether the first view is on screen (a match: its player placed and its camera live); a screenshot without --frames waits for it.</summary>
+    public Func<bool>? viewReady { get; init; }
 
     /// <summary>Drawn in order after the 3D pass; the UI joins here.</summary>
     public IList<IOverlay> overlays { get; } = new List<IOverlay>();
@@ -64,10 +75,10 @@ public sealed class DesktopHost : IDisposable
         // The game's own target starts at the player's cap; the game may then ask for less, or more within it.
         world.Time.targetFrameRate = _options.benchSeconds != null ? 0 : _options.fps;
         ApplyFrameCap(world.Time.targetFrameRate);
-        Raylib.InitAudioDevice();
-        _audio = Raylib.IsAudioDeviceReady();
-        if (!_audio)
-            world.Log.Info("no sound device: running silent");
+        // Behind the black first frame: the device, and every clip made while the window is still black.
+        _audio = new RaylibAudio(world);
+        if (_audio.ready)
+            ClipMaker.MakeAll(SoundLibrary.Of(world));
         font = FontLoader.Load(_options.fontPath, world.Log);
         if (_options.showFps)
             _fps = new FpsOverlay(font);
@@ -89,6 +100,8 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         int? limit = _options.frameLimit;
+        bool waitForView = _options.screenshotPath != null && _options.frames == null;
+        int readyFrames = 0;
         var bench = _options.benchSeconds is float secs ? new FrameRateMeter(BenchWarmUpSeconds, secs) : null;
         var app = world.Shared<Application>();
         for (int frame = 1; !Raylib.WindowShouldClose() && !app.quitRequested; frame++)
@@ -102,6 +115,7 @@ public sealed class DesktopHost : IDisposable
             float dt = float.IsFinite(raw) ? Math.Clamp(raw, 0f, MaxFrameTime) : 0f;
             _input.Fill(world.Input, world.Screen, dt);
             world.Step(dt);
+            _audio?.Update();
             _input.ApplyCursor(world.Input);
             if (bench == null && EffectiveCap(world.Time.targetFrameRate, _options.fps) != _appliedFps)
                 ApplyFrameCap(EffectiveCap(world.Time.targetFrameRate, _options.fps));
@@ -114,6 +128,17 @@ public sealed class DesktopHost : IDisposable
             // Over everything, the UI too.
             _fps?.Draw(world);
             bool last = frame == limit;
+            if (waitForView)
+            {
+                readyFrames = viewReady == null || viewReady() ? readyFrames + 1 : 0;
+                last = frame >= DesktopOptions.DefaultScreenshotFrames && readyFrames >= SettleFrames;
+                if (!last && frame >= MaxScreenshotWait)
+                {
+                    Raylib.EndDrawing();
+                    world.Log.Error($"screenshot not taken: the view was not ready after {MaxScreenshotWait} frames");
+                    return 1;
+                }
+            }
             if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath))
             {
                 Raylib.EndDrawing();
@@ -150,8 +175,7 @@ public sealed class DesktopHost : IDisposable
             return;
         _renderer?.Dispose();
         FontLoader.Unload(font);
-        if (_audio)
-            Raylib.CloseAudioDevice();
+        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 
@@ -233,15 +257,12 @@ public sealed class DesktopHost : IDisposable
         // TakeScreenshot would drop the directory; read the back buffer before it is shown.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null)
-            Directory.CreateDirectory(dir);
-        bool ok = Raylib.ExportImage(image, path);
+        bool ok = ScreenshotFile.Write(image, path, out var error);
         Raylib.UnloadImage(image);
         if (ok)
             world.Log.Info($"screenshot: {path}");
         else
-            world.Log.Error($"screenshot could not be written to {path}");
+            world.Log.Error(error);
         return ok;
     }
 }

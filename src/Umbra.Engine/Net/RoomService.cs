@@ -75,6 +75,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     public bool isMasterClient => inRoom && localActorNumber == masterActorNumber;
 
+    public int senderActorNumber { get; private set; }
+
     public IReadOnlyList<RoomPlayer> playerList => _players;
 
     public int playerCount => _players.Count;
@@ -553,8 +555,18 @@ public abstract class RoomService : IRoomService, IWorldSystem
         }
         if (view.state == ComponentState.Destroyed)
             return;
-        if (_dispatcher.Invoke(view.gameObject, message, args) == 0)
-            log.Error($"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
+        // A handler may send a call to All, whose own copy runs inside it: the outer sender comes back after.
+        int outer = senderActorNumber;
+        senderActorNumber = sender;
+        try
+        {
+            if (_dispatcher.Invoke(view.gameObject, message, args) == 0)
+                log.Error($"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
+        }
+        finally
+        {
+            senderActorNumber = outer;
+        }
     }
 
     private static bool ArgumentsMatch(RpcMessage message, object[] args)

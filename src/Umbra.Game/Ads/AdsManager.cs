@@ -2,6 +2,7 @@ using Umbra.Engine.Ads;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
+using Umbra.Game.Items;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
@@ -180,7 +181,7 @@ public sealed class AdsManager : Component
         videoAd.OnAdFailedToLoad -= HandleOnRewardedAdFailedToLoad;
     }
 
-    private IItemMarkers? Markers() => canvas?.GetComponent<IItemMarkers>();
+    private ObjectHandlersList? Markers() => canvas?.GetComponent<ObjectHandlersList>();
 
     private Text? Label(int id) => id switch
     {

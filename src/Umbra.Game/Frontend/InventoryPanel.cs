@@ -33,6 +33,9 @@ public sealed class InventoryPanel : Component
         }
     }
 
+    /// <summary>The closing clip's end: the closed panel is put away.</summary>
+    public void PutAway() => gameObject.SetActive(false);
+
     /// <summary>Drops one of row <paramref name="row"/>'s items through the HUD's drop button for it.</summary>
     public void Drop(int row)
     {

@@ -2,6 +2,7 @@ using Umbra.Engine.Audio;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
+using Umbra.Game.Hud;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
@@ -20,7 +21,7 @@ namespace Umbra.Game.Frontend;
 /// </remarks>
 public sealed class Settings : Component
 {
-    public const string VolumeParameter = "volume";
+    public const string VolumeParameter = AudioMixer.Volume;
     public const string Russian = ProfileKeys.Russian;
     public const string English = ProfileKeys.English;
     public const int DefaultQuality = 3;
@@ -48,6 +49,12 @@ public sealed class Settings : Component
     /// <summary>The picture's brightness, 0 to 1 (a display setting of this game, not the world's light).</summary>
     public Slider? brightnessSlider;
     public Toggle? frameRateToggle;
+    public Toggle? captionsToggle;
+
+    /// <summary>The controls screen's mouse settings, the keys the match's controls read.</summary>
+    public Slider? mouseSensitivitySlider;
+    public Toggle? invertYToggle;
+    public Toggle? onScreenControlsToggle;
 
     private bool _playerApplied;
 
@@ -123,6 +130,11 @@ public sealed class Settings : Component
         bool fps = prefs.GetInt(ProfileKeys.ShowFrameRate) == 1;
         frameRateToggle?.SetIsOnWithoutNotify(fps);
         ShowFrameRate(fps);
+        captionsToggle?.SetIsOnWithoutNotify(Captions.IsOn(prefs));
+        float sensitivity = prefs.GetFloat(CharController.MouseSensitivityKey);
+        mouseSensitivitySlider?.SetValueWithoutNotify(sensitivity > 0f ? sensitivity : CharController.DefaultMouseSensitivity);
+        invertYToggle?.SetIsOnWithoutNotify(prefs.GetInt(DesktopControls.InvertYKey) == 1);
+        onScreenControlsToggle?.SetIsOnWithoutNotify(prefs.GetInt(DesktopControls.OnScreenControlsKey) == 1);
 
         SetLanguage(prefs.GetString(ProfileKeys.Language));
     }
@@ -244,6 +256,25 @@ public sealed class Settings : Component
     {
         canvas?.GetComponentInChildren<FPS>(includeInactive: true)?.gameObject.SetActive(value);
         world.Prefs.SetInt(ProfileKeys.ShowFrameRate, value ? 1 : 0);
+    }
+
+    public void SetCaptions(bool value) => Captions.Set(world.Prefs, value);
+
+    public void SetMouseSensitivity(float value)
+    {
+        world.Prefs.SetFloat(CharController.MouseSensitivityKey, value);
+        if (Controller() is { } controller)
+            controller.mouseSensivity = value;
+    }
+
+    /// <summary>The stick and the run and drop buttons on screen with keyboard and mouse too; the match's controls read it each frame.</summary>
+    public void OnScreenControls(bool value) => world.Prefs.SetInt(DesktopControls.OnScreenControlsKey, value ? 1 : 0);
+
+    public void InvertY(bool value)
+    {
+        world.Prefs.SetInt(DesktopControls.InvertYKey, value ? 1 : 0);
+        if (canvas?.GetComponent<DesktopControls>() is { } controls)
+            controls.invertY = value;
     }
 
     /// <summary>

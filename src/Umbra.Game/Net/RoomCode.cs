@@ -1,5 +1,6 @@
 using System.Text;
 using Umbra.Engine.Timing;
+using Umbra.Game.Frontend;
 
 namespace Umbra.Game.Net;
 
@@ -10,11 +11,6 @@ namespace Umbra.Game.Net;
 public static class RoomCode
 {
     public const int Length = 5;
-
-    // The Cyrillic letters that lie on the keys of the Latin ones (Russian layout, and the
-    // Ukrainian і), key for key; the rest lie on keys without a letter.
-    private const string Cyrillic = "йцукенгшщзфывапролдячсмитьі";
-    private const string Latin = "qwertyuiopasdfghjklzxcvbnms";
 
     /// <summary>Five letters with codes drawn from [97, 122): a to y, never z; then upper case.</summary>
     public static string Generate(WorldRandom random)
@@ -30,10 +26,7 @@ public static class RoomCode
     {
         var sb = new StringBuilder(typed.Length);
         foreach (char c in typed)
-        {
-            int k = Cyrillic.IndexOf(char.ToLowerInvariant(c));
-            sb.Append(k >= 0 ? Latin[k] : c);
-        }
+            sb.Append(KeyboardLayout.LatinOf(c));
         return sb.ToString().ToUpperInvariant();
     }
 }

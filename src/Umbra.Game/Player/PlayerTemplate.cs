@@ -7,6 +7,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content;
 using Umbra.Game.Content.Bodies;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.Hud;
 using Umbra.Game.Net;
 
@@ -31,7 +32,7 @@ public static class PlayerTemplate
     public static void Build(GameObject root)
     {
         var world = root.world;
-        var sounds = world.Shared<PlayerSounds>();
+        var sounds = SoundLibrary.Of(world);
         root.tag = "Player";
         root.layer = GameLayers.Player;
         root.AddComponent(new NetworkView { kind = GameViews.Body });
@@ -61,27 +62,32 @@ public static class PlayerTemplate
         spot.enabled = false;
 
         // Every sound on its own object, so the record of what played names the source.
-        AudioSource Source(string name, AudioClip? clip, bool loop, float volume = 1f)
+        AudioSource Source(string name, SoundId id, float volume = 1f)
         {
             var go = world.CreateObject(name, root.transform);
             go.transform.localPosition = new Vector3(0f, 1f, 0f);
-            return go.AddComponent(new AudioSource { clip = clip, loop = loop, volume = volume, spatialBlend = 1f });
+            return sounds.AddSource(go, id, volume);
         }
+        var coughing = Source("PlayerSounds", SoundId.Cough1);
+        // Coughs are layered on it one by one; it has no clip of its own, only a cough's range.
+        coughing.clip = null;
         var sound = new PlayerSound
         {
-            footstepAudioSource = Source("Footsteps", sounds.walk, loop: true),
-            walkFootsteps = sounds.walk,
-            runFootsteps = sounds.run,
-            crouchFootsteps = sounds.crouch,
-            ambientAudioSource = Source("Ambient", sounds.ambient, loop: true, volume: 1f),
-            runAmbientAudioSource = Source("RunAmbient", sounds.chase, loop: true, volume: 0f),
-            heartBeatingAudioSource = Source("HeartBeating", sounds.heartbeat, loop: true, volume: 0f),
-            playerSounds = Source("PlayerSounds", null, loop: false),
-            coughs = sounds.coughs,
+            footstepAudioSource = Source("Footsteps", SoundId.FootstepsWalk),
+            walkFootsteps = sounds[SoundId.FootstepsWalk],
+            runFootsteps = sounds[SoundId.FootstepsRun],
+            crouchFootsteps = sounds[SoundId.FootstepsCrouch],
+            ambientAudioSource = Source("Ambient", SoundId.CalmAmbience, volume: 1f),
+            runAmbientAudioSource = Source("RunAmbient", SoundId.ChaseMusic, volume: 0f),
+            heartBeatingAudioSource = Source("HeartBeating", SoundId.Heartbeat, volume: 0f),
+            playerSounds = coughing,
+            coughs = sounds.Clips(SoundCatalogue.coughs),
         };
+        // The footsteps start whenever the body starts moving, with the clip of its posture then.
+        sound.footstepAudioSource.playOnAwake = true;
         sound.footstepAudioSource.enabled = false;
         sound.ambientAudioSource.playOnAwake = sound.runAmbientAudioSource.playOnAwake = sound.heartBeatingAudioSource.playOnAwake = true;
-        var dead = Source("DeadSound", sounds.death, loop: false);
+        var dead = Source("DeadSound", SoundId.Death);
 
         var cloth = root.AddComponent<PlayerCloth>();
         cloth.flashlightAnimator = torchAnimator;

@@ -3,7 +3,8 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Ads;
-using Umbra.Game.Content;
+using Umbra.Game.Content.Items;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.Enemy;
 using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
@@ -18,10 +19,11 @@ using Umbra.Game.WorldObjects;
 namespace Umbra.Game.Scenes;
 
 /// <summary>
-/// Builds the game scene's objects: the "Canvas" hub with the players manager, the HUD with its
-/// minimap, inventory and pause button, the pause panel and the match's settings, the adverts, the
-/// ambience and the loading overlay; the match manager, and the level generator with its map mesh
-/// and enemy spawn point. The player spawn points come with the begin entrance.
+/// Builds the game scene's objects: the "Canvas" hub with the players manager, the item registry,
+/// the HUD with its minimap, code notes, inventory and pause button, the pause panel and the
+/// match's settings, the adverts, the ambience and the loading overlay; the match manager, and the
+/// level generator with its map mesh and enemy spawn point. The player spawn points come with the
+/// begin entrance.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -29,6 +31,7 @@ public static class GameSceneBuilder
     {
         PlayerTemplate.Register(world);
         EnemyPlaceholder.Register(world);
+        ItemTemplates.Register(world);
     }
 
     public static void Build(World world)
@@ -42,13 +45,14 @@ public static class GameSceneBuilder
         PlayerHud.Build(canvas, players, canvas.AddComponent<FlashLightScript>());
         canvas.AddComponent<DesktopControls>();
         canvas.AddComponent<ObjectsGenerator>();
+        canvas.AddComponent<ObjectHandlersList>();
         canvas.AddComponent<DoorsHandler>();
-        canvas.AddComponent<NotesGenerator>();
+        NotesPanel.AttachTo(canvas, canvas.AddComponent<NotesGenerator>());
         canvas.AddComponent<EndUIScript>();
         MinimapScript.AttachTo(canvas);
         var config = world.Shared<AdsConfig>();
         var ads = canvas.AddComponent(new AdsManager { appID = config.appID, videoAdID = config.videoAdID });
-        canvas.AddComponent(new AmbienceAudio { ambienceClip = AmbienceSounds.All() });
+        canvas.AddComponent(new AmbienceAudio { ambienceClip = SoundLibrary.Of(world).Clips(SoundCatalogue.ambience) });
         var pause = canvas.AddComponent<PauseMenu>();
         var gameUI = canvas.transform.Find(PlayerHud.GameUiName)!.gameObject;
         InventoryScreen.Build(gameUI, pause);

@@ -6,6 +6,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Ads;
 using Umbra.Game.Content;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
 using Umbra.Game.Level;
@@ -44,7 +45,7 @@ public static class MenuSceneBuilder
         var nickname = canvas.AddComponent<Nickname>();
         var config = world.Shared<AdsConfig>();
         var ads = canvas.AddComponent(new AdsManager { appID = config.appID, videoAdID = config.videoAdID });
-        canvas.AddComponent(new AmbienceAudio { ambienceClip = AmbienceSounds.All() });
+        canvas.AddComponent(new AmbienceAudio { ambienceClip = SoundLibrary.Of(world).Clips(SoundCatalogue.ambience) });
 
         MainMenuScreen.Build(canvas, menu, nickname, ads, wardrobe);
         ProfileBadge.Build(canvas, info);

@@ -20,8 +20,7 @@ public sealed class MinimapGrant : Component
         var minimap = world.Find("Canvas")?.GetComponent<MinimapScript>();
         if (minimap?.smallMinimap == null)
             return;
-        minimap.smallMinimap.SetActive(true);
-        minimap.noMinimap?.SetActive(false);
+        minimap.GrantMinimap(fromMapItem: false);
         if (view == "big")
             minimap.OpenBigMinimap();
         world.Destroy(gameObject);

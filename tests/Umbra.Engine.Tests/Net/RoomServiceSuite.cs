@@ -194,6 +194,20 @@ public abstract class RoomServiceSuite
     }
 
     [Fact]
+    public void A_handler_knows_who_sent_the_call_even_after_sending_one_itself()
+    {
+        var peers = Room(2);
+        HubView(peers[1]).RPC("Relay", RpcTarget.All, 5);
+        Assert.Equal(new[] { "Ping 2", "Relay 2" }, NetTestKit.HubLog(peers[1]).senders);
+        Assert.Equal(0, R(peers[1]).senderActorNumber);
+        Step(4);
+        // Peer 1 relays on arrival: its own ping runs inside, then the relay's sender is 2 again.
+        Assert.Equal(new[] { "Ping 1", "Relay 2", "Ping 2" }, NetTestKit.HubLog(peers[0]).senders);
+        Assert.Equal(new[] { "Ping 2", "Relay 2", "Ping 1" }, NetTestKit.HubLog(peers[1]).senders);
+        Assert.All(peers, p => Assert.Equal(0, R(p).senderActorNumber));
+    }
+
+    [Fact]
     public void Arguments_of_every_type_arrive_intact()
     {
         var peers = Room(2);

@@ -142,4 +142,34 @@ public class CharacterControllerTests
         Assert.Equal(0f, cc.transform.position.X);
         Assert.False(world.Physics.Raycast(new Vector3(-3, 1, 0), Vector3.UnitX, 10f, 1 << TestLayers.Player));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ignored_layers_let_a_capsule_walk_through_and_a_body_fall_through(bool ignore)
+    {
+        var world = new World();
+        Level.Floor(world);
+        world.Physics.IgnoreLayerCollision(TestLayers.Items, TestLayers.Player, ignore);
+        Assert.Equal(ignore, world.Physics.GetIgnoreLayerCollision(TestLayers.Player, TestLayers.Items));
+        Level.Box(world, "Crate", new Vector3(0, 0.5f, 2), new Vector3(2, 1, 0.4f), TestLayers.Items);
+        var cc = Level.Player(world, new Vector3(0, 0.01f, 0));
+        for (int i = 0; i < 60; i++)
+            cc.Move(Vector3.UnitZ * 4f * Frame);
+        Assert.Equal(ignore, cc.transform.position.Z > 3f);
+
+        // A falling item ignores the player's capsule the same way, and still lands on the floor.
+        var item = Level.Sphere(world, "Item", new Vector3(0, 3f, cc.transform.position.Z), 0.1f, TestLayers.Items);
+        item.gameObject.AddComponent<Rigidbody>();
+        for (int i = 0; i < 100; i++)
+            world.Step(0.02f);
+        float y = item.transform.position.Y;
+        if (ignore)
+            Assert.InRange(y, 0.1f, 0.12f);
+        else
+            Assert.True(y > 1.7f, $"the item fell to {y} through the capsule");
+        // Ray casts see ignored layers all the same.
+        Assert.True(world.Physics.Raycast(new Vector3(0, 0.5f, -1), Vector3.UnitZ, out var hit, 5f, 1 << TestLayers.Items));
+        Assert.Equal("Crate", hit.collider.gameObject.name);
+    }
 }

@@ -7,5 +7,6 @@ internal static class TestLayers
     public const int Enemy = 9;
     public const int Walls = 10;
     public const int Doors = 11;
+    public const int Items = 12;
     public const int Triggers = 14;
 }

@@ -4,6 +4,7 @@ using Umbra.Engine.UI;
 using Umbra.Game.Ads;
 using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
+using Umbra.Game.Items;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
@@ -17,16 +18,14 @@ public sealed class AdsManagerTests
 {
     private const float Frame = 1f / 60f;
 
-    /// <summary>Stands in for the item registry the adverts ask to mark items; counts what they asked.</summary>
-    private sealed class Markers : Component, IItemMarkers
+    /// <summary>The kinds of item whose minimap marks show, of those the level holds.</summary>
+    private static List<string> Marked(World w)
     {
-        public readonly List<string> asked = new();
-
-        public void ShowBatteriesOnMinimap() => asked.Add("batteries");
-
-        public void ShowEnergyDrinksOnMinimap() => asked.Add("drinks");
-
-        public void ShowMedicinesOnMinimap() => asked.Add("medicines");
+        var items = w.Find("Canvas")!.GetComponent<ObjectHandlersList>()!;
+        var kinds = new[] { ("batteries", items.batteries), ("drinks", items.energyDrinks), ("medicines", items.medicines) };
+        foreach (var (kind, list) in kinds)
+            Assert.True(list.Count > 0, $"the level has no {kind}");
+        return kinds.Where(k => k.Item2.All(i => i.GetComponent<CollectableObjects>()!.minimapIcon!.activeSelf)).Select(k => k.Item1).ToList();
     }
 
     private static void Quick(World w, float failureRate = 0f)
@@ -35,12 +34,7 @@ public sealed class AdsManagerTests
         (s.loadSeconds, s.videoSeconds, s.endCardSeconds, s.failureRate) = (0.2f, 1f, 0.2f, failureRate);
     }
 
-    private static World Match()
-    {
-        var w = LevelMatch.Offline(3, world => Quick(world));
-        w.Find("Canvas")!.AddComponent<Markers>();
-        return w;
-    }
+    private static World Match() => LevelMatch.Offline(3, world => Quick(world));
 
     private static void Seconds(World w, float s)
     {
@@ -83,8 +77,7 @@ public sealed class AdsManagerTests
         Assert.False(RewardedVideoAd.Of(w).isShowing);
         Assert.Equal((Text("done", w), false), (label.text, control.interactable));
         Assert.Null(w.Find(button + "Mark"));
-        var markers = w.Find("Canvas")!.GetComponent<Markers>()!;
-        Assert.Equal(marked == "" ? Array.Empty<string>() : new[] { marked }, markers.asked);
+        Assert.Equal(marked == "" ? Array.Empty<string>() : new[] { marked }, Marked(w));
         var minimap = w.Find("Canvas")!.GetComponent<MinimapScript>()!;
         Assert.Equal(reward == AdsManager.Map, minimap.smallMinimap!.activeSelf);
         Assert.Equal(reward != AdsManager.Map, minimap.noMinimap!.activeSelf);
@@ -101,7 +94,7 @@ public sealed class AdsManagerTests
         ads.RequestVideoAd(AdsManager.EnergyDrinks);
         CloseEarly(w);
         Assert.Equal((Text("show_endrinks", w), true), (ads.enDrinksAdText!.text, ads.enDrinksAdButton!.interactable));
-        Assert.Empty(w.Find("Canvas")!.GetComponent<Markers>()!.asked);
+        Assert.Empty(Marked(w));
 
         RewardedVideoAd.Of(w).settings.failureRate = 1f;
         ads.RequestVideoAd(AdsManager.Medicines);
@@ -194,6 +187,6 @@ public sealed class AdsManagerTests
         Assert.Equal((Text("show_batteries", w), true), (ads.batteriesAdText!.text, ads.batteriesAdButton!.interactable));
         Watch(w);
         Assert.Equal(Text("done", w), ads.showMapText!.text);
-        Assert.Empty(w.Find("Canvas")!.GetComponent<Markers>()!.asked);
+        Assert.Empty(Marked(w));
     }
 }

@@ -16,7 +16,7 @@ public sealed class WardrobeTests
 
     private static void Tap(MenuKit k, ItemType slot, int id) => k.Click(WardrobeScreen.EntryName(slot, id));
 
-    private static int PutOnSounds(MenuKit k) => k.world.Shared<AudioLog>().CountOf(WardrobeSounds.PutOnName);
+    private static int PutOnSounds(MenuKit k) => k.world.Shared<AudioLog>().CountOf("cloth_rustle");
 
     private static MenuKit Shop(Action<Umbra.Engine.Prefs.PreferenceStore>? profile = null)
     {

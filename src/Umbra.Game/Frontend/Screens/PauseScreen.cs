@@ -4,6 +4,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Ads;
+using Umbra.Game.Hud;
 using Umbra.Game.Profile.Screens;
 
 namespace Umbra.Game.Frontend.Screens;
@@ -22,6 +23,10 @@ public static class PauseScreen
     public const string MedsAdButton = "MedsAdButton", ShowMapButton = "ShowMapButton";
     public const float DarkAlpha = 0.6f;
 
+    /// <summary>Top left, right of the status bars.</summary>
+    public static readonly Vector2 ButtonAt = new(PlayerHud.Margin + 240 + 12, PlayerHud.Margin - 4);
+    public const float ButtonSize = 48;
+
     /// <summary>Above the HUD and the minimap; the match's settings window lies one above.</summary>
     public const int SortOrder = 30;
 
@@ -32,8 +37,16 @@ public static class PauseScreen
         var world = canvas.world;
         pause.gameUI = gameUI;
 
-        var button = UiFactory.Button(gameUI.transform, PauseButton, "II", new Color(0.1f, 0.1f, 0.12f, 0.6f), 30);
-        button.rectTransform.Place(new Vector2(1, 0), new Vector2(-24, 24), new Vector2(64, 64), new Vector2(1, 0));
+        var back = UiFactory.Panel(gameUI.transform, PauseButton, new Color(0.1f, 0.1f, 0.12f, 0.6f));
+        back.rectTransform.Place(Vector2.Zero, ButtonAt, new Vector2(ButtonSize, ButtonSize));
+        var button = back.gameObject.AddComponent<Button>();
+        // Two bars, drawn: no font has to carry the sign.
+        foreach (float x in new[] { 15f, 27f })
+        {
+            var bar = UiFactory.Panel(button.transform, "Bar", MenuStyle.Pale);
+            bar.raycastTarget = false;
+            bar.rectTransform.Place(Vector2.Zero, new Vector2(x, 12), new Vector2(6, 24));
+        }
         button.onClick.AddListener(pause.Pause);
         ads.pauseMark = Mark(button.transform, PauseMarkName);
 
@@ -90,7 +103,7 @@ public static class PauseScreen
     {
         var dot = UiFactory.Panel(control, name, MenuStyle.Gold);
         dot.raycastTarget = false;
-        dot.rectTransform.Place(new Vector2(1, 0), new Vector2(-6, 6), new Vector2(14, 14), new Vector2(1, 0));
+        dot.rectTransform.Place(new Vector2(1, 0), new Vector2(-3, 3), new Vector2(10, 10), new Vector2(1, 0));
         return dot.gameObject;
     }
 }

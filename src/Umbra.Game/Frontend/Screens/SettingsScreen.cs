@@ -21,6 +21,7 @@ public static class SettingsScreen
     public const string FlashlightName = "FlashlightOptimisationToggle", FovOptimisationName = "FovOptimisationToggle";
     public const string PlayerModelName = "PlayerModelToggle";
     public const string RussianButton = "RussianButton", EnglishButton = "EnglishButton", BackButton = "SettingsBackButton";
+    public const string CaptionsName = "CaptionsToggle", ControlsButton = "ControlsButton";
 
     public const float MinVolume = -40f, MaxVolume = 0f;
     public const float MaxRenderDistance = 24f;
@@ -57,7 +58,10 @@ public static class SettingsScreen
         y += 70;
         settings.frameRateToggle = ToggleRow(window, FrameRateName, "settings_show_fps", left, y, width);
         settings.frameRateToggle.onValueChanged.AddListener(settings.ShowFrameRate);
-        y += 52;
+        y += 46;
+        settings.captionsToggle = ToggleRow(window, CaptionsName, "settings_captions", left, y, width);
+        settings.captionsToggle.onValueChanged.AddListener(settings.SetCaptions);
+        y += 50;
         if (isMenu)
         {
             Caption(window, "settings_language", left, y);
@@ -82,8 +86,10 @@ public static class SettingsScreen
         settings.playerModelToggle = ToggleRow(window, PlayerModelName, "settings_player_model_optimisation", right, y, width);
         settings.playerModelToggle.onValueChanged.AddListener(settings.ModelOptimization);
 
-        var back = MenuStyle.Button(window, BackButton, isMenu ? "menu_back" : "settings_apply", new Vector2(420, 560), new Vector2(200, 50), MenuStyle.Box, 24);
+        var back = MenuStyle.Button(window, BackButton, isMenu ? "menu_back" : "settings_apply", new Vector2(560, 560), new Vector2(200, 50), MenuStyle.Box, 24);
         back.onClick.AddListener(close);
+        var keys = KeyBindingsScreen.Build(holder, settings);
+        MenuStyle.Button(window, ControlsButton, "settings_controls", new Vector2(280, 560), new Vector2(240, 50), MenuStyle.Box, 24).onClick.AddListener(keys.Open);
         if (isMenu)
         {
             MenuStyle.SlidingClips(panel, MenuScript.OpenSettingsClip, MenuScript.CloseSettingsClip);

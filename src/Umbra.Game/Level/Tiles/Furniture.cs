@@ -48,7 +48,14 @@ internal static class Furniture
             p.Holder(new(-0.4f, y, 0.03f), ItemSize.littleObject);
             p.Holder(new(0.4f, y, 0.03f), ItemSize.littleObject);
         }
-        p.Solid(new(0, h / 2, 0), new(w, h, d));
+        // Solid as a whole for the tile's checks, but its colliders are its parts: the levels stay open to taps.
+        p.Footprint(new(0, h / 2, 0), new(w, h, d));
+        p.Collide(new(-w / 2 + 0.02f, h / 2, 0), new(0.04f, h, d));
+        p.Collide(new(w / 2 - 0.02f, h / 2, 0), new(0.04f, h, d));
+        p.Collide(new(0, h / 2, -d / 2 + 0.01f), new(w - 0.08f, h, 0.02f));
+        foreach (float y in new[] { 0.1f, 0.65f, 1.2f, 1.75f })
+            p.Collide(new(0, y, 0), new(w - 0.08f, 0.03f, d));
+        p.Collide(new(0, h - 0.02f, 0), new(w, 0.04f, d + 0.02f));
         p.Done(isStatic: true);
         return p;
     }
@@ -119,7 +126,15 @@ internal static class Furniture
         // The model is closed at yaw 0 and swings out toward the room.
         door.closedAngle = 0f;
         door.openedAngle = -100f;
-        p.Solid(new(0, h / 2, 0), new(w, h, d));
+        // Its colliders are its boards, so the shelves behind the open door can be reached.
+        p.Footprint(new(0, h / 2, 0), new(w, h, d));
+        p.Collide(new(-w / 2 + 0.02f, h / 2, 0), new(0.04f, h, d));
+        p.Collide(new(w / 2 - 0.02f, h / 2, 0), new(0.04f, h, d));
+        p.Collide(new(0, h - 0.02f, 0), new(w, 0.04f, d));
+        p.Collide(new(0, 0.05f, 0), new(w - 0.08f, 0.1f, d));
+        p.Collide(new(0, h / 2, -d / 2 + 0.01f), new(w - 0.08f, h, 0.02f));
+        p.Collide(new(0, 0.7f, 0), new(w - 0.08f, 0.025f, d - 0.06f));
+        p.Collide(new(0, 1.3f, 0), new(w - 0.08f, 0.025f, d - 0.06f));
         return p;
     }
 

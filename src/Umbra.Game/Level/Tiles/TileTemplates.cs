@@ -87,7 +87,7 @@ public static class TileTemplates
     internal static void AmbienceEmitter(TileBuilder t)
     {
         var emitter = t.Child("AmbienceEmitter", t.root.transform, new Vector3(4f, TileBuilder.Height - 0.4f, -4f));
-        emitter.AddComponent(new Engine.Audio.AudioSource { spatialBlend = 1f, maxDistance = 30f, volume = 0.7f });
+        emitter.AddComponent(new Engine.Audio.AudioSource { spatialBlend = 1f, minDistance = 3f, maxDistance = 30f, volume = 0.7f });
         emitter.AddComponent<Frontend.AmbienceSource>();
     }
 

@@ -5,6 +5,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Content;
 using Umbra.Game.Content.Bodies;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.Player;
 
 namespace Umbra.Game.Profile.Screens;
@@ -74,7 +75,7 @@ public static class WardrobeScreen
         }
 
         var sound = panel.AddComponent<AudioSource>();
-        sound.clip = WardrobeSounds.PutOn();
+        sound.clip = SoundLibrary.Of(world)[SoundId.ClothRustle];
         wardrobe.selfAudiuSource = sound;
 
         var close = MenuStyle.Button(window, BackButtonName, "menu_back", new Vector2(440, 590), new Vector2(200, 50), MenuStyle.Box, 24);
