@@ -38,6 +38,9 @@ public sealed class PauseMenu : Component
     {
         if (!world.Input.GetKeyDown(Key.Escape))
             return;
+        // The controls screen takes this Escape: it ends the wait for a key.
+        if (world.FindObjectOfType<KeyBindings>() is { takesEscape: true })
+            return;
         if (settingsUI != null && settingsUI.activeSelf)
             ApplySettings();
         else if (paused)

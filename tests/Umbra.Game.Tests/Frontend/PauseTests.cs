@@ -60,6 +60,24 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void Escape_walks_back_from_the_settings_to_the_pause_and_to_play_but_only_ends_a_wait_for_a_key()
+    {
+        var w = LevelMatch.Offline(2);
+        UiTestDriver.Press(w, Key.Escape);
+        Assert.True(UiTestDriver.Click(w, PauseScreen.SettingsButton));
+        Assert.True(UiTestDriver.Click(w, SettingsScreen.ControlsButton));
+        Assert.True(UiTestDriver.Click(w, KeyBindingsScreen.KeyButtonName(KeyAction.Sit)));
+        UiTestDriver.Press(w, Key.Escape);
+        Assert.NotNull(w.Find(KeyBindingsScreen.PanelName));
+        Assert.True(UiTestDriver.Click(w, KeyBindingsScreen.BackButton));
+        UiTestDriver.Press(w, Key.Escape);
+        Assert.Null(w.Find(SettingsScreen.PanelName));
+        Assert.True(Pause(w).paused);
+        UiTestDriver.Press(w, Key.Escape);
+        Assert.False(Pause(w).paused);
+    }
+
+    [Fact]
     public void Online_the_pause_is_an_overlay_and_the_match_goes_on()
     {
         var peers = MatchPeers.OnHub(2);
