@@ -40,5 +40,6 @@ public static class GameSetup
         world.Scenes.Register(SceneNames.WidgetGallery, SceneNames.WidgetGalleryIndex, WidgetGalleryScene.Build);
         PlayerShowcaseScene.Register(world);
         ProfileScreensScene.Register(world);
+        FrontEndScenes.Register(world);
     }
 }

@@ -19,6 +19,7 @@ public sealed class AdCard : Component
     public const int SortOrder = 500;
 
     private const float ChargeWidth = 126f, ChargeHeight = 256f;
+    private const int Bands = 24;
 
     private static readonly Vector2 ScreenSize = new(960, 540);
     private static readonly Color Dusk = new(0.1f, 0.12f, 0.3f);
@@ -29,6 +30,7 @@ public sealed class AdCard : Component
     private Image? _glow;
     private RectTransform? _sweep;
     private Image? _progress;
+    private Image? _ring;
 
     public Text? countdown;
     public Button? closeButton;
@@ -47,11 +49,11 @@ public sealed class AdCard : Component
         var screen = UiFactory.Panel(backdrop.transform, "Film", Dusk);
         screen.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, ScreenSize);
         screen.gameObject.AddComponent<RectMask>();
-        for (int i = 0; i < 6; i++)
+        for (int i = 0; i < Bands; i++)
         {
             var band = UiFactory.Panel(screen.transform, "Band" + i, Dusk);
             band.raycastTarget = false;
-            band.rectTransform.Place(Vector2.Zero, new Vector2(0, i * ScreenSize.Y / 6f), new Vector2(ScreenSize.X, ScreenSize.Y / 6f + 1), Vector2.Zero);
+            band.rectTransform.Place(Vector2.Zero, new Vector2(0, i * ScreenSize.Y / Bands), new Vector2(ScreenSize.X, ScreenSize.Y / Bands + 1), Vector2.Zero);
             card._bands.Add(band);
         }
         var sweep = UiFactory.Panel(screen.transform, "Sweep", new Color(1f, 0.95f, 0.8f, 0.16f));
@@ -81,10 +83,15 @@ public sealed class AdCard : Component
         bar.fillAmount = 0f;
         card._progress = bar;
 
-        var ring = UiFactory.Panel(backdrop.transform, "CountdownBack", new Color(0, 0, 0, 0.6f));
+        var ring = UiFactory.Panel(backdrop.transform, "CountdownRing", new Color(1f, 0.85f, 0.3f));
         ring.raycastTarget = false;
         ring.rectTransform.Place(new Vector2(1, 0), new Vector2(-40, 40), new Vector2(64, 64), new Vector2(1, 0));
-        card.countdown = UiFactory.Label(ring.transform, CountdownName, "", 34);
+        ring.fillMethod = FillMethod.Radial360;
+        card._ring = ring;
+        var face = UiFactory.Panel(ring.transform, "CountdownFace", new Color(0.06f, 0.06f, 0.07f));
+        face.raycastTarget = false;
+        face.rectTransform.Stretch(5, 5, 5, 5);
+        card.countdown = UiFactory.Label(face.transform, CountdownName, "", 30);
         card.countdown.raycastTarget = false;
 
         var close = UiFactory.Button(backdrop.transform, CloseName, "X", new Color(0.2f, 0.2f, 0.22f, 0.9f), 30);
@@ -105,11 +112,13 @@ public sealed class AdCard : Component
             countdown.text = left.ToString(CultureInfo.InvariantCulture);
         if (_progress != null)
             _progress.fillAmount = t;
+        if (_ring != null)
+            _ring.fillAmount = 1f - t;
         if (_charge != null)
             _charge.rectTransform.sizeDelta = new Vector2(ChargeWidth, ChargeHeight * (0.1f + 0.9f * t));
         // Night turns to morning from the top down as the battery fills.
         for (int i = 0; i < _bands.Count; i++)
-            _bands[i].color = Color.Lerp(Dusk, Dawn, t * 1.4f - i * 0.08f);
+            _bands[i].color = Color.Lerp(Dusk, Dawn, t * 1.4f - i * 0.02f);
         if (_glow != null)
             _glow.color = new Color(1f, 0.9f, 0.4f, 0.12f + 0.1f * t + 0.06f * MathF.Sin(seconds * 5f));
         if (_sweep != null)

@@ -13,7 +13,16 @@ public sealed class SliderReadout : Component
     public float scale = 1f;
     public string suffix = "";
 
+    /// <summary>A unit that is a word, looked up when the readout starts (it then replaces <see cref="suffix"/>).</summary>
+    public string? suffixKey;
+
     private float _shown = float.NaN;
+
+    public override void Start()
+    {
+        if (suffixKey != null)
+            suffix = " " + LocalisationSystem.Of(world).GetLocalisedValue(suffixKey);
+    }
 
     public override void Update()
     {

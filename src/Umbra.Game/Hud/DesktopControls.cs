@@ -127,6 +127,8 @@ public sealed class DesktopControls : Component
             players.UseMedicine();
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Use)))
             TapAtCrosshair(players);
+        if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Inventory)))
+            GetComponent<Frontend.PauseMenu>()?.OpenInventory();
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Drop)) && dropChooser != null)
         {
             dropChooser.SetActive(!dropChooser.activeSelf);

@@ -14,4 +14,5 @@ public enum KeyAction
     Drink,
     Medicine,
     Drop,
+    Inventory,
 }

@@ -26,6 +26,7 @@ public static class KeyMap
         [KeyAction.Drink] = Key.Q,
         [KeyAction.Medicine] = Key.R,
         [KeyAction.Drop] = Key.G,
+        [KeyAction.Inventory] = Key.Tab,
     };
 
     public static readonly IReadOnlyList<KeyAction> Actions = Enum.GetValues<KeyAction>();

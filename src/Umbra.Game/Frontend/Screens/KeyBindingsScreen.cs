@@ -23,7 +23,7 @@ public static class KeyBindingsScreen
         (KeyAction.MoveForward, "bind_forward"), (KeyAction.MoveBack, "bind_back"), (KeyAction.MoveLeft, "bind_left"),
         (KeyAction.MoveRight, "bind_right"), (KeyAction.Run, "controls_run"), (KeyAction.Sit, "controls_sit"),
         (KeyAction.Flashlight, "controls_flashlight"), (KeyAction.Use, "controls_use"), (KeyAction.Drink, "controls_drink"),
-        (KeyAction.Medicine, "controls_medicine"), (KeyAction.Drop, "controls_drop"),
+        (KeyAction.Medicine, "controls_medicine"), (KeyAction.Drop, "controls_drop"), (KeyAction.Inventory, "bind_inventory"),
     };
 
     public static string KeyButtonName(KeyAction action) => "Bind_" + action;

@@ -30,7 +30,7 @@ public static class PauseScreen
     /// <summary>Above the HUD and the minimap; the match's settings window lies one above.</summary>
     public const int SortOrder = 30;
 
-    private static readonly Vector2 WindowSize = new(760, 620);
+    private static readonly Vector2 WindowSize = new(760, 600);
 
     public static void Build(GameObject canvas, GameObject gameUI, PauseMenu pause, AdsManager ads)
     {

@@ -44,24 +44,24 @@ public static class SettingsScreen
         settings.qualityDropdown = UiFactory.Dropdown(window, QualityName, Array.Empty<string>(), MenuStyle.Box);
         settings.qualityDropdown.rectTransform.Place(Vector2.Zero, new Vector2(left, y + 30), new Vector2(width, 44));
         settings.qualityDropdown.onValueChanged.AddListener(settings.SetQuality);
-        y += 88;
+        y += 80;
         Caption(window, "settings_resolution", left, y);
         settings.resolutionsDropdown = UiFactory.Dropdown(window, ResolutionName, Array.Empty<string>(), MenuStyle.Box);
         settings.resolutionsDropdown.rectTransform.Place(Vector2.Zero, new Vector2(left, y + 30), new Vector2(width, 44));
         settings.resolutionsDropdown.onValueChanged.AddListener(settings.SetResolution);
-        y += 88;
+        y += 80;
         settings.volumeSlider = SliderRow(window, VolumeName, "settings_volume", left, y, width, MinVolume, MaxVolume, -MinVolume, 100f / -MinVolume, "%");
         settings.volumeSlider.onValueChanged.AddListener(settings.SetVolume);
-        y += 70;
+        y += 62;
         settings.brightnessSlider = SliderRow(window, BrightnessName, "settings_brightness", left, y, width, 0f, 1f, 0f, 100f, "%");
         settings.brightnessSlider.onValueChanged.AddListener(settings.SetBrightness);
-        y += 70;
+        y += 62;
         settings.frameRateToggle = ToggleRow(window, FrameRateName, "settings_show_fps", left, y, width);
         settings.frameRateToggle.onValueChanged.AddListener(settings.ShowFrameRate);
-        y += 46;
+        y += 42;
         settings.captionsToggle = ToggleRow(window, CaptionsName, "settings_captions", left, y, width);
         settings.captionsToggle.onValueChanged.AddListener(settings.SetCaptions);
-        y += 50;
+        y += 46;
         if (isMenu)
         {
             Caption(window, "settings_language", left, y);
@@ -71,7 +71,7 @@ public static class SettingsScreen
 
         y = 90;
         settings.renderDistanceSlider = SliderRow(window, RenderDistanceName, "settings_render_distance", right, y, width, 0f, MaxRenderDistance,
-            Settings.DistanceBase, 1f, " m");
+            Settings.DistanceBase, 1f, "", "unit_metres");
         settings.renderDistanceSlider.onValueChanged.AddListener(settings.SetRenderDistance);
         y += 70;
         settings.fovSlider = SliderRow(window, FovName, "settings_fov", right, y, width, 0f, MaxViewingAngle, Settings.AngleBase, 1f, "°");
@@ -86,10 +86,10 @@ public static class SettingsScreen
         settings.playerModelToggle = ToggleRow(window, PlayerModelName, "settings_player_model_optimisation", right, y, width);
         settings.playerModelToggle.onValueChanged.AddListener(settings.ModelOptimization);
 
-        var back = MenuStyle.Button(window, BackButton, isMenu ? "menu_back" : "settings_apply", new Vector2(560, 560), new Vector2(200, 50), MenuStyle.Box, 24);
+        var back = MenuStyle.Button(window, BackButton, isMenu ? "menu_back" : "settings_apply", new Vector2(420, 566), new Vector2(200, 50), MenuStyle.Box, 24);
         back.onClick.AddListener(close);
         var keys = KeyBindingsScreen.Build(holder, settings);
-        MenuStyle.Button(window, ControlsButton, "settings_controls", new Vector2(280, 560), new Vector2(240, 50), MenuStyle.Box, 24).onClick.AddListener(keys.Open);
+        MenuStyle.Button(window, ControlsButton, "settings_controls", new Vector2(right, 430), new Vector2(width, 50), MenuStyle.Box, 24).onClick.AddListener(keys.Open);
         if (isMenu)
         {
             MenuStyle.SlidingClips(panel, MenuScript.OpenSettingsClip, MenuScript.CloseSettingsClip);
@@ -107,7 +107,7 @@ public static class SettingsScreen
         MenuStyle.Label(window, "Caption_" + key, key, new Vector2(x, y), new Vector2(430, 28), 21, color: MenuStyle.Dim);
 
     private static Slider SliderRow(Transform window, string name, string key, float x, float y, float width, float min, float max,
-        float shownOffset, float shownScale, string unit)
+        float shownOffset, float shownScale, string unit, string? unitKey = null)
     {
         Caption(window, key, x, y);
         var slider = UiFactory.Slider(window, name, MenuStyle.Box, MenuStyle.Accent, min, max);
@@ -115,7 +115,7 @@ public static class SettingsScreen
         // The controls start at 0 where 0 is in range, so a match over an empty profile starts them there.
         slider.SetValueWithoutNotify(Math.Clamp(0f, min, max));
         var value = MenuStyle.Label(window, name + "Value", null, new Vector2(x + width - 80, y + 26), new Vector2(80, 34), 22, TextAnchor.MiddleRight);
-        slider.gameObject.AddComponent(new SliderReadout { slider = slider, text = value, offset = shownOffset, scale = shownScale, suffix = unit });
+        slider.gameObject.AddComponent(new SliderReadout { slider = slider, text = value, offset = shownOffset, scale = shownScale, suffix = unit, suffixKey = unitKey });
         return slider;
     }
 
