@@ -1,6 +1,7 @@
 using System.Globalization;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
+using Umbra.Game.Hud;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
 
@@ -36,19 +37,6 @@ public sealed class InventoryPanel : Component
     /// <summary>The closing clip's end: the closed panel is put away.</summary>
     public void PutAway() => gameObject.SetActive(false);
 
-    /// <summary>Drops one of row <paramref name="row"/>'s items through the HUD's drop button for it.</summary>
-    public void Drop(int row)
-    {
-        var players = world.Find("Canvas")?.GetComponent<PlayersManager>();
-        var hud = row switch
-        {
-            0 => players?.battDropButton,
-            1 => players?.enDrinkDropButton,
-            2 => players?.medsDropButton,
-            3 => players?.crowbarDropButton,
-            _ => null,
-        };
-        if (hud is { activeSelf: true } && hud.GetComponent<Button>() is { } b)
-            b.onClick.Invoke();
-    }
+    /// <summary>Drops one of row <paramref name="row"/>'s items (rows are in drop-kind order) as the drop keys do.</summary>
+    public void Drop(int row) => world.Find("Canvas")?.GetComponent<DesktopControls>()?.Drop(row);
 }

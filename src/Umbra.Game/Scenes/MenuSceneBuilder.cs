@@ -130,6 +130,12 @@ public static class MenuSceneBuilder
         spot.range = 22f;
         spot.spotAngle = 45f;
 
+        // A failing lamp down the corridor: the walls come and go as it flickers.
+        var lamp = world.CreateObject("FailingLamp");
+        lamp.transform.position = CorridorPosition + new Vector3(-6f, 1.1f, 0f);
+        lamp.AddComponent(new Light { type = LightType.Point, color = new Color(1f, 0.76f, 0.48f), intensity = 0.7f, range = 9f });
+        lamp.AddComponent<FlickeringLightScript>();
+
         Dust(world);
         return animator;
     }

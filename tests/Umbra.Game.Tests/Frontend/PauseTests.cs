@@ -127,6 +127,12 @@ public sealed class PauseTests
         }, played);
         Assert.True(pause.inventoryOpened);
         var controller = w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<Umbra.Game.Player.CharController>()!;
-        Assert.Equal(controller.batteries.ToString(), w.Find("Count0")!.GetComponent<Text>()!.text);
+        int batteries = controller.batteries;
+        Assert.Equal(batteries.ToString(), w.Find("Count0")!.GetComponent<Text>()!.text);
+        Assert.False(w.Find(InventoryScreen.DropButtonName(3))!.GetComponent<Button>()!.interactable, "no crowbar to drop");
+        Assert.True(UiTestDriver.Click(w, InventoryScreen.DropButtonName(0)));
+        Seconds(w, 0.1f);
+        Assert.Equal(batteries - 1, controller.batteries);
+        Assert.Equal((batteries - 1).ToString(), w.Find("Count0")!.GetComponent<Text>()!.text);
     }
 }
