@@ -14,13 +14,8 @@ public sealed class KeyBindings : Component
     public Dictionary<KeyAction, Text> keyTexts = new();
     public GameObject? panel;
 
-    private int _escapedAt = -1;
-
     /// <summary>The action waiting for its new key, if any.</summary>
     public KeyAction? listening { get; private set; }
-
-    /// <summary>This frame's Escape is the controls screen's (a wait for a key, or its end), whoever reads it first.</summary>
-    public bool takesEscape => listening != null || _escapedAt == world.Time.frameCount;
 
     public override void Start() => Refresh();
 
@@ -56,7 +51,6 @@ public sealed class KeyBindings : Component
         var input = world.Input;
         if (input.GetKeyDown(Key.Escape))
         {
-            _escapedAt = world.Time.frameCount;
             listening = null;
             Refresh();
             return;

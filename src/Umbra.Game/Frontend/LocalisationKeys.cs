@@ -58,7 +58,7 @@ public static class LocalisationKeys
         "controls_title", "controls_move_key", "controls_move", "controls_look_key", "controls_look", "controls_run_key",
         "controls_run", "controls_sit_key", "controls_sit", "controls_flashlight_key", "controls_flashlight",
         "controls_use_key", "controls_use", "controls_drink_key", "controls_drink", "controls_medicine_key",
-        "controls_medicine", "controls_drop_key", "controls_drop", "controls_cursor_key", "controls_cursor",
+        "controls_medicine", "keypad_hint", "controls_drop_key", "controls_drop", "controls_cursor_key", "controls_cursor",
         "controls_help_key", "controls_help", "controls_fullscreen_key", "controls_fullscreen",
         "menu_title", "menu_change_name", "menu_link_site", "menu_link_privacy", "seed_label", "seed_placeholder", "copy",
         "settings_brightness", "settings_show_fps", "pause_offers", "settings_controls", "settings_mouse_sensitivity",

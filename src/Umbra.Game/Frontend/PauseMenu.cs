@@ -31,15 +31,22 @@ public sealed class PauseMenu : Component
     public bool inventoryOpened;
 
     private Routine? _pausing;
+    private KeyBindings? _bindings;
+
+    // At the end of the last frame Escape had other work (the controls screen waited for a key): the
+    // Escape that ends it is not a pause, whichever component reads it first. (The keypad hides the
+    // match screen, so its Escape finds nothing to pause.)
+    private bool _escapeElsewhere;
 
     public bool paused => pauseUI != null && pauseUI.activeSelf;
 
+    public override void Start() => _bindings = world.FindObjectOfType<KeyBindings>(includeInactive: true);
+
+    public override void LateUpdate() => _escapeElsewhere = EscapeElsewhere();
+
     public override void Update()
     {
-        if (!world.Input.GetKeyDown(Key.Escape))
-            return;
-        // The controls screen takes this Escape: it ends the wait for a key.
-        if (world.FindObjectOfType<KeyBindings>() is { takesEscape: true })
+        if (!world.Input.GetKeyDown(Key.Escape) || _escapeElsewhere || EscapeElsewhere())
             return;
         if (settingsUI != null && settingsUI.activeSelf)
             ApplySettings();
@@ -109,6 +116,8 @@ public sealed class PauseMenu : Component
         pauseUI?.SetActive(true);
         settingsUI?.SetActive(false);
     }
+
+    private bool EscapeElsewhere() => _bindings is { listening: not null };
 
     public void OpenInventory()
     {

@@ -6,6 +6,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Hud;
 
@@ -76,6 +77,18 @@ public sealed class DesktopControls : Component
             touchSeen = true;
         if (touchControls != null && touchControls.activeSelf != onScreenControls)
             touchControls.SetActive(onScreenControls);
+        // The keypad is pressed with the pointer and has its own hint: the cursor stays free and the
+        // panels stay down while it is up, and Escape puts it away.
+        var keypad = GetComponent<KeypadView>();
+        if (keypad is { isOpen: true })
+        {
+            input.cursorLocked = false;
+            controlsPanel?.SetActive(false);
+            dropChooser?.SetActive(false);
+            if (input.GetKeyDown(Key.Escape))
+                keypad.CloseMinigame();
+            return;
+        }
         UpdateHelp(input);
         if (input.GetKeyDown(Key.Escape))
         {
@@ -126,7 +139,7 @@ public sealed class DesktopControls : Component
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Medicine)))
             players.UseMedicine();
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Use)))
-            TapAtCrosshair(players);
+            Use(players, player);
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Inventory)))
             GetComponent<Frontend.PauseMenu>()?.OpenInventory();
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Drop)) && dropChooser != null)
@@ -266,10 +279,21 @@ public sealed class DesktopControls : Component
     }
 
     /// <summary>What a click at the crosshair would tap, for the key that does the same.</summary>
+    /// <summary>E: out of a hiding place, as its HUD button does; anywhere else, a tap at the crosshair.</summary>
+    private void Use(PlayersManager players, CharController? player)
+    {
+        if (player is { underBed: true })
+            players.StandUp();
+        else if (player is { openCupboard: true })
+            players.LeaveCupboard();
+        else
+            TapAtCrosshair(players);
+    }
+
     private void TapAtCrosshair(PlayersManager players)
     {
         var cam = players.playerCamera?.GetComponent<Camera>();
-        if (cam == null)
+        if (cam is not { isActiveAndEnabled: true })
             return;
         var centre = new Vector2(world.Screen.width * 0.5f, world.Screen.height * 0.5f);
         if (!world.Physics.ScreenRaycast(cam, centre, out var hit) || hit.collider == null)

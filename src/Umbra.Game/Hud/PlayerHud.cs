@@ -298,7 +298,7 @@ public static class PlayerHud
     }
 
     /// <summary>A key's name on a light cap, as on the keyboard.</summary>
-    private static void KeyCap(Transform parent, string name, string key, Vector2 at, Vector2 size)
+    internal static void KeyCap(Transform parent, string name, string key, Vector2 at, Vector2 size)
     {
         var cap = UiFactory.Panel(parent, name, CapColor);
         cap.raycastTarget = false;

@@ -29,6 +29,10 @@ public sealed partial class CharController : Component, IPlayerControls
     public const float EyeHeight = 1.61f + PlayerTemplate.FeetLift;
     public const float SittingEyeHeight = 1.15f;
     public const float LyingEyeHeight = 0.4f;
+    public const float StandingEyeForward = 0.12f;
+
+    /// <summary>Where the eyes are, in the body's space, while it lies face down under a bed.</summary>
+    public static readonly Vector3 UnderBedEye = new(0f, 0.28f, 1.5f);
     public const string MouseSensitivityKey = "MouseSensitivity";
     public const float DefaultMouseSensitivity = 10f;
     public const string RenderDistanceKey = "RenderDistanceSetting";

@@ -47,8 +47,11 @@ public static class GameSceneBuilder
         canvas.AddComponent<ObjectsGenerator>();
         canvas.AddComponent<ObjectHandlersList>();
         canvas.AddComponent<DoorsHandler>();
-        NotesPanel.AttachTo(canvas, canvas.AddComponent<NotesGenerator>());
+        var notes = canvas.AddComponent<NotesGenerator>();
+        NotesPanel.AttachTo(canvas, notes);
         canvas.AddComponent<EndUIScript>();
+        HidingButtons.AttachTo(canvas, players, canvas.AddComponent<BedController>(), canvas.AddComponent<CupboardController>());
+        KeypadView.AttachTo(canvas, notes);
         MinimapScript.AttachTo(canvas);
         var config = world.Shared<AdsConfig>();
         var ads = canvas.AddComponent(new AdsManager { appID = config.appID, videoAdID = config.videoAdID });

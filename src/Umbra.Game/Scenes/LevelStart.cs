@@ -8,8 +8,9 @@ namespace Umbra.Game.Scenes;
 /// <summary>
 /// Starts the first scene: the game scene as a single-player match in an offline room, any other
 /// as it is; with a free camera (placed at <c>camera</c> looking along <c>look</c> when given),
-/// the minimap granted and the player stood at <c>stand</c> when asked. A world without a room
-/// service gets one that serves both the offline match and rooms of this program.
+/// the minimap granted and the player stood at <c>stand</c> when asked, or a lock, the keypad or
+/// a bed shown (<see cref="FurnitureShowcase"/>). A world without a room service gets one that
+/// serves both the offline match and rooms of this program.
 /// </summary>
 public static class LevelStart
 {
@@ -27,7 +28,7 @@ public static class LevelStart
             return false;
         if (scene.name != SceneNames.Game)
             return true;
-        if (!PlayerPlaced(world) || world.FindObjectOfType<PlayerPlacement>() != null)
+        if (!PlayerPlaced(world) || world.FindObjectOfType<PlayerPlacement>() != null || world.FindObjectOfType<FurnitureShowcase>() != null)
             return false;
         var free = world.FindObjectOfType<FreeCamera>();
         return free == null || free.placed;
@@ -40,7 +41,7 @@ public static class LevelStart
         return players?.playerModel != null && players.enemy != null;
     }
 
-    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null)
+    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null)
     {
         var room = world.Room ?? LocalRooms(world);
         if (scene != SceneNames.Game)
@@ -62,6 +63,8 @@ public static class LevelStart
             MinimapGrant.Create(world, minimap);
         if (stand is { } at)
             PlayerPlacement.Create(world, at, camera == null && !freeCamera ? look : null);
+        if (show != null)
+            FurnitureShowcase.Create(world, show);
     }
 
     /// <summary>

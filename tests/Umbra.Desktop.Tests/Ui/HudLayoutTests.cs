@@ -8,6 +8,7 @@ using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
+using Umbra.Game.WorldObjects;
 using Transform = Umbra.Engine.Scenes.Transform;
 
 namespace Umbra.Desktop.Tests.Ui;
@@ -26,10 +27,10 @@ public sealed class HudLayoutTests
     private static readonly (int w, int h)[] Sizes = { (640, 360), (800, 600), (1280, 720), (3840, 2160) };
 
     // Full-window layers that lie over or under the HUD by design: the look area, the blood, the fade.
-    private static readonly HashSet<string> Layers = new() { "TouchField", "BloodScreen", "BloodScreen_2", "BlackFrame" };
+    private static readonly HashSet<string> Layers = new() { "TouchField", "BloodScreen", "BloodScreen_2", "BlackFrame", KeypadView.FadeName };
 
     // Containers that only place their children: the pieces are what they hold.
-    private static readonly HashSet<string> Containers = new() { PlayerHud.GameUiName, PlayerHud.TouchControlsName };
+    private static readonly HashSet<string> Containers = new() { PlayerHud.GameUiName, PlayerHud.TouchControlsName, KeypadView.PanelName };
 
     private static readonly Lazy<TextMetrics> Metrics = new(() =>
     {
@@ -69,6 +70,27 @@ public sealed class HudLayoutTests
         w.Step(1 / 60f);
         Assert.True(canvas.transform.FindDeep(PlayerHud.TouchControlsName)!.gameObject.activeSelf);
         CheckAll("touch pieces");
+        // Hidden under a bed or in a cupboard, with the keyboard HUD's controls panel up as well.
+        w.Prefs.SetInt(DesktopControls.OnScreenControlsKey, 0);
+        w.Step(1 / 60f);
+        var help = canvas.transform.Find(PlayerHud.ControlsPanelName)!.gameObject;
+        if (!help.activeSelf)
+            w.Input.Press(Key.F1);
+        w.Step(1 / 60f);
+        Assert.True(help.activeSelf);
+        var hiding = new[] { HidingButtons.StandUpName, HidingButtons.LeaveCupboardName };
+        foreach (var name in hiding)
+        {
+            var button = canvas.transform.FindDeep(name)!.gameObject;
+            button.SetActive(true);
+            CheckAll(name);
+            button.SetActive(false);
+        }
+        canvas.GetComponent<KeypadView>()!.OpenELockMinigame();
+        for (int i = 0; i < 20; i++)
+            w.Step(1 / 60f);
+        Assert.True(canvas.transform.Find(KeypadView.PanelName)!.gameObject.activeSelf);
+        CheckAll("keypad");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 

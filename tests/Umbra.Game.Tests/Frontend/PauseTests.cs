@@ -75,6 +75,14 @@ public sealed class PauseTests
         Assert.True(Pause(w).paused);
         UiTestDriver.Press(w, Key.Escape);
         Assert.False(Pause(w).paused);
+
+        // At the keypad Escape only steps back from it.
+        var keypad = w.Find("Canvas")!.GetComponent<Umbra.Game.WorldObjects.KeypadView>()!;
+        keypad.OpenELockMinigame();
+        Seconds(w, 0.5f);
+        UiTestDriver.Press(w, Key.Escape);
+        Assert.False(keypad.isOpen);
+        Assert.False(Pause(w).paused);
     }
 
     [Fact]

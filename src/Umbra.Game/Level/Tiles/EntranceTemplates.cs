@@ -134,10 +134,9 @@ public static class EntranceTemplates
         var doors = t.Child("ExitDoors", hall.transform, gap, yaw);
         for (int i = 0; i < 2; i++)
         {
-            float sign = i == 0 ? -1f : 1f;
-            var leaf = Doors.Leaf(t, doors.transform, new(sign * 1.2f, 0, 0), "ExitHinge", ExitDoorName, leftDoor: i == 1, width: 1.2f);
-            if (i == 1)
-                leaf.transform.parent!.localRotation = TileBuilder.Yaw(180f);
+            // The right leaf hangs mirrored on its own mount, so each hinge is closed at no rotation.
+            var mount = t.Child("ExitDoorMount", doors.transform, new(i == 0 ? -1.2f : 1.2f, 0, 0), i == 0 ? 0f : 180f);
+            var leaf = Doors.Leaf(t, mount.transform, Vector3.Zero, "ExitHinge", ExitDoorName, leftDoor: i == 1, width: 1.2f);
             leaf.exit = true;
             leaf.exitClosed = true;
         }
