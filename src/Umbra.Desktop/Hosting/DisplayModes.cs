@@ -21,11 +21,11 @@ public static class DisplayModes
     /// <summary>The modes that fit a monitor of <paramref name="monitorWidth"/> x <paramref name="monitorHeight"/>, its own size always among them.</summary>
     public static List<Resolution> Query(int monitorWidth, int monitorHeight, int monitorRefresh, Log log)
     {
-        var modes = OperatingSystem.IsLinux() ? XRandR(log) : null;
-        modes ??= Common.ToList();
-        var fitting = Fit(modes, monitorWidth, monitorHeight);
+        var read = OperatingSystem.IsLinux() ? XRandR(log) : null;
+        var fitting = Fit(read ?? Common.ToList(), monitorWidth, monitorHeight);
         if (!fitting.Any(m => m.width == monitorWidth && m.height == monitorHeight) && monitorWidth > 0 && monitorHeight > 0)
             fitting.Add(new Resolution(monitorWidth, monitorHeight, monitorRefresh));
+        log.Info($"display modes: {fitting.Count} up to {monitorWidth}x{monitorHeight}, {(read != null ? "the display server's" : "common sizes")}");
         return fitting;
     }
 
