@@ -62,7 +62,8 @@ public static class GameSceneBuilder
         PauseScreen.Build(canvas, gameUI, pause, ads);
         SettingsScreen.Build(canvas, isMenu: false, pause.ApplySettings, out var settingsPanel);
         pause.settingsUI = settingsPanel;
-        SecondLifeScreen.Build(canvas, ads);
+        var secondLife = SecondLifeScreen.Build(canvas, ads);
+        ButtonSounds.AttachTo(canvas, pause.pauseUI!, settingsPanel.transform.parent!.gameObject, secondLife.gameObject);
         MenuSceneBuilder.FrameRate(canvas);
         SceneTransitionOverlay.Build(canvas);
         // The profile is loaded (and the language set) before the first text; the skills then set

@@ -71,6 +71,7 @@ public static class MenuSceneBuilder
         // The profile is loaded (and the language set) before anything copies from it or shows a
         // text; the level check grants its points before the upgrade tree and the wardrobe copy them.
         canvas.AddComponent(new StartupOrder { steps = { save, info, upgrades, wardrobe, tutorial } });
+        ButtonSounds.AttachTo(canvas, canvas);
         menu.cameraStateMachine = MenuBackdrop(world);
     }
 

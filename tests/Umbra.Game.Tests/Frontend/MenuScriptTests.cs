@@ -56,9 +56,11 @@ public sealed class MenuScriptTests
     public void The_panels_back_buttons_bring_the_main_panel_back_and_the_shop_turns_the_camera_to_its_view_and_back()
     {
         var k = FrontKit.Menu();
+        var ticks = k.world.Shared<Engine.Audio.AudioLog>();
         var camera = k.world.Find("MenuCamera")!.transform;
         var corridor = camera.position;
         k.Click(MainMenuScreen.ShopButton, 1f);
+        Assert.Equal(1, ticks.CountOf(Umbra.Game.Content.MenuSounds.ClickName));
         Assert.NotEqual(corridor, camera.position);
         var played = Record(k);
         k.Click(WardrobeScreen.BackButtonName, 1f);
