@@ -23,6 +23,8 @@ public sealed record DesktopOptions
           --ad-load-seconds S   how long an advert takes to load (default 1.5)
           --ad-failure-rate R   the share of advert loads that fail, 0 to 1 (default 0)
           --ad-video-seconds S  how long an advert runs (default 15)
+          --ad-app-id ID        the advert service's application id (default umbra-desktop)
+          --ad-unit-id ID       the rewarded video's unit id (default umbra-rewarded-video)
           --bench-seconds N     run uncapped after a warm-up and print the frames per second
           --help                this text
         """;
@@ -64,6 +66,10 @@ public sealed record DesktopOptions
     public float? adFailureRate { get; init; }
 
     public float? adVideoSeconds { get; init; }
+
+    public string? adAppId { get; init; }
+
+    public string? adUnitId { get; init; }
 
     public bool help { get; init; }
 
@@ -171,6 +177,16 @@ public sealed record DesktopOptions
                     var rate = NextFloat(0f, 1f);
                     ok = rate != null;
                     options = options with { adFailureRate = rate };
+                    break;
+                case "--ad-app-id":
+                    var app = Next();
+                    ok = !string.IsNullOrWhiteSpace(app);
+                    options = options with { adAppId = app };
+                    break;
+                case "--ad-unit-id":
+                    var unit = Next();
+                    ok = !string.IsNullOrWhiteSpace(unit);
+                    options = options with { adUnitId = unit };
                     break;
                 case "--ad-video-seconds":
                     var video = NextFloat(0f, 600f);

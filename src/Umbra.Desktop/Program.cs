@@ -60,6 +60,9 @@ var adverts = Umbra.Engine.Ads.RewardedVideoAd.Of(world).settings;
 adverts.loadSeconds = options.adLoadSeconds ?? adverts.loadSeconds;
 adverts.failureRate = options.adFailureRate ?? adverts.failureRate;
 adverts.videoSeconds = options.adVideoSeconds ?? adverts.videoSeconds;
+var advertIds = world.Shared<Umbra.Game.Ads.AdsConfig>();
+advertIds.appID = options.adAppId ?? advertIds.appID;
+advertIds.videoAdID = options.adUnitId ?? advertIds.videoAdID;
 using var host = new DesktopHost(world, options) { viewReady = () => LevelStart.ViewReady(world) };
 try
 {
