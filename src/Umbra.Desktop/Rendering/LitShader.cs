@@ -61,6 +61,7 @@ public sealed class LitShader : IDisposable
         uniform float pointRange[MAX_POINTS];
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform float exposure;
         out vec4 finalColor;
 
         // Zero at the range with a smooth edge; from the squared distance, so no square root.
@@ -104,13 +105,14 @@ public sealed class LitShader : IDisposable
             vec3 c = mix(base * mix(vec3(1.0), light, lit) + emission, fogColor, fog);
             // Interleaved-gradient noise of a level hides the banding of dark gradients.
             float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
-            finalColor = vec4(sqrt(max(c, vec3(0.0))) + noise / 255.0, albedo.a);
+            // The player's brightness scales the light: black stays black.
+            finalColor = vec4(sqrt(max(c * exposure, vec3(0.0))) + noise / 255.0, albedo.a);
         }
         """;
 
     private readonly int _lit, _emission, _texScale, _viewPos, _ambient;
     private readonly int _spotPos, _spotDir, _spotColor, _spotRange, _spotCos;
-    private readonly int _pointCount, _pointPos, _pointColor, _pointRange, _fogColor, _fogRange;
+    private readonly int _pointCount, _pointPos, _pointColor, _pointRange, _fogColor, _fogRange, _exposure;
 
     public LitShader()
     {
@@ -134,8 +136,9 @@ public sealed class LitShader : IDisposable
         _pointRange = Loc("pointRange");
         _fogColor = Loc("fogColor");
         _fogRange = Loc("fogRange");
+        _exposure = Loc("exposure");
         // A location of -1 means the name is wrong or the compiler dropped it: say so rather than draw wrong.
-        var missing = new[] { _lit, _emission, _texScale, _viewPos, _ambient, _spotPos, _spotDir, _spotColor, _spotRange, _spotCos, _pointCount, _pointPos, _pointColor, _pointRange, _fogColor, _fogRange };
+        var missing = new[] { _lit, _emission, _texScale, _viewPos, _ambient, _spotPos, _spotDir, _spotColor, _spotRange, _spotCos, _pointCount, _pointPos, _pointColor, _pointRange, _fogColor, _fogRange, _exposure };
         if (missing.Any(l => l < 0))
             throw new InvalidOperationException("the lighting shader lost a uniform");
     }
@@ -149,8 +152,9 @@ public sealed class LitShader : IDisposable
         Raylib.SetShaderValue(shader, _texScale, textureScale, ShaderUniformDataType.Vec2);
     }
 
-    public void SetView(Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogStart, float fogEnd)
+    public void SetView(Vector3 viewPos, Vector3 ambient, Vector3 fogColor, float fogStart, float fogEnd, float exposure = 1f)
     {
+        Raylib.SetShaderValue(shader, _exposure, exposure, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _ambient, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);

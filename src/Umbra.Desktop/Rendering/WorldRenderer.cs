@@ -32,6 +32,9 @@ public sealed class WorldRenderer : IDisposable
     private readonly Vector3[] _pointColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _pointRange = new float[LitShader.MaxPointLights];
     private int _frame;
+    private RenderTexture2D _scene;
+    private int _maxPoints = LitShader.MaxPointLights;
+    private float _exposure = 1f;
 
     public WorldRenderer()
     {
@@ -54,11 +57,20 @@ public sealed class WorldRenderer : IDisposable
         return found;
     }
 
+    /// <summary>The size the screen's cameras were last drawn at, which the quality level sets; the window's own at level 3.</summary>
+    public (int width, int height) sceneSize { get; private set; }
+
+    /// <summary>Frees now what the frame just drawn did not use (a new scene asked for it).</summary>
+    public void FreeUnused() => _cache.Sweep(immediately: true);
+
     public void Render(World world)
     {
         _cache.BeginFrame(++_frame);
         drawCalls = 0;
         Gather(world);
+        var quality = world.Shared<QualitySettings>().current;
+        _maxPoints = Math.Clamp(quality.maxPointLights, 0, LitShader.MaxPointLights);
+        _exposure = world.Shared<DisplaySettings>().exposure;
         var settings = world.Scenes.activeScene?.renderSettings ?? new RenderSettings();
         var cameras = world.FindObjectsOfType<Camera>().Where(c => c.isActiveAndEnabled).OrderBy(c => c.depth).ToList();
         foreach (var cam in cameras.Where(c => c.targetTexture != null))
@@ -67,6 +79,15 @@ public sealed class WorldRenderer : IDisposable
             Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
             DrawCamera(cam, settings);
             Raylib.EndTextureMode();
+        }
+        int w = Math.Max(1, (int)MathF.Round(world.Screen.width * quality.drawScale));
+        int h = Math.Max(1, (int)MathF.Round(world.Screen.height * quality.drawScale));
+        bool scaled = w != world.Screen.width || h != world.Screen.height;
+        sceneSize = (w, h);
+        if (scaled)
+        {
+            // Fewer pixels for speed, or more filtered down for smoother edges.
+            Raylib.BeginTextureMode(SceneTarget(w, h));
         }
         bool cleared = false;
         foreach (var cam in cameras.Where(c => c.targetTexture == null))
@@ -79,7 +100,25 @@ public sealed class WorldRenderer : IDisposable
         }
         if (!cleared)
             Raylib.ClearBackground(ToRaylib(settings.backgroundColor));
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            var source = new Rectangle(0, 0, w, -h);
+            var target = new Rectangle(0, 0, world.Screen.width, world.Screen.height);
+            Raylib.DrawTexturePro(_scene.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
         _cache.Sweep();
+    }
+
+    private RenderTexture2D SceneTarget(int w, int h)
+    {
+        if (_scene.Id != 0 && _scene.Texture.Width == w && _scene.Texture.Height == h)
+            return _scene;
+        if (_scene.Id != 0)
+            Raylib.UnloadRenderTexture(_scene);
+        _scene = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+        return _scene;
     }
 
     /// <summary>
@@ -102,6 +141,8 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_scene.Id != 0)
+            Raylib.UnloadRenderTexture(_scene);
         _cache.Dispose();
         _shader.Dispose();
         unsafe
@@ -209,7 +250,7 @@ public sealed class WorldRenderer : IDisposable
         _transparent.Sort((a, b) => b.distance.CompareTo(a.distance));
 
         SetLights(cam, settings);
-        Raylib.BeginMode3D(new Camera3D(camPos, camPos + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(camPos, camPos + cam.transform.forward, cam.transform.up, cam.verticalFieldOfView, CameraProjection.Perspective));
         // raylib's own camera only opened the 3D pass: the engine camera's matrices replace it.
         Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Projection(cam)));
         Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(cam.viewMatrix));
@@ -255,7 +296,7 @@ public sealed class WorldRenderer : IDisposable
     private void SetLights(Camera cam, RenderSettings settings)
     {
         var camPos = cam.transform.position;
-        var spot = LightPicker.Pick(_lights, camPos, LitShader.MaxPointLights, _points);
+        var spot = LightPicker.Pick(_lights, camPos, _maxPoints, _points);
         for (int i = 0; i < _points.Count; i++)
         {
             var l = _points[i];
@@ -272,7 +313,7 @@ public sealed class WorldRenderer : IDisposable
         bool fog = settings.fog && !cam.orthographic;
         float fogStart = fog ? settings.fogStartDistance : 1e8f;
         float fogEnd = fog ? Math.Max(settings.fogEndDistance, fogStart + 1e-3f) : 2e8f;
-        _shader.SetView(camPos, LitShader.Linear(settings.ambientLight), LitShader.Linear(settings.fogColor), fogStart, fogEnd);
+        _shader.SetView(camPos, LitShader.Linear(settings.ambientLight), LitShader.Linear(settings.fogColor), fogStart, fogEnd, _exposure);
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c)

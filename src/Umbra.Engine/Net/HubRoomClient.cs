@@ -15,8 +15,6 @@ public sealed class HubRoomClient : RoomService
     /// <summary>How many times this client has polled the hub (once per frame).</summary>
     public int pollCount { get; private set; }
 
-    internal RoomHub.HubRoom? hubRoom { get; set; }
-
     internal void Enqueue(int at, int sender, byte[] payload) => _arrivals.Add(new Arrival(at, _order++, sender, payload, null));
 
     internal void EnqueueEvent(int at, Action apply) => _arrivals.Add(new Arrival(at, _order++, 0, null, apply));

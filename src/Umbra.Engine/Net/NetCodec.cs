@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Umbra.Engine.Net;
 
@@ -130,17 +131,77 @@ public static class NetCodec
         return values;
     }
 
-    /// <summary>Starts a frame in a batch; returns the place of its length, for <see cref="EndFrame"/>.</summary>
-    public static int BeginFrame(NetWriter batch, RpcTarget target, NetFrameKind kind)
+    /// <summary>A call through view <paramref name="viewId"/>: the message's catalogue number and its tagged arguments.</summary>
+    public static void WriteRpc(NetWriter batch, RpcTarget target, int viewId, int messageId, IReadOnlyList<object> args)
     {
-        batch.WriteByte((byte)target);
-        int at = batch.length;
-        batch.WriteInt(0);
-        batch.WriteByte((byte)kind);
-        return at;
+        int at = BeginFrame(batch, target, NetFrameKind.Rpc);
+        batch.WriteInt(viewId);
+        batch.WriteUShort((ushort)messageId);
+        WriteValues(batch, args);
+        EndFrame(batch, at);
     }
 
-    public static void EndFrame(NetWriter batch, int lengthAt) => batch.PatchInt(lengthAt, batch.length - lengthAt - 4);
+    /// <summary>Reads what <see cref="WriteRpc"/> wrote, after the kind.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (int viewId, int messageId, object[] args) ReadRpc(ref NetReader r) => (r.ReadInt(), r.ReadUShort(), ReadValues(ref r));
+
+    /// <summary>
+    /// A networked creation, for every other peer. The interest group travels with it, but a room
+    /// hands every group to every peer: the game only ever uses group 0.
+    /// </summary>
+    public static void WriteCreation(NetWriter batch, int viewId, string template, Vector3 position, Quaternion rotation, int group)
+    {
+        int at = BeginFrame(batch, RpcTarget.Others, NetFrameKind.Instantiate);
+        batch.WriteInt(viewId);
+        batch.WriteString(template);
+        batch.WriteVector(position);
+        batch.WriteQuaternion(rotation);
+        batch.WriteByte((byte)Math.Clamp(group, 0, 255));
+        EndFrame(batch, at);
+    }
+
+    /// <summary>Reads what <see cref="WriteCreation"/> wrote, after the kind.</summary>
+    public static (int viewId, string template, Vector3 position, Quaternion rotation, int group) ReadCreation(ref NetReader r) =>
+        (r.ReadInt(), r.ReadString(), r.ReadVector(), r.ReadQuaternion(), r.ReadByte());
+
+    /// <summary>One view's state stream, for every other peer.</summary>
+    public static void WriteStream(NetWriter batch, int viewId, IReadOnlyList<object> values)
+    {
+        int at = BeginFrame(batch, RpcTarget.Others, NetFrameKind.Stream);
+        batch.WriteInt(viewId);
+        WriteValues(batch, values);
+        EndFrame(batch, at);
+    }
+
+    /// <summary>Reads what <see cref="WriteStream"/> wrote, after the kind.</summary>
+    public static (int viewId, object[] values) ReadStream(ref NetReader r) => (r.ReadInt(), ReadValues(ref r));
+
+    /// <summary>The master's scene load, for every other peer.</summary>
+    public static void WriteSceneLoad(NetWriter batch, int sceneIndex)
+    {
+        int at = BeginFrame(batch, RpcTarget.Others, NetFrameKind.LoadScene);
+        batch.WriteInt(sceneIndex);
+        EndFrame(batch, at);
+    }
+
+    /// <summary>Reads what <see cref="WriteSceneLoad"/> wrote, after the kind.</summary>
+    public static int ReadSceneLoad(ref NetReader r) => r.ReadInt();
+
+    /// <summary>The first byte of a payload; an unknown kind throws <see cref="NetFormatException"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static NetFrameKind ReadKind(ref NetReader r)
+    {
+        byte kind = r.ReadByte();
+        return kind is >= (byte)NetFrameKind.Rpc and <= (byte)NetFrameKind.LoadScene ? (NetFrameKind)kind : throw UnknownKind(kind);
+    }
+
+    /// <summary>Appends a payload as it stands (a relay's or a test's), framed for <see cref="SplitBatch"/>.</summary>
+    public static void WriteFrame(NetWriter batch, RpcTarget target, ReadOnlySpan<byte> payload)
+    {
+        batch.WriteByte((byte)target);
+        batch.WriteInt(payload.Length);
+        batch.WriteBytes(payload);
+    }
 
     /// <summary>Splits a batch into its frames; a damaged batch throws <see cref="NetFormatException"/>.</summary>
     public static List<(RpcTarget target, byte[] payload)> SplitBatch(ReadOnlySpan<byte> batch)
@@ -159,6 +220,19 @@ public static class NetCodec
         }
         return frames;
     }
+
+    private static NetFormatException UnknownKind(byte kind) => new($"unknown frame kind {kind}");
+
+    private static int BeginFrame(NetWriter batch, RpcTarget target, NetFrameKind kind)
+    {
+        batch.WriteByte((byte)target);
+        int at = batch.length;
+        batch.WriteInt(0);
+        batch.WriteByte((byte)kind);
+        return at;
+    }
+
+    private static void EndFrame(NetWriter batch, int lengthAt) => batch.PatchInt(lengthAt, batch.length - lengthAt - 4);
 
     private static void WriteList(NetWriter w, int[] list)
     {

@@ -14,7 +14,8 @@ namespace Umbra.Game.Hud;
 /// of death, the statistics, the match's experience and coins, the way to watch the others and
 /// the way back to the menu) and the spectator view's HUD, each hidden, and wires them into
 /// <see cref="EndUIScript"/> and <see cref="LookFromOtherPlayer"/>. Both lie on a canvas of their
-/// own above the HUD and its black frame, below the notifications.
+/// own above the HUD, its black frame and the pause menu's black screen, below the offer of a
+/// second life and the notifications.
 /// </summary>
 public static class EndScreen
 {
@@ -26,7 +27,9 @@ public static class EndScreen
     public const string PreviousButtonName = "PreviousPlayerButton";
     public const string SpectatorBackButtonName = "SpectatorBackButton";
     public const string DeadImageName = "PlayerIsDead";
-    public const int SortOrder = 50;
+    // Over the pause menu's black screen, which fades out the world after an escape; under the
+    // death screen's offer of a second life and the notifications.
+    public const int SortOrder = 35;
 
     private static readonly Vector2 ResultAtTop = new(0, 60), ReasonAtTop = new(0, 165);
     private static readonly Vector2 CountdownAt = new(0, 230), ReasonUnderCountdown = new(0, 470);

@@ -9,7 +9,7 @@ using Umbra.Game.Objectives;
 namespace Umbra.Game.Hud;
 
 /// <summary>
-/// A line at the top of the HUD, under the code notes, that says what is left to do: the generators running out
+/// A line at the top of the HUD, beside the inventory's handle under the code notes, that says what is left to do: the generators running out
 /// of three, and once the exit has opened, that it is open. It follows the exit's count, which
 /// every peer keeps from the repair and exit messages.
 /// </summary>
@@ -17,9 +17,12 @@ public sealed class GoalLine : Component
 {
     public const string Name = "GoalLine";
 
-    /// <summary>From the top centre: under the code notes (16 down, 64 high), between the bars and the inventory.</summary>
-    public static readonly Vector2 Position = new(0, 88);
-    public static readonly Vector2 Size = new(300, 30);
+    /// <summary>
+    /// From the top left, in the row of the inventory's handle (268 across, 84 down, 170 wide),
+    /// under the code notes, short of the inventory's counters on the right at the smallest window.
+    /// </summary>
+    public static readonly Vector2 Position = new(450, 84);
+    public static readonly Vector2 Size = new(240, 40);
 
     private static readonly Color PendingColor = new(0.92f, 0.9f, 0.85f);
     private static readonly Color OpenColor = new(0.6f, 1f, 0.6f);
@@ -52,7 +55,7 @@ public sealed class GoalLine : Component
     public static GoalLine AttachTo(GameObject gameUI, Exit exit)
     {
         var back = UiFactory.Panel(gameUI.transform, Name, new Color(0f, 0f, 0f, 0.45f));
-        back.rectTransform.Place(new Vector2(0.5f, 0f), Position, Size, new Vector2(0.5f, 0f));
+        back.rectTransform.Place(Vector2.Zero, Position, Size, Vector2.Zero);
         back.raycastTarget = false;
         var label = UiFactory.Label(back.transform, "Text", "", 20, TextAnchor.MiddleCenter);
         label.rectTransform.Stretch(8, 0, 8, 0);

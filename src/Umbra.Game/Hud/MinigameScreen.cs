@@ -31,7 +31,7 @@ public static class MinigameScreen
     public const string RepairButtonName = "RepairButton";
     public const string BackButtonName = "MinigameBackButton";
     public const string FadeName = "MinigameFade";
-    public const int FadeSortOrder = 40;
+    public const int FadeSortOrder = 20;
 
     /// <summary>Far below the level, where nothing else is seen or lit.</summary>
     public static readonly Vector3 Origin = new(0f, -300f, 0f);
@@ -110,7 +110,7 @@ public static class MinigameScreen
         var keys = UiFactory.Label(button.transform, "Keys", "", 18, TextAnchor.MiddleCenter, new Color(0.8f, 0.85f, 0.8f));
         keys.rectTransform.Stretch(0, 64, 0, 6);
         keys.raycastTarget = false;
-        keys.gameObject.AddComponent<LocaliseText>().key = "generator_repair_keys";
+        keys.gameObject.AddComponent(new KeyBindingLabel { actions = new[] { KeyAction.Use }, templateKey = "generator_repair_keys" });
         var sounds = SoundLibrary.Of(world);
         // Heard flat: the player's ears stay with the body while the eyes are on the game.
         var source = sounds.AddSource(game, SoundId.GeneratorTry);

@@ -62,8 +62,11 @@ public sealed class EndUIScript : Component, IEndScreen
     /// <summary>The statistics and the buttons below them: kept off screen while the countdown runs.</summary>
     public GameObject? results;
 
-    /// <summary>The way back to the menu: the pause menu's way out of the match, shown when there is one.</summary>
+    /// <summary>The way back to the menu: the pause menu's way out of the match.</summary>
     public GameObject? toMenuButton;
+
+    // The match has been reckoned on this peer: leaving now pays nothing more.
+    private bool _paid;
 
     bool IEndScreen.killedByEnemy
     {
@@ -82,7 +85,6 @@ public sealed class EndUIScript : Component, IEndScreen
         won = false;
         playing = true;
         canRespawn = true;
-        toMenuButton?.SetActive(GetComponent<IPauseMenu>() != null);
     }
 
     public override void Update()
@@ -170,6 +172,9 @@ public sealed class EndUIScript : Component, IEndScreen
     public void UpdateLastInfo()
     {
         playing = false;
+        _paid = true;
+        // The match is over for this peer: no advert brings the player back now.
+        GetComponentInChildren<SecondLifeOffer>()?.Withdraw();
         GetComponent<LookFromOtherPlayer>()?.UpdateInfo();
         SetText(enDrinksCollectedText, Decimal(enDrinksCollected));
         SetText(batteriesCollectedText, Decimal(batteriesCollected));
@@ -200,8 +205,18 @@ public sealed class EndUIScript : Component, IEndScreen
         endUI?.SetActive(false);
     }
 
-    /// <summary>The end screen's way out of the match.</summary>
-    public void ToMenu() => GetComponent<IPauseMenu>()?.Exit();
+    /// <summary>
+    /// The local player leaves the match (the pause panel's way out): a match not yet reckoned pays
+    /// what it has earned so far, as a loss would.
+    /// </summary>
+    public void LeaveMatch()
+    {
+        if (!_paid)
+            UpdateLastInfo();
+    }
+
+    /// <summary>The end screen's way out of the match, the pause menu's.</summary>
+    public void ToMenu() => GetComponent<PauseMenu>()?.Exit();
 
     /// <summary>From the spectator view back to the end screen.</summary>
     public void BackToEndScreen()

@@ -33,7 +33,7 @@ public sealed class Exit : Component, IExitDoors
     public bool exitOpened { get; private set; }
 
     /// <summary>The local player won the timing game: every peer hears which generator now runs.</summary>
-    public void TurnOnGenerator() => GetComponent<NetworkView>()?.RPC("RPC_TurnOnGenerator", RpcTarget.All, ID);
+    public void TurnOnGenerator() => GetComponent<NetworkView>()?.RPC(MessageNames.TurnOnGenerator, RpcTarget.All, ID);
 
     public void RPC_TurnOnGenerator(int genID)
     {
@@ -56,7 +56,7 @@ public sealed class Exit : Component, IExitDoors
     public void CheckGenerators()
     {
         if (generatorsWork == GeneratorsNeeded)
-            GetComponent<NetworkView>()?.RPC("RPC_OpenExitDoors", RpcTarget.All);
+            GetComponent<NetworkView>()?.RPC(MessageNames.OpenExitDoors, RpcTarget.All);
     }
 
     public void RPC_OpenExitDoors()

@@ -29,7 +29,7 @@ public sealed class ExitTrigger : Component, ITriggerHandler
             return;
         end.won = true;
         end.EndIdle();
-        var pause = canvas?.GetComponent<IPauseMenu>();
+        var pause = canvas?.GetComponent<PauseMenu>();
         pause?.EndPause();
         pause?.blackScreen?.Play(FullFadeClip);
     }

@@ -43,12 +43,12 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
         var kinds = new[] { NetFrameKind.Rpc, NetFrameKind.Instantiate, NetFrameKind.Stream, NetFrameKind.LoadScene };
         for (int i = 0; i < 300; i++)
         {
+            var payload = new byte[1 + random.Range(0, 40)];
+            payload[0] = (byte)kinds[i % kinds.Length];
+            for (int b = 1; b < payload.Length; b++)
+                payload[b] = (byte)random.Range(0, 256);
             var w = new NetWriter();
-            int at = NetCodec.BeginFrame(w, RpcTarget.Others, kinds[i % kinds.Length]);
-            int n = random.Range(0, 40);
-            for (int b = 0; b < n; b++)
-                w.WriteByte((byte)random.Range(0, 256));
-            NetCodec.EndFrame(w, at);
+            NetCodec.WriteFrame(w, RpcTarget.Others, payload);
             ((RoomService)R(peers[1])).TransmitRaw(w.ToArray());
             if (i % 30 == 0)
                 Step();

@@ -145,24 +145,22 @@ public sealed class EndScreenTests
     }
 
     [Fact]
-    public void The_way_to_the_menu_shows_only_with_a_pause_menu_and_asks_it_to_leave()
+    public void The_way_to_the_menu_leaves_the_match_without_paying_it_again()
     {
-        var without = PlayerKit.Start();
-        Assert.False(End(without).toMenuButton!.activeSelf);
-
-        var k = PlayerKit.Start(setup: w => w.Scenes.sceneLoaded += (scene, _) =>
-        {
-            if (scene.name == Umbra.Game.Scenes.SceneNames.Game)
-                w.Find("Canvas")!.AddComponent<FakePauseMenu>();
-        });
+        var k = PlayerKit.Start();
         var end = End(k);
-        end.inGameTime = 1f;
+        end.inGameTime = 60f;
         end.won = true;
         end.EndIdle();
         k.Step(2);
+        int paid = k.world.Prefs.GetInt(ProfileKeys.PlayerExperience);
+        Assert.Equal(15, paid);
         Assert.True(end.toMenuButton!.activeInHierarchy);
         Assert.True(Umbra.Engine.UI.UiTestDriver.Click(k.world, EndScreen.ToMenuButtonName));
-        k.Step();
-        Assert.Equal(1, k.world.Find("Canvas")!.GetComponent<FakePauseMenu>()!.exits);
+        for (int i = 0; i < 600 && k.world.Scenes.activeScene?.name != Umbra.Game.Scenes.SceneNames.Menu; i++)
+            k.Step();
+        Assert.Equal(Umbra.Game.Scenes.SceneNames.Menu, k.world.Scenes.activeScene?.name);
+        Assert.False(k.world.Room!.inRoom);
+        Assert.Equal(paid, k.world.Prefs.GetInt(ProfileKeys.PlayerExperience));
     }
 }

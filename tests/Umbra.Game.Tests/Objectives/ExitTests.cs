@@ -1,6 +1,7 @@
 using System.Numerics;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
 using Umbra.Game.Objectives;
 using Umbra.Game.Profile;
@@ -134,11 +135,11 @@ public sealed class ExitTests
     [Fact]
     public void The_local_player_in_the_exit_wins_once_stops_the_time_and_fades_out_and_the_profile_is_paid()
     {
-        var w = ItemMatch.Offline(setup: world => world.Find("Canvas")!.AddComponent<FakePauseMenu>());
+        var w = ItemMatch.Offline();
         w.Prefs.SetInt(ProfileKeys.PlayerExperience, 30);
         w.Prefs.SetInt(ProfileKeys.PlayerCoins, 7);
         var end = End(w);
-        var pause = Canvas(w).GetComponent<FakePauseMenu>()!;
+        var pause = Canvas(w).GetComponent<PauseMenu>()!;
         var trigger = w.FindObjectOfType<ExitTrigger>()!;
         var body = LevelMatch.Players(w).playerModel!;
         ItemMatch.Take(w, ItemMatch.First(w, Umbra.Game.Items.ObjectType.battery));
@@ -149,8 +150,13 @@ public sealed class ExitTests
         Assert.True(end.endUI!.activeSelf && !end.gameUI!.activeSelf);
         Assert.Equal(Localised(w, "you_won"), end.endResultText!.text);
         Assert.Equal("", end.reasonText!.text);
-        Assert.Equal(1, pause.endPauses);
         Assert.True(pause.blackScreen!.IsPlaying(ExitTrigger.FullFadeClip));
+        // A single-player escape stops the time two seconds on; the end screen stays up.
+        w.Frames(110);
+        Assert.Equal(1f, w.Time.timeScale);
+        w.Frames(20);
+        Assert.Equal(0f, w.Time.timeScale);
+        Assert.True(end.endUI.activeSelf);
         Assert.Equal("1", end.batteriesCollectedText!.text);
         Assert.True(end.totalExp > 0 && end.totalCoins > 0);
         Assert.Equal((30 + end.totalExp, 7 + end.totalCoins), (w.Prefs.GetInt(ProfileKeys.PlayerExperience), w.Prefs.GetInt(ProfileKeys.PlayerCoins)));
@@ -163,7 +169,9 @@ public sealed class ExitTests
         Into(w, body, trigger);
         w.Frames(3);
         Assert.Equal(exp, w.Prefs.GetInt(ProfileKeys.PlayerExperience));
-        Assert.Equal(1, pause.endPauses);
+        // Leaving now pays nothing more either.
+        End(w).LeaveMatch();
+        Assert.Equal(exp, w.Prefs.GetInt(ProfileKeys.PlayerExperience));
         ItemMatch.AssertNoFaults(w);
     }
 

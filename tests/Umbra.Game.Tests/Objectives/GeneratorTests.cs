@@ -206,17 +206,24 @@ public sealed class GeneratorTests
         var w = ItemMatch.Offline();
         var button = OpenOn(w, 0);
         var zoneScript = button.generatorArrow!.GetComponent<GeneratorZoneScript>()!;
-        // Held in the zone: the contact reports keep it there.
-        button.generatorZone!.transform.localScale = new Vector3(1.2f, 0.25f, 0.025f);
-        button.generatorZone.transform.localPosition = new Vector3(0, 0, button.generatorZone.transform.localPosition.Z);
-        w.Frames(3);
-        Assert.True(zoneScript.inZone);
+        // Held over the whole bar before each press, the contact reports keep the needle in it.
+        void ZoneEverywhere()
+        {
+            button.generatorZone!.transform.localScale = new Vector3(1.2f, 0.25f, 0.025f);
+            button.generatorZone.transform.localPosition = new Vector3(0, 0, button.generatorZone.transform.localPosition.Z);
+            w.Frames(3);
+            Assert.True(zoneScript.inZone);
+        }
+
+        ZoneEverywhere();
         Assert.True(Umbra.Engine.UI.UiTestDriver.Click(w, MinigameScreen.RepairButtonName));
         w.Frames(1);
         Assert.Equal(2, button.lvl);
+        ZoneEverywhere();
         w.Input.Press(Umbra.Engine.Input.Key.Space);
         w.Frames(1);
         Assert.Equal(3, button.lvl);
+        ZoneEverywhere();
         w.Input.Press(Umbra.Engine.Input.Key.E);
         w.Frames(1);
         Assert.Equal(1, Exit(w).generatorsWork);
