@@ -74,11 +74,12 @@ public static class EndScreen
         end.totalExpText = Reward(rewards, 0, "Experience", sprites.skills[5], "end_experience");
         end.totalCoinsText = Reward(rewards, 1, "Coins", sprites.coin, "end_coins");
 
-        var watch = Button(results.transform, WatchButtonName, "end_watch_others", new Vector2(-170, -40));
+        // The way to the menu in the middle; watching the others, when there is anyone, beside it.
+        var watch = Button(results.transform, WatchButtonName, "end_watch_others", new Vector2(-330, -40));
         watch.onClick.AddListener(end.LookFromOtherPlayers);
         watch.gameObject.SetActive(false);
         look.selfButton = watch.gameObject;
-        var toMenu = Button(results.transform, ToMenuButtonName, "end_to_menu", new Vector2(170, -40));
+        var toMenu = Button(results.transform, ToMenuButtonName, "end_to_menu", new Vector2(0, -40));
         toMenu.onClick.AddListener(end.ToMenu);
         end.toMenuButton = toMenu.gameObject;
 
