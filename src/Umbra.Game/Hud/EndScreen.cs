@@ -19,7 +19,10 @@ namespace Umbra.Game.Hud;
 /// </summary>
 public static class EndScreen
 {
+    public const string LayerName = "EndLayer";
     public const string EndUiName = "EndUI";
+    public const string ContentName = "Content";
+    public const string ResultsName = "Results";
     public const string SpectatorUiName = "SpectatorUI";
     public const string WatchButtonName = "WatchOthersButton";
     public const string ToMenuButtonName = "ToMenuButton";
@@ -31,8 +34,12 @@ public static class EndScreen
     // death screen's offer of a second life and the notifications.
     public const int SortOrder = 35;
 
-    private static readonly Vector2 ResultAtTop = new(0, 60), ReasonAtTop = new(0, 165);
-    private static readonly Vector2 CountdownAt = new(0, 230), ReasonUnderCountdown = new(0, 470);
+    // In a block of this size in the middle of the window: at the canvas's smallest (853 x 480
+    // units, the HUD's floor that keeps texts readable) it still fits.
+    private static readonly Vector2 ContentSize = new(820, 464);
+    private static readonly Vector2 ResultAtTop = new(0, 0), ReasonAtTop = new(0, 72);
+    private static readonly Vector2 CountdownAt = new(0, 150), ReasonUnderCountdown = new(0, 270);
+    private const float CountdownScale = 1.4f;
 
     private static readonly Color Shade = new(0.01f, 0.01f, 0.015f, 0.82f);
     private static readonly Color ButtonColor = new(0.1f, 0.1f, 0.12f, 0.85f);
@@ -40,8 +47,8 @@ public static class EndScreen
     public static void Build(GameObject canvas, EndUIScript end, LookFromOtherPlayer look)
     {
         var world = canvas.world;
-        var layer = world.CreateObject("EndLayer", canvas.transform);
-        layer.AddComponent<Canvas>().sortOrder = SortOrder;
+        var layer = world.CreateObject(LayerName, canvas.transform);
+        layer.AddComponent(new Canvas { sortOrder = SortOrder, minScaleFactor = PlayerHud.MinScale });
         end.gameUI = canvas.transform.Find(PlayerHud.GameUiName)?.gameObject;
         end.endUI = EndPanel(layer.transform, end, look);
         end.lookFromOtherPlayerUI = SpectatorPanel(layer.transform, end, look);
@@ -51,17 +58,17 @@ public static class EndScreen
     {
         var shade = UiFactory.Panel(layer, EndUiName, Shade);
         shade.rectTransform.Stretch();
-        var ui = shade.transform;
+        var ui = UiFactory.Rect(shade.transform, ContentName).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, ContentSize).transform;
 
-        end.endResultText = Text(ui, "Result", ResultAtTop, new Vector2(1100, 100), 68, MenuStyle.Pale);
-        end.reasonText = Text(ui, "Reason", ReasonAtTop, new Vector2(1100, 40), 28, MenuStyle.Warning);
+        end.endResultText = Text(ui, "Result", ResultAtTop, new Vector2(580, 70), 50, MenuStyle.Pale);
+        end.reasonText = Text(ui, "Reason", ReasonAtTop, new Vector2(ContentSize.X, 32), 24, MenuStyle.Warning);
         end.reasonText.gameObject.AddComponent<CanvasGroup>();
 
-        var results = UiFactory.Rect(ui, "Results").Stretch();
+        var results = UiFactory.Rect(ui, ResultsName).Stretch();
         results.gameObject.AddComponent<CanvasGroup>();
         end.results = results.gameObject;
 
-        var stats = Box(results.transform, "Stats", new Vector2(0, 220), new Vector2(840, 230));
+        var stats = Box(results.transform, "Stats", new Vector2(0, 116), new Vector2(ContentSize.X, 150));
         end.timePlayedText = Row(stats, 0, 0, "end_time_played");
         end.batteriesCollectedText = Row(stats, 0, 1, "end_batteries");
         end.enDrinksCollectedText = Row(stats, 0, 2, "end_energy_drinks");
@@ -70,16 +77,16 @@ public static class EndScreen
         end.doorsOpenedText = Row(stats, 1, 1, "end_doors");
 
         var sprites = layer.gameObject.world.Shared<ProfileSprites>();
-        var rewards = Box(results.transform, "Rewards", new Vector2(0, 470), new Vector2(840, 110));
+        var rewards = Box(results.transform, "Rewards", new Vector2(0, 278), new Vector2(ContentSize.X, 86));
         end.totalExpText = Reward(rewards, 0, "Experience", sprites.skills[5], "end_experience");
         end.totalCoinsText = Reward(rewards, 1, "Coins", sprites.coin, "end_coins");
 
         // The way to the menu in the middle; watching the others, when there is anyone, beside it.
-        var watch = Button(results.transform, WatchButtonName, "end_watch_others", new Vector2(-330, -40));
+        var watch = Button(results.transform, WatchButtonName, "end_watch_others", new Vector2(-270, 380), top: true);
         watch.onClick.AddListener(end.LookFromOtherPlayers);
         watch.gameObject.SetActive(false);
         look.selfButton = watch.gameObject;
-        var toMenu = Button(results.transform, ToMenuButtonName, "end_to_menu", new Vector2(0, -40));
+        var toMenu = Button(results.transform, ToMenuButtonName, "end_to_menu", new Vector2(0, 380), top: true);
         toMenu.onClick.AddListener(end.ToMenu);
         end.toMenuButton = toMenu.gameObject;
 
@@ -87,10 +94,11 @@ public static class EndScreen
         // Plays on when an escape stops the time.
         clips.unscaledTime = true;
         // The countdown stands large in the middle, the cause below it; the end puts the result back on top of the statistics.
-        clips.AddClip(new AnimationClip(EndUIScript.EndClip, 0.8f).Fade(0f, 1f, "Results").Scale(1.25f, 1f, "Result")
-            .Move(ResultAtTop, ResultAtTop, "Result").Move(ReasonAtTop, ReasonAtTop, "Reason"));
-        clips.AddClip(new AnimationClip(EndUIScript.IdleClip, 0.6f).Fade(0f, 1f, "Reason").Scale(2.6f, 2f, "Result")
-            .Move(CountdownAt, CountdownAt, "Result").Move(ReasonUnderCountdown, ReasonUnderCountdown, "Reason"));
+        const string result = ContentName + "/Result", reason = ContentName + "/Reason";
+        clips.AddClip(new AnimationClip(EndUIScript.EndClip, 0.8f).Fade(0f, 1f, ContentName + "/" + ResultsName).Scale(1.25f, 1f, result)
+            .Move(ResultAtTop, ResultAtTop, result).Move(ReasonAtTop, ReasonAtTop, reason));
+        clips.AddClip(new AnimationClip(EndUIScript.IdleClip, 0.6f).Fade(0f, 1f, reason).Scale(CountdownScale * 1.3f, CountdownScale, result)
+            .Move(CountdownAt, CountdownAt, result).Move(ReasonUnderCountdown, ReasonUnderCountdown, reason));
         end.endUIAnimation = clips;
         shade.gameObject.SetActive(false);
         return shade.gameObject;
@@ -104,20 +112,20 @@ public static class EndScreen
         var dead = UiFactory.Panel(ui, DeadImageName, new Color(0.35f, 0.02f, 0.02f, 0.55f));
         dead.rectTransform.Stretch();
         dead.raycastTarget = false;
-        var deadText = Text(dead.transform, "Text", new Vector2(0, 110), new Vector2(900, 44), 32, MenuStyle.Pale);
+        var deadText = Text(dead.transform, "Text", new Vector2(0, 96), new Vector2(700, 44), 30, MenuStyle.Pale);
         deadText.gameObject.AddComponent<LocaliseText>().key = "player_is_dead";
         dead.gameObject.SetActive(false);
         look.playerIsDeadImage = dead.gameObject;
 
         var band = UiFactory.Panel(ui, "Watching", new Color(0f, 0f, 0f, 0.5f));
-        band.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(700, 56), new Vector2(0.5f, 0f));
+        band.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(700, 52), new Vector2(0.5f, 0f));
         band.raycastTarget = false;
-        look.watchedText = UiFactory.Label(band.transform, "Text", "", 28, TextAnchor.MiddleCenter, MenuStyle.Pale);
+        look.watchedText = UiFactory.Label(band.transform, "Text", "", 26, TextAnchor.MiddleCenter, MenuStyle.Pale);
         look.watchedText.raycastTarget = false;
 
-        Button(ui, PreviousButtonName, "end_previous_player", new Vector2(-340, -40)).onClick.AddListener(look.PreviousPlayer);
-        Button(ui, SpectatorBackButtonName, "menu_back", new Vector2(0, -40)).onClick.AddListener(end.BackToEndScreen);
-        Button(ui, NextButtonName, "end_next_player", new Vector2(340, -40)).onClick.AddListener(look.NextPlayer);
+        Button(ui, PreviousButtonName, "end_previous_player", new Vector2(-265, -24)).onClick.AddListener(look.PreviousPlayer);
+        Button(ui, SpectatorBackButtonName, "menu_back", new Vector2(0, -24)).onClick.AddListener(end.BackToEndScreen);
+        Button(ui, NextButtonName, "end_next_player", new Vector2(265, -24)).onClick.AddListener(look.NextPlayer);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }
@@ -142,26 +150,27 @@ public static class EndScreen
     /// <summary>A statistic in the left or right column of the box: its label and the text that takes its value.</summary>
     private static Text Row(Transform box, int column, int row, string key)
     {
-        var at = new Vector2(30 + 420 * column, 18 + 50 * row);
-        MenuStyle.Label(box, key, key, at, new Vector2(260, 44), 24, TextAnchor.MiddleLeft, MenuStyle.Dim);
-        var value = MenuStyle.Label(box, key + "_value", null, at + new Vector2(260, 0), new Vector2(100, 44), 28, TextAnchor.MiddleRight, MenuStyle.Pale);
-        return value;
+        var at = new Vector2(30 + 410 * column, 14 + 32 * row);
+        MenuStyle.Label(box, key, key, at, new Vector2(250, 30), 20, TextAnchor.MiddleLeft, MenuStyle.Dim);
+        return MenuStyle.Label(box, key + "_value", null, at + new Vector2(250, 0), new Vector2(100, 30), 22, TextAnchor.MiddleRight, MenuStyle.Pale);
     }
 
     /// <summary>One half of the rewards: the icon, the value text beside it and the caption below.</summary>
     private static Text Reward(Transform box, int half, string name, Sprite icon, string key)
     {
-        float x = 420 * half;
-        MenuStyle.Picture(box, name + "Icon", icon, new Vector2(x + 120, 14), new Vector2(56, 56), MenuStyle.Gold);
-        var value = MenuStyle.Label(box, name + "Value", null, new Vector2(x + 184, 10), new Vector2(200, 64), 44, TextAnchor.MiddleLeft, MenuStyle.Gold);
-        MenuStyle.Label(box, name + "Caption", key, new Vector2(x + 20, 74), new Vector2(380, 28), 18, TextAnchor.MiddleCenter, MenuStyle.Dim);
+        float x = 410 * half;
+        MenuStyle.Picture(box, name + "Icon", icon, new Vector2(x + 110, 10), new Vector2(44, 44), MenuStyle.Gold);
+        var value = MenuStyle.Label(box, name + "Value", null, new Vector2(x + 164, 6), new Vector2(200, 50), 36, TextAnchor.MiddleLeft, MenuStyle.Gold);
+        MenuStyle.Label(box, name + "Caption", key, new Vector2(x + 20, 58), new Vector2(370, 24), 16, TextAnchor.MiddleCenter, MenuStyle.Dim);
         return value;
     }
 
-    private static Button Button(Transform parent, string name, string key, Vector2 fromBottom)
+    /// <summary>A button at <paramref name="at"/> from the parent's top centre, or from its bottom centre.</summary>
+    private static Button Button(Transform parent, string name, string key, Vector2 at, bool top = false)
     {
-        var b = UiFactory.Button(parent, name, "", ButtonColor, 26);
-        b.rectTransform.Place(new Vector2(0.5f, 1f), fromBottom, new Vector2(300, 64), new Vector2(0.5f, 1f));
+        var b = UiFactory.Button(parent, name, "", ButtonColor, 22);
+        var anchor = new Vector2(0.5f, top ? 0f : 1f);
+        b.rectTransform.Place(anchor, at, new Vector2(250, 56), anchor);
         b.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = key;
         return b;
     }

@@ -33,6 +33,12 @@ public sealed class HudLayoutTests
     // Containers that only place their children: the pieces are what they hold.
     private static readonly HashSet<string> Containers = new() { PlayerHud.GameUiName, PlayerHud.TouchControlsName, MinigameScreen.PanelName, MinigameScreen.GeneratorPanelName, MinigameScreen.KeypadPanelName };
 
+    // The end of the match lies on a canvas of its own; its containers only place their pieces.
+    private static readonly HashSet<string> EndContainers = new()
+    {
+        EndScreen.EndUiName, EndScreen.ContentName, EndScreen.ResultsName, EndScreen.SpectatorUiName, EndScreen.DeadImageName,
+    };
+
     private static readonly Lazy<TextMetrics> Metrics = new(() =>
     {
         var path = FontLoader.FindSystemFont();
@@ -102,6 +108,48 @@ public sealed class HudLayoutTests
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData(Language.Russian)]
+    [InlineData(Language.English)]
+    public void The_end_screen_and_the_spectator_view_fit_from_a_small_window_to_4K(Language language)
+    {
+        var w = StartMatch(language);
+        var canvas = w.Find("Canvas")!;
+        var end = canvas.GetComponent<EndUIScript>()!;
+        var layer = canvas.transform.Find(EndScreen.LayerName)!.gameObject;
+        var problems = new List<string>();
+        void CheckAll(string state)
+        {
+            for (int i = 0; i < 60; i++)
+                w.Step(1 / 60f);
+            foreach (var (sw, sh) in Sizes)
+            {
+                w.Screen.width = sw;
+                w.Screen.height = sh;
+                problems.AddRange(Check(layer, Metrics.Value, EndContainers).Select(p => $"{sw}x{sh} {language} {state}: {p}"));
+            }
+        }
+
+        end.killedByEnemy = true;
+        end.PlayerDead();
+        CheckAll("countdown");
+        end.won = false;
+        end.EndIdle();
+        // Every statistic at its widest, both buttons.
+        end.inGameTime = 59 * 60 + 59;
+        (end.batteriesCollected, end.enDrinksCollected, end.medsCollected, end.enginesActive, end.doorsOpened) = (99, 99, 99, 99, 99);
+        end.UpdateLastInfo();
+        end.endResultText!.text = LocalisationSystem.Of(w).GetLocalisedValue("you_lose");
+        canvas.GetComponent<LookFromOtherPlayer>()!.selfButton!.SetActive(true);
+        CheckAll("lost");
+        end.LookFromOtherPlayers();
+        var look = canvas.GetComponent<LookFromOtherPlayer>()!;
+        look.playerIsDeadImage!.SetActive(true);
+        look.watchedText!.text = LocalisationSystem.Of(w).GetLocalisedValue("watching_player") + " WWWWWWWWWWWW";
+        CheckAll("watching");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void The_check_finds_a_text_past_its_box_and_two_pieces_on_each_other()
     {
@@ -131,12 +179,13 @@ public sealed class HudLayoutTests
     }
 
     /// <summary>Every fault of the HUD's layout as the window is now, each naming its widget.</summary>
-    private static List<string> Check(GameObject canvas, TextMetrics metrics)
+    private static List<string> Check(GameObject canvas, TextMetrics metrics, HashSet<string>? containers = null)
     {
+        containers ??= Containers;
         var problems = new List<string>();
         var screen = new Rect(0, 0, canvas.world.Screen.width, canvas.world.Screen.height);
         var pieces = new List<GameObject>();
-        CollectPieces(canvas, pieces);
+        CollectPieces(canvas, pieces, containers);
         foreach (var piece in pieces)
         {
             var r = UiLayout.ScreenRect(piece);
@@ -148,7 +197,7 @@ public sealed class HudLayoutTests
         return problems;
     }
 
-    private static void CollectPieces(GameObject parent, List<GameObject> into)
+    private static void CollectPieces(GameObject parent, List<GameObject> into, HashSet<string> containers)
     {
         foreach (var child in parent.transform.children.Select(t => t.gameObject))
         {
@@ -157,8 +206,8 @@ public sealed class HudLayoutTests
             // The notifications have a canvas and a layout of their own.
             if (child.GetComponent<Canvas>() != null)
                 continue;
-            if (Containers.Contains(child.name))
-                CollectPieces(child, into);
+            if (containers.Contains(child.name))
+                CollectPieces(child, into, containers);
             else
                 into.Add(child);
         }
