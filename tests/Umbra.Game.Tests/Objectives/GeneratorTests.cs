@@ -49,6 +49,18 @@ public sealed class GeneratorTests
     }
 
     [Fact]
+    public void A_dead_player_repairs_nothing()
+    {
+        var w = ItemMatch.Offline();
+        var model = Generators(w)[0];
+        StandAt(w, model, 1f);
+        var me = ItemMatch.Me(w);
+        me.GetDamage(me.health + 1f);
+        model.OnTap();
+        Assert.False(View(w).isOpen);
+    }
+
+    [Fact]
     public void The_view_switches_in_the_dark_two_tenths_of_a_second_after_the_fade_and_back()
     {
         var w = ItemMatch.Offline();
