@@ -4,14 +4,16 @@ using Umbra.Desktop.Ui;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Prefs;
 using Umbra.Game;
+using Umbra.Game.Bots;
 using Umbra.Game.Frontend;
 using Umbra.Game.Level;
 using Umbra.Game.Scenes;
 
 static string Help() =>
-    DesktopOptions.Usage + "\n" + LevelOptions.Usage + "\n" + DesktopOptions.SceneList(GameSetup.CreateWorld().Scenes.names) + "\n" + DesktopOptions.Keys;
+    DesktopOptions.Usage + "\n" + LevelOptions.Usage + "\n" + AutoplayOptions.Usage + "\n" + DesktopOptions.SceneList(GameSetup.CreateWorld().Scenes.names) + "\n" + DesktopOptions.Keys;
 
-if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
+if (!AutoplayOptions.TryExtract(args, out var auto, out var levelArgs, out var error)
+    || !LevelOptions.TryExtract(levelArgs, out var level, out var hostArgs, out error)
     || !DesktopOptions.TryParse(hostArgs, out var options, out error))
 {
     Console.Error.WriteLine(error);
@@ -47,10 +49,20 @@ static void Print(LogLine line) => (line.level == LogLevel.Error ? Console.Error
 
 var bootLog = new Log();
 bootLog.Written += Print;
-var prefs = PreferenceStore.Open(options.prefsPath != null ? Path.GetFullPath(options.prefsPath) : PrefsLocation.Resolve(args), bootLog);
-bootLog.Info($"preferences: {prefs.path}");
-// A first start writes every setting, so the file is there to be found and edited.
-PreferenceDefaults.WriteMissing(prefs);
+PreferenceStore prefs;
+if (auto.autoplay)
+{
+    // A bot plays with the defaults and keeps its winnings out of the player's own profile, unless told which file to use.
+    prefs = Autoplay.Preferences(options.prefsPath != null ? PreferenceStore.Open(Path.GetFullPath(options.prefsPath), bootLog) : null);
+    bootLog.Info($"preferences: {prefs.path ?? "in memory"}");
+}
+else
+{
+    prefs = PreferenceStore.Open(options.prefsPath != null ? Path.GetFullPath(options.prefsPath) : PrefsLocation.Resolve(args), bootLog);
+    bootLog.Info($"preferences: {prefs.path}");
+    // A first start writes every setting, so the file is there to be found and edited.
+    PreferenceDefaults.WriteMissing(prefs);
+}
 prefs.SaveIfChanged();
 if (options.captions is bool captions)
     Captions.Set(prefs, captions);
@@ -63,7 +75,36 @@ adverts.videoSeconds = options.adVideoSeconds ?? adverts.videoSeconds;
 var advertIds = world.Shared<Umbra.Game.Ads.AdsConfig>();
 advertIds.appID = options.adAppId ?? advertIds.appID;
 advertIds.videoAdID = options.adUnitId ?? advertIds.videoAdID;
-using var host = new DesktopHost(world, options) { viewReady = () => LevelStart.ViewReady(world) };
+if (auto.autoplay && auto.headless)
+{
+    var headless = Autoplay.Start(world, auto, seed);
+    foreach (var w in headless.worlds.Skip(1))
+        w.Log.Written += Print;
+    int status = Autoplay.RunHeadless(headless, Console.Out);
+    prefs.SaveIfChanged();
+    return status;
+}
+BotMatch? match = null;
+float endSeenAt = -1f;
+bool MatchFinished()
+{
+    if (match == null || !(match.over || Autoplay.GaveUp(match)))
+        return false;
+    // The end screen stays up a moment for whoever watches.
+    if (endSeenAt < 0)
+        endSeenAt = world.Time.unscaledTime;
+    return world.Time.unscaledTime - endSeenAt >= Autoplay.EndScreenSeconds;
+}
+using var host = new DesktopHost(world, options)
+{
+    viewReady = () => LevelStart.ViewReady(world),
+    beforeStep = dt =>
+    {
+        match?.Feed(dt);
+        match?.StepOthers(dt);
+    },
+    finished = MatchFinished,
+};
 try
 {
     host.Open();
@@ -75,5 +116,17 @@ catch (InvalidOperationException e)
 }
 // The UI lies under the other overlays (the frame-rate counter).
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
-return host.Run();
+if (auto.autoplay)
+{
+    match = Autoplay.Start(world, auto, seed);
+    foreach (var w in match.worlds.Skip(1))
+        w.Log.Written += Print;
+}
+else
+{
+    LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
+}
+int code = host.Run();
+if (match != null && options.benchSeconds == null)
+    Console.WriteLine(match.resultLine);
+return code;

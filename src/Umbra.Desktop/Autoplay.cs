@@ -1,0 +1,72 @@
+using Umbra.Engine.Prefs;
+using Umbra.Engine.Scenes;
+using Umbra.Game;
+using Umbra.Game.Bots;
+using Umbra.Game.Frontend;
+
+namespace Umbra.Desktop;
+
+/// <summary>
+/// <c>--autoplay</c>: bots play one match, in the window (the first bot's view) or headless, and the
+/// run ends with the match on the line "result: won seconds: T" or "result: lost seconds: T".
+/// </summary>
+public static class Autoplay
+{
+    /// <summary>A match still going after this much game time is called lost: the bots could not find the way out.</summary>
+    public const float GiveUpSeconds = 1800f;
+
+    /// <summary>Seconds the end screen stays up in the window before the run ends.</summary>
+    public const float EndScreenSeconds = 3f;
+
+    public const float HeadlessFrame = 1f / 60f;
+
+    /// <summary>
+    /// The match of <paramref name="options"/>: the first world is the host's; the others are made
+    /// here (seeds after the first's, preferences in memory with the defaults).
+    /// </summary>
+    public static BotMatch Start(World first, AutoplayOptions options, int seed)
+    {
+        bool enemy = !options.noEnemy;
+        if (options.players == 1)
+            return BotMatch.Solo(first, enemy);
+        var worlds = new List<World> { first };
+        for (int i = 1; i < options.players; i++)
+        {
+            var w = GameSetup.CreateWorld(unchecked(seed + i), Preferences(null));
+            w.Log.prefix = $"p{i + 1}: ";
+            worlds.Add(w);
+        }
+        first.Log.prefix = "p1: ";
+        return BotMatch.OnHub(worlds, enemy);
+    }
+
+    /// <summary>A bot plays with the default settings and profile, kept in memory, unless a preference file is named.</summary>
+    public static PreferenceStore Preferences(PreferenceStore? file)
+    {
+        var prefs = file ?? PreferenceStore.InMemory();
+        PreferenceDefaults.WriteMissing(prefs);
+        return prefs;
+    }
+
+    /// <summary>Steps every world at a fixed frame until the match is over; prints the result line and gives the exit status.</summary>
+    public static int RunHeadless(BotMatch match, TextWriter output)
+    {
+        while (!match.over && !GaveUp(match))
+            match.Step(HeadlessFrame);
+        output.WriteLine(match.resultLine);
+        return 0;
+    }
+
+    /// <summary>The match went on too long (or its room never came): it ends as lost, with a line that says why.</summary>
+    public static bool GaveUp(BotMatch match)
+    {
+        if (match.failure != null)
+            return true;
+        if (match.started && match.seconds > GiveUpSeconds)
+        {
+            match.worlds[0].Log.Error($"bots: no end after {GiveUpSeconds:0} s of play; the match is called lost");
+            return true;
+        }
+        return false;
+    }
+}
