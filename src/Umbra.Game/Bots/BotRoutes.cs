@@ -1,6 +1,9 @@
 using System.Numerics;
+using Umbra.Engine.Mathematics;
 using Umbra.Engine.Navigation;
+using Umbra.Engine.Physics;
 using Umbra.Engine.Scenes;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Bots;
 
@@ -18,6 +21,8 @@ public sealed class BotRoutes
     private readonly NavMeshPath _path = new();
     private NavMeshData? _mesh;
 
+    private MatchView? _view;
+
     public BotRoutes(World world) => _world = world;
 
     public List<DoorWay> ways { get; private set; } = new();
@@ -34,6 +39,7 @@ public sealed class BotRoutes
         _cuts.Clear();
         _mesh = NavMeshBuilder.Build(_world.Physics, new NavMeshBuildSettings { excludeLayers = GameLayers.NavigationExcluded });
         ways = DoorWay.Of(view);
+        _view = view;
     }
 
     /// <summary>Forgets the level (a new match).</summary>
@@ -73,7 +79,51 @@ public sealed class BotRoutes
             if (boxes.Count > before)
                 key.Append(",O").Append(i);
         }
+        // Closet doors and drawers stand out of their furniture while open.
+        if (_view?.doors is { } doors)
+        {
+            for (int i = 0; i < doors.simpleDoors.Count; i++)
+            {
+                if (doors.simpleDoors[i].GetComponent<SimpleDoorsScript>() is { isOpened: true, doorPivot: { } pivot } closet
+                    && Rotation.Angle(pivot.transform.localRotation, Rotation.Euler(0f, closet.openedAngle, 0f)) < 5f
+                    && pivot.GetComponent<BoxCollider>() is { } door)
+                {
+                    boxes.Add(Around(door));
+                    key.Append(",C").Append(i);
+                }
+            }
+            for (int i = 0; i < doors.shelfs.Count; i++)
+            {
+                if (doors.shelfs[i].GetComponent<CabinetShelfScr>() is { opened: true } shelf
+                    && Vector3.Distance(shelf.transform.localPosition, shelf.openedPos) < 0.02f
+                    && shelf.GetComponent<BoxCollider>() is { } front)
+                {
+                    boxes.Add(Around(front));
+                    key.Append(",D").Append(i);
+                }
+            }
+        }
         return Cut(key.ToString(), boxes);
+    }
+
+    // A body keeps this far from a door leaf, a closet door or a drawer front.
+    private const float Clearance = 0.4f;
+
+    /// <summary>The level box (x-z corners) a body keeps out of round a box collider as it stands.</summary>
+    private static (Vector3 min, Vector3 max) Around(BoxCollider box)
+    {
+        var t = box.transform;
+        var min = new Vector3(float.PositiveInfinity);
+        var max = new Vector3(float.NegativeInfinity);
+        for (int k = 0; k < 8; k++)
+        {
+            var corner = box.center + 0.5f * new Vector3((k & 1) == 0 ? -box.size.X : box.size.X, (k & 2) == 0 ? -box.size.Y : box.size.Y, (k & 4) == 0 ? -box.size.Z : box.size.Z);
+            var p = t.TransformPoint(corner);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var c = new Vector3(Clearance, 0f, Clearance);
+        return (min - c, max + c);
     }
 
     private (NavMeshData mesh, NavMeshPathFinder finder)? Cut(string key, IEnumerable<(Vector3 min, Vector3 max)> boxes)
