@@ -44,6 +44,12 @@ public sealed class DesktopHost : IDisposable
 
     public WorldRenderer renderer => _renderer ?? throw new InvalidOperationException("the window is not open");
 
+    /// <summary>
+    /// The frame limit, the screenshot and the bench's warm-up count from the first frame after
+    /// which this holds (a bench waits for a match to be under way); null counts from the start.
+    /// </summary>
+    public Func<bool>? countFrom { get; set; }
+
     /// <summary>Opens the window and loads what drawing needs; the first frame then costs no compilation.</summary>
     public void Open()
     {
@@ -79,21 +85,31 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         int? limit = _options.frameLimit;
-        var bench = _options.benchSeconds is float secs ? new FrameRateMeter(BenchWarmUpSeconds, secs) : null;
-        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        FrameRateMeter? bench = null;
+        bool counting = countFrom == null;
+        for (int frame = counting ? 1 : 0; !Raylib.WindowShouldClose(); frame += counting ? 1 : 0)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();
             SyncScreen();
             float raw = Raylib.GetFrameTime();
             float dt = float.IsFinite(raw) ? Math.Clamp(raw, 0f, MaxFrameTime) : 0f;
+            long stepStart = Stopwatch.GetTimestamp();
             _input.Fill(world.Input, world.Screen, dt);
             world.Step(dt);
             _input.ApplyCursor(world.Input);
-            if (world.Time.targetFrameRate != _appliedFps && bench == null)
+            if (world.Time.targetFrameRate != _appliedFps && _options.benchSeconds == null)
                 ApplyFrameCap(world.Time.targetFrameRate);
+            if (!counting && countFrom!())
+            {
+                counting = true;
+                frame = 1;
+            }
+            if (counting && bench == null && _options.benchSeconds is float secs)
+                bench = new FrameRateMeter(BenchWarmUpSeconds, secs);
 
             long drawStart = Stopwatch.GetTimestamp();
+            double stepSeconds = Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds;
             Raylib.BeginDrawing();
             renderer.Render(world);
             foreach (var overlay in overlays.ToArray())
@@ -111,7 +127,7 @@ public sealed class DesktopHost : IDisposable
 
             if (bench != null)
             {
-                bench.Frame(Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
+                bench.Frame(stepSeconds, Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
                 if (bench.done)
                 {
                     Console.WriteLine(bench.Report(world.Screen.width, world.Screen.height, renderer.drawCalls));
