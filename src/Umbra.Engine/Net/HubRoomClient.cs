@@ -7,6 +7,7 @@ public sealed class HubRoomClient : RoomService
 {
     private readonly RoomHub _hub;
     private readonly List<Arrival> _arrivals = new();
+    private readonly List<Arrival> _ready = new();
     private int _order;
 
     internal HubRoomClient(RoomHub hub, World world, RpcCatalogue catalogue)
@@ -54,11 +55,22 @@ public sealed class HubRoomClient : RoomService
         pollCount++;
         if (_arrivals.Count == 0)
             return;
-        var ready = _arrivals.Where(a => a.at <= pollCount).OrderBy(a => a.at).ThenBy(a => a.order).ToList();
-        if (ready.Count == 0)
+        // Due arrivals move to _ready, the rest close up behind them.
+        _ready.Clear();
+        int kept = 0;
+        for (int i = 0; i < _arrivals.Count; i++)
+        {
+            var a = _arrivals[i];
+            if (a.at <= pollCount)
+                _ready.Add(a);
+            else
+                _arrivals[kept++] = a;
+        }
+        _arrivals.RemoveRange(kept, _arrivals.Count - kept);
+        if (_ready.Count == 0)
             return;
-        _arrivals.RemoveAll(a => a.at <= pollCount);
-        foreach (var a in ready)
+        _ready.Sort(static (x, y) => x.at != y.at ? x.at.CompareTo(y.at) : x.order.CompareTo(y.order));
+        foreach (var a in _ready)
         {
             if (a.apply != null)
                 ReceiveEvent(a.apply);

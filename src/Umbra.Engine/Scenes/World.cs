@@ -18,6 +18,13 @@ namespace Umbra.Engine.Scenes;
 public sealed class World
 {
     private readonly List<Component> _components = new();
+
+    // PERF: each hook walks only the components that override it, in creation order.
+    private readonly List<Component> _updates = new();
+    private readonly List<Component> _fixedUpdates = new();
+    private readonly List<Component> _lateUpdates = new();
+    private readonly Dictionary<Type, IComponentRegistry> _registries = new();
+    private readonly Dictionary<Type, IComponentRegistry[]> _registriesOf = new();
     private readonly List<Component> _toStart = new();
 
     // PERF: membership of _toStart; a level's tiles wake thousands of components in one frame.
@@ -29,8 +36,10 @@ public sealed class World
     private readonly List<IWorldSystem> _systems = new();
     private readonly Dictionary<Type, object> _shared = new();
     private readonly Dictionary<Type, (bool update, bool fixedUpdate, bool lateUpdate)> _hooks = new();
+    private IWorldSystem[] _systemsNow = [];
     private int _constructionDepth;
     private int _deadComponents;
+    private long _created;
 
     public World(int seed = 0, PreferenceStore? prefs = null)
     {
@@ -97,12 +106,37 @@ public sealed class World
     public T AddSystem<T>(T system) where T : IWorldSystem
     {
         _systems.Add(system);
+        _systemsNow = _systems.ToArray();
         return system;
     }
 
     public T? GetSystem<T>() where T : class, IWorldSystem => _systems.OfType<T>().FirstOrDefault();
 
-    public void RemoveSystem(IWorldSystem system) => _systems.Remove(system);
+    public void RemoveSystem(IWorldSystem system)
+    {
+        _systems.Remove(system);
+        _systemsNow = _systems.ToArray();
+    }
+
+    /// <summary>
+    /// The components of <typeparamref name="T"/> (a class or an interface) that are enabled on
+    /// active objects, kept up to date as they are enabled, disabled and destroyed.
+    /// </summary>
+    public ComponentRegistry<T> Enabled<T>() where T : class
+    {
+        if (_registries.TryGetValue(typeof(T), out var known))
+            return (ComponentRegistry<T>)known;
+        var registry = new ComponentRegistry<T>();
+        IComponentRegistry r = registry;
+        foreach (var c in _components)
+        {
+            if (c.enableCalled && c.state != ComponentState.Destroyed)
+                r.Add(c);
+        }
+        _registries[typeof(T)] = registry;
+        _registriesOf.Clear();
+        return registry;
+    }
 
     public GameObject CreateObject(string name, Transform? parent = null)
     {
@@ -271,7 +305,7 @@ public sealed class World
         try
         {
             int steps = Time.BeginFrame(unscaledDt);
-            foreach (var s in _systems.ToArray())
+            foreach (var s in _systemsNow)
                 s.OnFrameStart();
             for (int i = 0; i < steps; i++)
                 FixedStep();
@@ -283,7 +317,7 @@ public sealed class World
             FlushDestroys();
             Scenes.Process();
             FlushDestroys();
-            foreach (var s in _systems.ToArray())
+            foreach (var s in _systemsNow)
                 s.OnFrameEnd();
             Input.EndFrame();
             Compact();
@@ -307,7 +341,14 @@ public sealed class World
         c.overridesUpdate = h.update;
         c.overridesFixedUpdate = h.fixedUpdate;
         c.overridesLateUpdate = h.lateUpdate;
+        c.creationIndex = _created++;
         _components.Add(c);
+        if (h.update)
+            _updates.Add(c);
+        if (h.fixedUpdate)
+            _fixedUpdates.Add(c);
+        if (h.lateUpdate)
+            _lateUpdates.Add(c);
     }
 
     internal void Awaken(Component c)
@@ -325,6 +366,8 @@ public sealed class World
         if (c.enableCalled || c.state == ComponentState.Destroyed)
             return;
         c.enableCalled = true;
+        foreach (var r in RegistriesOf(c))
+            r.Add(c);
         Invoke(c, static x => x.OnEnable());
         if (c.state == ComponentState.Awoken && _toStartSet.Add(c))
             _toStart.Add(c);
@@ -335,6 +378,8 @@ public sealed class World
         if (!c.enableCalled)
             return;
         c.enableCalled = false;
+        foreach (var r in RegistriesOf(c))
+            r.Remove(c);
         Invoke(c, static x => x.OnDisable());
     }
 
@@ -373,7 +418,7 @@ public sealed class World
         Time.inFixedStep = true;
         try
         {
-            foreach (var s in _systems.ToArray())
+            foreach (var s in _systemsNow)
                 s.OnFixedStep();
             RunHook(HookKind.FixedUpdate);
         }
@@ -406,25 +451,46 @@ public sealed class World
 
     private void RunHook(HookKind kind)
     {
-        int count = _components.Count;
+        var list = kind switch
+        {
+            HookKind.Update => _updates,
+            HookKind.FixedUpdate => _fixedUpdates,
+            _ => _lateUpdates,
+        };
+        // Components made during the hook wait for the next frame, as they have not started.
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.state != ComponentState.Started || !c.isActiveAndEnabled)
+            var c = list[i];
+            // Enabled and active, without walking up the hierarchy.
+            if (c.state != ComponentState.Started || !c.enableCalled)
                 continue;
             switch (kind)
             {
-                case HookKind.Update when c.overridesUpdate:
+                case HookKind.Update:
                     Invoke(c, static x => x.Update());
                     break;
-                case HookKind.FixedUpdate when c.overridesFixedUpdate:
+                case HookKind.FixedUpdate:
                     Invoke(c, static x => x.FixedUpdate());
                     break;
-                case HookKind.LateUpdate when c.overridesLateUpdate:
+                default:
                     Invoke(c, static x => x.LateUpdate());
                     break;
             }
         }
+    }
+
+    private IComponentRegistry[] RegistriesOf(Component c)
+    {
+        if (_registries.Count == 0)
+            return [];
+        var type = c.GetType();
+        if (!_registriesOf.TryGetValue(type, out var of))
+        {
+            of = _registries.Values.Where(r => r.Accepts(c)).ToArray();
+            _registriesOf[type] = of;
+        }
+        return of;
     }
 
     private void Invoke(Component c, Action<Component> hook)
@@ -487,6 +553,11 @@ public sealed class World
     {
         if (c.state == ComponentState.Destroyed)
             return;
+        if (c.enableCalled)
+        {
+            foreach (var r in RegistriesOf(c))
+                r.Remove(c);
+        }
         c.state = ComponentState.Destroyed;
         c.enableCalled = false;
         _deadComponents++;
@@ -496,9 +567,14 @@ public sealed class World
     {
         if (_deadComponents < 64 && _deadComponents * 4 < _components.Count)
             return;
-        _components.RemoveAll(c => c.state == ComponentState.Destroyed);
+        _components.RemoveAll(IsDead);
+        _updates.RemoveAll(IsDead);
+        _fixedUpdates.RemoveAll(IsDead);
+        _lateUpdates.RemoveAll(IsDead);
         _deadComponents = 0;
     }
+
+    private static bool IsDead(Component c) => c.state == ComponentState.Destroyed;
 
     private enum HookKind
     {
