@@ -20,6 +20,9 @@ public sealed class DesktopHost : IDisposable
 
     public const float BenchWarmUpSeconds = 2f;
 
+    /// <summary>The frame time of a screenshot run.</summary>
+    public const float ScreenshotFrameTime = 1f / 60f;
+
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input = new();
     private WorldRenderer? _renderer;
@@ -94,6 +97,9 @@ public sealed class DesktopHost : IDisposable
             SyncScreen();
             float raw = Raylib.GetFrameTime();
             float dt = float.IsFinite(raw) ? Math.Clamp(raw, 0f, MaxFrameTime) : 0f;
+            // A screenshot shows the same moment however fast the machine draws.
+            if (_options.screenshotPath != null)
+                dt = ScreenshotFrameTime;
             long stepStart = Stopwatch.GetTimestamp();
             _input.Fill(world.Input, world.Screen, dt);
             world.Step(dt);
@@ -130,7 +136,7 @@ public sealed class DesktopHost : IDisposable
                 bench.Frame(stepSeconds, Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
                 if (bench.done)
                 {
-                    Console.WriteLine(bench.Report(world.Screen.width, world.Screen.height, renderer.drawCalls));
+                    Console.WriteLine(bench.Report(world.Screen.width, world.Screen.height, renderer.drawCalls, renderer.triangles));
                     return 0;
                 }
             }

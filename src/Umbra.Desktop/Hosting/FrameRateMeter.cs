@@ -12,6 +12,7 @@ public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private readonly List<double> _frameMs = new(16384);
     private long _start = -1;
+    private TimeSpan _cpuStart;
     private long _lastEnd = -1;
     private int _frames;
     private double _step, _submit, _present;
@@ -29,7 +30,10 @@ public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
         if (_start < 0)
         {
             if (_clock.Elapsed.TotalSeconds >= warmUpSeconds)
+            {
                 _start = now;
+                _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            }
             _lastEnd = now;
             return;
         }
@@ -51,16 +55,18 @@ public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
         return sorted[Math.Clamp((int)(q * sorted.Length), 0, sorted.Length - 1)];
     }
 
-    public string Report(int width, int height, int drawCalls)
+    public string Report(int width, int height, int drawCalls, int triangles)
     {
         double Ms(double s) => s * 1000.0 / Math.Max(_frames, 1);
         double frame = Elapsed() * 1000.0 / Math.Max(_frames, 1);
         double cs = Ms(_step) + Ms(_submit);
+        // Every core's time, the rasteriser's threads too: the work a frame takes, steadier than its length on a shared machine.
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds / Math.Max(_frames, 1);
         return FormattableString.Invariant(
-            $"desktop: {framesPerSecond:F1} fps over {Elapsed():F1} s at {width}x{height}, uncapped, {drawCalls} draw calls, ") +
+            $"desktop: {framesPerSecond:F1} fps over {Elapsed():F1} s at {width}x{height}, uncapped, {drawCalls} draw calls, {triangles} triangles, ") +
             FormattableString.Invariant(
             $"frame median {Percentile(0.5):F2} ms, p99 {Percentile(0.99):F2} ms, C# {cs:F2} ms ({100 * cs / Math.Max(frame, 1e-9):F0}%: step {Ms(_step):F2}, submit {Ms(_submit):F2}), ") +
-            FormattableString.Invariant($"present {Ms(_present):F2} ms a frame, {Environment.ProcessorCount} cores");
+            FormattableString.Invariant($"present {Ms(_present):F2} ms a frame, CPU {cpu:F1} ms a frame, {Environment.ProcessorCount} cores");
     }
 
     private double Elapsed() => _start < 0 ? 0 : (_clock.ElapsedTicks - _start) / (double)Stopwatch.Frequency;
