@@ -2,6 +2,7 @@ using System.Numerics;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
+using Umbra.Game;
 
 namespace Umbra.Bench;
 
@@ -37,18 +38,18 @@ internal static class BenchLevel
                 Box(o + new Vector3(10, -0.25f, 10), new Vector3(20, 0.5f, 20));
                 Box(o + new Vector3(10, 3.25f, 10), new Vector3(20, 0.5f, 20));
                 // Walls on the low x and low z sides, each with a 1.6 gap in the middle and a door leaf in it.
-                Box(o + new Vector3(0, 1.5f, 4.6f), new Vector3(0.2f, 3, 9.2f), Layers.Walls);
-                Box(o + new Vector3(0, 1.5f, 15.4f), new Vector3(0.2f, 3, 9.2f), Layers.Walls);
-                Box(o + new Vector3(4.6f, 1.5f, 0), new Vector3(9.2f, 3, 0.2f), Layers.Walls);
-                Box(o + new Vector3(15.4f, 1.5f, 0), new Vector3(9.2f, 3, 0.2f), Layers.Walls);
-                Box(o + new Vector3(0.3f, 1, 10.8f), new Vector3(0.1f, 2, 1.6f), Layers.Doors, yaw: 80f);
-                Box(o + new Vector3(10.8f, 1, 0.3f), new Vector3(1.6f, 2, 0.1f), Layers.Doors, yaw: -80f);
+                Box(o + new Vector3(0, 1.5f, 4.6f), new Vector3(0.2f, 3, 9.2f), GameLayers.Walls);
+                Box(o + new Vector3(0, 1.5f, 15.4f), new Vector3(0.2f, 3, 9.2f), GameLayers.Walls);
+                Box(o + new Vector3(4.6f, 1.5f, 0), new Vector3(9.2f, 3, 0.2f), GameLayers.Walls);
+                Box(o + new Vector3(15.4f, 1.5f, 0), new Vector3(9.2f, 3, 0.2f), GameLayers.Walls);
+                Box(o + new Vector3(0.3f, 1, 10.8f), new Vector3(0.1f, 2, 1.6f), GameLayers.Doors, yaw: 80f);
+                Box(o + new Vector3(10.8f, 1, 0.3f), new Vector3(1.6f, 2, 0.1f), GameLayers.Doors, yaw: -80f);
             }
         }
-        Box(new Vector3(80, 1.5f, 40), new Vector3(0.2f, 3, 80), Layers.Walls);
-        Box(new Vector3(-0.3f, 1.5f, 40), new Vector3(0.2f, 3, 80), Layers.Walls);
-        Box(new Vector3(40, 1.5f, -0.3f), new Vector3(80, 3, 0.2f), Layers.Walls);
-        Box(new Vector3(40, 1.5f, 80), new Vector3(80, 3, 0.2f), Layers.Walls);
+        Box(new Vector3(80, 1.5f, 40), new Vector3(0.2f, 3, 80), GameLayers.Walls);
+        Box(new Vector3(-0.3f, 1.5f, 40), new Vector3(0.2f, 3, 80), GameLayers.Walls);
+        Box(new Vector3(40, 1.5f, -0.3f), new Vector3(80, 3, 0.2f), GameLayers.Walls);
+        Box(new Vector3(40, 1.5f, 80), new Vector3(80, 3, 0.2f), GameLayers.Walls);
         // Furniture, kept off the door ways and the room centres so that the rooms stay connected.
         int perRoom = (boxes - made) / (Rooms * Rooms);
         for (int rx = 0; rx < Rooms; rx++)
@@ -65,7 +66,7 @@ internal static class BenchLevel
                         c = new Vector3(rng.Range(1f, 19f), size.Y / 2f, rng.Range(1f, 19f));
                     }
                     while (MathF.Abs(c.X - 10f) < 3f || MathF.Abs(c.Z - 10f) < 3f);
-                    Box(o + c, size, Layers.Furniture, yaw: rng.Range(0, 4) == 0 ? rng.Range(0f, 90f) : 0f);
+                    Box(o + c, size, GameLayers.Furniture, yaw: rng.Range(0, 4) == 0 ? rng.Range(0f, 90f) : 0f);
                 }
             }
         }

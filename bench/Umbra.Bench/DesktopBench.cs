@@ -40,7 +40,7 @@ public static class DesktopBench
         using var host = new DesktopHost(world, options);
         host.Open();
         host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-        LevelStart.Load(world, options.scene, level);
+        LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap);
         if (options.scene == SceneNames.Game)
         {
             bool flying = level.freeCamera || level.camera != null;

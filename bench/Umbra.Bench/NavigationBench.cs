@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Umbra.Engine.Navigation;
 using Umbra.Engine.Timing;
+using Umbra.Game;
 
 namespace Umbra.Bench;
 
@@ -11,7 +12,7 @@ internal static class NavigationBench
     public static void Run(string[] args)
     {
         var world = BenchLevel.Build();
-        var settings = new NavMeshBuildSettings { agentRadius = 0.5f, cellSize = 0.2f };
+        var settings = new NavMeshBuildSettings { agentRadius = 0.5f, cellSize = 0.2f, excludeLayers = GameLayers.NavigationExcluded };
         NavMeshBuilder.Build(world.Physics, settings);
         const int builds = 10;
         NavMeshData? mesh = null;
@@ -31,15 +32,16 @@ internal static class NavigationBench
                 points.Add(hit.position);
         }
         var path = new NavMeshPath();
+        var finder = new NavMeshPathFinder(mesh);
         for (int i = 0; i < 200; i++)
-            mesh.CalculatePath(points[i], points[(i * 7 + 1) % points.Count], path);
+            finder.CalculatePath(points[i], points[(i * 7 + 1) % points.Count], path);
         const int queries = 3000;
         int complete = 0;
         double length = 0, corners = 0;
         sw.Restart();
         for (int i = 0; i < queries; i++)
         {
-            if (mesh.CalculatePath(points[i % points.Count], points[(i * 7 + 1) % points.Count], path))
+            if (finder.CalculatePath(points[i % points.Count], points[(i * 7 + 1) % points.Count], path))
             {
                 complete += path.status == NavMeshPathStatus.PathComplete ? 1 : 0;
                 length += path.length;
@@ -59,7 +61,7 @@ internal static class NavigationBench
         for (int i = 0; i < near; i++)
         {
             var c = points[i % points.Count];
-            nearHits += mesh.CalculatePath(c, c + new Vector3(rng.Range(-6f, 6f), 0, rng.Range(-6f, 6f)), path) ? 1 : 0;
+            nearHits += finder.CalculatePath(c, c + new Vector3(rng.Range(-6f, 6f), 0, rng.Range(-6f, 6f)), path) ? 1 : 0;
         }
         sw.Stop();
         PhysicsBench.Report("A* paths of up to 6 units (a chase)", near, sw.Elapsed.TotalSeconds, "");

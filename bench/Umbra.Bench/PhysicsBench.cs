@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Timing;
+using Umbra.Game;
 
 namespace Umbra.Bench;
 
@@ -46,7 +47,7 @@ internal static class PhysicsBench
             flat[i] = Vector3.Normalize(new Vector3(dirs[i].X, dirs[i].Y * 0.1f, dirs[i].Z) + new Vector3(1e-4f, 0, 0));
         sw.Restart();
         for (int i = 0; i < rays; i++)
-            physics.Raycast(origins[i & 4095], flat[i & 4095], 20f, 1 << Layers.Walls);
+            physics.Raycast(origins[i & 4095], flat[i & 4095], 20f, 1 << GameLayers.Walls);
         sw.Stop();
         Report("ray casts (20 units, walls only, nearly level)", rays, sw.Elapsed.TotalSeconds, "");
 
@@ -55,7 +56,7 @@ internal static class PhysicsBench
         for (int i = 0; i < 64; i++)
         {
             var go = world.CreateObject("Player");
-            go.layer = Layers.Player;
+            go.layer = GameLayers.Player;
             int room = i % 16;
             go.transform.position = new Vector3((room % 4) * 20 + 10 + rng.Range(-1f, 1f), 0.01f, (room / 4) * 20 + 10 + rng.Range(-1f, 1f));
             var cc = go.AddComponent<CharacterController>();
@@ -75,7 +76,7 @@ internal static class PhysicsBench
         found = 0;
         sw.Restart();
         for (int i = 0; i < overlaps / 10; i++)
-            found += physics.OverlapSphere(origins[i & 4095], 15f, results, 1 << Layers.Player);
+            found += physics.OverlapSphere(origins[i & 4095], 15f, results, 1 << GameLayers.Player);
         sw.Stop();
         Report("sphere overlaps (radius 15, player layer)", overlaps / 10, sw.Elapsed.TotalSeconds, "");
 
@@ -105,7 +106,7 @@ internal static class PhysicsBench
         {
             foreach (var p in players)
             {
-                var below = physics.Raycast(p.transform.position + new Vector3(0, 0.5f, 0), -Vector3.UnitY, out var h, 10f, ~(1 << Layers.Player));
+                var below = physics.Raycast(p.transform.position + new Vector3(0, 0.5f, 0), -Vector3.UnitY, out var h, 10f, ~(1 << GameLayers.Player));
                 Console.WriteLine($"  {p.transform.position} grounded {p.isGrounded} below {(below ? h.collider.bounds.ToString() : "-")}");
             }
         }

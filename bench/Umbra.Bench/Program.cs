@@ -15,8 +15,9 @@ public static class Program
         ("physics", "ray casts, overlaps and capsule moves on a level of 3,000 boxes", Wrap(PhysicsBench.Run)),
         ("navigation", "navigation build and path queries on a 4 x 4 level", Wrap(NavigationBench.Run)),
         ("level", "layouts generated per second and attempts per layout", LevelBench.Run),
-        ("level-match", "a single-player match from the draw request to the enemy, headless", LevelMatchBench.Run),
+        ("level-match", "a single-player match from the draw request to the enemy, then its items, headless", LevelMatchBench.Run),
         ("desktop", "frames per second of the window on the test room, uncapped (needs a display)", DesktopBench.Run),
+        ("sound", "making every clip of the game; --wav DIR writes the roar and footsteps", SoundBench.Run),
     };
 
     private static Func<string[], int> Wrap(Action<string[]> run) => a =>

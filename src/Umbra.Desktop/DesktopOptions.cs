@@ -19,6 +19,7 @@ public sealed record DesktopOptions
           --font PATH           font file to use instead of the system font
           --prefs PATH          preference file
           --show-fps            draw the frame rate
+          --captions on|off     show captions of the sounds (stored as the setting)
           --bench-seconds N     run uncapped after a warm-up and print the frames per second
           --help                this text
         """;
@@ -43,6 +44,9 @@ public sealed record DesktopOptions
     public string? prefsPath { get; init; }
 
     public bool showFps { get; init; }
+
+    /// <summary>Sound captions switched on or off from the command line (and stored), or null to leave the setting.</summary>
+    public bool? captions { get; init; }
 
     public float? benchSeconds { get; init; }
 
@@ -125,6 +129,11 @@ public sealed record DesktopOptions
                     var prefs = Next();
                     ok = !string.IsNullOrWhiteSpace(prefs);
                     options = options with { prefsPath = prefs };
+                    break;
+                case "--captions":
+                    var c = Next();
+                    ok = c is "on" or "off";
+                    options = options with { captions = c == "on" };
                     break;
                 case "--bench-seconds":
                     var b = Next();

@@ -7,7 +7,7 @@ namespace Umbra.Desktop;
 /// <summary>
 /// The level's own command-line options, taken out before the host parses the rest:
 /// <c>--print-level</c>, <c>--free-camera</c>, <c>--camera x,y,z</c>, <c>--look yaw,pitch</c>,
-/// and the short scene name <c>game</c>.
+/// <c>--stand x,z</c>, <c>--minimap small|big</c> and the short scene name <c>game</c>.
 /// </summary>
 public sealed record LevelOptions
 {
@@ -17,6 +17,7 @@ public sealed record LevelOptions
           --free-camera         fly a camera: W A S D, mouse look, Space / C up and down
           --camera X,Y,Z        where the free camera starts
           --look YAW,PITCH      where it looks, in degrees
+          --stand X,Z           put the player there, facing --look, flashlight on, once the items are out
           --minimap small|big   grant the minimap at once and show that view
         """;
 
@@ -27,6 +28,9 @@ public sealed record LevelOptions
     public Vector3? camera { get; init; }
 
     public Vector2? look { get; init; }
+
+    /// <summary>Where the player is put (x, z) once the level has placed it and spread the items.</summary>
+    public Vector2? stand { get; init; }
 
     /// <summary>"small" or "big": the minimap view to grant and show at once.</summary>
     public string? minimap { get; init; }
@@ -67,6 +71,16 @@ public sealed record LevelOptions
                         return false;
                     }
                     options = options with { look = new Vector2(l[0], l[1]) };
+                    i++;
+                    break;
+                case "--stand":
+                    var at = Floats(next, 2);
+                    if (at == null)
+                    {
+                        error = "option --stand needs X,Z";
+                        return false;
+                    }
+                    options = options with { stand = new Vector2(at[0], at[1]) };
                     i++;
                     break;
                 case "--minimap":

@@ -4,7 +4,9 @@ using Umbra.Desktop.Ui;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Prefs;
 using Umbra.Game;
+using Umbra.Game.Frontend;
 using Umbra.Game.Level;
+using Umbra.Game.Scenes;
 
 if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
     || !DesktopOptions.TryParse(hostArgs, out var options, out error))
@@ -31,6 +33,8 @@ static void Print(LogLine line) => (line.level == LogLevel.Error ? Console.Error
 var bootLog = new Log();
 bootLog.Written += Print;
 var prefs = PreferenceStore.Open(PrefsLocation.Resolve(args), bootLog);
+if (options.captions is bool captions)
+    Captions.Set(prefs, captions);
 var world = GameSetup.CreateWorld(seed, prefs);
 world.Log.Written += Print;
 if (!world.Scenes.Has(options.scene))
@@ -50,5 +54,5 @@ catch (InvalidOperationException e)
 }
 // The UI lies under the other overlays (the frame-rate counter).
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-LevelStart.Load(world, options.scene, level);
+LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand);
 return host.Run();

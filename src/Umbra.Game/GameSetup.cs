@@ -1,3 +1,4 @@
+using Umbra.Engine.Physics;
 using Umbra.Engine.Resources;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content;
@@ -21,6 +22,8 @@ public static class GameSetup
 
     public static void Register(World world)
     {
+        // A player walks through the items on the floor instead of stumbling over them, and a dropped one falls past the player.
+        world.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Items);
         world.Shared<TextResources>().RegisterEmbedded(LocalisationLoader.ResourceName, typeof(GameSetup).Assembly,
             "Umbra.Game.Content.localisation.csv");
         TestRoomScene.RegisterTemplates(world);
@@ -34,5 +37,6 @@ public static class GameSetup
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);
         world.Scenes.Register(SceneNames.WidgetGallery, SceneNames.WidgetGalleryIndex, WidgetGalleryScene.Build);
         PlayerShowcaseScene.Register(world);
+        ProfileScreensScene.Register(world);
     }
 }

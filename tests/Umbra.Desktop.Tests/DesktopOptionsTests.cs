@@ -12,6 +12,7 @@ public class DesktopOptionsTests
         Assert.Null(o.seed);
         Assert.Null(o.frameLimit);
         Assert.False(o.showFps);
+        Assert.Null(o.captions);
     }
 
     [Fact]
@@ -21,12 +22,15 @@ public class DesktopOptionsTests
         [
             "--screenshot", "/tmp/a b/x.png", "--frames", "12", "--seed", "-7", "--fps", "0", "--scene", "GameScene",
             "--width", "800", "--height", "600", "--font", "/f.ttf", "--prefs", "/p.json", "--show-fps", "--bench-seconds", "2.5",
+            "--captions", "off",
         ];
         Assert.True(DesktopOptions.TryParse(line, out var o, out var error), error);
         Assert.Equal("/tmp/a b/x.png", o.screenshotPath);
         Assert.Equal(12, o.frameLimit);
         Assert.Equal(((int?)-7, 0, "GameScene", 800, 600), (o.seed, o.fps, o.scene, o.width, o.height));
         Assert.Equal(("/f.ttf", "/p.json", true, 2.5f), (o.fontPath, o.prefsPath, o.showFps, o.benchSeconds));
+        Assert.False(o.captions);
+        Assert.True(DesktopOptions.TryParse(["--captions", "on"], out o, out _) && o.captions == true);
     }
 
     [Fact]
@@ -48,6 +52,8 @@ public class DesktopOptionsTests
     [InlineData("--bench-seconds", "NaN")]
     [InlineData("--screenshot", "")]
     [InlineData("--scene")]
+    [InlineData("--captions", "yes")]
+    [InlineData("--captions")]
     public void Bad_lines_are_refused_with_a_reason(params string[] line)
     {
         Assert.False(DesktopOptions.TryParse(line, out _, out var error));

@@ -20,6 +20,10 @@ public class WindowSmokeTests
 
             Assert.True(code == 0, $"exit code {code}\n{output}");
             Assert.True(File.Exists(shot), $"no screenshot at {shot}\n{output}");
+            // Without a sound card (as under xvfb here) the game says so once; the sound library stays quiet.
+            var lines = output.Split('\n');
+            Assert.True(lines.Count(l => l.Contains("sound device", StringComparison.Ordinal)) <= 1, output);
+            Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.Contains("AUDIO:", StringComparison.Ordinal));
             var png = PngReader.Read(shot);
             Assert.Equal((640, 360), (png.width, png.height));
             int lit = 0;

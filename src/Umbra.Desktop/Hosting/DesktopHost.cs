@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Umbra.Desktop.Audio;
 using Umbra.Desktop.Input;
 using Umbra.Desktop.Rendering;
 using Umbra.Desktop.Text;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Content.Sounds;
 
 namespace Umbra.Desktop.Hosting;
 
@@ -27,7 +29,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput _input = new();
     private WorldRenderer? _renderer;
     private FpsOverlay? _fps;
-    private bool _audio;
+    private RaylibAudio? _audio;
     private int _appliedFps = -1;
     private (int width, int height) _windowed = (1280, 720);
 
@@ -35,6 +37,8 @@ public sealed class DesktopHost : IDisposable
     {
         this.world = world;
         _options = options;
+        // A player's game logs a throwing component and plays on; only tests stop at it.
+        world.throwOnHookFailure = false;
     }
 
     public World world { get; }
@@ -67,10 +71,10 @@ public sealed class DesktopHost : IDisposable
             throw new InvalidOperationException("the window did not open (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         ApplyFrameCap(_options.benchSeconds != null ? 0 : _options.fps);
-        Raylib.InitAudioDevice();
-        _audio = Raylib.IsAudioDeviceReady();
-        if (!_audio)
-            world.Log.Info("no sound device: running silent");
+        // Behind the black first frame: the device, and every clip made while the window is still black.
+        _audio = new RaylibAudio(world);
+        if (_audio.ready)
+            ClipMaker.MakeAll(SoundLibrary.Of(world));
         font = FontLoader.Load(_options.fontPath, world.Log);
         if (_options.showFps)
             _fps = new FpsOverlay(font);
@@ -103,6 +107,7 @@ public sealed class DesktopHost : IDisposable
             long stepStart = Stopwatch.GetTimestamp();
             _input.Fill(world.Input, world.Screen, dt);
             world.Step(dt);
+            _audio?.Update();
             _input.ApplyCursor(world.Input);
             if (world.Time.targetFrameRate != _appliedFps && _options.benchSeconds == null)
                 ApplyFrameCap(world.Time.targetFrameRate);
@@ -154,8 +159,7 @@ public sealed class DesktopHost : IDisposable
             return;
         _renderer?.Dispose();
         FontLoader.Unload(font);
-        if (_audio)
-            Raylib.CloseAudioDevice();
+        _audio?.Dispose();
         Raylib.CloseWindow();
     }
 

@@ -118,7 +118,7 @@ public sealed class AnimationPlayer : Component
             }
             catch (TargetInvocationException e)
             {
-                log.Error($"'{gameObject.name}' clip event {function}: {e.InnerException}");
+                world.ReportHookFailure($"'{gameObject.name}' clip event {function}", e);
             }
             return;
         }

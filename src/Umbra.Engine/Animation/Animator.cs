@@ -327,7 +327,7 @@ public sealed class Animator : Component
             }
             catch (TargetInvocationException ex)
             {
-                world.Log.Error($"'{name}' event {e.function} of state '{s.name}': {ex.InnerException ?? ex}");
+                world.ReportHookFailure($"'{name}' event {e.function} of state '{s.name}'", ex);
             }
         }
         if (!handled)

@@ -4,16 +4,29 @@ namespace Umbra.Engine.Audio;
 
 /// <summary>
 /// Plays clips from an object. <see cref="Play"/> restarts the source's own clip; <see cref="PlayOneShot"/>
-/// layers a clip on top without stopping it. Sounds run in unscaled time (they do not stop at time
-/// scale 0). A disabled source, or one on an inactive object, plays nothing.
+/// layers a clip on top without stopping it. Giving the source another clip stops its own; a source
+/// with <see cref="playOnAwake"/> starts its clip whenever it becomes enabled and active, so switching
+/// it off and on plays it again. Sounds run in unscaled time (they do not stop at time scale 0). A
+/// disabled source, or one on an inactive object, plays nothing and its sounds end.
 /// </summary>
 public sealed class AudioSource : Component
 {
     // Below 0: not playing.
     private double _endsAt = -1;
     private readonly List<double> _oneShotEnds = new();
+    private AudioClip? _clip;
 
-    public AudioClip? clip;
+    public AudioClip? clip
+    {
+        get => _clip;
+        set
+        {
+            if (ReferenceEquals(_clip, value))
+                return;
+            _clip = value;
+            Stop();
+        }
+    }
 
     public float volume = 1f;
 
@@ -28,6 +41,10 @@ public sealed class AudioSource : Component
     /// <summary>0 for a flat sound, 1 for a sound placed in the world around the listener.</summary>
     public float spatialBlend;
 
+    /// <summary>Within this distance the sound is at full loudness; beyond it, it falls as minDistance / distance.</summary>
+    public float minDistance = 1f;
+
+    /// <summary>Beyond this distance the sound is not heard at all.</summary>
     public float maxDistance = 25f;
 
     /// <summary>The source's own clip is playing.</summary>
@@ -47,7 +64,7 @@ public sealed class AudioSource : Component
     /// <summary>One-shot layers still sounding.</summary>
     public int oneShotsPlaying => _oneShotEnds.Count(e => world.Time.unscaledTime < e);
 
-    public override void Awake()
+    public override void OnEnable()
     {
         if (playOnAwake)
             Play();
@@ -55,10 +72,10 @@ public sealed class AudioSource : Component
 
     public void Play()
     {
-        if (clip == null || !isActiveAndEnabled)
+        if (_clip == null || !isActiveAndEnabled)
             return;
-        _endsAt = world.Time.unscaledTime + Duration(clip);
-        Record(clip, volume, false);
+        _endsAt = world.Time.unscaledTime + Duration(_clip);
+        Record(_clip, 1f, false);
     }
 
     public void Stop() => _endsAt = -1;
@@ -69,13 +86,22 @@ public sealed class AudioSource : Component
             return;
         _oneShotEnds.RemoveAll(e => world.Time.unscaledTime >= e);
         _oneShotEnds.Add(world.Time.unscaledTime + Duration(shot));
-        Record(shot, volume * volumeScale, true);
+        Record(shot, volumeScale, true);
     }
 
-    public override void OnDisable() => Stop();
+    public override void OnDisable()
+    {
+        Stop();
+        _oneShotEnds.Clear();
+    }
 
     private float Duration(AudioClip c) => c.length / Math.Max(0.01f, MathF.Abs(pitch));
 
-    private void Record(AudioClip c, float v, bool oneShot) =>
-        world.Shared<AudioLog>().Record(this, c, new PlayedSound(world.Time.frameCount, c.name, gameObject.name, mute ? 0 : v, oneShot, loop && !oneShot));
+    private void Record(AudioClip c, float scale, bool oneShot)
+    {
+        var heard = world.Shared<AudioOutput>().Place(this, world.Shared<AudioMixer>(), scale);
+        var sound = new PlayedSound(world.Time.frameCount, c.name, gameObject.name, mute ? 0 : volume * scale, oneShot, loop && !oneShot,
+            scale, heard.gain, heard.pan);
+        world.Shared<AudioLog>().Record(this, c, sound);
+    }
 }

@@ -48,6 +48,21 @@ public static class Mathx
 
     public static float DeltaAngle(float current, float target) => WrapAngle(target - current);
 
+    /// <summary>Folds <paramref name="t"/> back and forth over 0..<paramref name="length"/>: up, then down, then up again.</summary>
+    public static float PingPong(float t, float length)
+    {
+        if (length <= 0f)
+            return 0f;
+        float m = t % (2f * length);
+        if (m < 0f)
+            m += 2f * length;
+        return length - MathF.Abs(m - length);
+    }
+
+    /// <summary>A linear colour value encoded for the screen (the sRGB curve).</summary>
+    public static float LinearToGammaSpace(float value) =>
+        value <= 0f ? 0f : value <= 0.0031308f ? 12.92f * value : 1.055f * MathF.Pow(value, 1f / 2.4f) - 0.055f;
+
     public static Vector3 SafeNormalize(Vector3 v)
     {
         float len = v.Length();

@@ -9,10 +9,13 @@ public sealed class NavMesh
     /// <summary>The mesh has a single kind of area; a mask of all areas is what every query uses.</summary>
     public const int AllAreas = -1;
 
+    // The world's own queries (its agents') share one finder; it is made at the first path asked for.
+    private NavMeshPathFinder? _finder;
+
     public static NavMesh Of(World world) => world.Shared<NavMesh>();
 
     /// <summary>The built mesh, or null before the first build.</summary>
-    public NavMeshData? data { get; set; }
+    public NavMeshData? data { get; private set; }
 
     /// <summary>Bumped by every build, so agents can tell that their paths are stale.</summary>
     public int version { get; private set; }
@@ -20,6 +23,7 @@ public sealed class NavMesh
     public void Set(NavMeshData? built)
     {
         data = built;
+        _finder = null;
         version++;
     }
 
@@ -36,6 +40,9 @@ public sealed class NavMesh
     public bool CalculatePath(Vector3 from, Vector3 to, NavMeshPath path)
     {
         path.ClearCorners();
-        return data != null && data.CalculatePath(from, to, path);
+        if (data == null)
+            return false;
+        _finder ??= new NavMeshPathFinder(data);
+        return _finder.CalculatePath(from, to, path);
     }
 }

@@ -25,8 +25,8 @@ public sealed class NavMeshBuildSettings
     /// <summary>Layers whose colliders are read.</summary>
     public int layerMask = Layers.AllLayers;
 
-    /// <summary>Layers left out: doors are passed through (the enemy walks into them and reacts), items get picked up.</summary>
-    public int excludeLayers = (1 << Layers.Doors) | (1 << Layers.Items);
+    /// <summary>Layers left out of the build even though <see cref="layerMask"/> reads them: what is walked through or goes away.</summary>
+    public int excludeLayers;
 
     /// <summary>Area to build over; by default the union of what is read.</summary>
     public Bounds? bounds;

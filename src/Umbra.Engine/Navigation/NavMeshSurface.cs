@@ -16,7 +16,7 @@ public sealed class NavMeshSurface : Component
     public float floorMin = -1f;
     public float floorMax = 0.4f;
     public int layerMask = Layers.AllLayers;
-    public int excludeLayers = (1 << Layers.Doors) | (1 << Layers.Items);
+    public int excludeLayers;
 
     public NavMeshData? navMeshData { get; private set; }
 

@@ -36,6 +36,12 @@ public interface IRoomService
 
     bool isMasterClient { get; }
 
+    /// <summary>
+    /// The actor number of the peer that sent the call now being handled (this peer's own for its
+    /// own calls); 0 outside a handler.
+    /// </summary>
+    int senderActorNumber { get; }
+
     /// <summary>The room's players by actor number.</summary>
     IReadOnlyList<RoomPlayer> playerList { get; }
 

@@ -75,6 +75,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     public bool isMasterClient => inRoom && localActorNumber == masterActorNumber;
 
+    public int senderActorNumber { get; private set; }
+
     public IReadOnlyList<RoomPlayer> playerList => _players;
 
     public int playerCount => _players.Count;
@@ -426,8 +428,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
             }
             catch (Exception e)
             {
-                // A template or a room-event listener that throws must not take the frame down.
-                log.Error($"a frame from actor {item.sender} failed: {e}");
+                // A template or a room-event listener that throws is game code failing, not the peer.
+                world.ReportHookFailure($"a frame from actor {item.sender} failed", e);
             }
         }
     }
@@ -553,8 +555,18 @@ public abstract class RoomService : IRoomService, IWorldSystem
         }
         if (view.state == ComponentState.Destroyed)
             return;
-        if (_dispatcher.Invoke(view.gameObject, message, args) == 0)
-            log.Error($"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
+        // A handler may send a call to All, whose own copy runs inside it: the outer sender comes back after.
+        int outer = senderActorNumber;
+        senderActorNumber = sender;
+        try
+        {
+            if (_dispatcher.Invoke(view.gameObject, message, args) == 0)
+                log.Error($"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
+        }
+        finally
+        {
+            senderActorNumber = outer;
+        }
     }
 
     private static bool ArgumentsMatch(RpcMessage message, object[] args)

@@ -12,7 +12,7 @@ public sealed class RpcDispatcher
 {
     private readonly Dictionary<(Type, RpcMessage), MethodInfo?> _methods = new();
 
-    /// <summary>Runs the handlers; returns how many ran. A handler that throws is logged and counted.</summary>
+    /// <summary>Runs the handlers; returns how many ran. A handler that throws is reported to its world.</summary>
     public int Invoke(GameObject target, RpcMessage message, object[] args)
     {
         int handled = 0;
@@ -32,7 +32,7 @@ public sealed class RpcDispatcher
             }
             catch (TargetInvocationException e)
             {
-                target.world.Log.Error($"RPC '{message.name}' on '{target.name}' {c.GetType().Name} failed: {e.InnerException ?? e}");
+                target.world.ReportHookFailure($"RPC '{message.name}' on '{target.name}' {c.GetType().Name} failed", e);
             }
         }
         return handled;

@@ -23,7 +23,7 @@ internal static class CapsuleMover
         cc.Refresh();
         var t = cc.transform;
         var start = t.position;
-        var shape = new Shape(cc, cc.gameObject, start, cc.skinWidth);
+        var shape = new Shape(cc, cc.gameObject, start, cc.skinWidth, physics.CollisionMask(cc.gameObject.layer));
         float cosLimit = MathF.Cos(Math.Clamp(cc.slopeLimit, 0f, 90f) * MathF.PI / 180f);
         var flags = CollisionFlags.None;
         var pos = Depenetrate(physics, shape, start);
@@ -85,7 +85,8 @@ internal static class CapsuleMover
         }
         round.Refresh();
         var pos = t.position;
-        var shape = round.kind == ShapeKind.Box ? Shape.Inscribed(round, rb.gameObject, pos) : new Shape(round, rb.gameObject, pos, 0.005f);
+        int mask = physics.CollisionMask(round.gameObject.layer);
+        var shape = round.kind == ShapeKind.Box ? Shape.Inscribed(round, rb.gameObject, pos, mask) : new Shape(round, rb.gameObject, pos, 0.005f, mask);
         var remaining = motion;
         for (int i = 0; i < MaxSlides && remaining.LengthSquared() > 1e-14f; i++)
         {
@@ -254,21 +255,24 @@ internal static class CapsuleMover
         public readonly float r, skin;
         private readonly Collider _self;
         private readonly GameObject _owner;
+        private readonly int _mask;
 
-        public Shape(Collider self, GameObject owner, Vector3 pos, float skin)
+        public Shape(Collider self, GameObject owner, Vector3 pos, float skin, int mask)
         {
             _self = self;
             _owner = owner;
+            _mask = mask;
             off0 = self.p0 - pos;
             off1 = self.p1 - pos;
             r = self.wRadius;
             this.skin = skin;
         }
 
-        private Shape(Collider self, GameObject owner, Vector3 off0, Vector3 off1, float r)
+        private Shape(Collider self, GameObject owner, Vector3 off0, Vector3 off1, float r, int mask)
         {
             _self = self;
             _owner = owner;
+            _mask = mask;
             this.off0 = off0;
             this.off1 = off1;
             this.r = r;
@@ -276,7 +280,7 @@ internal static class CapsuleMover
         }
 
         /// <summary>A box falls as the capsule inside it along its longest axis.</summary>
-        public static Shape Inscribed(Collider box, GameObject owner, Vector3 pos)
+        public static Shape Inscribed(Collider box, GameObject owner, Vector3 pos, int mask)
         {
             var h = box.half;
             Vector3 axis;
@@ -301,7 +305,7 @@ internal static class CapsuleMover
             }
             var c = box.wCenter - pos;
             float seg = MathF.Max(0f, along - r);
-            return new Shape(box, owner, c - axis * seg, c + axis * seg, r);
+            return new Shape(box, owner, c - axis * seg, c + axis * seg, r, mask);
         }
 
         public void Bounds(Vector3 from, Vector3 to, out Vector3 min, out Vector3 max)
@@ -311,10 +315,10 @@ internal static class CapsuleMover
             max = Vector3.Max(Vector3.Max(from + off0, from + off1), Vector3.Max(to + off0, to + off1)) + pad;
         }
 
-        /// <summary>Solid colliders other than the mover's own (its object, its children, its body).</summary>
+        /// <summary>Solid colliders other than the mover's own (its object, its children, its body), on layers that collide with it.</summary>
         public bool Blocks(Collider c)
         {
-            if (c == _self || c.isTrigger || c.go == _owner || c.bodyObject == _owner)
+            if (c == _self || c.isTrigger || c.go == _owner || c.bodyObject == _owner || !Layers.Contains(_mask, c.go!.layer))
                 return false;
             return !c.tr!.IsChildOf(_owner.transform);
         }

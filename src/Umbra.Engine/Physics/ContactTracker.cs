@@ -159,7 +159,7 @@ internal sealed class ContactTracker
             }
             catch (Exception e)
             {
-                _world.Log.Error($"'{go.name}' {comps[i].GetType().Name} trigger {phase}: {e}");
+                _world.ReportHookFailure($"'{go.name}' {comps[i].GetType().Name} trigger {phase}", e);
             }
         }
     }
@@ -188,7 +188,7 @@ internal sealed class ContactTracker
             }
             catch (Exception e)
             {
-                _world.Log.Error($"'{go.name}' {comps[i].GetType().Name} collision {phase}: {e}");
+                _world.ReportHookFailure($"'{go.name}' {comps[i].GetType().Name} collision {phase}", e);
             }
         }
     }

@@ -20,6 +20,7 @@ public sealed class PhysicsWorld : IWorldSystem
     private readonly List<RaycastHit> _hits = new();
     private readonly SpatialGrid _grid;
     private readonly ContactTracker _contacts;
+    private readonly int[] _collidesWith = Enumerable.Repeat(Layers.AllLayers, 32).ToArray();
     private int _nextId;
     private int _stamp;
     private int _syncedFrame = -1;
@@ -44,6 +45,30 @@ public sealed class PhysicsWorld : IWorldSystem
     public int tapLayerMask = Layers.DefaultRaycastLayers;
 
     public World world => _world;
+
+    /// <summary>
+    /// Stops (or restarts) movers and falling bodies on one layer from being blocked by colliders on
+    /// the other, both ways. Queries, taps and contacts still see both.
+    /// </summary>
+    public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
+    {
+        Layers.Mask(layer1, layer2);
+        if (ignore)
+        {
+            _collidesWith[layer1] &= ~(1 << layer2);
+            _collidesWith[layer2] &= ~(1 << layer1);
+        }
+        else
+        {
+            _collidesWith[layer1] |= 1 << layer2;
+            _collidesWith[layer2] |= 1 << layer1;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layer1, int layer2) => !Layers.Contains(CollisionMask(layer1), layer2);
+
+    /// <summary>The layers whose colliders block a body on <paramref name="layer"/>.</summary>
+    internal int CollisionMask(int layer) => layer is >= 0 and < 32 ? _collidesWith[layer] : Layers.AllLayers;
 
     /// <summary>Enabled colliders.</summary>
     public int colliderCount => _all.Count;
@@ -389,7 +414,7 @@ public sealed class PhysicsWorld : IWorldSystem
                     }
                     catch (Exception e)
                     {
-                        _world.Log.Error($"'{t.gameObject.name}' {comps[i].GetType().Name}.OnTap: {e}");
+                        _world.ReportHookFailure($"'{t.gameObject.name}' {comps[i].GetType().Name}.OnTap", e);
                     }
                 }
             }

@@ -38,6 +38,8 @@ public abstract class Component
 
     public ComponentState state { get; internal set; } = ComponentState.Created;
 
+    internal bool attached => _gameObject != null;
+
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
     public bool isActiveAndEnabled => _enabled && _gameObject is { activeInHierarchy: true } && state != ComponentState.Destroyed;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Input;
 using Umbra.Engine.Net;
@@ -83,8 +84,15 @@ public sealed class World
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool inFrame { get; private set; }
 
-    /// <summary>Any component hook that throws is logged here and the frame goes on.</summary>
+    /// <summary>Game code the engine called (hooks, calls, routines, taps, contacts, widget and clip events) that threw.</summary>
     public int hookFailures { get; private set; }
+
+    /// <summary>
+    /// True (the default, for tests and tools): a hook that throws is logged, counted and ends the
+    /// frame with a <see cref="HookFailedException"/>, so the test that caused it fails. The shipped
+    /// game sets it false: the failure is logged and counted, and the frame goes on.
+    /// </summary>
+    public bool throwOnHookFailure { get; set; } = true;
 
     public event Action<GameObject>? objectDeactivated;
 
@@ -493,6 +501,23 @@ public sealed class World
         return of;
     }
 
+    /// <summary>
+    /// Every place that calls game code reports what it threw here: it is logged and counted, and in
+    /// a world that <see cref="throwOnHookFailure"/> it goes on up as a <see cref="HookFailedException"/>.
+    /// </summary>
+    public void ReportHookFailure(string where, Exception e)
+    {
+        if (e is TargetInvocationException { InnerException: { } inner })
+            e = inner;
+        // Already counted where it began: a nested hook (a handler run inside a send) is on its way out.
+        if (e is HookFailedException)
+            ExceptionDispatchInfo.Throw(e);
+        hookFailures++;
+        Log.Error($"{where}: {e}");
+        if (throwOnHookFailure)
+            throw new HookFailedException($"{where}: {e.GetType().Name}: {e.Message}", e);
+    }
+
     private void Invoke(Component c, Action<Component> hook)
     {
         try
@@ -501,8 +526,7 @@ public sealed class World
         }
         catch (Exception e)
         {
-            hookFailures++;
-            Log.Error($"'{c.gameObject.name}' {c.GetType().Name}: {e}");
+            ReportHookFailure($"'{c.gameObject.name}' {c.GetType().Name}", e);
         }
     }
 

@@ -119,7 +119,7 @@ public sealed class RoutineScheduler
             catch (Exception e)
             {
                 r.isDone = true;
-                _world.Log.Error($"routine of '{owner.gameObject.name}' failed: {e}");
+                _world.ReportHookFailure($"routine of '{owner.gameObject.name}' {owner.GetType().Name} failed", e);
                 return;
             }
             if (r.isDone)

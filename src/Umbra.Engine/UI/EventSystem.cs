@@ -241,7 +241,7 @@ public sealed class EventSystem : IWorldSystem
             Focus(null);
     }
 
-    // Widget listeners are game code: one that throws is logged, and the frame goes on.
+    // Widget listeners are game code: one that throws is reported like any other hook.
     private void Send(GameObject target, Action handler)
     {
         try
@@ -250,7 +250,7 @@ public sealed class EventSystem : IWorldSystem
         }
         catch (Exception ex)
         {
-            _world.Log.Error($"'{target.name}' pointer event: {ex}");
+            _world.ReportHookFailure($"'{target.name}' pointer event", ex);
         }
     }
 }

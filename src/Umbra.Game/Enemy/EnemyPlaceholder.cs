@@ -20,7 +20,7 @@ public sealed class EnemyPlaceholder : Component
 
     public static void Register(World world) => world.Templates.Register(TemplateName, go =>
     {
-        go.layer = Layers.Enemy;
+        go.layer = GameLayers.Enemy;
         go.AddComponent(new NetworkView { kind = GameViews.Enemy });
         go.AddComponent<NetworkTransform>();
         var capsule = go.AddComponent<CapsuleCollider>();

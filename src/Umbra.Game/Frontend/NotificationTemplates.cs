@@ -4,7 +4,7 @@ using Umbra.Engine.Audio;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
-using Umbra.Game.Content;
+using Umbra.Game.Content.Sounds;
 
 namespace Umbra.Game.Frontend;
 
@@ -26,7 +26,8 @@ public static class NotificationTemplates
 
     /// <summary>
     /// Makes <paramref name="canvas"/> a UI canvas with a toast strip near the bottom, a layer for the
-    /// windows above everything else, and a <see cref="LocalNotificationsScript"/> with its sound.
+    /// windows above everything else, the sound captions, and a <see cref="LocalNotificationsScript"/>
+    /// with its sound.
     /// </summary>
     public static LocalNotificationsScript AttachTo(GameObject canvas)
     {
@@ -43,11 +44,12 @@ public static class NotificationTemplates
         toasts.sizeDelta = new Vector2(-200, 60);
         var windows = UiFactory.Rect(layer.transform, "MenuNotifications");
         windows.Stretch();
+        Captions.AttachTo(layer.transform);
         canvas.AddComponent<AudioSource>();
         var script = canvas.AddComponent<LocalNotificationsScript>();
         script.gameNotificationsHandler = toasts.transform;
         script.menuNotificationsHandler = windows.transform;
-        script.notificationsAudioClip = UiSounds.Notification();
+        script.notificationsAudioClip = SoundLibrary.Of(canvas.world)[SoundId.Notification];
         return script;
     }
 

@@ -4,6 +4,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
+using Umbra.Game.Items;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
 
@@ -98,10 +99,10 @@ public static class PlayerHud
         players.batteriesCountText = battCount;
 
         // Dropping is the inventory's; these show only while there is something to drop.
-        players.battDropButton = DropButton(ui, "BattDropButton", 0);
-        players.medsDropButton = DropButton(ui, "MedsDropButton", 1);
-        players.enDrinkDropButton = DropButton(ui, "EnDrinkDropButton", 2);
-        players.crowbarDropButton = DropButton(ui, "CrowbarDropButton", 3);
+        players.battDropButton = DropButton(canvas, ui, "BattDropButton", 0, DropKind.Battery);
+        players.medsDropButton = DropButton(canvas, ui, "MedsDropButton", 1, DropKind.Medicine);
+        players.enDrinkDropButton = DropButton(canvas, ui, "EnDrinkDropButton", 2, DropKind.EnergyDrink);
+        players.crowbarDropButton = DropButton(canvas, ui, "CrowbarDropButton", 3, DropKind.Crowbar);
 
         var cross = UiFactory.Panel(ui, "Crosshair", new Color(1, 1, 1, 0.7f));
         cross.rectTransform.sizeDelta = new Vector2(4, 4);
@@ -197,9 +198,11 @@ public static class PlayerHud
         return b;
     }
 
-    private static GameObject DropButton(Transform ui, string name, int slot)
+    private static GameObject DropButton(GameObject canvas, Transform ui, string name, int slot, DropKind kind)
     {
         var b = UiFactory.Button(ui, name, "", ButtonColor, 14);
+        // Found when pressed: a scene may build the HUD before the item generator, or have none.
+        b.onClick.AddListener(() => canvas.GetComponent<ObjectsGenerator>()?.DropThisItem((int)kind));
         b.rectTransform.Place(Vector2.One, new Vector2(-200, -430 - 60 * slot), new Vector2(84, 40));
         b.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = "hud_drop";
         b.gameObject.SetActive(false);

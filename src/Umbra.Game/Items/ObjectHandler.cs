@@ -7,4 +7,12 @@ public sealed class ObjectHandler : Component
 {
     public GameObject? canvas;
     public ItemSize size;
+
+    // Tiles register in the order the level's messages create them, so holder numbers agree on every peer.
+    public override void Awake()
+    {
+        canvas = world.Find("Canvas");
+        // Outside a match (the menu's corridor, a tile on its own) there is no registry, and nothing to hold.
+        canvas?.GetComponent<ObjectHandlersList>()?.Register(this);
+    }
 }

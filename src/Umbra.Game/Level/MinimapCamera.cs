@@ -67,7 +67,7 @@ public sealed class MinimapCamera : Component
         cam.orthographicSize = orthographicSize;
         cam.nearClipPlane = 1f;
         cam.farClipPlane = Height * 2;
-        cam.cullingMask = 1 << MinimapScript.MinimapLayer;
+        cam.cullingMask = 1 << GameLayers.Minimap;
         cam.backgroundColor = new Color(0.02f, 0.02f, 0.025f);
         cam.targetTexture = _texture;
         return cam;

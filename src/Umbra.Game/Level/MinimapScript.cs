@@ -13,9 +13,6 @@ public sealed class MinimapScript : Component
 {
     public const int TextureSize = 512;
 
-    /// <summary>The layer of the tiles' floor plans: only the minimap camera draws it.</summary>
-    public const int MinimapLayer = 16;
-
     public GameObject? bigMinimap;
     public GameObject? smallMinimap;
     public GameObject? noMinimap;
@@ -23,6 +20,20 @@ public sealed class MinimapScript : Component
 
     /// <summary>What the minimap camera draws into; both views show it.</summary>
     public RenderTexture minimapTexture = new("minimap", TextureSize, TextureSize);
+
+    /// <summary>
+    /// Uncovers the minimap: a map item (every peer, when one is picked up) also sets
+    /// <see cref="haveMinimap"/>, so a second map is refused; an advert's grant leaves it unset.
+    /// An open big view stays as it is.
+    /// </summary>
+    public void GrantMinimap(bool fromMapItem)
+    {
+        if (bigMinimap == null || !bigMinimap.activeSelf)
+            smallMinimap?.SetActive(true);
+        noMinimap?.SetActive(false);
+        if (fromMapItem)
+            haveMinimap = true;
+    }
 
     public void OpenBigMinimap()
     {

@@ -17,7 +17,7 @@ public sealed class NavigationMesh : Component
             log.Error("CreateNavMesh: no navigation surface configured");
             return;
         }
-        // Door leaves are left out of the build (the surface's default), so the enemy walks into them.
+        // The scene's surface leaves door leaves out of the build, so the enemy walks into them.
         bool walkable = mesh.BuildNavMesh();
         log.Info($"Navigation mesh built: {mesh.navMeshData?.walkableCellCount ?? 0} walkable cells");
         if (!walkable)

@@ -1,16 +1,12 @@
-using System.Collections;
 using System.Numerics;
 using Umbra.Engine.Animation;
 using Umbra.Engine.Audio;
 using Umbra.Engine.Input;
-using Umbra.Engine.Mathematics;
 using Umbra.Engine.Net;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
-using Umbra.Engine.Timing;
 using Umbra.Engine.UI;
-using Umbra.Game.Frontend;
 using Umbra.Game.Net;
 using Umbra.Game.Profile;
 
@@ -20,9 +16,11 @@ namespace Umbra.Game.Player;
 /// The first-person controller on a player's camera object. The owner's copy turns the stick, the
 /// look area and the HUD buttons into looking, walking, running and sitting, and keeps stamina,
 /// the energy drink, the inventory counters, health, death and respawn. Every other copy is a
-/// puppet whose camera serves the spectator view.
+/// puppet whose camera serves the spectator view. This file holds the fields, the creation, the
+/// frame's order and the HUD counters; each concern has its own part beside it (movement and look,
+/// stamina and the energy drink, health and death, hiding).
 /// </summary>
-public sealed class CharController : Component, IPlayerControls
+public sealed partial class CharController : Component, IPlayerControls
 {
     public const float StandingHeight = 1.75f;
     public const float StandingRadius = 0.35f;
@@ -33,6 +31,16 @@ public sealed class CharController : Component, IPlayerControls
     public const float LyingEyeHeight = 0.4f;
     public const string MouseSensitivityKey = "MouseSensitivity";
     public const string RenderDistanceKey = "RenderDistanceSetting";
+
+    // What the skills give (level L of a skill adds L times the step): the inventory's share here,
+    // stamina, health and the drink in their own parts.
+    private const int BatterySkill = 6, MedicineSkill = 7, EnergyDrinkSkill = 8, InventorySkill = 9;
+
+    // Three batteries, a flashlight's worth of spare charge for a first match.
+    private const int BaseBatteries = 3;
+
+    // Medicine and drinks together; the map and the notes do not count.
+    private const int BaseInventorySpace = 4;
 
     public float mouseSensivity = 10f;
     public float speed;
@@ -97,6 +105,8 @@ public sealed class CharController : Component, IPlayerControls
 
     public Camera? ownCamera => _camera;
 
+    private bool mine => netView is { IsMine: true };
+
     public override void Awake()
     {
         canvas = world.Find("Canvas");
@@ -131,9 +141,9 @@ public sealed class CharController : Component, IPlayerControls
             if (playerModel != null)
             {
                 foreach (var r in playerModel.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
-                    r.gameObject.layer = PlayerTemplate.OwnBodyLayer;
+                    r.gameObject.layer = GameLayers.OwnBody;
                 foreach (var r in playerModel.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                    r.gameObject.layer = PlayerTemplate.OwnBodyLayer;
+                    r.gameObject.layer = GameLayers.OwnBody;
             }
             SetOn(mapCamera, true);
             SetOn(directionalLight, true);
@@ -141,19 +151,7 @@ public sealed class CharController : Component, IPlayerControls
             float sensitivity = world.Prefs.GetFloat(MouseSensitivityKey);
             if (sensitivity > 0f)
                 mouseSensivity = sensitivity;
-            var l = canvas?.GetComponent<Upgrades>()?.currentSkillLvl ?? new int[Upgrades.SkillCount];
-            int L(int n) => n < l.Length ? l[n] : 0;
-            maxStamina = 90f + 15f * L(0);
-            maxHealth = 100f + 10f * L(1);
-            energyDrinkDuration = 8f + L(4);
-            batteries = 3 + L(6);
-            medicine = L(7);
-            energyDrinks = L(8);
-            maxInventorySpace = 4 + L(9);
-            health = maxHealth;
-            stamina = maxStamina;
-            if (staminaSlider != null)
-                staminaSlider.maxValue = maxStamina;
+            ApplySkills(canvas?.GetComponent<Upgrades>()?.currentSkillLvl ?? new int[Upgrades.SkillCount]);
         }
         else
         {
@@ -166,16 +164,14 @@ public sealed class CharController : Component, IPlayerControls
         }
         isSitting = false;
         speed = defaultSpeed;
-        // The settings keep the slider's value; the distance drawn is that plus 8.
-        fovDistance = world.Prefs.GetFloat(RenderDistanceKey, 8f) + 8f;
+        fovDistance = StoredDrawingDistance();
         UpdateUI();
     }
 
     public override void Start() =>
         _manager?.networkManager?.GetComponent<NetworkView>()?.RPC("PlayerCreated", RpcTarget.MasterClient);
 
-    private bool mine => netView is { IsMine: true };
-
+    /// <summary>The owner's frame, in this order: look, run key, walking, stamina and speed, the drink, the dying pin.</summary>
     public override void Update()
     {
         if (!mine || playerModel == null)
@@ -184,125 +180,23 @@ public sealed class CharController : Component, IPlayerControls
         float now = world.Time.time;
         if (enemy == null && _manager?.enemy != null)
             enemy = _manager.enemy;
-
-        var drag = touchF?.TouchDist ?? Vector2.Zero;
-        float dx = drag.X * mouseSensivity * dt;
-        float dy = drag.Y * mouseSensivity * dt;
-        yS = Mathx.Lerp(yS, xRotation, cameraSmooth * dt);
-        xS = Mathx.Lerp(xS, yRotation, cameraSmooth * dt);
-        if (_cloth != null)
-            _cloth.handRotation = xRotation;
-        if (underBed)
-        {
-            xRotation = Mathx.Clamp(dy, -10f, 20f);
-            yRotation = Mathx.Clamp(-dx, -20f, 20f);
-            var e = transform.eulerAngles;
-            float pitch = Deg360(e.X), yaw = Deg360(e.Y);
-            if (yaw > 300f && yaw < 357f)
-                yaw = 357f;
-            else if (yaw <= 300f && yaw > 30f)
-                yaw = 30f;
-            if (pitch > 300f && pitch < 339f)
-                pitch = 339f;
-            else if (pitch <= 300f && pitch > 4.5f)
-                pitch = 4.5f;
-            transform.rotation = Rotation.Euler(pitch - yS, yaw - xS, 0f);
-        }
-        else
-        {
-            xRotation = Mathx.Clamp(xRotation, -70f, 70f) - dy;
-            yRotation = dx;
-            transform.localRotation = Rotation.Euler(yS, 0f, 0f);
-            playerModel.transform.Rotate(Vector3.UnitY, xS);
-        }
-
+        var body = playerModel.transform;
+        Look(dt, body);
         if (world.Input.GetKeyDown(Key.LeftShift))
             ActivateRun();
-
-        float h = joy?.Horizontal ?? 0f, v = joy?.Vertical ?? 0f;
-        if (_cloth != null)
-        {
-            _cloth.velocityX = 10f * h;
-            _cloth.velocityZ = 10f * v;
-        }
-        velocity.Y += gravity * dt;
-        if (!underBed && !openCupboard && !isDead && playerController != null && playerController.isActiveAndEnabled)
-        {
-            var body = playerModel.transform;
-            playerController.Move((h * body.right + v * body.forward) * speed * dt);
-            playerController.Move(velocity * dt);
-        }
-        isMoving = h != 0f || v != 0f;
-        if (_cloth != null)
-            _cloth.isMoving = isMoving;
+        float v = Walk(dt, body);
         staminaSlider?.SetValueWithoutNotify(stamina);
-
-        if (v >= 0.6f && stamina > 0f)
-        {
-            canRun = true;
-        }
-        else
-        {
-            isRunning = canRun = false;
-            if (_cloth != null)
-                _cloth.isRunning = false;
-        }
-
-        if (isSitting)
-        {
-            Recover(dt, now);
-        }
-        else if (isRunning)
-        {
-            speed = 2f * defaultSpeed;
-            if (!energyDrinked)
-            {
-                stamina -= 30f * dt;
-                runTime = now + runCooldown;
-            }
-        }
-        else
-        {
-            Recover(dt, now);
-            speed = defaultSpeed;
-        }
-
-        if (energyDrinked)
-        {
-            if (energyDurationImage != null)
-                energyDurationImage.fillAmount = (drinkTime - now) / 10f;
-            if (now > drinkTime)
-                energyDrinked = false;
-        }
-
-        if (isDying)
-        {
-            if (playerController != null)
-                playerController.enabled = false;
-            PinToKillPoint();
-        }
-        else if (playerController != null)
-        {
-            playerController.enabled = true;
-        }
+        UpdateRunning(v);
+        SpendAndRecover(dt, now);
+        UpdateEnergyDrink(now);
+        HoldWhileDying();
     }
 
     public override void LateUpdate()
     {
         if (!mine)
             return;
-        // The camera clips' content: the eyes drop when crouching and to the floor when dead.
-        float target = isDead ? LyingEyeHeight : isSitting ? SittingEyeHeight : EyeHeight;
-        var p = transform.localPosition;
-        float y = Mathx.MoveTowards(p.Y, target, 4f * world.Time.deltaTime);
-        if (y != p.Y)
-            transform.localPosition = new Vector3(p.X, y, p.Z);
-    }
-
-    private void Recover(float dt, float now)
-    {
-        if (stamina < maxStamina && now > runTime)
-            stamina += 10f * dt;
+        SettleEyes(world.Time.deltaTime);
     }
 
     public override void FixedUpdate()
@@ -314,49 +208,20 @@ public sealed class CharController : Component, IPlayerControls
         TouchDoor();
     }
 
-    public void ActivateRun()
+    /// <summary>A second finger's tap on a door, which the first finger's look drag would otherwise swallow.</summary>
+    public void TouchDoor()
     {
-        if (canRun && world.Time.time > runTime)
-        {
-            isRunning = true;
-            if (_cloth != null)
-                _cloth.isRunning = true;
-        }
-    }
-
-    public void ToSit()
-    {
-        if (isSitting || an is { isPlaying: true })
-        {
-            SetCapsule(StandingRadius);
-            speed = defaultSpeed;
-            if (_cloth != null)
-                _cloth.isSitting = false;
-            an?.Play("CameraStandingIdle");
-            if (sitImage != null)
-                sitImage.sprite = walkingSprite;
-            isSitting = false;
-        }
-        else
-        {
-            SetCapsule(SittingRadius);
-            speed = 0.5f * defaultSpeed;
-            if (_cloth != null)
-                _cloth.isSitting = true;
-            an?.Play("CameraSittingIdle");
-            if (sitImage != null)
-                sitImage.sprite = sittingSprite;
-            isSitting = true;
-        }
-    }
-
-    private void SetCapsule(float radius)
-    {
-        if (playerController == null)
+        var input = world.Input;
+        if (input.touchCount < 2 || input.GetTouch(1).phase != TouchPhase.Began)
             return;
-        playerController.height = StandingHeight;
-        playerController.radius = radius;
-        playerController.center = new Vector3(0f, 1f, 0f);
+        var cam = Camera.Main(world);
+        if (cam == null || !world.Physics.ScreenRaycast(cam, input.GetTouch(1).position, out var hit) || hit.collider == null)
+            return;
+        var door = hit.collider.gameObject;
+        if (!door.CompareTag("DoorObject"))
+            return;
+        foreach (var h in door.GetComponents<ITapHandler>())
+            h.OnTap();
     }
 
     public void UpdateUI()
@@ -376,203 +241,22 @@ public sealed class CharController : Component, IPlayerControls
         crowbarDropButton?.SetActive(crowbars > 0);
     }
 
-    /// <summary>Shortens the drawing distance while a wall is near ahead: there is nothing to see past it.</summary>
-    public void SelfFOVOptimozation()
+    /// <summary>The owner's starting pools and counts from the bought skill levels.</summary>
+    private void ApplySkills(int[] levels)
     {
-        if (!world.Physics.Raycast(transform.position, transform.forward, out var hit) || hit.collider == null)
-            return;
-        float distance = hit.distance >= 8f ? fovDistance : Math.Min(hit.distance + 4f, fovDistance);
-        if (_camera != null)
-            _camera.farClipPlane = distance;
-        if (world.Scenes.activeScene is { } scene)
-            scene.renderSettings.fogEndDistance = distance;
-    }
-
-    /// <summary>A second finger's tap on a door, which the first finger's look drag would otherwise swallow.</summary>
-    public void TouchDoor()
-    {
-        var input = world.Input;
-        if (input.touchCount < 2 || input.GetTouch(1).phase != TouchPhase.Began)
-            return;
-        var cam = Camera.Main(world);
-        if (cam == null || !world.Physics.ScreenRaycast(cam, input.GetTouch(1).position, out var hit) || hit.collider == null)
-            return;
-        var door = hit.collider.gameObject;
-        if (!door.CompareTag("DoorObject"))
-            return;
-        foreach (var h in door.GetComponents<ITapHandler>())
-            h.OnTap();
-    }
-
-    public void GetDamage(float damage)
-    {
-        if (health <= 0f)
-            return;
-        health -= damage;
-        if (health > 0.8f * maxHealth)
-        {
-            bloodScreen?.SetActive(false);
-            bloodScreen_2?.SetActive(false);
-        }
-        else if (health <= 0.4f * maxHealth)
-        {
-            bloodScreen?.SetActive(false);
-            bloodScreen_2?.SetActive(true);
-        }
-        else
-        {
-            bloodScreen?.SetActive(true);
-            bloodScreen_2?.SetActive(false);
-        }
-        if (health <= 0f)
-        {
-            if (playerModel?.GetComponent<PlayerSound>() is { } sound)
-                sound.dying = false;
-            Die();
-        }
-    }
-
-    public void Die()
-    {
-        StartRoutine(DeathRoutine());
-        isDead = isDying = true;
-        if (_cloth != null)
-            _cloth.isDie = _cloth.isDying = true;
-        deadAudioSource?.Play();
-        enemy?.GetComponent<NetworkView>()?.RPC("RPC_Killing", RpcTarget.All);
-        PinToKillPoint();
-        blackFrame?.Play("BlackFrameAnimation");
-        if (playerModel != null)
-            playerModel.transform.localScale = new Vector3(1f, 1.1f, 1f);
-        flashlight?.SetActive(false);
-        if (playerModel?.GetComponent<Rigidbody>() is { } rb)
-            rb.useGravity = false;
-        an?.Play("CameraDie");
-    }
-
-    private IEnumerator DeathRoutine()
-    {
-        gameUI?.SetActive(false);
-        yield return new WaitForSeconds(0.5f);
-        if (_cloth != null)
-            _cloth.isDying = false;
-        yield return new WaitForSeconds(4f);
-        canvas?.GetComponent<IEndScreen>()?.PlayerDead();
-        isDying = false;
-    }
-
-    public void RespawnPlayer()
-    {
-        isDead = false;
-        if (canvas?.GetComponent<IEndScreen>() is { } end)
-            end.Respawn();
-        else
-            gameUI?.SetActive(true);
-        MoveToSpawnPoint();
-        blackFrame?.Play("BlackFrameAnimationR");
-        an?.Play("CameraStandingIdle");
-        if (playerModel != null)
-            playerModel.transform.localScale = Vector3.One;
-        flashlight?.SetActive(true);
-        if (playerModel?.GetComponent<Rigidbody>() is { } rb)
-            rb.useGravity = true;
-        if (_cloth != null)
-            _cloth.isDie = false;
+        int L(int n) => n < levels.Length ? levels[n] : 0;
+        maxStamina = BaseStamina + StaminaPerLevel * L(StaminaSkill);
+        maxHealth = BaseHealth + HealthPerLevel * L(HealthSkill);
+        energyDrinkDuration = BaseDrinkSeconds + L(DrinkDurationSkill);
+        batteries = BaseBatteries + L(BatterySkill);
+        medicine = L(MedicineSkill);
+        energyDrinks = L(EnergyDrinkSkill);
+        maxInventorySpace = BaseInventorySpace + L(InventorySkill);
         health = maxHealth;
-        GetDamage(0f);
+        stamina = maxStamina;
+        if (staminaSlider != null)
+            staminaSlider.maxValue = maxStamina;
     }
-
-    private void MoveToSpawnPoint()
-    {
-        var points = _manager?.playerSpawnPoints;
-        int id = _cloth?.ID ?? 0;
-        if (playerModel == null || points == null || points.Count == 0)
-        {
-            log.Error("RespawnPlayer: no spawn point registered; the player stays where it is");
-            return;
-        }
-        int index = id - 1;
-        // More actors than points (a room that refilled after someone left): share a point rather than fail.
-        if (index < 0 || index >= points.Count)
-        {
-            int wrapped = ((index % points.Count) + points.Count) % points.Count;
-            log.Error($"RespawnPlayer: no spawn point {index} for actor {id}; using {wrapped}");
-            index = wrapped;
-        }
-        playerModel.transform.position = points[index].position;
-        world.Physics.SyncTransforms();
-    }
-
-    public void UseMedicine()
-    {
-        // A dead player healed would have health again without being alive, and could die twice.
-        if (medicine <= 0 || isDead)
-            return;
-        if (health < maxHealth)
-        {
-            health += 50f;
-            medicine -= 1;
-        }
-        else
-        {
-            canvas?.GetComponent<LocalNotificationsScript>()?.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue("health_full"));
-        }
-        health = Math.Min(health, maxHealth);
-        GetDamage(0f);
-        UpdateUI();
-    }
-
-    public void DrinkEnergyDrink()
-    {
-        if (energyDrinks <= 0)
-            return;
-        energyDrinks -= 1;
-        energyDrinked = true;
-        drinkTime = world.Time.time + energyDrinkDuration;
-        UpdateUI();
-    }
-
-    public void LieUnderBed()
-    {
-        if (underBed)
-        {
-            underBed = false;
-            world.FindObjectOfType<IHidingPlaces>()?.ExitBed(bedID);
-        }
-        else
-        {
-            xRotation = 0f;
-            underBed = true;
-            if (playerController != null)
-                playerController.enabled = false;
-            isSitting = false;
-        }
-    }
-
-    public void OpenCupboard()
-    {
-        xRotation = 0f;
-        if (openCupboard)
-        {
-            an?.Play("CameraCloseCupboard");
-            openCupboard = false;
-            world.FindObjectOfType<IHidingPlaces>()?.CloseCupboard(cupboardID);
-        }
-        else
-        {
-            openCupboard = true;
-            isSitting = false;
-        }
-    }
-
-    private void PinToKillPoint()
-    {
-        var point = enemy?.GetComponent<IKillPoint>()?.killingPosition;
-        if (point != null && playerModel != null)
-            playerModel.transform.SetPositionAndRotation(point.position, point.rotation);
-    }
-
-    private static float Deg360(float degrees) => ((degrees % 360f) + 360f) % 360f;
 
     private static void SetOn(Component? c, bool on)
     {

@@ -26,11 +26,9 @@ public sealed class FlashLightScript : Component
 
     public override void Awake() => canvas = world.Find("Canvas");
 
-    // The first fill waits for Start, by when the upgrades on "Canvas" hold the skill levels.
+    // The first fill waits for Start, by when the upgrades on "Canvas" have set the maximum from the skills.
     public override void Start()
     {
-        int level = canvas?.GetComponent<Profile.Upgrades>()?.currentSkillLvl is { Length: > 3 } l ? l[3] : 0;
-        maxCharge = BaseCharge + 4f * level;
         charge = maxCharge;
         if (chargeSlider != null)
             chargeSlider.maxValue = maxCharge;

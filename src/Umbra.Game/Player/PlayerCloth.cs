@@ -4,6 +4,7 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
 using Umbra.Game.Net;
+using Umbra.Game.Profile;
 using static Umbra.Game.Content.Bodies.BodyAnimatorController;
 
 namespace Umbra.Game.Player;
@@ -16,11 +17,11 @@ namespace Umbra.Game.Player;
 public sealed class PlayerCloth : Component, INetworkStreamed
 {
     // Profile keys of the worn clothes (written by the wardrobe).
-    public const string TopKey = "PlayerTopID";
-    public const string BottomKey = "PlayerBottomID";
-    public const string ShoesKey = "PlayerShoesID";
-    public const string LongHandsKey = "PlayerLongHands";
-    public const string LongFootsKey = "PlayerLongFoots";
+    public const string TopKey = ProfileKeys.PlayerTopID;
+    public const string BottomKey = ProfileKeys.PlayerBottomID;
+    public const string ShoesKey = ProfileKeys.PlayerShoesID;
+    public const string LongHandsKey = ProfileKeys.PlayerLongHands;
+    public const string LongFootsKey = ProfileKeys.PlayerLongFoots;
 
     public int ID;
     public int topID, bottomID, shoesID;
@@ -60,12 +61,16 @@ public sealed class PlayerCloth : Component, INetworkStreamed
         ID = netView?.ownerActorNr ?? 0;
         if (netView is not { IsMine: true })
             return;
-        var prefs = world.Prefs;
-        topID = prefs.GetInt(TopKey);
-        bottomID = prefs.GetInt(BottomKey);
-        shoesID = prefs.GetInt(ShoesKey);
-        longHands = prefs.GetInt(LongHandsKey) == 1;
-        longFoots = prefs.GetInt(LongFootsKey) == 1;
+        // The profile as the scene loaded it, damaged values already made sane.
+        if (canvas?.GetComponent<Save>() is { } save)
+        {
+            (topID, bottomID, shoesID) = (save.playerTopCloth, save.playerBottomCloth, save.playerShoesCloth);
+            (longHands, longFoots) = (save.longHands, save.longFoots);
+        }
+        else
+        {
+            log.Error("PlayerCloth: no Save on \"Canvas\"; the body wears the first clothes");
+        }
         StartRoutine(SendClothes());
     }
 

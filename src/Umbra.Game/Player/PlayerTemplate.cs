@@ -7,6 +7,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content;
 using Umbra.Game.Content.Bodies;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.Hud;
 using Umbra.Game.Net;
 
@@ -24,9 +25,6 @@ public static class PlayerTemplate
     public const string FlashlightName = "Flashlight";
     public const string BeamName = "FlashlightBeam";
 
-    /// <summary>The owner's own body is drawn on this layer, which its own camera leaves out.</summary>
-    public const int OwnBodyLayer = 15;
-
     public const float FeetLift = 0.115f;
 
     public static void Register(World world) => world.Templates.Register(TemplateName, Build);
@@ -34,9 +32,9 @@ public static class PlayerTemplate
     public static void Build(GameObject root)
     {
         var world = root.world;
-        var sounds = world.Shared<PlayerSounds>();
+        var sounds = SoundLibrary.Of(world);
         root.tag = "Player";
-        root.layer = Layers.Player;
+        root.layer = GameLayers.Player;
         root.AddComponent(new NetworkView { kind = GameViews.Body });
         root.AddComponent<NetworkTransform>();
         var capsule = root.AddComponent<CharacterController>();
@@ -49,11 +47,11 @@ public static class PlayerTemplate
         // the skeleton stands on it, so the feet touch the floor instead of sinking in.
         root.transform.Find(BodySkeleton.ArmatureName)!.localPosition = new Vector3(0f, FeetLift, 0f);
         foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
-            t.gameObject.layer = Layers.Player;
+            t.gameObject.layer = GameLayers.Player;
 
         // The flashlight: a small torch in the right hand, its beam a spot light that the switch turns on.
         var torch = world.CreateObject(FlashlightName, parts.handSocket ?? root.transform);
-        torch.layer = Layers.Player;
+        torch.layer = GameLayers.Player;
         torch.transform.localRotation = Engine.Mathematics.Rotation.Euler(90f, 0f, 0f);
         torch.AddComponent(new MeshRenderer { mesh = world.Shared<TorchMesh>().mesh, material = new Material("flashlight", new Color(0.15f, 0.15f, 0.17f)) });
         var torchAnimator = torch.AddComponent<Animator>();
@@ -64,27 +62,32 @@ public static class PlayerTemplate
         spot.enabled = false;
 
         // Every sound on its own object, so the record of what played names the source.
-        AudioSource Source(string name, AudioClip? clip, bool loop, float volume = 1f)
+        AudioSource Source(string name, SoundId id, float volume = 1f)
         {
             var go = world.CreateObject(name, root.transform);
             go.transform.localPosition = new Vector3(0f, 1f, 0f);
-            return go.AddComponent(new AudioSource { clip = clip, loop = loop, volume = volume, spatialBlend = 1f });
+            return sounds.AddSource(go, id, volume);
         }
+        var coughing = Source("PlayerSounds", SoundId.Cough1);
+        // Coughs are layered on it one by one; it has no clip of its own, only a cough's range.
+        coughing.clip = null;
         var sound = new PlayerSound
         {
-            footstepAudioSource = Source("Footsteps", sounds.walk, loop: true),
-            walkFootsteps = sounds.walk,
-            runFootsteps = sounds.run,
-            crouchFootsteps = sounds.crouch,
-            ambientAudioSource = Source("Ambient", sounds.ambient, loop: true, volume: 1f),
-            runAmbientAudioSource = Source("RunAmbient", sounds.chase, loop: true, volume: 0f),
-            heartBeatingAudioSource = Source("HeartBeating", sounds.heartbeat, loop: true, volume: 0f),
-            playerSounds = Source("PlayerSounds", null, loop: false),
-            coughs = sounds.coughs,
+            footstepAudioSource = Source("Footsteps", SoundId.FootstepsWalk),
+            walkFootsteps = sounds[SoundId.FootstepsWalk],
+            runFootsteps = sounds[SoundId.FootstepsRun],
+            crouchFootsteps = sounds[SoundId.FootstepsCrouch],
+            ambientAudioSource = Source("Ambient", SoundId.CalmAmbience, volume: 1f),
+            runAmbientAudioSource = Source("RunAmbient", SoundId.ChaseMusic, volume: 0f),
+            heartBeatingAudioSource = Source("HeartBeating", SoundId.Heartbeat, volume: 0f),
+            playerSounds = coughing,
+            coughs = sounds.Clips(SoundCatalogue.coughs),
         };
+        // The footsteps start whenever the body starts moving, with the clip of its posture then.
+        sound.footstepAudioSource.playOnAwake = true;
         sound.footstepAudioSource.enabled = false;
         sound.ambientAudioSource.playOnAwake = sound.runAmbientAudioSource.playOnAwake = sound.heartBeatingAudioSource.playOnAwake = true;
-        var dead = Source("DeadSound", sounds.death, loop: false);
+        var dead = Source("DeadSound", SoundId.Death);
 
         var cloth = root.AddComponent<PlayerCloth>();
         cloth.flashlightAnimator = torchAnimator;
@@ -92,10 +95,10 @@ public static class PlayerTemplate
 
         var cam = world.CreateObject(CameraName, root.transform);
         cam.tag = Camera.MainCameraTag;
-        cam.layer = Layers.Player;
+        cam.layer = GameLayers.Player;
         cam.transform.localPosition = new Vector3(0f, CharController.EyeHeight, 0.12f);
         // The own body stays out of the own camera: its head would fill the view.
-        cam.AddComponent(new Camera { fieldOfView = 65f, nearClipPlane = 0.05f, farClipPlane = 30f, cullingMask = ~(1 << OwnBodyLayer) });
+        cam.AddComponent(new Camera { fieldOfView = 65f, nearClipPlane = 0.05f, farClipPlane = 30f, cullingMask = ~(1 << GameLayers.OwnBody) });
         var clips = cam.AddComponent<AnimationPlayer>();
         foreach (var (name, length) in new[] { ("CameraStandingIdle", 0.3f), ("CameraSittingIdle", 0.3f), ("CameraDie", 1.5f), ("CameraCloseCupboard", 0.5f) })
             clips.AddClip(new AnimationClip(name, length));

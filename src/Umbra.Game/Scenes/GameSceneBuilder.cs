@@ -2,6 +2,7 @@ using Umbra.Engine.Navigation;
 using Umbra.Engine.Net;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Content.Items;
 using Umbra.Game.Enemy;
 using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
@@ -16,8 +17,8 @@ namespace Umbra.Game.Scenes;
 
 /// <summary>
 /// Builds the game scene's objects: the "Canvas" hub with the players manager, the match manager,
-/// the level generator with its map mesh and enemy spawn point, and the HUD's minimap. The player
-/// spawn points come with the begin entrance.
+/// the level generator with its map mesh and enemy spawn point, the item registry, and the HUD's
+/// minimap and code notes. The player spawn points come with the begin entrance.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -25,6 +26,7 @@ public static class GameSceneBuilder
     {
         PlayerTemplate.Register(world);
         EnemyPlaceholder.Register(world);
+        ItemTemplates.Register(world);
     }
 
     public static void Build(World world)
@@ -33,19 +35,24 @@ public static class GameSceneBuilder
         NotificationTemplates.AttachTo(canvas);
         canvas.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
         var players = canvas.AddComponent<PlayersManager>();
-        canvas.AddComponent<Upgrades>();
+        var save = canvas.AddComponent(new Save { menuScene = false });
+        var upgrades = canvas.AddComponent(new Upgrades { inGame = true });
         PlayerHud.Build(canvas, players, canvas.AddComponent<FlashLightScript>());
         canvas.AddComponent<DesktopControls>();
         canvas.AddComponent<ObjectsGenerator>();
+        canvas.AddComponent<ObjectHandlersList>();
         canvas.AddComponent<DoorsHandler>();
-        canvas.AddComponent<NotesGenerator>();
+        NotesPanel.AttachTo(canvas, canvas.AddComponent<NotesGenerator>());
         canvas.AddComponent<EndUIScript>();
         MinimapScript.AttachTo(canvas);
+        // The profile is loaded (and the language set) before the first text; the skills then set
+        // the flashlight's charge before it fills at its Start.
+        canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
 
         var mapHandler = world.CreateObject("MapHandler");
         mapHandler.AddComponent<MultiplayerMapHandler>();
         var mapMesh = world.CreateObject("MapMesh");
-        mapMesh.AddComponent<NavMeshSurface>();
+        mapMesh.AddComponent(new NavMeshSurface { excludeLayers = GameLayers.NavigationExcluded });
         mapMesh.AddComponent<NavigationMesh>();
         var enemySpawn = world.CreateObject("EnemySpawn");
         var level = world.CreateObject("MapGenerator");

@@ -40,10 +40,12 @@ public static class PlayerShowcaseScene
         var canvas = world.CreateObject("Canvas");
         NotificationTemplates.AttachTo(canvas);
         var players = canvas.AddComponent<PlayersManager>();
-        canvas.AddComponent<Upgrades>();
+        var save = canvas.AddComponent(new Save { menuScene = false });
+        var upgrades = canvas.AddComponent(new Upgrades { inGame = true });
         var flashlight = canvas.AddComponent<FlashLightScript>();
         PlayerHud.Build(canvas, players, flashlight);
         canvas.AddComponent<DesktopControls>().helpSeconds = 0f;
+        canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
         var spawn = world.CreateObject("PlayerSpawnPoint1");
         spawn.transform.position = new Vector3(-1.5f, 0f, -4.5f);
         spawn.AddComponent<PlayerSpawnPoint>();
@@ -104,7 +106,7 @@ public static class PlayerShowcaseScene
         void Solid(Vector3 at, Vector3 size)
         {
             var go = world.CreateObject("Solid", solids.transform);
-            go.layer = Layers.Walls;
+            go.layer = GameLayers.Walls;
             go.transform.position = at;
             go.AddComponent(new BoxCollider { size = size });
         }

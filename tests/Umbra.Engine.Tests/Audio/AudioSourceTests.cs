@@ -27,4 +27,28 @@ public class AudioSourceTests
         Assert.Equal(new[] { (false, 1f), (true, 0.5f) }, log.sounds.Select(s => (s.oneShot, s.volume)));
         Assert.Equal(2, log.CountOf("beep"));
     }
+
+    [Fact]
+    public void Another_clip_stops_the_source_and_play_on_awake_plays_each_time_it_is_enabled()
+    {
+        var world = new World();
+        var a = new AudioClip("a", new float[1000], 1000);
+        var b = new AudioClip("b", new float[1000], 1000);
+        var source = world.CreateObject("Speaker").AddComponent(new AudioSource { clip = a, loop = true });
+        source.Play();
+        source.clip = a;
+        Assert.True(source.isPlaying, "the same clip again leaves it playing");
+        source.clip = b;
+        Assert.False(source.isPlaying);
+
+        source.PlayOneShot(a);
+        source.playOnAwake = true;
+        source.enabled = false;
+        Assert.Equal(0, source.oneShotsPlaying);
+        source.enabled = true;
+        source.gameObject.SetActive(false);
+        source.gameObject.SetActive(true);
+        Assert.True(source.isPlaying);
+        Assert.Equal(new[] { "a", "a", "b", "b" }, world.Shared<AudioLog>().sounds.Select(s => s.clip));
+    }
 }

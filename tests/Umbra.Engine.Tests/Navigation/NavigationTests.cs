@@ -9,7 +9,7 @@ namespace Umbra.Engine.Tests.Navigation;
 
 public class NavigationTests
 {
-    private static readonly NavMeshBuildSettings Agent = new() { agentRadius = 0.4f };
+    private static readonly NavMeshBuildSettings Agent = new() { agentRadius = 0.4f, excludeLayers = Layers.Mask(TestLayers.Doors) };
 
     /// <summary>Two 10 x 10 rooms side by side along x, joined by a 1.6 wide gap in the wall at x = 0 (z in [2, 3.6]).</summary>
     private static World TwoRooms(bool closeGap = false)
@@ -23,7 +23,7 @@ public class NavigationTests
         Level.Box(world, "MiddleLow", new Vector3(0, 1.5f, 1), new Vector3(0.2f, 3, 2));
         Level.Box(world, "MiddleHigh", new Vector3(0, 1.5f, 6.8f), new Vector3(0.2f, 3, 6.4f));
         // Passable: a door leaf (door layer), a sill under step height, a trigger, a lamp above head height.
-        Level.Box(world, "DoorLeaf", new Vector3(0, 1, 2.8f), new Vector3(0.1f, 2, 1.6f), Layers.Doors);
+        Level.Box(world, "DoorLeaf", new Vector3(0, 1, 2.8f), new Vector3(0.1f, 2, 1.6f), TestLayers.Doors);
         Level.Box(world, "Sill", new Vector3(0, 0.05f, 2.8f), new Vector3(0.3f, 0.1f, 1.6f));
         Level.Box(world, "Zone", new Vector3(0, 1, 2.8f), new Vector3(2, 2, 2)).isTrigger = true;
         Level.Box(world, "Lamp", new Vector3(0, 2.6f, 2.8f), new Vector3(1, 0.4f, 1));
@@ -41,7 +41,7 @@ public class NavigationTests
         var path = new NavMeshPath();
         var from = new Vector3(-7, 0, 8);
         var to = new Vector3(7, 0, 8);
-        Assert.True(mesh.CalculatePath(from, to, path));
+        Assert.True(new NavMeshPathFinder(mesh).CalculatePath(from, to, path));
         Assert.Equal(NavMeshPathStatus.PathComplete, path.status);
         var c = path.corners;
         Assert.Equal(new Vector2(from.X, from.Z), new Vector2(c[0].X, c[0].Z));
@@ -63,12 +63,47 @@ public class NavigationTests
         var mesh = Build(TwoRooms(closeGap: true));
         Assert.True(mesh.regionCount >= 2);
         var path = new NavMeshPath();
-        Assert.True(mesh.CalculatePath(new Vector3(-7, 0, 8), new Vector3(3, 0, 2.8f), path));
+        Assert.True(new NavMeshPathFinder(mesh).CalculatePath(new Vector3(-7, 0, 8), new Vector3(3, 0, 2.8f), path));
         Assert.Equal(NavMeshPathStatus.PathPartial, path.status);
         var end = path.corners[^1];
         // The wall's face is at x = -0.1 (the rubble's at -0.2); the agent keeps 0.4 from it.
         Assert.InRange(end.X, -0.9f, -0.55f);
         Assert.InRange(end.Z, 2.0f, 3.6f);
+    }
+
+    [Fact]
+    public void Finders_sharing_a_mesh_and_a_finder_asked_again_give_the_paths_of_a_fresh_finder()
+    {
+        var world = TwoRooms(closeGap: true);
+        Level.Box(world, "Block", new Vector3(5, 1.5f, 5), new Vector3(4, 3, 4));
+        var mesh = Build(world);
+        // Complete paths in either room, partial ones across the rubble, one into the block.
+        var pairs = new (Vector3 from, Vector3 to)[]
+        {
+            (new(-7, 0, 8), new(-2, 0, 1)),
+            (new(-7, 0, 8), new(7, 0, 8)),
+            (new(8, 0, 1), new(2, 0, 9)),
+            (new(-3, 0, 3), new(5, 0, 5)),
+            (new(2, 0, 2), new(8, 0, 8)),
+        };
+        string Corners(NavMeshPathFinder finder, (Vector3 from, Vector3 to) pair)
+        {
+            var path = new NavMeshPath();
+            bool found = finder.CalculatePath(pair.from, pair.to, path);
+            return $"{found} {path.status} {string.Join(" ", path.corners)}";
+        }
+        var expected = pairs.Select(p => Corners(new NavMeshPathFinder(mesh), p)).ToArray();
+        Assert.Contains(expected, e => e.Contains(nameof(NavMeshPathStatus.PathPartial), StringComparison.Ordinal));
+        var a = new NavMeshPathFinder(mesh);
+        var b = new NavMeshPathFinder(mesh);
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < pairs.Length; i++)
+            {
+                Assert.Equal(expected[i], Corners(a, pairs[i]));
+                Assert.Equal(expected[pairs.Length - 1 - i], Corners(b, pairs[pairs.Length - 1 - i]));
+            }
+        }
     }
 
     public static TheoryData<string, Vector3, float, bool, float> Samples => new()

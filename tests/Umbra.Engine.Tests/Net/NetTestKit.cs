@@ -21,6 +21,8 @@ public static class NetTestKit
         new RpcMessage("Owner", Array.Empty<NetArgType>(), RpcTarget.All, "body", SenderRule.ViewOwner),
         new RpcMessage("ToMaster", Array.Empty<NetArgType>(), RpcTarget.MasterClient, "hub"),
         new RpcMessage("ToOthers", Array.Empty<NetArgType>(), RpcTarget.Others, "hub"),
+        new RpcMessage("Boom", Array.Empty<NetArgType>(), RpcTarget.All, "hub"),
+        new RpcMessage("Relay", new[] { NetArgType.Int }, RpcTarget.All, "hub"),
     });
 
     /// <summary>Registers the two scenes (each with the hub view) and the networked "Body" template.</summary>
@@ -53,7 +55,21 @@ public sealed class CallLog : Component
 {
     public readonly List<string> calls = new();
 
-    public void Ping(int n) => calls.Add($"Ping {n}");
+    /// <summary>Who sent each call, as the handler saw it: "Ping 2" is a ping sent by actor 2.</summary>
+    public readonly List<string> senders = new();
+
+    public void Ping(int n)
+    {
+        calls.Add($"Ping {n}");
+        senders.Add($"Ping {world.Room!.senderActorNumber}");
+    }
+
+    /// <summary>Pings everyone from inside the handler, then notes who sent the relay.</summary>
+    public void Relay(int n)
+    {
+        GetComponent<NetworkView>()!.RPC("Ping", RpcTarget.All, n);
+        senders.Add($"Relay {world.Room!.senderActorNumber}");
+    }
 
     public void PRC_Tile(int x, bool b, Vector3 v, Quaternion q, int[] list) =>
         calls.Add($"PRC_Tile {x} {b} {v} {q} [{string.Join(",", list)}]");
@@ -67,6 +83,8 @@ public sealed class CallLog : Component
     public void ToMaster() => calls.Add("ToMaster");
 
     public void ToOthers() => calls.Add("ToOthers");
+
+    public void Boom() => throw new InvalidOperationException("the handler broke");
 }
 
 /// <summary>Streams a bool and a float, and keeps what it read.</summary>

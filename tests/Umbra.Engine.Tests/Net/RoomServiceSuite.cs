@@ -157,6 +157,25 @@ public abstract class RoomServiceSuite
     }
 
     [Fact]
+    public void A_handler_that_throws_fails_the_test_on_every_peer_it_runs_on_and_only_logs_in_the_shipped_game()
+    {
+        var peers = Room(2);
+        var own = Assert.Throws<HookFailedException>(() => HubView(peers[1]).RPC("Boom", RpcTarget.All));
+        Assert.Equal("the handler broke", own.InnerException!.Message);
+        var remote = Assert.Throws<HookFailedException>(() => Step(3));
+        Assert.Contains("RPC 'Boom' on 'Hub' CallLog", remote.Message);
+        Assert.Equal(1, peers[0].hookFailures);
+
+        peers[0].throwOnHookFailure = false;
+        peers[1].throwOnHookFailure = false;
+        HubView(peers[1]).RPC("Boom", RpcTarget.All);
+        HubView(peers[1]).RPC("Ping", RpcTarget.All, 1);
+        Step(3);
+        Assert.Equal(2, peers[0].hookFailures);
+        Assert.Equal(new[] { "Ping 1" }, Calls(peers[0]));
+    }
+
+    [Fact]
     public void Calls_from_one_sender_arrive_in_the_order_sent()
     {
         var peers = Room(3);
@@ -172,6 +191,20 @@ public abstract class RoomServiceSuite
         Step(3);
         foreach (var p in peers)
             Assert.Equal(sent, Calls(p));
+    }
+
+    [Fact]
+    public void A_handler_knows_who_sent_the_call_even_after_sending_one_itself()
+    {
+        var peers = Room(2);
+        HubView(peers[1]).RPC("Relay", RpcTarget.All, 5);
+        Assert.Equal(new[] { "Ping 2", "Relay 2" }, NetTestKit.HubLog(peers[1]).senders);
+        Assert.Equal(0, R(peers[1]).senderActorNumber);
+        Step(4);
+        // Peer 1 relays on arrival: its own ping runs inside, then the relay's sender is 2 again.
+        Assert.Equal(new[] { "Ping 1", "Relay 2", "Ping 2" }, NetTestKit.HubLog(peers[0]).senders);
+        Assert.Equal(new[] { "Ping 2", "Relay 2", "Ping 1" }, NetTestKit.HubLog(peers[1]).senders);
+        Assert.All(peers, p => Assert.Equal(0, R(p).senderActorNumber));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public class CharacterControllerTests
     {
         var world = new World();
         Level.Floor(world);
-        Level.Box(world, "Wall", new Vector3(0, 1.5f, 2), new Vector3(20, 3, 0.2f), Layers.Walls);
+        Level.Box(world, "Wall", new Vector3(0, 1.5f, 2), new Vector3(20, 3, 0.2f), TestLayers.Walls);
         var cc = Level.Player(world, new Vector3(0, 0.01f, 0));
         var dir = Vector3.Normalize(new Vector3(1, 0, 1));
         for (int i = 0; i < 120; i++)
@@ -33,7 +33,7 @@ public class CharacterControllerTests
     {
         var world = new World();
         Level.Floor(world);
-        Level.Box(world, "Wall", new Vector3(0, 1.5f, 2), new Vector3(20, 3, 0.05f), Layers.Walls);
+        Level.Box(world, "Wall", new Vector3(0, 1.5f, 2), new Vector3(20, 3, 0.05f), TestLayers.Walls);
         var cc = Level.Player(world, new Vector3(0, 0.01f, 0));
         for (int i = 0; i < 10; i++)
             cc.Move(Vector3.UnitZ * speed * Frame);
@@ -54,7 +54,7 @@ public class CharacterControllerTests
             cc.Move(new Vector3(0, -fallSpeed * Frame, 0));
         Assert.InRange(cc.transform.position.Y, 0f, 0.03f);
         Assert.True(cc.isGrounded);
-        Assert.False(world.Physics.Raycast(cc.transform.position + new Vector3(0, 0.5f, 0), -Vector3.UnitY, 0.4f, 1 << Layers.Player), "ended inside something");
+        Assert.False(world.Physics.Raycast(cc.transform.position + new Vector3(0, 0.5f, 0), -Vector3.UnitY, 0.4f, 1 << TestLayers.Player), "ended inside something");
     }
 
     [Theory]
@@ -88,7 +88,7 @@ public class CharacterControllerTests
     {
         var world = new World();
         Level.Floor(world);
-        Level.Box(world, "Wall", new Vector3(0, 1.5f, 1), new Vector3(20, 3, 0.2f), Layers.Walls);
+        Level.Box(world, "Wall", new Vector3(0, 1.5f, 1), new Vector3(20, 3, 0.2f), TestLayers.Walls);
         var cc = Level.Player(world, new Vector3(0, 0.01f, 0));
         for (int i = 0; i < 60; i++)
             cc.Move(Vector3.UnitZ * 3f * Frame);
@@ -140,6 +140,36 @@ public class CharacterControllerTests
         cc.enabled = false;
         Assert.Equal(CollisionFlags.None, cc.Move(Vector3.UnitX));
         Assert.Equal(0f, cc.transform.position.X);
-        Assert.False(world.Physics.Raycast(new Vector3(-3, 1, 0), Vector3.UnitX, 10f, 1 << Layers.Player));
+        Assert.False(world.Physics.Raycast(new Vector3(-3, 1, 0), Vector3.UnitX, 10f, 1 << TestLayers.Player));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Ignored_layers_let_a_capsule_walk_through_and_a_body_fall_through(bool ignore)
+    {
+        var world = new World();
+        Level.Floor(world);
+        world.Physics.IgnoreLayerCollision(TestLayers.Items, TestLayers.Player, ignore);
+        Assert.Equal(ignore, world.Physics.GetIgnoreLayerCollision(TestLayers.Player, TestLayers.Items));
+        Level.Box(world, "Crate", new Vector3(0, 0.5f, 2), new Vector3(2, 1, 0.4f), TestLayers.Items);
+        var cc = Level.Player(world, new Vector3(0, 0.01f, 0));
+        for (int i = 0; i < 60; i++)
+            cc.Move(Vector3.UnitZ * 4f * Frame);
+        Assert.Equal(ignore, cc.transform.position.Z > 3f);
+
+        // A falling item ignores the player's capsule the same way, and still lands on the floor.
+        var item = Level.Sphere(world, "Item", new Vector3(0, 3f, cc.transform.position.Z), 0.1f, TestLayers.Items);
+        item.gameObject.AddComponent<Rigidbody>();
+        for (int i = 0; i < 100; i++)
+            world.Step(0.02f);
+        float y = item.transform.position.Y;
+        if (ignore)
+            Assert.InRange(y, 0.1f, 0.12f);
+        else
+            Assert.True(y > 1.7f, $"the item fell to {y} through the capsule");
+        // Ray casts see ignored layers all the same.
+        Assert.True(world.Physics.Raycast(new Vector3(0, 0.5f, -1), Vector3.UnitZ, out var hit, 5f, 1 << TestLayers.Items));
+        Assert.Equal("Crate", hit.collider.gameObject.name);
     }
 }

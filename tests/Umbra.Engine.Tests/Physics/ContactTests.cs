@@ -27,7 +27,7 @@ public class ContactTests
     {
         var world = new World();
         Level.Floor(world);
-        var zone = Level.Box(world, "Exit", new Vector3(5, 1, 0), new Vector3(2, 2, 2), Layers.Triggers);
+        var zone = Level.Box(world, "Exit", new Vector3(5, 1, 0), new Vector3(2, 2, 2), TestLayers.Triggers);
         zone.isTrigger = true;
         zone.gameObject.tag = "ExitZone";
         var cc = Level.Player(world, new Vector3(0, 0.01f, 0));
@@ -96,7 +96,7 @@ public class ContactTests
         var world = new World();
         var marker = Level.Sphere(world, "Marker", new Vector3(5, 0.5f, 0), 0.5f, trigger: true);
         marker.gameObject.tag = "EnemyNavigationPoint";
-        var enemy = Level.Sphere(world, "Enemy", new Vector3(0, 0.5f, 0), 0.5f, Layers.Enemy, trigger: true);
+        var enemy = Level.Sphere(world, "Enemy", new Vector3(0, 0.5f, 0), 0.5f, TestLayers.Enemy, trigger: true);
         var rec = enemy.gameObject.AddComponent<Recorder>();
         enemy.gameObject.AddComponent<NavMeshAgent>();
         world.Step(0.02f);

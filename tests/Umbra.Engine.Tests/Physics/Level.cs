@@ -37,7 +37,7 @@ internal static class Level
     {
         var go = world.CreateObject("Player");
         go.tag = "Player";
-        go.layer = Layers.Player;
+        go.layer = TestLayers.Player;
         go.transform.position = feet;
         var cc = go.AddComponent<CharacterController>();
         cc.radius = radius;

@@ -8,22 +8,22 @@ public class OverlapTests
 {
     [Theory]
     [InlineData(Layers.AllLayers, 3f, "P2,Box,P1")]
-    [InlineData(1 << Layers.Player, 3f, "P2,P1")]
-    [InlineData(1 << Layers.Player, 1.2f, "P2")]
-    [InlineData(1 << Layers.Enemy, 10f, "")]
+    [InlineData(1 << TestLayers.Player, 3f, "P2,P1")]
+    [InlineData(1 << TestLayers.Player, 1.2f, "P2")]
+    [InlineData(1 << TestLayers.Enemy, 10f, "")]
     public void Sphere_overlaps_on_a_mask_come_in_a_stable_order(int mask, float radius, string expected)
     {
         var world = new World();
         // Created out of distance order: the order is the colliders' own, not nearness.
         Level.Player(world, new Vector3(0, 0, 0.5f)).gameObject.name = "P2";
-        Level.Box(world, "Box", new Vector3(2.2f, 1, 0), Vector3.One, Layers.Walls);
+        Level.Box(world, "Box", new Vector3(2.2f, 1, 0), Vector3.One, TestLayers.Walls);
         Level.Player(world, new Vector3(-2.5f, 0, 0)).gameObject.name = "P1";
-        Level.Sphere(world, "Zone", new Vector3(0, 1, 0), 5f, Layers.Player, trigger: true);
+        Level.Sphere(world, "Zone", new Vector3(0, 1, 0), 5f, TestLayers.Player, trigger: true);
 
         var found = world.Physics.OverlapSphere(new Vector3(0, 1, 0), radius, mask);
         Assert.Equal(expected, string.Join(",", found.Select(c => c.name)));
         var withTriggers = world.Physics.OverlapSphere(new Vector3(0, 1, 0), radius, mask, hitTriggers: true);
-        Assert.Equal(mask == Layers.AllLayers || mask == 1 << Layers.Player, withTriggers.Any(c => c.name == "Zone"));
+        Assert.Equal(mask == Layers.AllLayers || mask == 1 << TestLayers.Player, withTriggers.Any(c => c.name == "Zone"));
     }
 
     [Fact]

@@ -10,8 +10,8 @@ public class RaycastTests
     private static World Corridor()
     {
         var world = new World();
-        Level.Box(world, "Wall", new Vector3(0, 1, 5.5f), new Vector3(4, 2, 1), Layers.Walls);
-        Level.Box(world, "Door", new Vector3(0, 1, 3.05f), new Vector3(1, 2, 0.1f), Layers.Doors);
+        Level.Box(world, "Wall", new Vector3(0, 1, 5.5f), new Vector3(4, 2, 1), TestLayers.Walls);
+        Level.Box(world, "Door", new Vector3(0, 1, 3.05f), new Vector3(1, 2, 0.1f), TestLayers.Doors);
         Level.Sphere(world, "Zone", new Vector3(0, 1, 2), 0.5f, Layers.Default, trigger: true);
         return world;
     }
@@ -20,12 +20,12 @@ public class RaycastTests
     {
         // case, mask, length, triggers, expected object (null: miss), expected distance
         { "nearest wins", Layers.AllLayers, float.PositiveInfinity, false, "Door", 2.5f },
-        { "mask skips the door", Layers.Mask(Layers.Walls), float.PositiveInfinity, false, "Wall", 4.5f },
-        { "mask of nothing there", Layers.Mask(Layers.Player), float.PositiveInfinity, false, null, 0f },
+        { "mask skips the door", Layers.Mask(TestLayers.Walls), float.PositiveInfinity, false, "Wall", 4.5f },
+        { "mask of nothing there", Layers.Mask(TestLayers.Player), float.PositiveInfinity, false, null, 0f },
         { "too short", Layers.AllLayers, 2.4f, false, null, 0f },
         { "exactly long enough", Layers.AllLayers, 2.5f, false, "Door", 2.5f },
         { "triggers on request", Layers.AllLayers, 10f, true, "Zone", 1f },
-        { "a mask without the door's layer", Layers.DefaultRaycastLayers & ~Layers.Mask(Layers.Doors), 10f, false, "Wall", 4.5f },
+        { "a mask without the door's layer", Layers.DefaultRaycastLayers & ~Layers.Mask(TestLayers.Doors), 10f, false, "Wall", 4.5f },
     };
 
     [Theory]
@@ -48,7 +48,7 @@ public class RaycastTests
     {
         var world = new World();
         Level.Player(world, Vector3.Zero);
-        Level.Box(world, "Wall", new Vector3(0, 1.5f, 4), new Vector3(4, 3, 1), Layers.Walls);
+        Level.Box(world, "Wall", new Vector3(0, 1.5f, 4), new Vector3(4, 3, 1), TestLayers.Walls);
         // The camera sits inside its own body's capsule.
         Assert.True(world.Physics.Raycast(new Vector3(0, 1.5f, 0), Vector3.UnitZ, out var h));
         Assert.Equal("Wall", h.collider.name);
@@ -146,10 +146,10 @@ public class RaycastTests
         var world = new World();
         Level.Box(world, "Far", new Vector3(0, 0, 9), Vector3.One);
         Level.Box(world, "Near", new Vector3(0, 0, 3), Vector3.One);
-        Level.Box(world, "Mid", new Vector3(0, 0, 6), Vector3.One, Layers.Doors);
+        Level.Box(world, "Mid", new Vector3(0, 0, 6), Vector3.One, TestLayers.Doors);
         var hits = world.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ);
         Assert.Equal(new[] { "Near", "Mid", "Far" }, hits.Select(h => h.collider.name));
-        hits = world.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 7f, ~Layers.Mask(Layers.Doors));
+        hits = world.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ, 7f, ~Layers.Mask(TestLayers.Doors));
         Assert.Equal(new[] { "Near" }, hits.Select(h => h.collider.name));
     }
 }

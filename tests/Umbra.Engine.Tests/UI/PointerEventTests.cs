@@ -116,6 +116,7 @@ public class PointerEventTests
     public void A_throwing_listener_is_logged_and_the_frame_goes_on()
     {
         var ui = new UiFixture();
+        ui.world.throwOnHookFailure = false;
         int later = 0;
         var b = ui.Button("B", new Vector2(100, 100), new Vector2(100, 100));
         b.onClick.AddListener(() => throw new InvalidOperationException("boom"));

@@ -12,6 +12,7 @@ public class NotificationTests
     private static (World world, HeadlessHost host, LocalNotificationsScript script) Menu()
     {
         var world = GameSetup.CreateWorld();
+        world.Prefs.SetString(Umbra.Game.Profile.ProfileKeys.Language, Umbra.Game.Profile.ProfileKeys.Russian);
         world.Scenes.LoadScene(SceneNames.Menu);
         var host = new HeadlessHost(world, 0.02f);
         host.Step();

@@ -20,6 +20,8 @@ public sealed class LevelBuildTests
     public void Every_peer_of_a_room_of_four_builds_the_same_level_and_gets_the_enemy()
     {
         var peers = MatchPeers.OnHub(4);
+        foreach (var w in peers.worlds)
+            DrawLog.Attach(w);
         peers.StartMatch();
         peers.StepUntil(() => peers.worlds.All(w => LevelMatch.Enemy(w) != null), 1200);
         peers.Step(2);
@@ -43,6 +45,7 @@ public sealed class LevelBuildTests
             var gen = LevelMatch.Generator(w);
             Assert.True(Walls(master) == Walls(gen), $"{who}tiles or walls differ:\n{Walls(master)}\n{Walls(gen)}");
             Assert.True(Generators(master) == Generators(gen), $"{who}generators differ");
+            DrawLog.Of(w).AssertEachDrawnTileIsTheOneItsMessageNamed(who);
             var enemy = LevelMatch.Enemy(w)!;
             Assert.Equal(enemyView, enemy.GetComponent<NetworkView>()!.viewId);
             Assert.Equal(peers.master.Room!.localActorNumber, enemy.GetComponent<NetworkView>()!.ownerActorNr);
@@ -63,8 +66,9 @@ public sealed class LevelBuildTests
     [Fact]
     public void A_single_player_match_opens_fills_and_builds_before_the_enemy_comes()
     {
-        var w = LevelMatch.Offline(5);
+        var w = LevelMatch.Offline(5, DrawLog.Attach);
         var gen = LevelMatch.Generator(w);
+        DrawLog.Of(w).AssertEachDrawnTileIsTheOneItsMessageNamed("");
         var lines = w.Log.Lines.Select(l => l.text).ToList();
         int At(string text) => lines.FindIndex(l => l.Contains(text, StringComparison.Ordinal));
         var steps = new[] { "GenerateObjects", "GenerateDoorLocks", "CreatePassword", "Navigation mesh built", "Enemy created" };
@@ -74,7 +78,7 @@ public sealed class LevelBuildTests
         var exit = LevelGrid.CellPosition(gen.exitX, gen.exitY);
         var enemy = LevelMatch.Enemy(w)!.transform.position;
         Assert.Equal(new Vector3(exit.X, 0, exit.Z), enemy);
-        Assert.Equal(Umbra.Engine.Physics.Layers.Enemy, LevelMatch.Enemy(w)!.layer);
+        Assert.Equal(GameLayers.Enemy, LevelMatch.Enemy(w)!.layer);
         Assert.True(Umbra.Engine.Navigation.NavMesh.Of(w).SamplePosition(enemy, out _, 0.5f), "the enemy does not stand on the navigation mesh");
     }
 

@@ -12,9 +12,10 @@ internal static class LevelMatch
 {
     public const float Frame = 1f / 60f;
 
-    public static World Offline(int seed)
+    public static World Offline(int seed, Action<World>? setup = null)
     {
         var w = GameSetup.CreateWorld(seed);
+        setup?.Invoke(w);
         var room = new OfflineRoomService(w, MessageCatalogue.Build()) { automaticallySyncScene = true };
         room.CreateRoom("SOLO");
         room.LoadLevel(SceneNames.GameIndex);

@@ -47,19 +47,29 @@ public class MapGeneratorTests
         var gen = world.FindObjectOfType<MapGenerator>()!;
         var handler = world.FindObjectOfType<PlayersManager>()!.mapHandler!;
         var layout = gen.layout!;
-        var made = new List<GameObject>();
+        var named = new string[16];
+        // Through the handlers, as the messages arrive: the template is the handler's to pick.
         foreach (var m in LevelMessages.Draw(layout, new int[TileKind.Count]))
         {
-            if (m.name == LevelMessages.SpawnTile)
-                made.Add(world.Instantiate(gen.mapTilesPrefs[layout.mapTilesNum[(int)m.args[0], (int)m.args[1]], (int)m.args[2]], (Vector3)m.args[3], LevelGrid.NoRotation));
+            if (m.name == LevelMessages.SetTileNum)
+                gen.PRC_SetTileNum((int)m.args[0], (int)m.args[1], (int)m.args[2]);
+            else if (m.name == LevelMessages.SpawnTile)
+            {
+                var (x, y, variant, tNum) = ((int)m.args[0], (int)m.args[1], (int)m.args[2], (int)m.args[5]);
+                named[tNum] = LevelTemplates.Tile(layout.mapTilesNum[x, y], variant);
+                gen.PRC_SpawnTile(x, y, variant, (Vector3)m.args[3], (Quaternion)m.args[4], tNum);
+            }
             else if (m.name == LevelMessages.SpawnGarage)
-                made.Add(world.Instantiate(gen.mapGarageTileTemplate, (Vector3)m.args[0], LevelGrid.NoRotation));
+            {
+                named[(int)m.args[2]] = LevelTemplates.Garage;
+                gen.PRC_SpawnGarage((Vector3)m.args[0], (Quaternion)m.args[1], (int)m.args[2]);
+            }
             else if (m.name == LevelMessages.SpawnEnter)
-                world.Instantiate((int)m.args[2] == 0 ? gen.beginTemplate : gen.exitTemplate, (Vector3)m.args[0], LevelGrid.NoRotation);
+                gen.PRC_SpawnEnter((Vector3)m.args[0], (Quaternion)m.args[1], (int)m.args[2]);
         }
         world.Step(1f / 60f);
         Assert.Equal(16, gen.tileNum);
-        Assert.Equal(made, gen.mapTiles);
+        Assert.Equal(named, gen.mapTiles.Select(t => t!.name));
         for (int t = 0; t < 16; t++)
         {
             var (x, y) = LevelGrid.Cell(t);

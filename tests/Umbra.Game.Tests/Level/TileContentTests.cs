@@ -93,8 +93,8 @@ public class TileContentTests(BuiltTiles built) : IClassFixture<BuiltTiles>
         for (int side = 0; side < 4; side++)
             Assert.True(tile.Side(side)!.GetComponent<BoxCollider>() is { isTrigger: false }, $"{template}: side {side} does not collide");
         foreach (var door in go.GetComponentsInChildren<DoorScr>(true))
-            Assert.True(door.gameObject.layer == Layers.Doors && door.GetComponent<BoxCollider>() != null, $"{template}: door at {door.transform.position} is not a colliding object on the doors layer");
-        foreach (var c in go.GetComponentsInChildren<Collider>(true).Where(c => c.gameObject.layer == Layers.Doors))
+            Assert.True(door.gameObject.layer == GameLayers.Doors && door.GetComponent<BoxCollider>() != null, $"{template}: door at {door.transform.position} is not a colliding object on the doors layer");
+        foreach (var c in go.GetComponentsInChildren<Collider>(true).Where(c => c.gameObject.layer == GameLayers.Doors))
             Assert.True(c.GetComponent<DoorScr>() != null, $"{template}: '{c.gameObject.name}' is on the doors layer but is no door");
         Assert.All(go.GetComponentsInChildren<BedScript>(true), b => Assert.NotNull(b.bedCollider));
         Assert.All(go.GetComponentsInChildren<MetalCupboardScript>(true), c => Assert.NotNull(c.doorCol));

@@ -24,9 +24,12 @@ public sealed class MatchPeers
         return peers;
     }
 
-    public static MatchPeers OnHub(int n)
+    /// <summary>n peers in one room on the hub, every link with <paramref name="link"/> (perfect when left out).</summary>
+    public static MatchPeers OnHub(int n, LinkConditions? link = null)
     {
         var peers = new MatchPeers();
+        if (link != null)
+            peers._hub.defaultLink = link;
         peers.worlds = Enumerable.Range(1, n).Select(i =>
         {
             var w = GameSetup.CreateWorld(i);

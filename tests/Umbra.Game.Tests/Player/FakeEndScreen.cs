@@ -8,6 +8,8 @@ internal sealed class FakeEndScreen : Component, IEndScreen
 {
     public bool killedByEnemy { get; set; }
 
+    public float expMultiplier { get; set; }
+
     public List<float> deadAt { get; } = new();
 
     public int respawns { get; private set; }

@@ -31,6 +31,36 @@ public sealed class LookTests
     }
 
     [Theory]
+    [InlineData(0f, 16f)] // never set: the slider's default of 8
+    [InlineData(20f, 28f)]
+    public void The_full_drawing_distance_is_the_stored_setting_plus_eight(float stored, float distance)
+    {
+        var k = PlayerKit.Start(setup: w =>
+        {
+            if (stored > 0)
+                w.Prefs.SetFloat(Umbra.Game.Player.CharController.RenderDistanceKey, stored);
+        });
+        Assert.Equal(distance, k.player.fovDistance);
+    }
+
+    [Theory]
+    [InlineData(-10f)]
+    [InlineData(10f)]
+    public void The_look_up_or_down_stops_at_seventy_degrees(float mouseY)
+    {
+        var k = PlayerKit.Start();
+        for (int i = 0; i < 180; i++)
+        {
+            k.world.Input.AddMouseDelta(new Vector2(0, mouseY));
+            k.Step();
+        }
+        k.StepSeconds(0.5f);
+        // Held at the limit, plus the one frame's step taken after the clamp.
+        float pitch = Mathx.WrapAngle(k.player.transform.localEulerAngles.X);
+        Assert.InRange(MathF.Abs(pitch), 69.9f, 72f);
+    }
+
+    [Theory]
     [InlineData(200f, 0f, 30f, 0f)]
     [InlineData(90f, 60f, 30f, 4.5f)]
     [InlineData(320f, 320f, 357f, 339f)]

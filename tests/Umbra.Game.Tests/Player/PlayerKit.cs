@@ -39,13 +39,14 @@ internal sealed class PlayerKit
         {
             setup?.Invoke(w);
             FloorUnderGameScene(w);
+            // The profile the game scene loads its skills from.
+            for (int n = 0; n < (skills?.Length ?? 0); n++)
+                w.Prefs.SetInt(ProfileKeys.Skill(n), skills![n]);
             // Runs before the match manager's handler, which creates the player.
             w.Scenes.sceneLoaded += (scene, _) =>
             {
                 if (scene.name != SceneNames.Game)
                     return;
-                if (skills != null)
-                    w.Find("Canvas")!.GetComponent<Upgrades>()!.currentSkillLvl = skills;
                 // The player stays on this kit's floor: no level is drawn around it.
                 w.Find("NetworkManager")!.GetComponent<NetworkGameManager>()!.mapGenerator = null;
             };

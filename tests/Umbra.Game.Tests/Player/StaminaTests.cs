@@ -70,6 +70,19 @@ public sealed class StaminaTests
     }
 
     [Fact]
+    public void Past_the_cooldown_stamina_comes_back_at_ten_a_second()
+    {
+        var k = PlayerKit.Start();
+        var p = k.player;
+        p.stamina = 30f;
+        p.runTime = k.now;
+        k.Step();
+        float from = p.stamina;
+        k.StepSeconds(2f);
+        Assert.Equal(from + 20f, p.stamina, 1);
+    }
+
+    [Fact]
     public void The_energy_drink_stops_the_drain_keeps_the_cooldown_still_and_a_second_drink_restarts_it()
     {
         var k = PlayerKit.Start(new[] { 0, 0, 0, 0, 0, 0, 0, 0, 2, 0 });
@@ -120,7 +133,7 @@ public sealed class StaminaTests
 
     [Theory]
     [InlineData(new[] { 0, 0, 0, 0, 0, 0, 0, 0, 0, 0 }, 90f, 100f, 8f, 3, 0, 0, 4)]
-    [InlineData(new[] { 2, 3, 0, 1, 4, 0, 1, 2, 3, 2 }, 120f, 130f, 12f, 4, 2, 3, 6)]
+    [InlineData(new[] { 2, 3, 0, 1, 4, 0, 1, 2, 2, 2 }, 120f, 130f, 12f, 4, 2, 2, 6)]
     public void Skill_levels_set_the_starting_values(int[] skills, float stamina, float health, float drink, int batteries, int medicine, int drinks, int space)
     {
         var p = PlayerKit.Start(skills).player;

@@ -33,7 +33,7 @@ internal static class Doors
         var leafGo = t.Child(leafName, pivot.transform, new(width / 2, 0, 0));
         leafGo.tag = DoorScr.Tag;
         // Doors keep their own layer: the navigation mesh is not cut by them, the enemy reacts to them.
-        leafGo.layer = Layers.Doors;
+        leafGo.layer = GameLayers.Doors;
         var col = leafGo.AddComponent<BoxCollider>();
         col.center = new(0, LeafHeight / 2, 0);
         col.size = new(width - 0.02f, LeafHeight, 0.05f);

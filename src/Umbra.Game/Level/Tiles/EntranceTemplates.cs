@@ -147,7 +147,7 @@ public static class EntranceTemplates
         var trigger = t.Child(ExitTriggerName, hall.transform, outside + Vector3.UnitY * 1.25f);
         var exitTrigger = trigger.AddComponent<ExitTrigger>();
         exitTrigger.size = TileBuilder.Size(u, n, 4f, 3f, 2.5f);
-        trigger.layer = Layers.Triggers;
+        trigger.layer = GameLayers.Triggers;
         var volume = trigger.AddComponent<BoxCollider>();
         volume.size = exitTrigger.size;
         volume.isTrigger = true;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Game.Content;
 using Umbra.Game.Items;
@@ -49,7 +48,14 @@ internal static class Furniture
             p.Holder(new(-0.4f, y, 0.03f), ItemSize.littleObject);
             p.Holder(new(0.4f, y, 0.03f), ItemSize.littleObject);
         }
-        p.Solid(new(0, h / 2, 0), new(w, h, d));
+        // Solid as a whole for the tile's checks, but its colliders are its parts: the levels stay open to taps.
+        p.Footprint(new(0, h / 2, 0), new(w, h, d));
+        p.Collide(new(-w / 2 + 0.02f, h / 2, 0), new(0.04f, h, d));
+        p.Collide(new(w / 2 - 0.02f, h / 2, 0), new(0.04f, h, d));
+        p.Collide(new(0, h / 2, -d / 2 + 0.01f), new(w - 0.08f, h, 0.02f));
+        foreach (float y in new[] { 0.1f, 0.65f, 1.2f, 1.75f })
+            p.Collide(new(0, y, 0), new(w - 0.08f, 0.03f, d));
+        p.Collide(new(0, h - 0.02f, 0), new(w, 0.04f, d + 0.02f));
         p.Done(isStatic: true);
         return p;
     }
@@ -81,7 +87,7 @@ internal static class Furniture
             shelf.Box(t.lib.Metal, new(0, 0.2f, d / 2 + 0.015f), new(0.22f, 0.03f, 0.03f));
             shelf.Holder(new(0, 0.03f, 0), ItemSize.littleObject);
             // Proud of the carcass, so a tap on the front finds the shelf first.
-            shelf.Collide(new(0, 0.17f, d / 2), new(w - 0.08f, 0.33f, 0.07f), Layers.Furniture);
+            shelf.Collide(new(0, 0.17f, d / 2), new(w - 0.08f, 0.33f, 0.07f), GameLayers.Furniture);
             shelf.Done(isStatic: false);
             var scr = shelf.go.AddComponent<CabinetShelfScr>();
             scr.cabinet = p.go;
@@ -113,14 +119,22 @@ internal static class Furniture
         pivot.Box(wood, new(w / 2 - 0.02f, 1.45f, 0.02f), new(w - 0.24f, 0.7f, 0.015f));
         pivot.Box(wood, new(w / 2 - 0.02f, 0.6f, 0.02f), new(w - 0.24f, 0.8f, 0.015f));
         pivot.Box(t.lib.Metal, new(w - 0.12f, 1.0f, 0.04f), new(0.03f, 0.12f, 0.03f));
-        pivot.Collide(new(w / 2 - 0.02f, h / 2 + 0.02f, 0.01f), new(w - 0.04f, h - 0.1f, 0.05f), Layers.Furniture);
+        pivot.Collide(new(w / 2 - 0.02f, h / 2 + 0.02f, 0.01f), new(w - 0.04f, h - 0.1f, 0.05f), GameLayers.Furniture);
         pivot.Done(isStatic: false);
         var door = p.go.AddComponent<SimpleDoorsScript>();
         door.doorPivot = pivot.go;
         // The model is closed at yaw 0 and swings out toward the room.
         door.closedAngle = 0f;
         door.openedAngle = -100f;
-        p.Solid(new(0, h / 2, 0), new(w, h, d));
+        // Its colliders are its boards, so the shelves behind the open door can be reached.
+        p.Footprint(new(0, h / 2, 0), new(w, h, d));
+        p.Collide(new(-w / 2 + 0.02f, h / 2, 0), new(0.04f, h, d));
+        p.Collide(new(w / 2 - 0.02f, h / 2, 0), new(0.04f, h, d));
+        p.Collide(new(0, h - 0.02f, 0), new(w, 0.04f, d));
+        p.Collide(new(0, 0.05f, 0), new(w - 0.08f, 0.1f, d));
+        p.Collide(new(0, h / 2, -d / 2 + 0.01f), new(w - 0.08f, h, 0.02f));
+        p.Collide(new(0, 0.7f, 0), new(w - 0.08f, 0.025f, d - 0.06f));
+        p.Collide(new(0, 1.3f, 0), new(w - 0.08f, 0.025f, d - 0.06f));
         return p;
     }
 
@@ -145,7 +159,7 @@ internal static class Furniture
         door.Done(isStatic: false);
         var enter = t.Child("EnterPoint", p.transform, new(0, 0, 0.02f));
         var scr = p.go.AddComponent<MetalCupboardScript>();
-        scr.doorCol = door.Collide(new(w / 2 - 0.015f, h / 2, 0.01f), new(w - 0.03f, h - 0.12f, 0.04f), Layers.Furniture);
+        scr.doorCol = door.Collide(new(w / 2 - 0.015f, h / 2, 0.01f), new(w - 0.03f, h - 0.12f, 0.04f), GameLayers.Furniture);
         scr.enterPoint = enter.transform;
         p.Solid(new(0, h / 2, 0), new(w, h, d));
         return p;
@@ -304,7 +318,7 @@ internal static class Furniture
         arrow.Box(t.lib.ExitSign, new(0, -0.03f, 0), new(0.2f, 0.06f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
         arrow.Done(isStatic: false);
         arrow.go.SetActive(false);
-        p.Collide(new(0, 0.6f, 0), new(1.3f, 1.2f, 0.8f), Layers.Furniture);
+        p.Collide(new(0, 0.6f, 0), new(1.3f, 1.2f, 0.8f), GameLayers.Furniture);
         var model = p.go.AddComponent<GeneratorModelScript>();
         model.typeOfMinigame = GeneratorModelScript.GeneratorMinigame;
         model.arrowIcon = arrow.go;

@@ -14,7 +14,6 @@ namespace Umbra.Game.Level.Tiles;
 /// </summary>
 internal static class MinimapPlan
 {
-    public const int Layer = MinimapScript.MinimapLayer;
     public const float Depth = -60f;
 
     private const float OverheadFrom = 2.0f;
@@ -34,8 +33,8 @@ internal static class MinimapPlan
             var go = box.gameObject;
             var (m, level) = go.layer switch
             {
-                Layers.Walls => (wall, 0.2f),
-                Layers.Furniture => (furniture, 0.1f),
+                GameLayers.Walls => (wall, 0.2f),
+                GameLayers.Furniture => (furniture, 0.1f),
                 Layers.Default => (floor, 0f),
                 _ => (null, 0f),
             };
@@ -60,7 +59,7 @@ internal static class MinimapPlan
         foreach (var (go, b) in byObject)
         {
             var plan = root.world.CreateObject("MinimapPlan", go.transform);
-            plan.layer = Layer;
+            plan.layer = GameLayers.Minimap;
             var r = plan.AddComponent<MeshRenderer>();
             r.mesh = b.Build(root.name + "_plan_" + go.name);
             r.material = materialOf[go];

@@ -45,11 +45,18 @@ internal sealed class Prop
     /// <summary>A solid box in this prop's space: its collider, and an axis-aligned box in the tile's list.</summary>
     public BoxCollider Solid(Vector3 center, Vector3 size)
     {
-        var c = _tilePos + Vector3.Transform(center, _tileRot);
-        var s = Vector3.Abs(Vector3.Transform(size, _tileRot));
-        _tile.Solid(c, s);
-        go.layer = Layers.Furniture;
+        Footprint(center, size);
         return Collide(center, size);
+    }
+
+    /// <summary>
+    /// The box the tile's checks count as solid, without a collider of its own: for open furniture
+    /// whose colliders are its parts, so that what lies on its shelves can be tapped.
+    /// </summary>
+    public void Footprint(Vector3 center, Vector3 size)
+    {
+        _tile.Solid(_tilePos + Vector3.Transform(center, _tileRot), Vector3.Abs(Vector3.Transform(size, _tileRot)));
+        go.layer = GameLayers.Furniture;
     }
 
     /// <summary>A collider of this prop alone: a moving part, a side wall, something tapped.</summary>
@@ -73,6 +80,8 @@ internal sealed class Prop
     public ObjectHandler Holder(Vector3 localPosition, ItemSize size)
     {
         var h = _tile.Child(size == ItemSize.littleObject ? "ItemHolder" : "CrowbarHolder", go.transform, localPosition);
+        // Item models are five times their size: what a holder carries is scaled as a drop is.
+        h.transform.localScale = Vector3.One * ObjectsGenerator.ItemScale;
         var oh = h.AddComponent<ObjectHandler>();
         oh.size = size;
         return oh;

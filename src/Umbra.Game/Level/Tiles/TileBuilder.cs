@@ -51,7 +51,7 @@ internal sealed class TileBuilder
         {
             into.Box(m, center, size);
             if (solid != null)
-                into.Collide(center, size, Layers.Walls);
+                into.Collide(center, size, GameLayers.Walls);
             return;
         }
         if (!_static.TryGetValue(m, out var b))
@@ -63,7 +63,7 @@ internal sealed class TileBuilder
         if (solid is { } kind)
         {
             solids.boxes.Add(new SolidBox(center, size, kind));
-            AddCollider(kind == SolidKind.Floor ? Layers.Default : Layers.Walls, center, size);
+            AddCollider(kind == SolidKind.Floor ? Layers.Default : GameLayers.Walls, center, size);
         }
     }
 

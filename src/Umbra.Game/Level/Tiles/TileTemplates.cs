@@ -149,7 +149,7 @@ public static class TileTemplates
         var n = new Vector3(u.Z, 0, -u.X);
         var panel = TileBuilder.Size(u, n, TileBuilder.DoorwayWidth, 0.14f, TileBuilder.DoorwayHeight);
         plug.Box(t.lib.Plaster, at + Vector3.UnitY * (TileBuilder.DoorwayHeight / 2), panel);
-        plug.Collide(at + Vector3.UnitY * (TileBuilder.DoorwayHeight / 2), panel, Engine.Physics.Layers.Walls);
+        plug.Collide(at + Vector3.UnitY * (TileBuilder.DoorwayHeight / 2), panel, GameLayers.Walls);
         float[] heights = [0.5f, 1.2f, 1.9f];
         for (int i = 0; i < heights.Length; i++)
         {

@@ -5,7 +5,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
 
-namespace Umbra.Desktop.Hosting;
+namespace Umbra.Game.Scenes;
 
 /// <summary>
 /// A flying camera with a flashlight for walking a level without a player: W A S D, mouse look
@@ -35,7 +35,7 @@ public sealed class FreeCamera : Component
         cam.depth = 10f;
         cam.fieldOfView = 70f;
         cam.farClipPlane = 45f;
-        cam.cullingMask = ~(1 << MinimapScript.MinimapLayer);
+        cam.cullingMask = ~(1 << GameLayers.Minimap);
         var torch = world.CreateObject("Flashlight", go.transform);
         torch.transform.localPosition = new Vector3(0.2f, -0.25f, 0.1f);
         var spot = torch.AddComponent<Light>();

@@ -1,7 +1,7 @@
 using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
 
-namespace Umbra.Desktop.Hosting;
+namespace Umbra.Game.Scenes;
 
 /// <summary>Grants the minimap (small or big view) as soon as the HUD exists, as an advert would; for screenshots.</summary>
 public sealed class MinimapGrant : Component
@@ -20,8 +20,7 @@ public sealed class MinimapGrant : Component
         var minimap = world.Find("Canvas")?.GetComponent<MinimapScript>();
         if (minimap?.smallMinimap == null)
             return;
-        minimap.smallMinimap.SetActive(true);
-        minimap.noMinimap?.SetActive(false);
+        minimap.GrantMinimap(fromMapItem: false);
         if (view == "big")
             minimap.OpenBigMinimap();
         world.Destroy(gameObject);

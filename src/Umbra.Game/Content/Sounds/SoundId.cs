@@ -1,0 +1,38 @@
+namespace Umbra.Game.Content.Sounds;
+
+/// <summary>Every clip of the game, in the order of <see cref="SoundCatalogue.entries"/>.</summary>
+public enum SoundId
+{
+    FootstepsWalk,
+    FootstepsRun,
+    FootstepsCrouch,
+    Cough1,
+    Cough2,
+    Cough3,
+    Heartbeat,
+    CalmAmbience,
+    ChaseMusic,
+    Death,
+    EnemyFootsteps,
+    Roar,
+    EnemyHit,
+    DoorOpen,
+    DoorKick,
+    DoorKnob,
+    DoorCreak,
+    ShelfSlide,
+    PlanksScratch,
+    PlanksCrack,
+    KeypadClick,
+    CodeRight,
+    CodeWrong,
+    GeneratorTry,
+    GeneratorFail,
+    GeneratorStart,
+    ExitDoors,
+    Notification,
+    DistantBang,
+    Drip,
+    FloorCreak,
+    ClothRustle,
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Umbra.Engine.Audio;
+using Umbra.Engine.Prefs;
+using Umbra.Engine.Rendering;
+using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
+using Umbra.Game.Content.Sounds;
+
+namespace Umbra.Game.Frontend;
+
+/// <summary>
+/// Short captions of the sounds the player hears, with where they come from ("Footsteps, left"), in
+/// the player's language, for players who cannot hear the game. Every clip of
+/// <see cref="SoundCatalogue"/> that starts on any source within hearing raises its caption: a
+/// one-shot's stays <see cref="HoldSeconds"/>, a loop's for as long as it is heard. The setting is
+/// stored under <see cref="PreferenceKey"/> (1 on; off when absent) and read every frame, so a
+/// settings switch applies at once, loops already sounding included.
+/// </summary>
+public sealed class Captions : Component
+{
+    public const string PreferenceKey = "Captions";
+
+    public const float HoldSeconds = 3f;
+
+    /// <summary>A loop's caption stays this long after it stops being heard, so a step's pause does not flicker it.</summary>
+    public const float LingerSeconds = 1f;
+
+    public const int MaxLines = 3;
+
+    /// <summary>Quieter than this at the listener (about -30 dB), a sound goes uncaptioned, as it goes unheard.</summary>
+    public const float Audible = 0.03f;
+
+    /// <summary>Nearer than this a sound has no direction: it is the player's own, or right beside them.</summary>
+    public const float DirectionFrom = 1.5f;
+
+    public const float LineHeight = 30f;
+
+    public Image? panel;
+    public Text? captionText;
+
+    private readonly List<Heard> _heard = new();
+    private readonly List<string> _lines = new();
+    private AudioLog? _log;
+    private int _raised;
+
+    public static bool IsOn(PreferenceStore prefs) => prefs.GetInt(PreferenceKey) == 1;
+
+    public static void Set(PreferenceStore prefs, bool on) => prefs.SetInt(PreferenceKey, on ? 1 : 0);
+
+    /// <summary>The shown lines, oldest first.</summary>
+    public IReadOnlyList<string> lines => _lines;
+
+    /// <summary>Gives <paramref name="layer"/> the caption strip just above the bottom of the screen.</summary>
+    public static Captions AttachTo(Transform layer)
+    {
+        var back = UiFactory.Panel(layer, "Captions", new Color(0f, 0f, 0f, 0.6f));
+        back.raycastTarget = false;
+        back.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(640f, LineHeight + 12f), new Vector2(0.5f, 1f));
+        var text = UiFactory.Label(back.transform, "CaptionText", "", 24, TextAnchor.MiddleCenter, new Color(0.95f, 0.93f, 0.88f));
+        text.wrap = false;
+        back.gameObject.SetActive(false);
+        return layer.gameObject.AddComponent(new Captions { panel = back, captionText = text });
+    }
+
+    public override void OnEnable()
+    {
+        _log = world.Shared<AudioLog>();
+        _log.played += OnPlayed;
+    }
+
+    public override void OnDisable()
+    {
+        if (_log != null)
+            _log.played -= OnPlayed;
+        _log = null;
+    }
+
+    public override void Update()
+    {
+        // Most frames nothing is heard: no lists, no sorting.
+        if (_heard.Count == 0 && _lines.Count == 0)
+            return;
+        double now = world.Time.unscaledTime;
+        var output = world.Shared<AudioOutput>();
+        var shown = new List<(double since, int order, string text)>();
+        for (int i = _heard.Count - 1; i >= 0; i--)
+        {
+            var h = _heard[i];
+            var s = h.source;
+            if (s.state == ComponentState.Destroyed)
+            {
+                _heard.RemoveAt(i);
+                continue;
+            }
+            var place = output.Place(s, null, h.scale);
+            bool visible;
+            if (!h.loop)
+            {
+                visible = now - h.since < HoldSeconds;
+            }
+            else
+            {
+                bool heard = s.isActiveAndEnabled && s.isPlaying && ReferenceEquals(s.clip, h.clip) && place.gain >= Audible;
+                if (heard && now - h.lastHeard > LingerSeconds)
+                    h.since = now;
+                if (heard)
+                    h.lastHeard = now;
+                visible = h.entry.captionMode == CaptionMode.Announced
+                    ? heard && now - h.since < HoldSeconds
+                    : now - h.lastHeard <= LingerSeconds;
+            }
+            if (h.loop ? now - h.lastHeard > LingerSeconds && !s.isPlaying : !visible)
+            {
+                _heard.RemoveAt(i);
+                continue;
+            }
+            if (visible)
+                shown.Add((h.since, h.order, Line(h.entry, place)));
+        }
+        _lines.Clear();
+        if (!IsOn(world.Prefs))
+            shown.Clear();
+        foreach (var text in shown.OrderBy(x => x.since).ThenBy(x => x.order).Select(x => x.text).Distinct().TakeLast(MaxLines))
+            _lines.Add(text);
+        Show();
+    }
+
+    /// <summary>"Caption, direction" in the current language; no direction when the sound is at the listener.</summary>
+    private string Line(SoundEntry entry, AudioPlacement place)
+    {
+        var loc = LocalisationSystem.Of(world);
+        string caption = loc.GetLocalisedValue(entry.caption);
+        var local = place.local;
+        if (MathF.Sqrt(local.X * local.X + local.Z * local.Z) < DirectionFrom)
+            return caption;
+        float bearing = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
+        int side = MathF.Abs(bearing) <= 45f ? 0 : MathF.Abs(bearing) >= 135f ? 2 : bearing > 0 ? 1 : 3;
+        return $"{caption}, {loc.GetLocalisedValue(SoundCatalogue.directionKeys[side])}";
+    }
+
+    private void OnPlayed(AudioSource source, AudioClip clip, PlayedSound sound)
+    {
+        if (SoundCatalogue.Find(clip.name) is not { } entry)
+            return;
+        var output = world.Shared<AudioOutput>();
+        if (entry.captionMode == CaptionMode.NotFromListener && output.listener is { } ears && source.transform.IsChildOf(ears.transform))
+            return;
+        bool loop = sound.loop;
+        // A one-shot too far away to be heard raises nothing; a loop is judged frame by frame.
+        if (!loop && output.Place(source, null, sound.scale).gain < Audible)
+            return;
+        double now = world.Time.unscaledTime;
+        var same = _heard.Find(h => h.source == source && h.entry == entry && h.loop == loop);
+        if (same != null)
+        {
+            same.since = now;
+            same.clip = clip;
+            return;
+        }
+        _heard.Add(new Heard(source, entry, clip, loop, sound.scale, _raised++) { since = now, lastHeard = loop ? double.NegativeInfinity : now });
+    }
+
+    private void Show()
+    {
+        if (panel == null || captionText == null)
+            return;
+        bool any = _lines.Count > 0;
+        if (panel.gameObject.activeSelf != any)
+            panel.gameObject.SetActive(any);
+        if (!any)
+            return;
+        captionText.text = string.Join("\n", _lines);
+        panel.rectTransform.sizeDelta = new Vector2(panel.rectTransform.sizeDelta.X, _lines.Count * LineHeight + 12f);
+    }
+
+    private sealed class Heard(AudioSource source, SoundEntry entry, AudioClip clip, bool loop, float scale, int order)
+    {
+        public readonly int order = order;
+        public readonly AudioSource source = source;
+        public readonly SoundEntry entry = entry;
+        public readonly bool loop = loop;
+        public readonly float scale = scale;
+        public AudioClip clip = clip;
+
+        /// <summary>When the caption was raised (a loop: when it last became heard).</summary>
+        public double since;
+
+        public double lastHeard;
+    }
+}

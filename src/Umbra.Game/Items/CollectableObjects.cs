@@ -1,0 +1,178 @@
+using System.Numerics;
+using Umbra.Engine.Mathematics;
+using Umbra.Engine.Physics;
+using Umbra.Engine.Rendering;
+using Umbra.Engine.Scenes;
+using Umbra.Game.Frontend;
+using Umbra.Game.Level;
+using Umbra.Game.Level.Tiles;
+using Umbra.Game.Net;
+using Umbra.Game.Player;
+using Umbra.Game.WorldObjects;
+
+namespace Umbra.Game.Items;
+
+/// <summary>
+/// An item in the world: it glows while the local player is near and, tapped within reach, goes
+/// into the local player's inventory or into what all players share (the map, the code notes).
+/// The picker's peer decides alone and asks every peer to remove the item.
+/// </summary>
+public sealed class CollectableObjects : Component, ITapHandler
+{
+    public const float Reach = 2f;
+
+    /// <summary>How high above the floor plans the minimap marker floats.</summary>
+    public const float MarkerHeight = 1f;
+
+    public ObjectType objectType;
+    public int globalID = -1;
+    public GameObject? player;
+    public GameObject? playerCamera;
+
+    // Far until the local player is known: nothing glows or can be taken before there is someone to take it.
+    public float distanceToPlayer = float.PositiveInfinity;
+    public GameObject[] selfMeshes = Array.Empty<GameObject>();
+    public bool needGlowing;
+    public GameObject? minimapIcon;
+    public int notesID;
+    public SpriteRenderer? numSpriteRenderer;
+    public GameObject? canvas;
+
+    /// <summary>The item's visible part: in a holder it takes the holder's facing, a crowbar lies along its rack.</summary>
+    public Transform? model;
+
+    private PlayersManager? _players;
+
+    public override void Awake()
+    {
+        canvas = world.Find("Canvas");
+        _players = canvas?.GetComponent<PlayersManager>();
+        player = _players?.playerModel;
+        playerCamera = _players?.playerCamera;
+        if (model != null && transform.parent?.gameObject.GetComponent<ObjectHandler>() is { } holder)
+            model.rotation = holder.transform.rotation;
+        PlaceMarker();
+        if (objectType == ObjectType.note)
+            TakeNotePicture();
+    }
+
+    /// <summary>Notes are created in the same order everywhere, so note k shows part k of the code on every peer.</summary>
+    private void TakeNotePicture()
+    {
+        numSpriteRenderer = GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        var notes = canvas?.GetComponent<NotesGenerator>();
+        if (notes == null)
+            return;
+        notesID = notes.noteID;
+        notes.noteID += 1;
+        if (numSpriteRenderer != null && notesID < notes.noteNumbers.Length && notes.noteNumbers[notesID] is { } picture)
+            numSpriteRenderer.sprite = picture.sprite;
+    }
+
+    /// <summary>Over the floor plans far below the level, where only the minimap camera looks, under the item.</summary>
+    public void PlaceMarker()
+    {
+        if (minimapIcon == null)
+            return;
+        var p = transform.position;
+        minimapIcon.transform.position = new Vector3(p.X, MinimapPlan.Depth + MarkerHeight, p.Z);
+    }
+
+    public override void FixedUpdate()
+    {
+        // A shown marker follows a sliding shelf or a falling drop.
+        if (minimapIcon is { activeSelf: true })
+            PlaceMarker();
+        if (player != null)
+            distanceToPlayer = Vector3.Distance(transform.position, (playerCamera ?? player).transform.position);
+        else if (_players?.playerModel != null)
+        {
+            player = _players.playerModel;
+            playerCamera = _players.playerCamera;
+        }
+        if (distanceToPlayer < Reach)
+        {
+            // Up and down between black and half white, a second each way.
+            float g = Mathx.LinearToGammaSpace(Mathx.PingPong(world.Time.time * 0.5f, 0.5f));
+            SetGlow(new Color(g, g, g, g));
+            needGlowing = true;
+        }
+        else if (needGlowing)
+        {
+            SetGlow(new Color(0, 0, 0, 0));
+            needGlowing = false;
+        }
+    }
+
+    private void SetGlow(Color c)
+    {
+        foreach (var mesh in selfMeshes)
+            mesh.GetComponent<MeshRenderer>()?.material?.SetColor(Material.EmissionColorName, c);
+    }
+
+    public void OnTap()
+    {
+        if (distanceToPlayer >= Reach)
+            return;
+        var controller = playerCamera?.GetComponent<CharController>();
+        var list = canvas?.GetComponent<ObjectHandlersList>();
+        if (controller == null || list == null)
+            return;
+        var end = canvas?.GetComponent<EndUIScript>();
+        switch (objectType)
+        {
+            case ObjectType.energyDrink:
+            case ObjectType.medicine:
+                if (controller.inventoryObjects >= controller.maxInventorySpace)
+                {
+                    Toast("no_inventory_space");
+                    return;
+                }
+                if (objectType == ObjectType.energyDrink)
+                {
+                    controller.energyDrinks += 1;
+                    Toast("add_endrink");
+                    if (end != null)
+                        end.enDrinksCollected += 1;
+                }
+                else
+                {
+                    controller.medicine += 1;
+                    Toast("add_medicine");
+                    if (end != null)
+                        end.medsCollected += 1;
+                }
+                controller.UpdateUI();
+                list.DestroyObject((int)objectType, globalID);
+                break;
+            case ObjectType.battery:
+                controller.batteries += 1;
+                Toast("add_battery");
+                if (end != null)
+                    end.batteriesCollected += 1;
+                controller.UpdateUI();
+                list.DestroyObject((int)ObjectType.battery, globalID);
+                break;
+            case ObjectType.map:
+                if (canvas?.GetComponent<MinimapScript>() is { haveMinimap: true })
+                    Toast("already_have_map");
+                else
+                    list.DestroyObject((int)ObjectType.map, globalID);
+                break;
+            case ObjectType.note:
+                list.DestroyObject((int)ObjectType.note, globalID);
+                break;
+            case ObjectType.crowbar:
+                // Taken here alone: every other player keeps this crowbar and can take it too.
+                controller.crowbars += 1;
+                Toast("added_crowbar");
+                controller.UpdateUI();
+                gameObject.SetActive(false);
+                Destroy(gameObject);
+                break;
+        }
+    }
+
+    private void Toast(string key) =>
+        canvas?.GetComponent<LocalNotificationsScript>()?.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue(key));
+}

@@ -1,0 +1,175 @@
+using System.Collections;
+using System.Numerics;
+using Umbra.Engine.Net;
+using Umbra.Engine.Physics;
+using Umbra.Engine.Timing;
+using Umbra.Game.Frontend;
+
+namespace Umbra.Game.Player;
+
+/// <summary>Damage and the blood screens, death at the enemy's kill point, respawn, and medicine.</summary>
+public sealed partial class CharController
+{
+    private const int HealthSkill = 1;
+
+    // 100 health: two of the enemy's hits (60 each) kill; each health level adds 10.
+    private const float BaseHealth = 100f, HealthPerLevel = 10f;
+
+    // Above this share of full health the screen is clean; at or below it the light blood
+    // overlay shows, and at or below the heavy share the heavy one replaces it (after one hit at
+    // 100 health: one more kills).
+    private const float LightWoundShare = 0.8f;
+    private const float HeavyWoundShare = 0.4f;
+
+    // One medicine heals half of a starting pool, never past full.
+    private const float MedicineHeal = 50f;
+
+    // Other peers see the body fall for this long after the death...
+    private const float DyingPoseSeconds = 0.5f;
+
+    // ...and the end screen comes this long after that, while the player watches the kill.
+    private const float DeathScreenDelay = 4f;
+
+    // A dead body lies stretched a tenth longer until the respawn.
+    private static readonly Vector3 DeadBodyScale = new(1f, 1.1f, 1f);
+
+    public void GetDamage(float damage)
+    {
+        if (health <= 0f)
+            return;
+        health -= damage;
+        if (health > LightWoundShare * maxHealth)
+        {
+            bloodScreen?.SetActive(false);
+            bloodScreen_2?.SetActive(false);
+        }
+        else if (health <= HeavyWoundShare * maxHealth)
+        {
+            bloodScreen?.SetActive(false);
+            bloodScreen_2?.SetActive(true);
+        }
+        else
+        {
+            bloodScreen?.SetActive(true);
+            bloodScreen_2?.SetActive(false);
+        }
+        if (health <= 0f)
+        {
+            if (playerModel?.GetComponent<PlayerSound>() is { } sound)
+                sound.dying = false;
+            Die();
+        }
+    }
+
+    public void Die()
+    {
+        StartRoutine(DeathRoutine());
+        isDead = isDying = true;
+        if (_cloth != null)
+            _cloth.isDie = _cloth.isDying = true;
+        deadAudioSource?.Play();
+        enemy?.GetComponent<NetworkView>()?.RPC("RPC_Killing", RpcTarget.All);
+        PinToKillPoint();
+        blackFrame?.Play("BlackFrameAnimation");
+        if (playerModel != null)
+            playerModel.transform.localScale = DeadBodyScale;
+        flashlight?.SetActive(false);
+        if (playerModel?.GetComponent<Rigidbody>() is { } rb)
+            rb.useGravity = false;
+        an?.Play("CameraDie");
+    }
+
+    private IEnumerator DeathRoutine()
+    {
+        gameUI?.SetActive(false);
+        yield return new WaitForSeconds(DyingPoseSeconds);
+        if (_cloth != null)
+            _cloth.isDying = false;
+        yield return new WaitForSeconds(DeathScreenDelay);
+        canvas?.GetComponent<IEndScreen>()?.PlayerDead();
+        isDying = false;
+    }
+
+    public void RespawnPlayer()
+    {
+        isDead = false;
+        if (canvas?.GetComponent<IEndScreen>() is { } end)
+            end.Respawn();
+        else
+            gameUI?.SetActive(true);
+        MoveToSpawnPoint();
+        blackFrame?.Play("BlackFrameAnimationR");
+        an?.Play("CameraStandingIdle");
+        if (playerModel != null)
+            playerModel.transform.localScale = Vector3.One;
+        flashlight?.SetActive(true);
+        if (playerModel?.GetComponent<Rigidbody>() is { } rb)
+            rb.useGravity = true;
+        if (_cloth != null)
+            _cloth.isDie = false;
+        health = maxHealth;
+        GetDamage(0f);
+    }
+
+    private void MoveToSpawnPoint()
+    {
+        var points = _manager?.playerSpawnPoints;
+        int id = _cloth?.ID ?? 0;
+        if (playerModel == null || points == null || points.Count == 0)
+        {
+            log.Error("RespawnPlayer: no spawn point registered; the player stays where it is");
+            return;
+        }
+        int index = id - 1;
+        // More actors than points (a room that refilled after someone left): share a point rather than fail.
+        if (index < 0 || index >= points.Count)
+        {
+            int wrapped = ((index % points.Count) + points.Count) % points.Count;
+            log.Error($"RespawnPlayer: no spawn point {index} for actor {id}; using {wrapped}");
+            index = wrapped;
+        }
+        playerModel.transform.position = points[index].position;
+        world.Physics.SyncTransforms();
+    }
+
+    public void UseMedicine()
+    {
+        // A dead player healed would have health again without being alive, and could die twice.
+        if (medicine <= 0 || isDead)
+            return;
+        if (health < maxHealth)
+        {
+            health += MedicineHeal;
+            medicine -= 1;
+        }
+        else
+        {
+            canvas?.GetComponent<LocalNotificationsScript>()?.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue("health_full"));
+        }
+        health = Math.Min(health, maxHealth);
+        GetDamage(0f);
+        UpdateUI();
+    }
+
+    /// <summary>While dying the body hangs at the enemy's kill point with its capsule off; otherwise the capsule is on again.</summary>
+    private void HoldWhileDying()
+    {
+        if (isDying)
+        {
+            if (playerController != null)
+                playerController.enabled = false;
+            PinToKillPoint();
+        }
+        else if (playerController != null)
+        {
+            playerController.enabled = true;
+        }
+    }
+
+    private void PinToKillPoint()
+    {
+        var point = enemy?.GetComponent<IKillPoint>()?.killingPosition;
+        if (point != null && playerModel != null)
+            playerModel.transform.SetPositionAndRotation(point.position, point.rotation);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace Umbra.Game.Profile;
+
+/// <summary>
+/// Every key the game keeps in the preference store, spelled as stored. Booleans are stored as 1
+/// and 0; an indexed key is its prefix followed by the index in decimal digits.
+/// </summary>
+public static class ProfileKeys
+{
+    public const string PlayerName = "PlayerName";
+    public const string PlayerCoins = "PlayerCoins";
+    public const string PlayerLevel = "PlayerLevel";
+    public const string PlayerExperience = "PlayerExperience";
+    public const string PlayerSkillPoints = "PlayerSkillPoints";
+    public const string PlayersSkillPrefix = "PlayersSkill_";
+    public const string PlayerTopID = "PlayerTopID";
+    public const string PlayerBottomID = "PlayerBottomID";
+    public const string PlayerShoesID = "PlayerShoesID";
+    public const string PlayerTopClothIsOpenedPrefix = "PlayerTopClothIsOpened_";
+    public const string PlayerBottomClothIsOpenedPrefix = "PlayerBottomClothIsOpened_";
+    public const string PlayerShoesClothIsOpenedPrefix = "PlayerShoesClothIsOpened_";
+    public const string PlayerLongHands = "PlayerLongHands";
+    public const string PlayerLongFoots = "PlayerLongFoots";
+    public const string Language = "language";
+    public const string QualitySetting = "QualitySetting";
+    public const string VolumeSetting = "VolumeSetting";
+    public const string RenderDistanceSetting = "RenderDistanceSetting";
+    public const string ViewingAngle = "ViewingAngle";
+    public const string FlOptimizationIsActive = "flOptimizationIsActive";
+    public const string FovOptimizationIsActive = "fovOptimizationIsActive";
+    public const string PlayerModelOptimizationIsActive = "PlayerModelOptimizationIsActive";
+    public const string RewardForTutorial = "RewardForTutorial";
+
+    /// <summary>The stored values of <see cref="Language"/>.</summary>
+    public const string Russian = "RU";
+    public const string English = "EN";
+
+    public static string Skill(int n) => PlayersSkillPrefix + Decimal(n);
+
+    /// <summary>1 when entry <paramref name="n"/> of the slot is owned.</summary>
+    public static string Owned(ItemType slot, int n) => OwnedPrefix(slot) + Decimal(n);
+
+    public static string OwnedPrefix(ItemType slot) => slot switch
+    {
+        ItemType.top => PlayerTopClothIsOpenedPrefix,
+        ItemType.bottom => PlayerBottomClothIsOpenedPrefix,
+        _ => PlayerShoesClothIsOpenedPrefix,
+    };
+
+    /// <summary>The entry worn in the slot.</summary>
+    public static string Worn(ItemType slot) => slot switch
+    {
+        ItemType.top => PlayerTopID,
+        ItemType.bottom => PlayerBottomID,
+        _ => PlayerShoesID,
+    };
+
+    private static string Decimal(int n) => n.ToString(CultureInfo.InvariantCulture);
+}

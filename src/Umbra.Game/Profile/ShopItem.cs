@@ -1,0 +1,60 @@
+using System.Globalization;
+using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
+using Umbra.Game.Frontend;
+
+namespace Umbra.Game.Profile;
+
+/// <summary>One entry of the clothes shop: shows its price or the "wear" label and its state, and registers with the wardrobe.</summary>
+public sealed class ShopItem : Component
+{
+    public int itemID;
+    public int itemPrice;
+    public ItemType type;
+    public bool isLocked;
+    public Text? priceText;
+    public GameObject? currencyImage;
+    public Image? itemIndicator;
+    public GameObject? canvas;
+
+    public override void Start()
+    {
+        canvas = world.Find("Canvas");
+        var flags = canvas?.GetComponent<Save>()?.IsLocked(type);
+        if (flags != null && itemID >= 0 && itemID < flags.Length)
+            isLocked = flags[itemID];
+        else
+            log.Error($"shop entry {type} {itemID}: the profile has no such entry");
+        UpdateIndicator();
+        AddToCanvas(type, itemID);
+    }
+
+    public void UpdateIndicator()
+    {
+        var wardrobe = canvas?.GetComponent<ChangeCloth>();
+        if (isLocked)
+        {
+            if (itemIndicator != null)
+                itemIndicator.sprite = wardrobe?.lockedIcon;
+            if (priceText != null)
+                priceText.text = itemPrice.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+        if (itemIndicator != null)
+            itemIndicator.sprite = wardrobe?.innactiveIcon;
+        if (priceText != null)
+            priceText.text = LocalisationSystem.Of(world).GetLocalisedValue("wear");
+        currencyImage?.SetActive(false);
+    }
+
+    public void AddToCanvas(ItemType selfType, int selfID)
+    {
+        var entries = canvas?.GetComponent<ChangeCloth>()?.Entries(selfType);
+        if (entries == null || selfID < 0 || selfID >= entries.Length)
+        {
+            log.Error($"shop entry {selfType} {selfID}: the wardrobe has no place for it");
+            return;
+        }
+        entries[selfID] = gameObject;
+    }
+}
