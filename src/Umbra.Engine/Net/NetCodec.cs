@@ -147,17 +147,27 @@ public static class NetCodec
     {
         var frames = new List<(RpcTarget, byte[])>();
         var r = new NetReader(batch);
-        while (r.remaining > 0)
-        {
-            byte target = r.ReadByte();
-            if (target > (byte)RpcTarget.MasterClient)
-                throw new NetFormatException($"unknown target {target}");
-            int length = r.ReadInt();
-            if (length < 1 || length > r.remaining)
-                throw new NetFormatException($"frame length {length}");
-            frames.Add(((RpcTarget)target, r.ReadBytes(length).ToArray()));
-        }
+        while (NextFrame(ref r, out var target, out var payload))
+            frames.Add((target, payload.ToArray()));
         return frames;
+    }
+
+    /// <summary>The next frame of a batch, false at its end; a damaged frame throws <see cref="NetFormatException"/>.</summary>
+    public static bool NextFrame(ref NetReader r, out RpcTarget target, out ReadOnlySpan<byte> payload)
+    {
+        target = default;
+        payload = default;
+        if (r.remaining == 0)
+            return false;
+        byte t = r.ReadByte();
+        if (t > (byte)RpcTarget.MasterClient)
+            throw new NetFormatException($"unknown target {t}");
+        int length = r.ReadInt();
+        if (length < 1 || length > r.remaining)
+            throw new NetFormatException($"frame length {length}");
+        target = (RpcTarget)t;
+        payload = r.ReadBytes(length);
+        return true;
     }
 
     private static void WriteList(NetWriter w, int[] list)

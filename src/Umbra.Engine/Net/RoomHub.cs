@@ -90,23 +90,32 @@ public sealed class RoomHub
     }
 
     /// <summary>Forwards a client's batch; a damaged batch is dropped whole and logged.</summary>
-    internal void Route(HubRoomClient from, byte[] batch)
+    internal void Route(HubRoomClient from, ReadOnlySpan<byte> batch)
     {
         var room = from.hubRoom;
         if (room == null)
             return;
-        List<(RpcTarget target, byte[] payload)> frames;
+        // A damaged batch goes nowhere, not even its good frames: read it whole first.
         try
         {
-            frames = NetCodec.SplitBatch(batch);
+            var check = new NetReader(batch);
+            while (NetCodec.NextFrame(ref check, out _, out _))
+            {
+            }
         }
         catch (NetFormatException e)
         {
             log.Error($"dropped a batch from '{from.world.Log.prefix}': {e.Message}");
             return;
         }
-        int sender = room.members.First(m => m.client == from).player.actorNumber;
-        foreach (var (target, payload) in frames)
+        int sender = 0;
+        foreach (var m in room.members)
+        {
+            if (m.client == from)
+                sender = m.player.actorNumber;
+        }
+        var r = new NetReader(batch);
+        while (NetCodec.NextFrame(ref r, out var target, out var payload))
         {
             bool reliable = payload[0] != (byte)NetFrameKind.Stream;
             foreach (var (to, player) in room.members)

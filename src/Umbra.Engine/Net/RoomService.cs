@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Scenes;
@@ -15,6 +16,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
     private readonly Dictionary<int, NetworkView> _views = new();
     private readonly Queue<Incoming> _incoming = new();
     private readonly NetWriter _batch = new(1024);
+    private readonly NetStream _streamOut = NetStream.OnTheWire();
+    private readonly NetStream _streamIn = NetStream.OnTheWire();
     private readonly RpcDispatcher _dispatcher = new();
     private readonly List<RoomPlayer> _players = new();
     private int _nextViewSlot = 1;
@@ -274,7 +277,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         if (_batch.length == 0)
             return;
         if (inRoom && !_offline)
-            Transmit(_batch.ToArray());
+            Transmit(_batch.written);
         _batch.Clear();
     }
 
@@ -297,10 +300,16 @@ public abstract class RoomService : IRoomService, IWorldSystem
     }
 
     /// <summary>A frame from the room, in arrival order; it waits if a scene is loading.</summary>
-    protected void Receive(int senderActor, byte[] payload) => _incoming.Enqueue(new Incoming(senderActor, payload, null));
+    /// <summary>A frame from the transport, copied into a pooled buffer that goes back once the frame is handled.</summary>
+    protected void Receive(int senderActor, ReadOnlySpan<byte> payload)
+    {
+        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(payload.Length, 1));
+        payload.CopyTo(buffer);
+        _incoming.Enqueue(new Incoming(senderActor, buffer, payload.Length, null));
+    }
 
     /// <summary>A room event, kept in order with the frames around it.</summary>
-    protected void ReceiveEvent(Action apply) => _incoming.Enqueue(new Incoming(0, null, apply));
+    protected void ReceiveEvent(Action apply) => _incoming.Enqueue(new Incoming(0, null, 0, apply));
 
     protected void ApplyConnected()
     {
@@ -390,7 +399,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
     /// <summary>Moves what has arrived into the queue through <see cref="Receive"/> and <see cref="ReceiveEvent"/>.</summary>
     protected abstract void PollTransport();
 
-    protected abstract void Transmit(byte[] batch);
+    /// <summary>Sends the frame's batch; the bytes are the service's own again once this returns.</summary>
+    protected abstract void Transmit(ReadOnlySpan<byte> batch);
 
     private static object[] NormalizeArgs(object[] args)
     {
@@ -420,7 +430,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
                 if (item.apply != null)
                     item.apply();
                 else
-                    Handle(item.sender, item.payload!);
+                    Handle(item.sender, item.payload.AsSpan(0, item.length));
             }
             catch (NetFormatException e)
             {
@@ -431,10 +441,15 @@ public abstract class RoomService : IRoomService, IWorldSystem
                 // A template or a room-event listener that throws is game code failing, not the peer.
                 world.ReportHookFailure($"a frame from actor {item.sender} failed", e);
             }
+            finally
+            {
+                if (item.payload != null)
+                    ArrayPool<byte>.Shared.Return(item.payload);
+            }
         }
     }
 
-    private void Handle(int sender, byte[] payload)
+    private void Handle(int sender, ReadOnlySpan<byte> payload)
     {
         var r = new NetReader(payload);
         var kind = (NetFrameKind)r.ReadByte();
@@ -487,7 +502,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
             case NetFrameKind.Stream:
                 {
                     int viewId = r.ReadInt();
-                    var values = NetCodec.ReadValues(ref r);
+                    _streamIn.Read(ref r);
                     if (!_views.TryGetValue(viewId, out var view))
                     {
                         // Usually a copy that went with a scene reload: stale, not hostile.
@@ -499,9 +514,9 @@ public abstract class RoomService : IRoomService, IWorldSystem
                         log.Error($"dropped stream of view {viewId} from actor {sender}: not its owner");
                         return;
                     }
-                    var stream = NetStream.ForReading(values);
-                    foreach (var s in view.observed)
-                        s.Serialize(stream);
+                    var observed = view.observed;
+                    for (int i = 0; i < observed.Count; i++)
+                        observed[i].Serialize(_streamIn);
                     break;
                 }
             case NetFrameKind.LoadScene:
@@ -617,15 +632,26 @@ public abstract class RoomService : IRoomService, IWorldSystem
         {
             if (view.observed.Count == 0 || !view.IsMine || !view.gameObject.activeInHierarchy)
                 continue;
-            var stream = NetStream.ForWriting();
-            foreach (var s in view.observed)
-                s.Serialize(stream);
+            int start = _batch.length;
             int at = NetCodec.BeginFrame(_batch, RpcTarget.Others, NetFrameKind.Stream);
             _batch.WriteInt(view.viewId);
-            NetCodec.WriteValues(_batch, stream.values);
+            _streamOut.BeginWrite(_batch);
+            try
+            {
+                var observed = view.observed;
+                for (int i = 0; i < observed.Count; i++)
+                    observed[i].Serialize(_streamOut);
+            }
+            catch
+            {
+                // A stream that failed half-way leaves nothing in the batch.
+                _batch.Truncate(start);
+                throw;
+            }
+            _streamOut.EndWrite();
             NetCodec.EndFrame(_batch, at);
         }
     }
 
-    private readonly record struct Incoming(int sender, byte[]? payload, Action? apply);
+    private readonly record struct Incoming(int sender, byte[]? payload, int length, Action? apply);
 }

@@ -115,9 +115,15 @@ internal sealed class ContactTracker
         }
         if (phase == Phase.Stay)
             return;
+        // Most contacts have no listener on either side: then nothing is made for them.
+        bool toA = Hears(p.a), toB = Hears(p.b);
+        if (!toA && !toB)
+            return;
         var rel = VelocityOf(p.a) - VelocityOf(p.b);
-        SendCollision(p.a, new Collision(p.b, p.point, p.normal, rel), phase);
-        SendCollision(p.b, new Collision(p.a, p.point, -p.normal, -rel), phase);
+        if (toA)
+            SendCollision(p.a, new Collision(p.b, p.point, p.normal, rel), phase);
+        if (toB)
+            SendCollision(p.b, new Collision(p.a, p.point, -p.normal, -rel), phase);
     }
 
     private static Vector3 VelocityOf(Collider c)
@@ -162,6 +168,23 @@ internal sealed class ContactTracker
                 _world.ReportHookFailure($"'{go.name}' {comps[i].GetType().Name} trigger {phase}", e);
             }
         }
+    }
+
+    private static bool Hears(Collider self)
+    {
+        var go = self.go!;
+        return HasCollisionHandler(go) || (self.bodyObject != null && self.bodyObject != go && HasCollisionHandler(self.bodyObject));
+    }
+
+    private static bool HasCollisionHandler(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ICollisionHandler && comps[i].isActiveAndEnabled)
+                return true;
+        }
+        return false;
     }
 
     private void SendCollision(Collider self, Collision c, Phase phase)

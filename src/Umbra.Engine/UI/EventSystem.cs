@@ -140,8 +140,10 @@ public sealed class EventSystem : IWorldSystem
     {
         for (var t = go.transform; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.components)
+            var components = t.gameObject.components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler && c.isActiveAndEnabled)
                     return t.gameObject;
             }

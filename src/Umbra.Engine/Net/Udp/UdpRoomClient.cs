@@ -169,7 +169,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
 
     protected override void PollTransport() => PollNetwork();
 
-    protected override void Transmit(byte[] batch)
+    protected override void Transmit(ReadOnlySpan<byte> batch)
     {
         if (!Begin(UdpMessage.Batch))
             return;
@@ -251,7 +251,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
                         int length = r.ReadInt();
                         if (length < 1 || length > r.remaining)
                             throw new NetFormatException($"relayed frame length {length}");
-                        Receive(sender, r.ReadBytes(length).ToArray());
+                        Receive(sender, r.ReadBytes(length));
                     }
                     break;
                 }
