@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Camera = Umbra.Engine.Rendering.Camera;
@@ -32,6 +33,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly SkinnedMeshes _skinned = new();
     private readonly UnlitBatches _unlit = new();
+    private readonly OcclusionBuffer _occlusion = new();
     private readonly Vector3[] _pointPos = new Vector3[64];
     private readonly Vector3[] _pointColor = new Vector3[64];
     private readonly float[] _pointRange = new float[64];
@@ -225,6 +227,9 @@ public sealed class WorldRenderer : IDisposable
         var frustum = new Frustum(viewProjection);
         float reach = ViewCulling.Reach(cam, settings);
         SetLights(cam, settings);
+        bool occlude = settings.occluderLayers != 0 && !cam.orthographic;
+        if (occlude)
+            DrawOccluders(cam, viewProjection, camPos, reach, settings.occluderLayers);
 
         _opaque.Clear();
         _transparent.Clear();
@@ -235,7 +240,7 @@ public sealed class WorldRenderer : IDisposable
             {
                 if ((cam.cullingMask & (1 << p.layer)) == 0)
                     continue;
-                if (ViewCulling.Visible(p.bounds, camPos, reach, frustum, out float d))
+                if (ViewCulling.Visible(p.bounds, camPos, reach, frustum, out float d) && (!occlude || _occlusion.Visible(p.bounds)))
                     Add(new DrawItem(p.mesh, p.material, identity, d, LightsFor(p.bounds, p.material)));
             }
         }
@@ -254,7 +259,7 @@ public sealed class WorldRenderer : IDisposable
             if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0)
                 continue;
             var bounds = r.worldBounds;
-            if (!ViewCulling.Visible(bounds, camPos, reach, frustum, out float d))
+            if (!ViewCulling.Visible(bounds, camPos, reach, frustum, out float d) || (occlude && !_occlusion.Visible(bounds)))
                 continue;
             var model = GlMatrices.ForRaylib(r.transform.localToWorldMatrix);
             var lights = LightsFor(bounds, r.material!);
@@ -267,13 +272,14 @@ public sealed class WorldRenderer : IDisposable
             if ((cam.cullingMask & (1 << e.renderer.gameObject.layer)) == 0)
                 continue;
             var bounds = e.renderer.skinnedBounds;
-            if (!ViewCulling.Visible(bounds, camPos, reach, frustum, out float d))
+            if (!ViewCulling.Visible(bounds, camPos, reach, frustum, out float d) || (occlude && !_occlusion.Visible(bounds)))
                 continue;
             var lights = LightsFor(bounds, e.renderer.material!);
             foreach (var part in _cache.Mesh(e.mesh).parts)
                 Add(new DrawItem(part, e.renderer.material!, identity, d, lights));
         }
         _opaque.Sort(_nearFirst);
+        _transparent.Sort(_farFirst);
 
         Raylib.BeginMode3D(new Camera3D(camPos, camPos + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective));
         // raylib's own camera only opened the 3D pass: the engine camera's matrices replace it.
@@ -293,6 +299,26 @@ public sealed class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The walls within reach into the occlusion buffer.</summary>
+    private void DrawOccluders(Camera cam, Matrix4x4 viewProjection, Vector3 eye, float reach, int layers)
+    {
+        _occlusion.Begin(viewProjection, eye, cam.nearClipPlane);
+        var boxes = cam.world.Enabled<BoxCollider>();
+        for (int i = 0; i < boxes.Count; i++)
+        {
+            var b = boxes[i];
+            if (b.isTrigger || (layers & (1 << b.gameObject.layer)) == 0)
+                continue;
+            var t = b.transform;
+            var toWorld = t.localToWorldMatrix;
+            var centre = Vector3.Transform(b.center, toWorld);
+            float radius = (b.size * Vector3.Abs(t.lossyScale)).Length() * 0.5f;
+            if (Vector3.Distance(centre, eye) - radius > reach)
+                continue;
+            _occlusion.AddBox(toWorld, b.center, b.size);
+        }
     }
 
     private void Add(DrawItem item)

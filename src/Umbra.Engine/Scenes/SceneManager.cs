@@ -30,7 +30,8 @@ public sealed class SceneManager
     /// <summary>The scene that objects created now belong to.</summary>
     internal Scene? sceneForNewObjects => building ?? activeScene;
 
-    internal Scene? building { get; private set; }
+    /// <summary>The scene whose builder is running, so that it can set up its own settings; null outside a build.</summary>
+    public Scene? building { get; private set; }
 
     public void Register(string name, int buildIndex, Action<World> build)
     {

@@ -68,6 +68,9 @@ public static class GameSceneBuilder
         players.mapHandler = mapHandler;
         players.networkManager = match;
 
+        // The level's walls are its boxes on the wall layer, drawn as they collide.
+        if (world.Scenes.building is { } built)
+            built.renderSettings.occluderLayers = 1 << GameLayers.Walls;
         var settings = world.Scenes.activeScene?.renderSettings;
         if (settings != null)
         {
