@@ -19,7 +19,10 @@ namespace Umbra.Desktop.Rendering;
 public sealed class WorldRenderer : IDisposable
 {
     /// <summary>A camera that draws into a texture (the minimap) redraws it every this many frames; the picture holds in between.</summary>
-    public const int TargetRefreshFrames = 2;
+    public const int TargetRefreshFrames = 3;
+
+    /// <summary>Uploads of renderers that culling hides are kept alive this often, well within the cache's grace.</summary>
+    private const int TouchEveryFrames = 30;
 
     private readonly LitShader _shader;
     private readonly GpuCache _cache = new();
@@ -192,8 +195,7 @@ public sealed class WorldRenderer : IDisposable
             var r = renderers[i];
             if (r.mesh == null || r.material == null)
                 continue;
-            var owner = r.isStatic ? _cache.BatchOf(r) : null;
-            if (owner != null && owner.isActiveAndEnabled)
+            if (r.isStatic && _cache.DrawnByBatch(r))
                 continue;
             if (UnlitBatches.Takes(r))
             {
@@ -201,10 +203,13 @@ public sealed class WorldRenderer : IDisposable
                 continue;
             }
             _renderers.Add(r);
-            // Hidden by culling is still in use: keep its upload.
-            _cache.Touch(r.mesh);
-            if (r.material.mainTexture != null)
-                _cache.Texture(r.material.mainTexture);
+            // Hidden by culling is still in use: keep its upload (what is drawn is kept by drawing it).
+            if (_frame % TouchEveryFrames == 0)
+            {
+                _cache.Touch(r.mesh);
+                if (r.material.mainTexture != null)
+                    _cache.Texture(r.material.mainTexture);
+            }
         }
         _unlit.EndFrame();
         foreach (var g in _unlit.groups)
