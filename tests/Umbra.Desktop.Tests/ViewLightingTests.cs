@@ -52,6 +52,22 @@ public class ViewLightingTests
         Assert.Equal(expected, into[..n].ToArray());
     }
 
+    // A spot at the origin shining along +z, 10 units, a cone of 60 degrees; a 1-unit box at (x, 0, z).
+    [Theory]
+    [InlineData(0f, 5f, true)] // on the axis
+    [InlineData(0f, 10.8f, true)] // its near face within range
+    [InlineData(0f, 11.6f, false)] // past the range
+    [InlineData(0f, -3f, false)] // behind
+    [InlineData(4f, 5f, false)] // 39 degrees off the axis, out of the 30-degree half cone
+    [InlineData(3.2f, 5f, true)] // its near edge just inside the cone
+    [InlineData(0.3f, 0.2f, true)] // round the spot itself
+    public void A_draw_gets_the_spot_only_where_its_cone_and_range_reach(float x, float z, bool reached)
+    {
+        var box = Bounds.FromCenterSize(new Vector3(x, 0, z), Vector3.One);
+        float cosHalf = MathF.Cos(30f * MathF.PI / 180f);
+        Assert.Equal(reached, LightPicker.SpotReaches(box, Vector3.Zero, Vector3.UnitZ, 10f, cosHalf));
+    }
+
     [Theory]
     [InlineData(true, 0f, 18f, 18f)] // black fog over a black background: nothing past its end shows
     [InlineData(true, 0.5f, 18f, 40f)] // grey fog on black: far things stay grey shapes

@@ -37,6 +37,28 @@ public static class LightPicker
     }
 
     /// <summary>
+    /// False when the box lies wholly outside a spot's cone or past its range: the spot adds nothing to it.
+    /// <paramref name="cosHalf"/> is the cosine of half the cone's full angle.
+    /// </summary>
+    public static bool SpotReaches(Bounds box, Vector3 position, Vector3 direction, float range, float cosHalf)
+    {
+        var centre = box.center;
+        float radius = box.extents.Length();
+        var v = centre - position;
+        float d = v.Length();
+        if (d <= radius)
+            return true;
+        if (d - radius > range)
+            return false;
+        // The sphere round the box against the cone: outside when its angle from the axis, less the
+        // angle the sphere spans, is wider than the cone.
+        float cosAxis = Math.Clamp(Vector3.Dot(v / d, Vector3.Normalize(direction)), -1f, 1f);
+        float axis = MathF.Acos(cosAxis);
+        float spans = MathF.Asin(Math.Clamp(radius / d, 0f, 1f));
+        return axis - spans <= MathF.Acos(Math.Clamp(cosHalf, -1f, 1f));
+    }
+
+    /// <summary>
     /// Up to <paramref name="into"/>'s length of the point lights whose range reaches the box,
     /// nearest first, as indices into <paramref name="positions"/> and <paramref name="ranges"/>; returns how many.
     /// </summary>

@@ -1,9 +1,10 @@
 namespace Umbra.Desktop.Rendering;
 
-/// <summary>Up to <see cref="LitShader.MaxPointLights"/> indices of point lights, nearest first.</summary>
+/// <summary>Up to <see cref="LitShader.MaxPointLights"/> indices of point lights, nearest first, and whether the spot reaches.</summary>
 internal struct PointLights
 {
     public int count;
+    public bool spot;
     public int a, b, c, d;
 
     public static PointLights From(ReadOnlySpan<int> indices)

@@ -336,15 +336,17 @@ public sealed class WorldRenderer : IDisposable
 
     private PointLights LightsFor(Bounds bounds, Material m)
     {
-        if (m.unlit || _pointCount == 0)
+        if (m.unlit)
             return default;
         Span<int> near = stackalloc int[LitShader.MaxPointLights];
-        int n = LightPicker.Reaching(bounds, _pointPos, _pointRange, _pointCount, near);
-        return PointLights.From(near[..n]);
+        int n = _pointCount == 0 ? 0 : LightPicker.Reaching(bounds, _pointPos, _pointRange, _pointCount, near);
+        var lights = PointLights.From(near[..n]);
+        lights.spot = _spotOn && LightPicker.SpotReaches(bounds, _view.spotPos, _view.spotDir, _view.spotRange, _view.spotCos.X);
+        return lights;
     }
 
     private ShaderVariant VariantFor(in DrawItem item) =>
-        item.material.unlit ? _shader.unlit : _shader.Lit(_spotOn, item.lights.count);
+        item.material.unlit ? _shader.unlit : _shader.Lit(item.lights.spot, item.lights.count);
 
     private unsafe void Draw(in DrawItem item, ShaderVariant v)
     {
