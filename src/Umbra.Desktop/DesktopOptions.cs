@@ -10,19 +10,25 @@ public sealed record DesktopOptions
 
     public const string Usage = """
         usage: Umbra [options]
-          --screenshot FILE     render some frames, save a PNG at FILE and exit
+          --screenshot FILE.png save a PNG of the first view (a match: once its player looks) and exit
           --frames N            frames to render before the screenshot (or before quitting)
           --seed N              the world's seed (the level's; a new one each run when left out)
           --fps N               frame cap (default 60; 0 = uncapped)
           --scene NAME          the scene to start in (default: a single-player match)
           --width N --height N  window size in pixels
           --font PATH           font file to use instead of the system font
-          --prefs PATH          preference file
+          --prefs PATH          preference file (else $UMBRA_PREFS, else ~/.config/umbra/prefs.json)
           --show-fps            draw the frame rate
           --captions on|off     show captions of the sounds (stored as the setting)
           --bench-seconds N     run uncapped after a warm-up and print the frames per second
           --help                this text
         """;
+
+    public const string Keys = """
+        in the game: F11 fullscreen, F1 the controls, Escape frees the cursor
+        """;
+
+    public static string SceneList(IEnumerable<string> names) => "scenes: " + string.Join(", ", names) + " (game is short for GameScene)";
 
     public string? screenshotPath { get; init; }
 
@@ -52,8 +58,8 @@ public sealed record DesktopOptions
 
     public bool help { get; init; }
 
-    /// <summary>Frames to run before stopping, or null to run until the window closes.</summary>
-    public int? frameLimit => frames ?? (screenshotPath != null ? DefaultScreenshotFrames : null);
+    /// <summary>Frames to run before stopping, or null to run until the window closes (or, for a screenshot, until the view is ready).</summary>
+    public int? frameLimit => frames;
 
     public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
     {
@@ -62,9 +68,10 @@ public sealed record DesktopOptions
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            // An option's value never starts with "--": "--screenshot --frames 5" lacks a file name.
             string? Next()
             {
-                if (i + 1 >= args.Count)
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     return null;
                 return args[++i];
             }

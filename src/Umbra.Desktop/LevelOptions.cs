@@ -19,6 +19,9 @@ public sealed record LevelOptions
           --look YAW,PITCH      where it looks, in degrees
           --stand X,Z           put the player there, facing --look, flashlight on, once the items are out
           --minimap small|big   grant the minimap at once and show that view
+          --show elock|planks|keypad|bed
+                                stand at the keypad-locked or the planked door, open the
+                                keypad, or lie under the bed nearest the start
         """;
 
     public bool printLevel { get; init; }
@@ -34,6 +37,9 @@ public sealed record LevelOptions
 
     /// <summary>"small" or "big": the minimap view to grant and show at once.</summary>
     public string? minimap { get; init; }
+
+    /// <summary>One of <see cref="FurnitureShowcase.Views"/>: what to show once the match's locks are on.</summary>
+    public string? show { get; init; }
 
     /// <summary>Removes this record's options from <paramref name="args"/>; the rest goes to the host's parser.</summary>
     public static bool TryExtract(IReadOnlyList<string> args, out LevelOptions options, out List<string> rest, out string error)
@@ -90,6 +96,15 @@ public sealed record LevelOptions
                         return false;
                     }
                     options = options with { minimap = next };
+                    i++;
+                    break;
+                case "--show":
+                    if (next == null || !FurnitureShowcase.Views.Contains(next))
+                    {
+                        error = "option --show needs elock, planks, keypad or bed";
+                        return false;
+                    }
+                    options = options with { show = next };
                     i++;
                     break;
                 case "--scene" when string.Equals(next, "game", StringComparison.OrdinalIgnoreCase):

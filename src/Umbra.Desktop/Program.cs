@@ -8,16 +8,19 @@ using Umbra.Game.Frontend;
 using Umbra.Game.Level;
 using Umbra.Game.Scenes;
 
+static string Help() =>
+    DesktopOptions.Usage + "\n" + LevelOptions.Usage + "\n" + DesktopOptions.SceneList(GameSetup.CreateWorld().Scenes.names) + "\n" + DesktopOptions.Keys;
+
 if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
     || !DesktopOptions.TryParse(hostArgs, out var options, out error))
 {
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine(DesktopOptions.Usage + "\n" + LevelOptions.Usage);
+    Console.Error.WriteLine(Help());
     return 2;
 }
 if (options.help)
 {
-    Console.WriteLine(DesktopOptions.Usage + "\n" + LevelOptions.Usage);
+    Console.WriteLine(Help());
     return 0;
 }
 // The host may use the machine's entropy; the world itself only ever sees the seed.
@@ -27,22 +30,33 @@ if (level.printLevel)
     Console.WriteLine(LevelPreview.Json(seed));
     return 0;
 }
+// A bad line fails before anything is written, the preference file included.
+var scenes = GameSetup.CreateWorld().Scenes;
+if (!scenes.Has(options.scene))
+{
+    Console.Error.WriteLine($"no scene named '{options.scene}'; {DesktopOptions.SceneList(scenes.names)}");
+    return 2;
+}
+if (options.screenshotPath != null && !ScreenshotFile.CanWrite(options.screenshotPath, out error))
+{
+    Console.Error.WriteLine(error);
+    return 1;
+}
 
 static void Print(LogLine line) => (line.level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"[{line.level}] {line.text}");
 
 var bootLog = new Log();
 bootLog.Written += Print;
-var prefs = PreferenceStore.Open(PrefsLocation.Resolve(args), bootLog);
+var prefs = PreferenceStore.Open(options.prefsPath != null ? Path.GetFullPath(options.prefsPath) : PrefsLocation.Resolve(args), bootLog);
+bootLog.Info($"preferences: {prefs.path}");
+// A first start writes every setting, so the file is there to be found and edited.
+PreferenceDefaults.WriteMissing(prefs);
+prefs.SaveIfChanged();
 if (options.captions is bool captions)
     Captions.Set(prefs, captions);
 var world = GameSetup.CreateWorld(seed, prefs);
 world.Log.Written += Print;
-if (!world.Scenes.Has(options.scene))
-{
-    Console.Error.WriteLine($"no scene named '{options.scene}'");
-    return 2;
-}
-using var host = new DesktopHost(world, options);
+using var host = new DesktopHost(world, options) { viewReady = () => LevelStart.ViewReady(world) };
 try
 {
     host.Open();
@@ -54,5 +68,5 @@ catch (InvalidOperationException e)
 }
 // The UI lies under the other overlays (the frame-rate counter).
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand);
+LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show);
 return host.Run();

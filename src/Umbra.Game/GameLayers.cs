@@ -17,6 +17,9 @@ public static class GameLayers
     /// <summary>The flat plans under the tiles: only the minimap camera draws them.</summary>
     public const int Minimap = 16;
 
+    /// <summary>The keypad seen close up: only the minigame view's camera draws it.</summary>
+    public const int Minigame = 17;
+
     /// <summary>
     /// Left out of the navigation build: door leaves, so that the enemy walks into a door and
     /// reacts to it instead of routing round; items, which are picked up and gone.

@@ -33,13 +33,6 @@ public class DesktopOptionsTests
         Assert.True(DesktopOptions.TryParse(["--captions", "on"], out o, out _) && o.captions == true);
     }
 
-    [Fact]
-    public void A_screenshot_without_a_frame_count_still_stops()
-    {
-        Assert.True(DesktopOptions.TryParse(["--screenshot", "x.png"], out var o, out _));
-        Assert.Equal(DesktopOptions.DefaultScreenshotFrames, o.frameLimit);
-    }
-
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames")]
@@ -52,6 +45,8 @@ public class DesktopOptionsTests
     [InlineData("--bench-seconds", "NaN")]
     [InlineData("--screenshot", "")]
     [InlineData("--scene")]
+    [InlineData("--screenshot", "--frames", "5")]
+    [InlineData("--prefs", "--seed", "4")]
     [InlineData("--captions", "yes")]
     [InlineData("--captions")]
     public void Bad_lines_are_refused_with_a_reason(params string[] line)

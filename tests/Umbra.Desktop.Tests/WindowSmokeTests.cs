@@ -44,6 +44,96 @@ public class WindowSmokeTests
         }
     }
 
+    [Fact]
+    public void A_match_screenshot_without_a_frame_count_waits_for_the_players_view_and_a_normal_start_prints_no_error()
+    {
+        var noDisplay = GameProcess.NoDisplayReason();
+        Assert.True(noDisplay == null, noDisplay);
+        var dir = Directory.CreateTempSubdirectory("umbra-shot-");
+        try
+        {
+            var shot = Path.Combine(dir.FullName, "match.png");
+            var prefs = Path.Combine(dir.FullName, "config", "prefs.json");
+            var (code, output) = GameProcess.Run(["--seed", "42", "--screenshot", shot, "--width", "640", "--height", "360", "--prefs", prefs], window: true, Limit);
+            Assert.True(code == 0 && File.Exists(shot), $"exit code {code}\n{output}");
+            Assert.DoesNotContain("[Error]", output);
+            // Taken once the level stood and the player was placed, not at a fixed early frame.
+            Assert.True(output.IndexOf("Enemy created", StringComparison.Ordinal) is >= 0 and var enemy && enemy < output.IndexOf("screenshot:", StringComparison.Ordinal), output);
+            // A first start writes every setting where it says it keeps them.
+            Assert.Contains($"preferences: {prefs}", output);
+            var written = File.ReadAllText(prefs);
+            foreach (var (key, _) in Umbra.Game.Frontend.PreferenceDefaults.Settings)
+                Assert.Contains($"\"{key}\":", written);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("no-extension", "must end in .png")]
+    [InlineData("under-a-file", "cannot be written")]
+    public void A_screenshot_that_cannot_be_written_is_one_clear_line_and_exit_1(string fault, string says)
+    {
+        var dir = Directory.CreateTempSubdirectory("umbra-shot-");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, "file"), "");
+            var shot = fault == "no-extension" ? Path.Combine(dir.FullName, "shot") : Path.Combine(dir.FullName, "file", "sub", "shot.png");
+            var (code, output) = GameProcess.Run(["--screenshot", shot, "--frames", "5", "--prefs", Path.Combine(dir.FullName, "prefs.json")], window: false, Limit);
+            Assert.True(code == 1, $"exit code {code}\n{output}");
+            var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.Contains(says, line);
+            Assert.DoesNotContain("Exception", output);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_font_file_that_is_no_font_falls_back_to_the_system_font_with_one_line()
+    {
+        var noDisplay = GameProcess.NoDisplayReason();
+        Assert.True(noDisplay == null, noDisplay);
+        var dir = Directory.CreateTempSubdirectory("umbra-typeface-");
+        try
+        {
+            var fake = Path.Combine(dir.FullName, "not-a-typeface.ttf");
+            File.WriteAllText(fake, "not a font at all");
+            var (code, output) = GameProcess.Run(
+                ["--font", fake, "--scene", "TestRoom", "--screenshot", Path.Combine(dir.FullName, "x.png"), "--frames", "3",
+                    "--prefs", Path.Combine(dir.FullName, "prefs.json")],
+                window: true, Limit);
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            var lines = output.Split('\n').Where(l => l.Contains("font", StringComparison.Ordinal)).ToList();
+            var line = Assert.Single(lines);
+            Assert.Contains(fake, line);
+            Assert.Contains("using the system font", line);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Help_names_the_scenes_and_the_window_keys_and_an_unknown_scene_lists_them()
+    {
+        var (code, help) = GameProcess.Run(["--help"], window: false, Limit);
+        Assert.Equal(0, code);
+        foreach (var word in new[] { "MenuScene", "GameScene", "TestRoom", "WidgetGallery", "F11" })
+            Assert.Contains(word, help);
+        var prefs = Path.Combine(Path.GetTempPath(), $"umbra-prefs-{Guid.NewGuid():N}.json");
+        var (bad, output) = GameProcess.Run(["--scene", "nope", "--prefs", prefs], window: false, Limit);
+        File.Delete(prefs);
+        Assert.Equal(2, bad);
+        Assert.Contains("'nope'", output);
+        Assert.Contains("TestRoom", output);
+    }
+
     [Theory]
     [InlineData("--no-such-option")]
     [InlineData("--fps", "fast")]

@@ -25,6 +25,12 @@ public sealed class DesktopHost : IDisposable
     /// <summary>The frame time of a screenshot run.</summary>
     public const float ScreenshotFrameTime = 1f / 60f;
 
+    /// <summary>Frames a screenshot without --frames waits at most for the view to be ready.</summary>
+    public const int MaxScreenshotWait = 1800;
+
+    /// <summary>Frames the view must have been ready before a screenshot without --frames is taken (the eyes settle, textures upload).</summary>
+    public const int SettleFrames = 20;
+
     private readonly DesktopOptions _options;
     private readonly RaylibInput _input = new();
     private WorldRenderer? _renderer;
@@ -42,6 +48,9 @@ public sealed class DesktopHost : IDisposable
     }
 
     public World world { get; }
+
+    /// <summary>Whether the first view is on screen (a match: its player placed and its camera live); a screenshot without --frames waits for it.</summary>
+    public Func<bool>? viewReady { get; init; }
 
     /// <summary>Drawn in order after the 3D pass; the UI joins here.</summary>
     public IList<IOverlay> overlays { get; } = new List<IOverlay>();
@@ -92,6 +101,8 @@ public sealed class DesktopHost : IDisposable
     public int Run()
     {
         int? limit = _options.frameLimit;
+        bool waitForView = _options.screenshotPath != null && _options.frames == null;
+        int readyFrames = 0;
         FrameRateMeter? bench = null;
         bool counting = countFrom == null;
         for (int frame = counting ? 1 : 0; !Raylib.WindowShouldClose(); frame += counting ? 1 : 0)
@@ -128,6 +139,17 @@ public sealed class DesktopHost : IDisposable
             // Over everything, the UI too.
             _fps?.Draw(world);
             bool last = frame == limit;
+            if (waitForView)
+            {
+                readyFrames = viewReady == null || viewReady() ? readyFrames + 1 : 0;
+                last = frame >= DesktopOptions.DefaultScreenshotFrames && readyFrames >= SettleFrames;
+                if (!last && frame >= MaxScreenshotWait)
+                {
+                    Raylib.EndDrawing();
+                    world.Log.Error($"screenshot not taken: the view was not ready after {MaxScreenshotWait} frames");
+                    return 1;
+                }
+            }
             if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath))
             {
                 Raylib.EndDrawing();
@@ -199,15 +221,12 @@ public sealed class DesktopHost : IDisposable
         // TakeScreenshot would drop the directory; read the back buffer before it is shown.
         Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (dir != null)
-            Directory.CreateDirectory(dir);
-        bool ok = Raylib.ExportImage(image, path);
+        bool ok = ScreenshotFile.Write(image, path, out var error);
         Raylib.UnloadImage(image);
         if (ok)
             world.Log.Info($"screenshot: {path}");
         else
-            world.Log.Error($"screenshot could not be written to {path}");
+            world.Log.Error(error);
         return ok;
     }
 }

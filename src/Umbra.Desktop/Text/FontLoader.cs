@@ -56,24 +56,30 @@ public static class FontLoader
         }
     }
 
+    /// <summary>The given font, else the system's, else the built-in one; one log line says which (and why a given one was refused).</summary>
     public static Font Load(string? overridePath, Log log, int size = DefaultSize)
     {
+        string? refused = null;
         if (overridePath != null)
         {
-            if (TryLoad(overridePath, size, out var given))
+            if (TryLoad(overridePath, size, out var given, out var why))
             {
                 log.Info($"font: {overridePath}");
                 return given;
             }
-            log.Error($"font '{overridePath}' could not be loaded; looking for the system font instead");
+            refused = $"font '{overridePath}' {why}";
         }
         var found = FindSystemFont();
-        if (found != null && TryLoad(found, size, out var system))
+        if (found != null && TryLoad(found, size, out var system, out _))
         {
-            log.Info($"font: {found}");
+            if (refused != null)
+                log.Error($"{refused}; using the system font {found}");
+            else
+                log.Info($"font: {found}");
             return system;
         }
-        log.Error($"no font with Cyrillic found (fc-match '{SystemFamily}' gave {found ?? "nothing"}); using the built-in font, which shows ASCII only");
+        log.Error((refused != null ? refused + "; " : "")
+            + $"no font with Cyrillic found (fc-match '{SystemFamily}' gave {found ?? "nothing"}); using the built-in font, which shows ASCII only");
         return Raylib.GetFontDefault();
     }
 
@@ -84,17 +90,49 @@ public static class FontLoader
             Raylib.UnloadFont(font);
     }
 
-    private static bool TryLoad(string path, int size, out Font font)
+    /// <summary>True when the file starts as a TrueType or OpenType font (or a collection of them).</summary>
+    public static bool LooksLikeFont(string path)
+    {
+        Span<byte> head = stackalloc byte[4];
+        using var f = File.OpenRead(path);
+        if (f.Read(head) < 4)
+            return false;
+        uint tag = (uint)(head[0] << 24 | head[1] << 16 | head[2] << 8 | head[3]);
+        return tag is 0x00010000 or 0x74727565 /* true */ or 0x4F54544F /* OTTO */ or 0x74746366 /* ttcf */;
+    }
+
+    private static bool TryLoad(string path, int size, out Font font, out string why)
     {
         font = default;
-        if (!File.Exists(path))
+        why = "";
+        try
+        {
+            if (!File.Exists(path))
+            {
+                why = "does not exist";
+                return false;
+            }
+            // raylib reads by the name's ending and hands back its own ASCII font for anything it cannot read.
+            if (!LooksLikeFont(path) || Path.GetExtension(path).ToLowerInvariant() is not (".ttf" or ".otf"))
+            {
+                why = "is not a .ttf or .otf font";
+                return false;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = $"cannot be read ({e.Message})";
             return false;
+        }
         var cps = Codepoints();
         font = Raylib.LoadFontEx(path, size, cps, cps.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount < cps.Length / 2)
+        bool builtIn = font.Texture.Id == Raylib.GetFontDefault().Texture.Id;
+        if (font.Texture.Id == 0 || builtIn || font.GlyphCount < cps.Length / 2)
         {
-            if (font.Texture.Id != 0)
+            if (font.Texture.Id != 0 && !builtIn)
                 Raylib.UnloadFont(font);
+            font = default;
+            why = "could not be loaded";
             return false;
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);

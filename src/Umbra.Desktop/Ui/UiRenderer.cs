@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Umbra.Desktop.Hosting;
 using Umbra.Desktop.Rendering;
+using Umbra.Desktop.Text;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using EngineColor = Umbra.Engine.Rendering.Color;
@@ -20,6 +21,7 @@ public sealed class UiRenderer : IOverlay
     private const float Spacing = 0f;
 
     private readonly Font _font;
+    private readonly TextMetrics _metrics;
     private readonly WorldRenderer? _world3d;
     private readonly HashSet<UiText> _caretTexts = new(ReferenceEqualityComparer.Instance);
 
@@ -28,6 +30,7 @@ public sealed class UiRenderer : IOverlay
     public UiRenderer(Font font, WorldRenderer? worldRenderer = null)
     {
         _font = font;
+        _metrics = TextMetrics.Of(font);
         _world3d = worldRenderer;
     }
 
@@ -179,10 +182,10 @@ public sealed class UiRenderer : IOverlay
         bool caret = _caretTexts.Contains(text);
         if ((color.A == 0 || text.text.Length == 0) && !caret)
             return;
-        float size = MathF.Max(1f, text.fontSize * pixelScale);
-        var lines = text.wrap ? TextLayout.Wrap(text.text, r.width, s => Measure(s, size)) : text.text.Replace("\r", "").Split('\n').ToList();
-        float lineHeight = size * (1 + text.lineSpacing);
-        float blockHeight = size + lineHeight * (lines.Count - 1);
+        var block = TextBlock.Of(text, r.width, pixelScale, Measure);
+        float size = block.size;
+        float lineHeight = block.lineHeight;
+        float blockHeight = block.height;
         int column = (int)text.alignment % 3;
         int row = (int)text.alignment / 3;
         float y = row switch
@@ -194,10 +197,10 @@ public sealed class UiRenderer : IOverlay
         var shadow = new Color((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.8f));
         float shadowOffset = MathF.Max(1f, size / 16f);
         float lastEnd = r.x;
-        foreach (var wrapped in lines)
+        for (int i = 0; i < block.lines.Count; i++)
         {
-            var line = Printable(wrapped);
-            float w = Measure(line, size);
+            var line = Printable(block.lines[i]);
+            float w = block.widths[i];
             // A line wider than the box keeps its end in view (a long typed name).
             float x = w > r.width && !text.wrap ? r.x + r.width - w : column switch
             {
@@ -265,7 +268,7 @@ public sealed class UiRenderer : IOverlay
     /// <summary>The text as drawn: a no-break space keeps words together when wrapping, then draws as a space.</summary>
     internal static string Printable(string s) => s.Replace('\u00A0', ' ');
 
-    private float Measure(string s, float size) => s.Length == 0 ? 0 : Raylib.MeasureTextEx(_font, s, size, Spacing).X;
+    private float Measure(string s, float size) => _metrics.Width(Printable(s), size);
 
     private static Color ToRaylib(EngineColor c)
     {

@@ -217,8 +217,12 @@ public sealed class PhysicsWorld : IWorldSystem
         var cam = Camera.Main(_world);
         if (cam == null)
             return;
+        var ui = _world.GetSystem<UI.EventSystem>();
         for (int i = 0; i < taps.Count; i++)
         {
+            // A press on a button is the button's: the world behind it is not tapped too.
+            if (ui?.HandlerAt(taps[i])?.GetComponent<UI.Selectable>() != null)
+                continue;
             if (ScreenRaycast(cam, taps[i], out var hit))
                 DeliverTap(hit.collider.gameObject);
         }

@@ -43,6 +43,9 @@ public sealed class SceneManager
 
     public bool Has(string name) => _byName.ContainsKey(name);
 
+    /// <summary>Every registered scene's name, in build-number order.</summary>
+    public IEnumerable<string> names => _byIndex.OrderBy(p => p.Key).Select(p => p.Value);
+
     public string? NameOf(int buildIndex) => _byIndex.GetValueOrDefault(buildIndex);
 
     /// <summary>Loads at once when called outside a frame, otherwise at the end of the current frame.</summary>

@@ -14,6 +14,13 @@ public sealed class Canvas : Component
 
     public int sortOrder;
 
+    /// <summary>
+    /// Screen pixels per canvas unit never go below this (0: no floor), so texts stay readable in a
+    /// small window; the canvas then holds fewer units than the reference resolution, and layouts
+    /// must fit that smaller rectangle.
+    /// </summary>
+    public float minScaleFactor;
+
     /// <summary>Screen pixels per canvas unit.</summary>
     public float scaleFactor
     {
@@ -22,7 +29,7 @@ public sealed class Canvas : Component
             var s = world.Screen;
             if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || s.width <= 0 || s.height <= 0)
                 return 1f;
-            return Math.Min(s.width / referenceResolution.X, s.height / referenceResolution.Y);
+            return Math.Max(Math.Min(s.width / referenceResolution.X, s.height / referenceResolution.Y), minScaleFactor);
         }
     }
 

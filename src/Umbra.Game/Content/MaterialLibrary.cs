@@ -56,4 +56,14 @@ public sealed class MaterialLibrary
     public Material ExitSign => Get("exit_sign", () => new Material("exit_sign", new Color(0.2f, 0.9f, 0.3f)) { emissionColor = new Color(0.15f, 0.8f, 0.25f) });
 
     public Material WarningLight => Get("warning_light", () => new Material("warning_light", new Color(0.9f, 0.15f, 0.1f)) { emissionColor = new Color(0.8f, 0.1f, 0.05f) });
+
+    /// <summary>The faint glow of a hint that something can be used: seen in the dark, never lighting anything.</summary>
+    public Material Hint => Get("hint", () => new Material("hint", new Color(0.85f, 0.85f, 0.75f)) { emissionColor = new Color(0.55f, 0.55f, 0.45f) });
+
+    public Material KeypadCase => Get("keypad_case", () => new Material("keypad_case", new Color(0.28f, 0.3f, 0.32f), TextureFactory.Metal()) { textureScale = new(2f, 2f) });
+
+    /// <summary>A keypad's display window: dark glass with a green glow behind it.</summary>
+    public Material KeypadGlow => Get("keypad_glow", () => new Material("keypad_glow", new Color(0.1f, 0.35f, 0.15f)) { emissionColor = new Color(0.08f, 0.45f, 0.15f) });
+
+    public Material Smoke => Get("smoke", () => new Material("smoke", new Color(0.45f, 0.43f, 0.4f, 0.55f)) { transparent = true });
 }

@@ -39,7 +39,7 @@ public static class LocalisationKeys
         "settings_captions", "pause_title", "pause_resume", "pause_settings",
         "pause_exit", "pause_inventory", "hud_batteries", "hud_medicine", "hud_energy_drinks", "hud_crowbar",
         "hud_drop", "hud_use", "hud_run", "hud_sit", "hud_stand_up", "hud_leave_cupboard", "hud_flashlight",
-        "hud_stamina", "hud_map", "hud_code", "hud_notes", "keypad_clear", "generator_repair", "generator_hint",
+        "hud_stamina", "hud_map", "hud_code", "hud_notes", "hud_no_map", "hud_drop_hint", "hud_drop_title", "keypad_clear", "generator_repair", "generator_hint",
         "end_time_played", "end_items", "end_batteries", "end_energy_drinks", "end_medicine", "end_generators",
         "end_doors", "end_experience", "end_coins", "end_reason", "end_to_menu", "end_watch_others",
         "end_next_player", "end_previous_player", "watching_player", "shop_title", "shop_tops", "shop_bottoms",
@@ -54,7 +54,10 @@ public static class LocalisationKeys
         "cloth_top_5", "cloth_bottom_0", "cloth_bottom_1", "cloth_bottom_2", "cloth_bottom_3", "cloth_bottom_4", "cloth_bottom_5",
         "cloth_shoes_0", "cloth_shoes_1", "cloth_shoes_2", "cloth_shoes_3", "ad_watch", "ad_reward_coins", "gallery_title",
         "gallery_wrapped", "gallery_disabled", "gallery_fill", "gallery_toast", "gallery_window",
-        "controls_title", "controls_move", "controls_look", "controls_run", "controls_sit", "controls_flashlight",
-        "controls_use", "controls_drink", "controls_medicine", "controls_cursor", "controls_help",
+        "controls_title", "controls_move_key", "controls_move", "controls_look_key", "controls_look", "controls_run_key",
+        "controls_run", "controls_sit_key", "controls_sit", "controls_flashlight_key", "controls_flashlight",
+        "controls_use_key", "controls_use", "controls_drink_key", "controls_drink", "controls_medicine_key",
+        "controls_medicine", "keypad_hint", "controls_drop_key", "controls_drop", "controls_cursor_key", "controls_cursor",
+        "controls_help_key", "controls_help", "controls_fullscreen_key", "controls_fullscreen",
     };
 }

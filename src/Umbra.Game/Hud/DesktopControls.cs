@@ -6,57 +6,99 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Hud;
 
 /// <summary>
-/// Keyboard, mouse and pad for the touch HUD: the movement keys and the left stick drive the
-/// on-screen stick, mouse look (cursor locked) and the right stick drag the look area, and keys
-/// press the HUD's buttons. Every button stays clickable with the cursor free.
+/// Keyboard, mouse and pad for the HUD: the movement keys and the left stick drive the stick, mouse
+/// look (cursor locked) and the right stick drag the look area, and keys press the HUD's buttons.
+/// Shift runs while held; G opens the drop chooser, whose digits drop through the drop buttons. A
+/// dead player's keys do nothing. The touch pieces show when a touch arrives or the
+/// <see cref="OnScreenControlsKey"/> setting asks for them. Every button stays clickable with the
+/// cursor free.
 /// </summary>
 public sealed class DesktopControls : Component
 {
     public const string InvertYKey = "InvertY";
 
+    /// <summary>1 shows the stick and the run and drop buttons with keyboard and mouse too (0 by default).</summary>
+    public const string OnScreenControlsKey = "OnScreenControls";
+
+    private static readonly Key[] DropKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4 };
+
     /// <summary>How long the controls panel shows at the start of a match.</summary>
     public float helpSeconds = 8f;
     public bool invertY;
     public GameObject? controlsPanel;
+    public GameObject? touchControls;
+    public GameObject? dropChooser;
+    public GameObject? dropHint;
+    public bool touchSeen;
 
     private PlayersManager? _players;
     private FlashLightScript? _flashlight;
     private GameObject? _seenPlayer;
     private float _hideHelpAt;
 
+    // The taps' layers while the player lived: a dead player's clicks reach nothing in the world.
+    private int? _aliveTapMask;
+
+    // This hold of Shift has run already: a run that ended (stamina out) waits for a new press or push.
+    private bool _ranThisHold;
+
     public override void Start()
     {
         _players = GetComponent<PlayersManager>();
         _flashlight = GetComponent<FlashLightScript>();
         controlsPanel ??= transform.Find(PlayerHud.ControlsPanelName)?.gameObject;
+        touchControls ??= transform.FindDeep(PlayerHud.TouchControlsName)?.gameObject;
+        dropChooser ??= transform.FindDeep(PlayerHud.DropChooserName)?.gameObject;
+        dropHint ??= transform.FindDeep(PlayerHud.DropHintName)?.gameObject;
         _hideHelpAt = world.Time.unscaledTime + helpSeconds;
         world.Input.cursorLocked = true;
+        if (dropChooser != null)
+        {
+            for (int kind = 0; kind < DropKeys.Length; kind++)
+            {
+                int k = kind;
+                dropChooser.transform.Find("DropOption" + kind)?.gameObject.GetComponent<Button>()?.onClick.AddListener(() => Drop(k));
+            }
+        }
     }
+
+    /// <summary>The stick, run and drop buttons: for a touch screen, or when the setting asks for them.</summary>
+    public bool onScreenControls => touchSeen || world.Prefs.GetInt(OnScreenControlsKey) == 1;
 
     public override void Update()
     {
         var input = world.Input;
-        if (controlsPanel != null)
+        if (input.touchCount > 0)
+            touchSeen = true;
+        if (touchControls != null && touchControls.activeSelf != onScreenControls)
+            touchControls.SetActive(onScreenControls);
+        // The keypad is pressed with the pointer and has its own hint: the cursor stays free and the
+        // panels stay down while it is up, and Escape puts it away.
+        var keypad = GetComponent<KeypadView>();
+        if (keypad is { isOpen: true })
         {
-            if (input.GetKeyDown(Key.F1))
-            {
-                controlsPanel.SetActive(!controlsPanel.activeSelf);
-                _hideHelpAt = float.PositiveInfinity;
-            }
-            else if (world.Time.unscaledTime >= _hideHelpAt)
-            {
-                controlsPanel.SetActive(false);
-                _hideHelpAt = float.PositiveInfinity;
-            }
-        }
-        if (input.GetKeyDown(Key.Escape))
             input.cursorLocked = false;
+            controlsPanel?.SetActive(false);
+            dropChooser?.SetActive(false);
+            if (input.GetKeyDown(Key.Escape))
+                keypad.CloseMinigame();
+            return;
+        }
+        UpdateHelp(input);
+        if (input.GetKeyDown(Key.Escape))
+        {
+            input.cursorLocked = false;
+            dropChooser?.SetActive(false);
+        }
         else if (!input.cursorLocked && input.GetMouseButtonDown(MouseButton.Left) && OnGameArea(input.mousePosition))
+        {
             input.cursorLocked = true;
+        }
 
         var players = _players;
         if (players == null)
@@ -66,11 +108,27 @@ public sealed class DesktopControls : Component
             _seenPlayer = players.playerCamera;
             invertY = world.Prefs.GetInt(InvertYKey) == 1;
         }
+        var player = players.playerCamera?.GetComponent<CharController>();
+        // A free camera flying about takes the keys and the mouse for itself.
+        bool idle = world.Shared<Scenes.FreeCameraInUse>().flying;
         if (players.joystick != null)
-            players.joystick.external = input.moveAxes;
+            players.joystick.external = idle ? Vector2.Zero : input.moveAxes;
+        if (idle)
+            return;
         var look = input.lookDelta;
         players.tField?.Feed(invertY ? new Vector2(look.X, -look.Y) : look);
+        bool dead = player is { isDead: true };
+        HoldTaps(dead);
+        if (dead)
+            dropChooser?.SetActive(false);
+        else
+            Act(input, players, player);
+        RefreshDrops(players);
+    }
 
+    private void Act(InputState input, PlayersManager players, CharController? player)
+    {
+        UpdateRun(input, players, player);
         if (input.GetKeyDown(Key.C))
             players.Sit();
         if (input.GetKeyDown(Key.F))
@@ -80,8 +138,133 @@ public sealed class DesktopControls : Component
         if (input.GetKeyDown(Key.R))
             players.UseMedicine();
         if (input.GetKeyDown(Key.E))
-            TapAtCrosshair(players);
+            Use(players, player);
+        if (input.GetKeyDown(Key.G) && dropChooser != null)
+        {
+            dropChooser.SetActive(!dropChooser.activeSelf);
+            // The chooser and the controls panel share the bottom of the screen.
+            if (dropChooser.activeSelf && controlsPanel != null)
+            {
+                controlsPanel.SetActive(false);
+                _hideHelpAt = float.PositiveInfinity;
+            }
+        }
+        if (dropChooser is { activeSelf: true })
+        {
+            for (int kind = 0; kind < DropKeys.Length; kind++)
+            {
+                if (input.GetKeyDown(DropKeys[kind]))
+                    Drop(kind);
+            }
+        }
     }
+
+    private void HoldTaps(bool dead)
+    {
+        if (dead && _aliveTapMask == null)
+        {
+            _aliveTapMask = world.Physics.tapLayerMask;
+            world.Physics.tapLayerMask = 0;
+        }
+        else if (!dead && _aliveTapMask is int mask)
+        {
+            world.Physics.tapLayerMask = mask;
+            _aliveTapMask = null;
+        }
+    }
+
+    /// <summary>Drops one item of a drop kind (0 battery, 1 energy drink, 2 medicine, 3 crowbar) through its drop button, if there is one to drop.</summary>
+    public void Drop(int kind)
+    {
+        var button = DropButton(_players, kind);
+        if (button is { activeSelf: true })
+            button.GetComponent<Button>()?.onClick.Invoke();
+    }
+
+    private void UpdateHelp(InputState input)
+    {
+        if (controlsPanel == null)
+            return;
+        if (input.GetKeyDown(Key.F1))
+        {
+            controlsPanel.SetActive(!controlsPanel.activeSelf);
+            _hideHelpAt = float.PositiveInfinity;
+            if (controlsPanel.activeSelf)
+                dropChooser?.SetActive(false);
+        }
+        else if (world.Time.unscaledTime >= _hideHelpAt || (onScreenControls && float.IsFinite(_hideHelpAt)))
+        {
+            // A touch player has no keys to learn: the panel only comes when asked for.
+            controlsPanel.SetActive(false);
+            _hideHelpAt = float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>
+    /// Shift (or the left stick's press) held while walking forward runs, whichever came first; as
+    /// with the run button, the run then lasts while the walk goes on forward and stamina lasts.
+    /// Each hold starts one run: when it ends by itself (stamina out), a new press or push starts the next.
+    /// </summary>
+    private void UpdateRun(InputState input, PlayersManager players, CharController? player)
+    {
+        bool held = input.GetKey(Key.LeftShift) || input.GetKeyDown(Key.LeftShift) || input.GetKey(Key.RightShift)
+            || input.GetKeyDown(Key.RightShift) || input.GetButton(GamepadButton.LeftStick);
+        bool forward = (players.joystick?.Vertical ?? 0f) >= CharController.RunStick;
+        if (!held || !forward || player == null)
+        {
+            _ranThisHold = false;
+            return;
+        }
+        if (player.isRunning)
+            _ranThisHold = true;
+        else if (!_ranThisHold)
+            players.Run();
+    }
+
+    /// <summary>The chooser's counts and rows, and the drop key's hint, follow the drop buttons the inventory shows.</summary>
+    private void RefreshDrops(PlayersManager players)
+    {
+        bool any = false;
+        for (int kind = 0; kind < DropKeys.Length; kind++)
+        {
+            bool has = DropButton(players, kind) is { activeSelf: true };
+            any |= has;
+            if (dropChooser is not { activeSelf: true })
+                continue;
+            var row = dropChooser.transform.Find("DropOption" + kind);
+            if (row == null)
+                continue;
+            if (row.gameObject.GetComponent<Button>() is { } b)
+                b.interactable = has;
+            foreach (var g in row.gameObject.GetComponentsInChildren<Graphic>())
+                g.tint = has ? Color.white : new Color(1, 1, 1, 0.35f);
+            if (row.Find("Count")?.gameObject.GetComponent<Text>() is { } count)
+                count.text = Count(players, kind).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (dropHint != null && dropHint.activeSelf != any)
+            dropHint.SetActive(any);
+    }
+
+    private static int Count(PlayersManager players, int kind)
+    {
+        var p = players.playerCamera?.GetComponent<CharController>();
+        return p == null ? 0 : kind switch
+        {
+            0 => p.batteries,
+            1 => p.energyDrinks,
+            2 => p.medicine,
+            _ => p.crowbars,
+        };
+    }
+
+    private static GameObject? DropButton(PlayersManager? players, int kind) => kind switch
+    {
+        0 => players?.battDropButton,
+        1 => players?.enDrinkDropButton,
+        2 => players?.medsDropButton,
+        3 => players?.crowbarDropButton,
+        _ => null,
+    };
 
     private bool OnGameArea(Vector2 point)
     {
@@ -90,10 +273,21 @@ public sealed class DesktopControls : Component
     }
 
     /// <summary>What a click at the crosshair would tap, for the key that does the same.</summary>
+    /// <summary>E: out of a hiding place, as its HUD button does; anywhere else, a tap at the crosshair.</summary>
+    private void Use(PlayersManager players, CharController? player)
+    {
+        if (player is { underBed: true })
+            players.StandUp();
+        else if (player is { openCupboard: true })
+            players.LeaveCupboard();
+        else
+            TapAtCrosshair(players);
+    }
+
     private void TapAtCrosshair(PlayersManager players)
     {
         var cam = players.playerCamera?.GetComponent<Camera>();
-        if (cam == null)
+        if (cam is not { isActiveAndEnabled: true })
             return;
         var centre = new Vector2(world.Screen.width * 0.5f, world.Screen.height * 0.5f);
         if (!world.Physics.ScreenRaycast(cam, centre, out var hit) || hit.collider == null)

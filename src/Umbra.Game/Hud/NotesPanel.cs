@@ -26,10 +26,11 @@ public static class NotesPanel
             slip.rectTransform.Place(Vector2.Zero, new Vector2(56 * k, 0), new Vector2(48, 64), Vector2.Zero);
             slip.raycastTarget = false;
             var digit = UiFactory.Label(slip.transform, "Digit", "?", 34, TextAnchor.MiddleCenter, NotePictures.Ink);
-            digit.rectTransform.Stretch(0, 6, 0, 0);
+            digit.rectTransform.Stretch(0, 2, 0, 20);
             digit.raycastTarget = false;
-            var number = UiFactory.Label(slip.transform, "Number", $"{k + 1}", 11, TextAnchor.LowerRight, new Color(0.4f, 0.36f, 0.3f));
-            number.rectTransform.Stretch(4, 2, 5, 2);
+            // Under the digit, at the HUD's smallest readable size.
+            var number = UiFactory.Label(slip.transform, "Number", $"{k + 1}", PlayerHud.SmallText, TextAnchor.LowerRight, new Color(0.4f, 0.36f, 0.3f));
+            number.rectTransform.Stretch(4, 44, 5, 0);
             number.raycastTarget = false;
             slip.gameObject.SetActive(false);
             notes.noteParts[k] = slip.gameObject;

@@ -257,7 +257,7 @@ public sealed class MapGenerator : Component
         }
         if (index != id - 1)
             log.Error($"PRC_SpawnOnPosition: actor {id} has no spawn point of its own among {players.playerSpawnPoints.Count}; using point {index}");
-        // The point's facing too (as a respawn does): turned as created, a player could start face to the wall.
+        // The point's facing too, as a respawn does: turned as created, a player could start face to the wall.
         var point = players.playerSpawnPoints[index];
         body.transform.SetPositionAndRotation(point.position, point.rotation);
     }
@@ -309,8 +309,9 @@ public sealed class MapGenerator : Component
         int seed = world.Random.seed;
         // Restart the sequence: whatever was drawn before the level must not shift it.
         world.Random.Reseed(seed);
-        log.Info($"Level seed {seed}");
-        var l = GenerateLayout(world.Random, log.Info);
+        // The link checks' lines only helped while the rules were written; tests and the preview still ask for them.
+        var l = GenerateLayout(world.Random);
+        log.Info($"Level seed {seed}: layout found in {l.attempts} attempts");
         layout = l;
         beginX = l.beginX;
         beginY = l.beginY;

@@ -32,13 +32,17 @@ public sealed class MenuTileScript : Component
         // from its own renderers instead of a static batch.
         foreach (var c in root.GetComponentsInChildren<Component>(includeInactive: true))
         {
-            if (c is Tile or StaticBatchRoot or Collider)
+            if (c is Tile or StaticBatchRoot or Collider || IsLevelFurniture(c))
                 world.DestroyComponent(c);
             else if (c is MeshRenderer r)
                 r.isStatic = false;
         }
         root.AddComponent<MenuTileScript>();
     });
+
+    // Doors, locks and furniture belong to a match: they register and answer taps there.
+    private static bool IsLevelFurniture(Component c) =>
+        c.GetType().Namespace == typeof(WorldObjects.DoorsHandler).Namespace || c is Objectives.GeneratorModelScript;
 
     public override void Awake() => canvas = world.Find("Canvas");
 

@@ -21,6 +21,9 @@ public sealed class MinimapScript : Component
     /// <summary>What the minimap camera draws into; both views show it.</summary>
     public RenderTexture minimapTexture = new("minimap", TextureSize, TextureSize);
 
+    /// <summary>The big view's side in canvas units, as long as the window is tall enough for it.</summary>
+    public const float BigSize = 600f;
+
     /// <summary>
     /// Uncovers the minimap: a map item (every peer, when one is picked up) also sets
     /// <see cref="haveMinimap"/>, so a second map is refused; an advert's grant leaves it unset.
@@ -39,6 +42,25 @@ public sealed class MinimapScript : Component
     {
         bigMinimap?.SetActive(true);
         smallMinimap?.SetActive(false);
+        FitBigView();
+    }
+
+    // The canvas keeps its texts readable in a small window by holding fewer units than 720 tall.
+    public override void Update()
+    {
+        if (bigMinimap is { activeSelf: true })
+            FitBigView();
+    }
+
+    private void FitBigView()
+    {
+        var rt = bigMinimap?.GetComponent<RectTransform>();
+        var canvas = GetComponent<Canvas>();
+        if (rt == null || canvas == null)
+            return;
+        var r = canvas.rect;
+        float side = Math.Min(BigSize, Math.Min(r.width, r.height) - 2 * Hud.PlayerHud.Margin);
+        rt.sizeDelta = new Vector2(side, side);
     }
 
     public void CloseBigMinimap()
@@ -47,7 +69,7 @@ public sealed class MinimapScript : Component
         smallMinimap?.SetActive(true);
     }
 
-    /// <summary>The small view on the left under the stamina bars (the right holds the item counters), the big one in the middle; covered at the start of a match.</summary>
+    /// <summary>The small view on the left under the stamina and flashlight bars (the right holds the item counters), the big one in the middle; covered, with a word on where maps are, at the start of a match.</summary>
     public static MinimapScript AttachTo(GameObject canvas)
     {
         if (canvas.GetComponent<Canvas>() == null)
@@ -55,21 +77,20 @@ public sealed class MinimapScript : Component
         var script = canvas.AddComponent<MinimapScript>();
         var sprite = new Sprite(script.minimapTexture);
         var corner = new Vector2(0, 0);
-        var cornerPos = new Vector2(24, 84);
-        var smallSize = new Vector2(200, 200);
+        var cornerPos = new Vector2(Hud.PlayerHud.Margin, 104);
+        var smallSize = new Vector2(160, 160);
 
         var small = View(canvas.transform, "SmallMinimap", sprite, corner, cornerPos, smallSize);
         small.gameObject.AddComponent<Button>().onClick.AddListener(script.OpenBigMinimap);
-        var big = View(canvas.transform, "BigMinimap", sprite, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600, 600), new Vector2(0.5f, 0.5f));
+        var big = View(canvas.transform, "BigMinimap", sprite, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BigSize, BigSize), new Vector2(0.5f, 0.5f));
         big.gameObject.AddComponent<Button>().onClick.AddListener(script.CloseBigMinimap);
 
         var cover = UiFactory.Panel(canvas.transform, "NoMinimap", new Color(0.03f, 0.03f, 0.035f, 0.92f));
         cover.rectTransform.Place(corner, cornerPos, smallSize, corner);
-        var fold = UiFactory.Panel(cover.transform, "Fold", new Color(0.16f, 0.15f, 0.13f, 0.9f));
-        fold.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120, 90));
-        fold.raycastTarget = false;
-        var mark = UiFactory.Label(cover.transform, "Mark", "?", 48, TextAnchor.MiddleCenter, new Color(0.5f, 0.47f, 0.4f));
+        var mark = UiFactory.Label(cover.transform, "Mark", "", Hud.PlayerHud.SmallText, TextAnchor.MiddleCenter, new Color(0.72f, 0.68f, 0.6f));
+        mark.rectTransform.Stretch(10, 10, 10, 10);
         mark.raycastTarget = false;
+        mark.gameObject.AddComponent<Frontend.LocaliseText>().key = "hud_no_map";
 
         script.smallMinimap = small.gameObject;
         script.bigMinimap = big.gameObject;

@@ -57,7 +57,7 @@ public sealed class NetworkGameManager : Component
     public void RPC_LoadedGameScene()
     {
         PlayersInGame += 1;
-        log.Error("Loaded scene, players = " + PlayersInGame);
+        log.Info("Loaded scene, players = " + PlayersInGame);
         if (room != null && PlayersInGame == room.playerCount)
             netView?.RPC("RPC_CreatePlayer", RpcTarget.All);
     }
@@ -66,9 +66,8 @@ public sealed class NetworkGameManager : Component
 
     public void RPC_CreatePlayer()
     {
-        log.Error(playerTemplate);
         room?.Instantiate(playerTemplate, Vector3.Zero, new Quaternion(0, 0, 0, 0), 0);
-        log.Error("Create player");
+        log.Info("Create player");
     }
 
     public void PlayerCreated()
@@ -83,7 +82,7 @@ public sealed class NetworkGameManager : Component
     private void MasterLoadGame()
     {
         netView!.RPC("RPC_LoadedGameScene", RpcTarget.MasterClient);
-        log.Error("LoadedScene");
+        log.Info("LoadedScene");
         netView.RPC("RPC_LoadGameOthers", RpcTarget.Others);
     }
 

@@ -59,6 +59,20 @@ public sealed class PlayersManager : Component
 
     public void Respawn() => Controls()?.RespawnPlayer();
 
+    /// <summary>The stand-up button: the second call of the bed toggle gets the player out from under the bed.</summary>
+    public void StandUp()
+    {
+        if (playerCamera?.GetComponent<Player.CharController>() is { underBed: true } c)
+            c.LieUnderBed();
+    }
+
+    /// <summary>The cupboard's exit control: the second call of the cupboard toggle lets the player out.</summary>
+    public void LeaveCupboard()
+    {
+        if (playerCamera?.GetComponent<Player.CharController>() is { openCupboard: true } c)
+            c.OpenCupboard();
+    }
+
     // Before the local player exists there is no controller and the buttons do nothing.
     private IPlayerControls? Controls() => playerCamera?.GetComponent<IPlayerControls>();
 }

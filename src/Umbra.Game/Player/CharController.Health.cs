@@ -128,7 +128,10 @@ public sealed partial class CharController
             log.Error($"RespawnPlayer: no spawn point {index} for actor {id}; using {wrapped}");
             index = wrapped;
         }
-        playerModel.transform.position = points[index].position;
+        // Facing as at the first spawn (into the building), the look level again.
+        playerModel.transform.SetPositionAndRotation(points[index].position, points[index].rotation);
+        xRotation = yRotation = yS = xS = 0f;
+        transform.localRotation = Quaternion.Identity;
         world.Physics.SyncTransforms();
     }
 

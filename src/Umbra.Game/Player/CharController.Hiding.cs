@@ -1,4 +1,5 @@
 using Umbra.Engine.Mathematics;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Player;
 
@@ -8,8 +9,9 @@ public sealed partial class CharController
     // Under a bed the look turns by at most these steps a frame (degrees): a careful peek.
     private const float BedPitchStepUp = -10f, BedPitchStepDown = 20f, BedYawStep = 20f;
 
-    // ...and stays in a window out from under the bed, in the 0..360 form of world angles:
-    // yaw from 3 degrees left (357) to 30 right, pitch from 21 up (339) to 4.5 down; angles
+    // ...and stays in a window out from under the bed, in the 0..360 form of angles: pitch in
+    // world terms, yaw from the way the body lies (the bed's way), so the window holds under any
+    // bed: from 3 degrees left (357) to 30 right, pitch from 21 up (339) to 4.5 down; angles
     // above the fold count as the negative side.
     private const float BedYawLeft = 357f, BedYawRight = 30f;
     private const float BedPitchUp = 339f, BedPitchDown = 4.5f;
@@ -20,7 +22,7 @@ public sealed partial class CharController
         if (underBed)
         {
             underBed = false;
-            world.FindObjectOfType<IHidingPlaces>()?.ExitBed(bedID);
+            canvas?.GetComponent<BedController>()?.ExitBed(bedID);
         }
         else
         {
@@ -39,7 +41,7 @@ public sealed partial class CharController
         {
             an?.Play("CameraCloseCupboard");
             openCupboard = false;
-            world.FindObjectOfType<IHidingPlaces>()?.CloseCupboard(cupboardID);
+            canvas?.GetComponent<CupboardController>()?.CloseCupboard(cupboardID);
         }
         else
         {
@@ -53,8 +55,9 @@ public sealed partial class CharController
     {
         xRotation = Mathx.Clamp(dy, BedPitchStepUp, BedPitchStepDown);
         yRotation = Mathx.Clamp(-dx, -BedYawStep, BedYawStep);
+        float bodyYaw = playerModel?.transform.eulerAngles.Y ?? 0f;
         var e = transform.eulerAngles;
-        float pitch = Deg360(e.X), yaw = Deg360(e.Y);
+        float pitch = Deg360(e.X), yaw = Deg360(e.Y - bodyYaw);
         if (yaw > BedAngleFold && yaw < BedYawLeft)
             yaw = BedYawLeft;
         else if (yaw <= BedAngleFold && yaw > BedYawRight)
@@ -63,7 +66,7 @@ public sealed partial class CharController
             pitch = BedPitchUp;
         else if (pitch <= BedAngleFold && pitch > BedPitchDown)
             pitch = BedPitchDown;
-        transform.rotation = Rotation.Euler(pitch - yS, yaw - xS, 0f);
+        transform.rotation = Rotation.Euler(pitch - yS, yaw - xS + bodyYaw, 0f);
     }
 
     private static float Deg360(float degrees) => ((degrees % 360f) + 360f) % 360f;

@@ -111,14 +111,18 @@ public sealed partial class CharController
         playerController.center = CapsuleCenter;
     }
 
-    /// <summary>The camera clips' content: the eyes drop when crouching and to the floor when dead.</summary>
+    /// <summary>
+    /// The camera clips' content: the eyes drop when crouching and to the floor when dead, and
+    /// slide forward to the head of the body lying under a bed.
+    /// </summary>
     private void SettleEyes(float dt)
     {
-        float target = isDead ? LyingEyeHeight : isSitting ? SittingEyeHeight : EyeHeight;
+        float target = isDead ? LyingEyeHeight : underBed ? UnderBedEye.Y : isSitting ? SittingEyeHeight : EyeHeight;
+        float forward = underBed && !isDead ? UnderBedEye.Z : StandingEyeForward;
         var p = transform.localPosition;
-        float y = Mathx.MoveTowards(p.Y, target, EyeSettleSpeed * dt);
-        if (y != p.Y)
-            transform.localPosition = new Vector3(p.X, y, p.Z);
+        var to = Mathx.MoveTowards(p, new Vector3(p.X, target, forward), EyeSettleSpeed * dt);
+        if (to != p)
+            transform.localPosition = to;
     }
 
     /// <summary>Shortens the drawing distance while a wall is near ahead: there is nothing to see past it.</summary>

@@ -12,7 +12,7 @@ public sealed partial class CharController
     private const float BaseDrinkSeconds = 8f;
 
     // The stick must be pushed this far forward to run; easing off below it ends the run.
-    private const float RunStick = 0.6f;
+    public const float RunStick = 0.6f;
 
     // Running is twice the walking speed.
     private const float RunSpeedFactor = 2f;

@@ -29,7 +29,12 @@ public sealed partial class CharController : Component, IPlayerControls
     public const float EyeHeight = 1.61f + PlayerTemplate.FeetLift;
     public const float SittingEyeHeight = 1.15f;
     public const float LyingEyeHeight = 0.4f;
+    public const float StandingEyeForward = 0.12f;
+
+    /// <summary>Where the eyes are, in the body's space, while it lies face down under a bed.</summary>
+    public static readonly Vector3 UnderBedEye = new(0f, 0.28f, 1.5f);
     public const string MouseSensitivityKey = "MouseSensitivity";
+    public const float DefaultMouseSensitivity = 10f;
     public const string RenderDistanceKey = "RenderDistanceSetting";
 
     // What the skills give (level L of a skill adds L times the step): the inventory's share here,
@@ -42,7 +47,7 @@ public sealed partial class CharController : Component, IPlayerControls
     // Medicine and drinks together; the map and the notes do not count.
     private const int BaseInventorySpace = 4;
 
-    public float mouseSensivity = 10f;
+    public float mouseSensivity = DefaultMouseSensitivity;
     public float speed;
 
     // About 3 units a second: a brisk walk across a 20-unit room takes some seven seconds, long
@@ -171,7 +176,7 @@ public sealed partial class CharController : Component, IPlayerControls
     public override void Start() =>
         _manager?.networkManager?.GetComponent<NetworkView>()?.RPC("PlayerCreated", RpcTarget.MasterClient);
 
-    /// <summary>The owner's frame, in this order: look, run key, walking, stamina and speed, the drink, the dying pin.</summary>
+    /// <summary>The owner's frame, in this order: look, walking, stamina and speed, the drink, the dying pin. The run key is the desktop controls' (held, not only pressed).</summary>
     public override void Update()
     {
         if (!mine || playerModel == null)
@@ -182,8 +187,6 @@ public sealed partial class CharController : Component, IPlayerControls
             enemy = _manager.enemy;
         var body = playerModel.transform;
         Look(dt, body);
-        if (world.Input.GetKeyDown(Key.LeftShift))
-            ActivateRun();
         float v = Walk(dt, body);
         staminaSlider?.SetValueWithoutNotify(stamina);
         UpdateRunning(v);

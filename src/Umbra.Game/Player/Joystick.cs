@@ -21,6 +21,13 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
 
     public float Vertical => Math.Clamp(_drag.Y + external.Y, -1f, 1f);
 
+    // The knob shows the stick's value, the keys' and the pad's included.
+    public override void Update()
+    {
+        if (handle != null)
+            handle.anchoredPosition = new Vector2(Horizontal, -Vertical) * handleRange;
+    }
+
     public void OnPointerDown(PointerEventData e) => Follow(e.position);
 
     public void OnDrag(PointerEventData e) => Follow(e.position);
@@ -28,8 +35,6 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
     public void OnPointerUp(PointerEventData e)
     {
         _drag = Vector2.Zero;
-        if (handle != null)
-            handle.anchoredPosition = Vector2.Zero;
     }
 
     private void Follow(Vector2 screenPoint)
@@ -44,7 +49,5 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerUpHandler
         if (d.Length() > 1f)
             d = Vector2.Normalize(d);
         _drag = new Vector2(d.X, -d.Y);
-        if (handle != null)
-            handle.anchoredPosition = new Vector2(d.X, d.Y) * handleRange;
     }
 }

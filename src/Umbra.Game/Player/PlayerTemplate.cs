@@ -96,11 +96,11 @@ public static class PlayerTemplate
         var cam = world.CreateObject(CameraName, root.transform);
         cam.tag = Camera.MainCameraTag;
         cam.layer = GameLayers.Player;
-        cam.transform.localPosition = new Vector3(0f, CharController.EyeHeight, 0.12f);
+        cam.transform.localPosition = new Vector3(0f, CharController.EyeHeight, CharController.StandingEyeForward);
         // The own body stays out of the own camera: its head would fill the view.
         cam.AddComponent(new Camera { fieldOfView = 65f, nearClipPlane = 0.05f, farClipPlane = 30f, cullingMask = ~(1 << GameLayers.OwnBody) });
         var clips = cam.AddComponent<AnimationPlayer>();
-        foreach (var (name, length) in new[] { ("CameraStandingIdle", 0.3f), ("CameraSittingIdle", 0.3f), ("CameraDie", 1.5f), ("CameraCloseCupboard", 0.5f) })
+        foreach (var (name, length) in new[] { ("CameraStandingIdle", 0.3f), ("CameraSittingIdle", 0.3f), ("CameraDie", 1.5f), ("CameraCloseCupboard", 0.5f), ("CameraLie", 1f), ("CameraLie_Reversed", 1f) })
             clips.AddClip(new AnimationClip(name, length));
 
         var mapCam = world.CreateObject("MinimapCamera", root.transform);

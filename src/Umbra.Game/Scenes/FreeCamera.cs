@@ -1,5 +1,6 @@
 using System.Numerics;
 using Umbra.Engine.Input;
+using Umbra.Engine.Mathematics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
@@ -8,18 +9,30 @@ using Umbra.Game.Net;
 namespace Umbra.Game.Scenes;
 
 /// <summary>
-/// A flying camera with a flashlight for walking a level without a player: W A S D, mouse look
-/// with the cursor locked, Space and C up and down, Shift to hurry. Without a given place it
-/// starts on the first player spawn point once the level has put one there.
+/// A flying camera with a flashlight for looking at a level: W A S D, mouse look with the cursor
+/// locked, Space and C up and down, Shift to hurry. Without a given place it starts behind and
+/// beside the match's player once the level has put it on its spawn point, looking where the
+/// player looks (in other scenes on the first spawn point there is). While it flies, the keys and
+/// the mouse are its own, the player's view is off and the player's HUD is hidden; the player's
+/// body is seen as another player would see it.
 /// </summary>
 public sealed class FreeCamera : Component
 {
     public const float EyeHeight = 1.6f;
 
+    /// <summary>Where it starts from the player's eyes: to the side and back, so the player stands in view.</summary>
+    public const float BesideOffset = 0.8f, BehindOffset = 2f;
+
+    // Kept from walls by this much when the room beside the player is narrow.
+    private const float WallClearance = 0.3f;
+
     public float speed = 3f;
     public float lookSensitivity = 0.12f;
     public float yaw, pitch;
     public bool placed;
+
+    /// <summary>Set when the look was given: placing keeps it.</summary>
+    public bool lookGiven;
 
     // Locking the cursor warps it to the middle of the window, which reads as one big mouse move.
     private const int SettleFrames = 5;
@@ -53,9 +66,18 @@ public sealed class FreeCamera : Component
             free.placed = true;
         }
         if (look is { } l)
-            (free.yaw, free.pitch) = (l.X, l.Y);
+            (free.yaw, free.pitch, free.lookGiven) = (l.X, l.Y, true);
         free.Apply();
         return free;
+    }
+
+    public override void Awake() => world.Shared<FreeCameraInUse>().camera = this;
+
+    public override void OnDestroy()
+    {
+        var inUse = world.Shared<FreeCameraInUse>();
+        if (inUse.camera == this)
+            inUse.camera = null;
     }
 
     public override void Start() => world.Input.cursorLocked = true;
@@ -63,7 +85,7 @@ public sealed class FreeCamera : Component
     public override void Update()
     {
         if (!placed)
-            PlaceOnSpawnPoint();
+            Place();
         MuteThePlayersView();
         var input = world.Input;
         if (input.GetKeyDown(Key.Escape))
@@ -96,13 +118,55 @@ public sealed class FreeCamera : Component
         }
     }
 
-    // Two screen cameras would draw over each other: while this one flies, the player's own view is off.
+    // Two screen cameras would draw over each other: while this one flies, the player's own view
+    // is off, and so is the player's HUD (its managers on "Canvas" go on working).
     private void MuteThePlayersView()
     {
-        var own = world.Find("Canvas")?.GetComponent<PlayersManager>()?.playerCamera?.GetComponent<Camera>();
+        var canvas = world.Find("Canvas");
+        var own = canvas?.GetComponent<PlayersManager>()?.playerCamera?.GetComponent<Camera>();
         if (own != null && own.enabled)
             own.enabled = false;
+        var hud = canvas?.GetComponent<Umbra.Engine.UI.Canvas>();
+        if (hud != null && hud.enabled && canvas!.GetComponent<PlayersManager>() != null)
+            hud.enabled = false;
     }
+
+    private void Place()
+    {
+        if (world.Scenes.activeScene?.name == SceneNames.Game)
+            PlaceBesidePlayer();
+        else
+            PlaceOnSpawnPoint();
+    }
+
+    private void PlaceBesidePlayer()
+    {
+        if (!LevelStart.PlayerPlaced(world))
+            return;
+        var players = world.Find("Canvas")!.GetComponent<PlayersManager>()!;
+        var body = players.playerModel!.transform;
+        var eye = body.position + Vector3.UnitY * EyeHeight;
+        var f = body.forward with { Y = 0 };
+        f = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
+        // The side with more room, then as far back as the room allows.
+        float toRight = Free(eye, right, BesideOffset), toLeft = Free(eye, -right, BesideOffset);
+        var side = toRight >= toLeft ? right * toRight : -right * toLeft;
+        var from = eye + side;
+        transform.position = from - f * Free(from, -f, BehindOffset);
+        if (!lookGiven)
+        {
+            yaw = MathF.Atan2(f.X, f.Z) * 180f / MathF.PI;
+            var own = players.playerCamera?.transform;
+            pitch = own == null ? 0f : Mathx.Clamp(Rotation.ToEuler(own.localRotation).X is var p && p > 180f ? p - 360f : p, -89f, 89f);
+        }
+        Apply();
+        placed = true;
+    }
+
+    // How far along dir it may go, up to want, keeping clear of what is there.
+    private float Free(Vector3 from, Vector3 dir, float want) =>
+        world.Physics.Raycast(from, dir, out var hit, want + WallClearance) ? Math.Max(0f, hit.distance - WallClearance) : want;
 
     private void Apply() => transform.localEulerAngles = new Vector3(pitch, yaw, 0);
 

@@ -42,8 +42,11 @@ public static class GameSceneBuilder
         canvas.AddComponent<ObjectsGenerator>();
         canvas.AddComponent<ObjectHandlersList>();
         canvas.AddComponent<DoorsHandler>();
-        NotesPanel.AttachTo(canvas, canvas.AddComponent<NotesGenerator>());
+        var notes = canvas.AddComponent<NotesGenerator>();
+        NotesPanel.AttachTo(canvas, notes);
         canvas.AddComponent<EndUIScript>();
+        HidingButtons.AttachTo(canvas, players, canvas.AddComponent<BedController>(), canvas.AddComponent<CupboardController>());
+        KeypadView.AttachTo(canvas, notes);
         MinimapScript.AttachTo(canvas);
         // The profile is loaded (and the language set) before the first text; the skills then set
         // the flashlight's charge before it fills at its Start.

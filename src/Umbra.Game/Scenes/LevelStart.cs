@@ -8,13 +8,39 @@ namespace Umbra.Game.Scenes;
 /// <summary>
 /// Starts the first scene: the game scene as a single-player match in an offline room, any other
 /// as it is; with a free camera (placed at <c>camera</c> looking along <c>look</c> when given),
-/// the minimap granted and the player stood at <c>stand</c> when asked.
+/// the minimap granted and the player stood at <c>stand</c> when asked, or a lock, the keypad or
+/// a bed shown (<see cref="FurnitureShowcase"/>).
 /// </summary>
 public static class LevelStart
 {
     public const string OfflineRoomName = "Offline";
 
-    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null)
+    /// <summary>
+    /// True once the first view is on screen: in a match, the local player stands on its spawn
+    /// point (the level's last step, the enemy, comes after that) or where it was told to stand,
+    /// and a free camera, if any, has its place; any other scene as soon as it is there.
+    /// </summary>
+    public static bool ViewReady(World world)
+    {
+        var scene = world.Scenes.activeScene;
+        if (scene == null || world.Scenes.isLoading)
+            return false;
+        if (scene.name != SceneNames.Game)
+            return true;
+        if (!PlayerPlaced(world) || world.FindObjectOfType<PlayerPlacement>() != null || world.FindObjectOfType<FurnitureShowcase>() != null)
+            return false;
+        var free = world.FindObjectOfType<FreeCamera>();
+        return free == null || free.placed;
+    }
+
+    /// <summary>The match's local player exists and the level has put it on its spawn point.</summary>
+    public static bool PlayerPlaced(World world)
+    {
+        var players = world.Find("Canvas")?.GetComponent<PlayersManager>();
+        return players?.playerModel != null && players.enemy != null;
+    }
+
+    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null)
     {
         if (scene != SceneNames.Game)
         {
@@ -27,12 +53,15 @@ public static class LevelStart
         room.offlineMode = true;
         room.CreateRoom(OfflineRoomName);
         room.LoadLevel(SceneNames.GameIndex);
-        // The player walks the level; the free camera is for looking at it from anywhere.
-        if (freeCamera || camera != null)
+        // The player walks the level; the free camera is for looking at it from anywhere. A look
+        // alone turns the free camera, or the player when it is told where to stand.
+        if (freeCamera || camera != null || (look != null && stand == null))
             FreeCamera.Create(world, camera, look, minimap);
         else if (minimap != null)
             MinimapGrant.Create(world, minimap);
         if (stand is { } at)
             PlayerPlacement.Create(world, at, camera == null && !freeCamera ? look : null);
+        if (show != null)
+            FurnitureShowcase.Create(world, show);
     }
 }

@@ -1,18 +1,72 @@
 using System.Numerics;
+using Umbra.Engine.Audio;
+using Umbra.Engine.Mathematics;
+using Umbra.Engine.Net;
+using Umbra.Engine.Physics;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Net;
 
 namespace Umbra.Game.WorldObjects;
 
-/// <summary>A sliding shelf (drawer) of a cabinet; it slides along its local z to <see cref="openedPosZ"/>.</summary>
-public sealed class CabinetShelfScr : Component
+/// <summary>A sliding shelf (drawer) of a cabinet; a tap within 2 units slides it along its local z on every peer.</summary>
+public sealed class CabinetShelfScr : Component, ITapHandler
 {
+    public const float ReachDistance = 2f;
+
     public GameObject? canvas;
     public bool opened;
     public Vector3 openedPos, closedPos;
     public float openedPosZ;
     public GameObject? handSprite;
     public Transform? player;
-    public float distance;
+    public float distance = float.PositiveInfinity;
     public GameObject? cabinet;
-    public int shelfID;
+    public int shelfID = DoorScr.NoDoorNumber;
+    public NetworkView? netView;
+
+    private PlayersManager? _players;
+
+    public override void Awake()
+    {
+        canvas = world.Find("Canvas");
+        netView = canvas?.GetComponent<NetworkView>();
+        _players = canvas?.GetComponent<PlayersManager>();
+        cabinet ??= transform.parent?.gameObject;
+        closedPos = transform.localPosition;
+        openedPos = closedPos with { Z = openedPosZ };
+        if (canvas?.GetComponent<DoorsHandler>() is { } doors)
+            shelfID = DoorsHandler.Register(doors.shelfs, gameObject);
+    }
+
+    public override void Update()
+    {
+        var target = opened ? openedPos : closedPos;
+        var p = transform.localPosition;
+        // PERF: the approach ends on the spot, so a shelf at rest keeps its transform.
+        if (Vector3.DistanceSquared(p, target) > 1e-8f)
+            transform.localPosition = Vector3.Lerp(p, target, Mathx.Clamp01(4f * world.Time.deltaTime));
+        else if (p != target)
+            transform.localPosition = target;
+        if (player != null)
+        {
+            distance = Vector3.Distance(player.position, transform.position);
+            handSprite?.SetActive(distance < ReachDistance && !opened);
+        }
+        else
+        {
+            player = _players?.playerModel?.transform;
+        }
+    }
+
+    public void OnTap()
+    {
+        if (distance < ReachDistance)
+            netView?.RPC("RPC_OpenShelf", RpcTarget.All, shelfID);
+    }
+
+    public void OpenShelf()
+    {
+        cabinet?.GetComponent<AudioSource>()?.Play();
+        opened = !opened;
+    }
 }

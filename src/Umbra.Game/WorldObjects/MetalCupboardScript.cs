@@ -1,15 +1,83 @@
+using System.Numerics;
+using Umbra.Engine.Animation;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Content.Furniture;
+using Umbra.Game.Player;
 
 namespace Umbra.Game.WorldObjects;
 
-/// <summary>A metal cupboard the local player can step into; <see cref="enterPoint"/> is where the body stands inside.</summary>
-public sealed class MetalCupboardScript : Component
+/// <summary>
+/// A metal cupboard the local player can step into: a tap within 1.1 units of
+/// <see cref="enterPoint"/> puts the body inside and shuts the door on it; a second tap, or the
+/// HUD's exit control through <see cref="CupboardController.CloseCupboard"/>, lets it out. Only the
+/// local player's copy of the world takes part; the references to that player come from
+/// <see cref="CupboardController"/>.
+/// </summary>
+public sealed class MetalCupboardScript : Component, ITapHandler
 {
-    public int ID;
+    public const float ReachDistance = 1.1f;
+
+    public int ID = DoorScr.NoDoorNumber;
+    public Animator? cupboardAnimation;
     public GameObject? player, camera;
     public bool enterCupboard;
     public BoxCollider? doorCol;
     public Transform? enterPoint;
-    public float distance;
+    public CharacterController? playerController;
+
+    /// <summary>How close the body is to <see cref="enterPoint"/>, measured every frame as a bed does.</summary>
+    public float distance = float.PositiveInfinity;
+
+    public GameObject? hint;
+
+    public override void Awake()
+    {
+        cupboardAnimation ??= GetComponent<Animator>();
+        world.Find("Canvas")?.GetComponent<CupboardController>()?.Register(this);
+    }
+
+    public override void Update()
+    {
+        if (player == null || enterPoint == null)
+            return;
+        distance = Vector3.Distance(player.transform.position, enterPoint.position);
+        hint?.SetActive(!enterCupboard && distance < ReachDistance);
+    }
+
+    public void OnTap()
+    {
+        if (enterCupboard)
+        {
+            // Leave: facing out of the door.
+            player?.transform.SetPositionAndRotation(player.transform.position, transform.rotation);
+        }
+        else if (distance < ReachDistance)
+        {
+            var controller = camera?.GetComponent<CharController>();
+            if (controller != null)
+                controller.cupboardID = ID;
+            if (playerController != null)
+                playerController.enabled = false;
+            if (player != null && enterPoint != null)
+                player.transform.SetPositionAndRotation(enterPoint.position, enterPoint.rotation);
+            world.Physics.SyncTransforms();
+            cupboardAnimation?.SetBool(CupboardAnimatorController.EnterCupboard, true);
+            controller?.OpenCupboard();
+            if (doorCol != null)
+            {
+                doorCol.isTrigger = true;
+                doorCol.enabled = false;
+            }
+            enterCupboard = true;
+            return;
+        }
+        if (doorCol != null)
+        {
+            doorCol.enabled = true;
+            doorCol.isTrigger = true;
+        }
+        cupboardAnimation?.SetBool(CupboardAnimatorController.EnterCupboard, false);
+        enterCupboard = false;
+    }
 }

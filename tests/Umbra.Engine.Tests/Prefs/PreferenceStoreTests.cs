@@ -33,11 +33,92 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal("Ёжик, \"друг\"", b.GetString("nickname"));
         Assert.False(b.HasKey("gone"));
         Assert.True(b.HasKey("coins"));
-        // Another type than stored gives the asked type's default, never an exception.
-        Assert.Equal(0f, b.GetFloat("coins"));
+        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
+        // An int reads as a float, a whole float as an int; any other type gives the default, once logged.
+        Assert.Equal(120f, b.GetFloat("coins"));
         Assert.Equal(7, b.GetInt("volume", 7));
         Assert.Equal("", b.GetString("coins"));
-        Assert.DoesNotContain(log.Lines, l => l.level == LogLevel.Error);
+        Assert.Equal("", b.GetString("coins"));
+        Assert.Single(log.Lines, l => l.level == LogLevel.Error && l.text.Contains("'coins'"));
+        Assert.Single(log.Lines, l => l.level == LogLevel.Error && l.text.Contains("'volume'"));
+    }
+
+    [Fact]
+    public void A_hand_written_file_of_plain_pairs_is_read_and_the_game_writes_the_same_form()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, "{\"MouseSensitivity\": 20, \"InvertY\": true, \"language\": \"RU\", \"ViewingAngle\": 62.5}");
+        var log = new Log();
+        var store = PreferenceStore.Open(FilePath, log);
+        Assert.Equal((20f, 1, "RU", 62.5f), (store.GetFloat("MouseSensitivity"), store.GetInt("InvertY"), store.GetString("language"), store.GetFloat("ViewingAngle")));
+        Assert.Empty(log.Lines);
+
+        store.SetFloat("RenderDistanceSetting", 8f);
+        Assert.True(store.Save());
+        var written = File.ReadAllText(FilePath);
+        Assert.Contains("\"RenderDistanceSetting\": 8.0", written);
+        Assert.Contains("\"InvertY\": 1", written);
+        var reread = PreferenceStore.Open(FilePath, new Log());
+        Assert.Equal(8f, reread.GetFloat("RenderDistanceSetting"));
+        Assert.Equal(20, reread.GetInt("MouseSensitivity"));
+    }
+
+    [Theory]
+    [InlineData("{\"keep\": 5, \"list\": [1, 2], \"nested\": {\"x\": 1}, \"nothing\": null, \"big\": 99999999999, \"ratio\": 0.5}")]
+    [InlineData("{\"version\": 1, \"values\": {\"keep\": {\"int\": 5}, \"list\": {\"int\": \"x\"}, \"nested\": 3, \"nothing\": {}, \"big\": {\"int\": 99999999999}, \"ratio\": {\"float\": 0.5}}}")]
+    public void Values_of_no_known_type_are_dropped_one_by_one_and_the_rest_is_kept(string content)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, content);
+        var log = new Log();
+        var store = PreferenceStore.Open(FilePath, log);
+        Assert.Equal((5, 0.5f, 2), (store.GetInt("keep"), store.GetFloat("ratio"), store.count));
+        foreach (var key in new[] { "list", "nested", "nothing", "big" })
+            Assert.Single(log.Lines, l => l.level == LogLevel.Error && l.text.Contains($"'{key}'") && l.text.Contains("dropped"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_read_is_never_overwritten_and_the_store_says_so_once()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        File.WriteAllText(FilePath, "{\"PlayerCoins\": 900}");
+        var log = new Log();
+        var store = PreferenceStore.Open(FilePath, log, new FailingFileSystem { failAt = "read" });
+        Assert.True(store.inMemoryOnly);
+        store.SetInt("PlayerCoins", 5);
+        store.SetInt("Other", 1);
+        Assert.False(store.Save());
+        store.SaveIfChanged();
+        Assert.Equal(5, store.GetInt("PlayerCoins"));
+        Assert.Equal("{\"PlayerCoins\": 900}", File.ReadAllText(FilePath));
+        Assert.Single(log.Lines, l => l.level == LogLevel.Error);
+        Assert.Contains("could not be read", log.Lines.Single().text);
+    }
+
+    [Fact]
+    public void A_path_that_cannot_be_written_logs_once_and_is_tried_again_only_after_a_change()
+    {
+        // The path is a folder: every save fails.
+        Directory.CreateDirectory(FilePath);
+        var log = new Log();
+        var store = PreferenceStore.Open(FilePath, log);
+        store.SetInt("a", 1);
+        for (int frame = 0; frame < 60; frame++)
+            store.SaveIfChanged();
+        Assert.Equal(1, store.saveAttempts);
+        store.SetInt("a", 2);
+        for (int frame = 0; frame < 60; frame++)
+            store.SaveIfChanged();
+        Assert.Equal(2, store.saveAttempts);
+        Assert.Single(log.Lines, l => l.level == LogLevel.Error && l.text.Contains("not saved"));
+
+        // Once the path is free again, the next change is saved and the log says so.
+        Directory.Delete(FilePath);
+        store.SetInt("a", 3);
+        store.SaveIfChanged();
+        Assert.Equal(3, PreferenceStore.Open(FilePath, new Log()).GetInt("a"));
+        Assert.Contains(log.Lines, l => l.level == LogLevel.Info && l.text.Contains("saved to") && l.text.Contains("again"));
     }
 
     private sealed class FailingFileSystem : IPrefsFileSystem
@@ -47,7 +128,8 @@ public sealed class PreferenceStoreTests : IDisposable
 
         public bool Exists(string path) => _disk.Exists(path);
 
-        public string ReadAllText(string path) => _disk.ReadAllText(path);
+        public string ReadAllText(string path) =>
+            failAt == "read" ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : _disk.ReadAllText(path);
 
         public void WriteAndFlush(string path, string text)
         {
@@ -96,7 +178,6 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("{ not json")]
-    [InlineData("{\"values\": {\"a\": 5}}")]
     [InlineData("[1,2,3]")]
     [InlineData("")]
     public void A_damaged_file_is_kept_aside_reported_and_replaced_by_an_empty_store(string content)

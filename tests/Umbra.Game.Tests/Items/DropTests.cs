@@ -41,6 +41,9 @@ public sealed class DropTests
                 break;
         }
         me.UpdateUI();
+        // The drop buttons are touch pieces: with keyboard and mouse they show only when asked for.
+        w.Prefs.SetInt(Umbra.Game.Hud.DesktopControls.OnScreenControlsKey, 1);
+        w.Step(1f / 60f);
         var feet = me.playerModel!.transform.position;
         var shown = w.Find(button)!;
         var before = w.FindObjectsOfType<CollectableObjects>().ToHashSet();

@@ -77,16 +77,18 @@ public sealed class ItemsInLevelTests
     [Fact]
     public void Note_k_shows_the_picture_the_notes_hold_for_part_k_when_it_is_created()
     {
-        var pictures = new NotePictures();
-        var w = ItemMatch.Offline(setup: w => ItemMatch.Notes(w).noteNumbers[2]!.sprite = pictures.digits[7]);
+        var w = ItemMatch.Offline();
         var notes = ItemMatch.Notes(w);
+        var pictures = w.Shared<NotePictures>();
         foreach (var note in ItemMatch.Registry(w).notes.Select(n => n.GetComponent<CollectableObjects>()!))
         {
             var shown = note.numSpriteRenderer!;
             Assert.Same(notes.noteNumbers[note.notesID]!.sprite, shown.sprite);
             Assert.True(shown.quad is { enabled: true } q && q.material!.mainTexture == shown.sprite!.texture, $"note {note.notesID} draws no picture");
         }
-        Assert.Equal(pictures.digits[7].name, ItemMatch.Registry(w).notes[2].GetComponent<CollectableObjects>()!.numSpriteRenderer!.sprite!.name);
+        // The keypad code is out before the notes: each shows its own digit of it.
+        foreach (var note in ItemMatch.Registry(w).notes.Select(n => n.GetComponent<CollectableObjects>()!))
+            Assert.Same(pictures.digits[notes.passwordNumbers[note.notesID]], note.numSpriteRenderer!.sprite);
         Assert.Equal(4, notes.noteID);
         ItemMatch.AssertNoFaults(w);
     }

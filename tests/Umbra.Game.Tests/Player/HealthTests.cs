@@ -66,12 +66,21 @@ public sealed class HealthTests
         var k = PlayerKit.Start();
         var end = k.world.Find("Canvas")!.AddComponent<FakeEndScreen>();
         var p = k.player;
+        var spawn = k.manager.playerSpawnPoints[point];
+        spawn.rotation = Umbra.Engine.Mathematics.Rotation.Euler(0, 90f + 30f * point, 0);
+        // Looking up and away when killed: the respawn faces as the first spawn does, level.
+        k.body.transform.rotation = Umbra.Engine.Mathematics.Rotation.Euler(0, 10f, 0);
+        p.xRotation = 40f;
+        k.StepSeconds(0.5f);
         p.GetDamage(200f);
         k.StepSeconds(5f);
         k.cloth.ID = actor;
         k.manager.Respawn();
 
-        Assert.Equal(k.manager.playerSpawnPoints[point].position, k.body.transform.position);
+        Assert.Equal(spawn.position, k.body.transform.position);
+        Assert.True(Vector3.Dot(spawn.forward, k.body.transform.forward) > 0.999f, $"faces {k.body.transform.forward}, the point {spawn.forward}");
+        k.StepSeconds(0.3f);
+        Assert.True(Math.Abs(Vector3.Dot(p.transform.forward, Vector3.UnitY)) < 0.01f, $"the look is not level: {p.transform.forward}");
         Assert.Equal(1, end.respawns);
         Assert.False(p.isDead || k.cloth.isDie);
         Assert.Equal(p.maxHealth, p.health);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
 using Umbra.Game.Level;
 using Umbra.Game.Scenes;
 using Umbra.Game.Tests.Level;
@@ -21,6 +22,17 @@ public sealed class LevelStartTests
     }
 
     [Fact]
+    public void A_normal_start_of_a_match_logs_no_error()
+    {
+        var w = Start();
+        for (int i = 0; i < 120; i++)
+            w.Step(LevelMatch.Frame);
+        var errors = w.Log.Lines.Where(l => l.level == Umbra.Engine.Diagnostics.LogLevel.Error).Select(l => l.text).ToList();
+        Assert.True(errors.Count == 0, "errors at a normal start:\n" + string.Join("\n", errors));
+        Assert.True(w.Log.Contains("Create player"), "the routine lines are still written, as information");
+    }
+
+    [Fact]
     public void The_game_starts_as_a_single_player_match_offline_with_the_minimap_granted_when_asked()
     {
         var w = Start(minimap: "big");
@@ -36,7 +48,7 @@ public sealed class LevelStartTests
     }
 
     [Fact]
-    public void A_free_camera_flies_from_where_it_is_told_or_else_from_the_first_spawn_point_and_mutes_the_players_view()
+    public void A_free_camera_flies_from_where_it_is_told_or_else_from_beside_the_player_and_hides_the_players_view_and_hud()
     {
         var told = Start(camera: new Vector3(20, 1.6f, 0), look: new Vector2(90, 10));
         var free = told.FindObjectOfType<FreeCamera>()!;
@@ -46,11 +58,34 @@ public sealed class LevelStartTests
         Assert.False(LevelMatch.Players(told).playerCamera!.GetComponent<Camera>()!.enabled, "two screen cameras draw over each other");
 
         var placed = Start(freeCamera: true);
-        var point = LevelMatch.Players(placed).playerSpawnPoints[0];
+        var players = LevelMatch.Players(placed);
+        var body = players.playerModel!.transform;
         free = placed.FindObjectOfType<FreeCamera>()!;
         Assert.True(free.placed);
-        Assert.Equal(point.position + Vector3.UnitY * FreeCamera.EyeHeight, free.transform.position);
-        var ahead = free.transform.forward;
-        Assert.True(Vector3.Dot(ahead, point.forward) > 0.999f, $"looks along {ahead}, the point faces {point.forward}");
+        var eye = body.position + Vector3.UnitY * FreeCamera.EyeHeight;
+        float away = Vector3.Distance(free.transform.position, eye);
+        Assert.InRange(away, 0.5f, 2.2f);
+        Assert.True(Vector3.Dot(free.transform.forward, body.forward) > 0.99f, $"looks along {free.transform.forward}, the player along {body.forward}");
+        var toBody = Vector3.Normalize(body.position + Vector3.UnitY - free.transform.position);
+        Assert.True(Vector3.Dot(toBody, free.transform.forward) > MathF.Cos(30f * MathF.PI / 180f), "the player is not in view");
+        Assert.False(placed.Find("Canvas")!.GetComponent<Canvas>()!.enabled, "the player's HUD still shows");
+
+        // The keys fly the camera; the player stays where it is.
+        var before = body.position;
+        var camBefore = free.transform.position;
+        placed.Input.SetKey(Umbra.Engine.Input.Key.W, true);
+        for (int i = 0; i < 30; i++)
+            placed.Step(LevelMatch.Frame);
+        Assert.True(Vector3.Distance(before, body.position) < 0.01f, "the player walked with the free camera");
+        Assert.True(Vector3.Distance(camBefore, free.transform.position) > 0.5f, "the free camera did not fly");
+    }
+
+    [Fact]
+    public void A_look_alone_starts_the_free_camera_beside_the_player_looking_that_way()
+    {
+        var w = Start(look: new Vector2(45, -10));
+        var free = w.FindObjectOfType<FreeCamera>()!;
+        Assert.Equal(45f, free.transform.eulerAngles.Y, 2);
+        Assert.Equal(350f, free.transform.eulerAngles.X, 2);
     }
 }

@@ -100,10 +100,14 @@ public static class EntranceTemplates
         const float h = TileBuilder.Half;
         for (int i = 0; i < SpawnPoints; i++)
         {
-            float along = i % 2 == 0 ? -0.9f : 0.9f;
-            float depth = i < 2 ? 2.0f : 3.8f;
-            var point = t.Child(SpawnPointName, hall.transform, n * (h + depth) + u * along);
-            point.transform.localRotation = Engine.Mathematics.Rotation.LookRotation(-n, Vector3.UnitY);
+            // The first two stand near the doorway, the others behind and to the sides, so nobody
+            // starts with a wall or another player filling the view.
+            float along = (i % 2 == 0 ? -1f : 1f) * (i < 2 ? 0.5f : 1.5f);
+            float depth = i < 2 ? 1.3f : 2.8f;
+            var at = n * (h + depth) + u * along;
+            var point = t.Child(SpawnPointName, hall.transform, at);
+            // Each looks through the doorway at the middle of the room it opens into.
+            point.transform.localRotation = Engine.Mathematics.Rotation.LookRotation(Vector3.Normalize(-at with { Y = 0 }), Vector3.UnitY);
             // Registers when its vestibule is first shown, so only the four of the shown side count.
             point.AddComponent<PlayerSpawnPoint>();
         }
@@ -130,10 +134,9 @@ public static class EntranceTemplates
         var doors = t.Child("ExitDoors", hall.transform, gap, yaw);
         for (int i = 0; i < 2; i++)
         {
-            float sign = i == 0 ? -1f : 1f;
-            var leaf = Doors.Leaf(t, doors.transform, new(sign * 1.2f, 0, 0), "ExitHinge", ExitDoorName, leftDoor: i == 1, width: 1.2f);
-            if (i == 1)
-                leaf.transform.parent!.localRotation = TileBuilder.Yaw(180f);
+            // The right leaf hangs mirrored on its own mount, so each hinge is closed at no rotation.
+            var mount = t.Child("ExitDoorMount", doors.transform, new(i == 0 ? -1.2f : 1.2f, 0, 0), i == 0 ? 0f : 180f);
+            var leaf = Doors.Leaf(t, mount.transform, Vector3.Zero, "ExitHinge", ExitDoorName, leftDoor: i == 1, width: 1.2f);
             leaf.exit = true;
             leaf.exitClosed = true;
         }

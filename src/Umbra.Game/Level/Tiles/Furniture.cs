@@ -1,6 +1,9 @@
 using System.Numerics;
+using Umbra.Engine.Animation;
 using Umbra.Engine.Rendering;
 using Umbra.Game.Content;
+using Umbra.Game.Content.Furniture;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.Items;
 using Umbra.Game.Objectives;
 using Umbra.Game.WorldObjects;
@@ -16,8 +19,9 @@ internal static class Furniture
     public const float ShelfDepth = 0.45f;
     public const float CabinetDepth = 0.5f;
     public const float ClosetDepth = 0.6f;
-    public const float LockerDepth = 0.6f;
+    public const float LockerDepth = 0.8f;
     public const float BedLength = 2.05f;
+    public const float BedWidth = 1.0f;
     public const float RackDepth = 0.1f;
     public const float BenchDepth = 0.7f;
     public const float RadiatorDepth = 0.12f;
@@ -92,7 +96,9 @@ internal static class Furniture
             var scr = shelf.go.AddComponent<CabinetShelfScr>();
             scr.cabinet = p.go;
             scr.openedPosZ = 0.35f;
+            scr.handSprite = HintMesh.Create(shelf.transform, new(0.2f, 0.2f, d / 2 + 0.02f));
         }
+        SoundLibrary.Of(t.world).AddSource(p.go, SoundId.ShelfSlide);
         p.Solid(new(0, h / 2, 0), new(w, h, d));
         return p;
     }
@@ -123,6 +129,8 @@ internal static class Furniture
         pivot.Done(isStatic: false);
         var door = p.go.AddComponent<SimpleDoorsScript>();
         door.doorPivot = pivot.go;
+        door.selfAudioSource = SoundLibrary.Of(t.world).AddSource(p.go, SoundId.DoorCreak);
+        door.handImages = HintMesh.Create(pivot.transform, new(w - 0.12f, 1.18f, 0.04f));
         // The model is closed at yaw 0 and swings out toward the room.
         door.closedAngle = 0f;
         door.openedAngle = -100f;
@@ -138,38 +146,67 @@ internal static class Furniture
         return p;
     }
 
-    /// <summary>A tall metal locker the player can step into.</summary>
+    /// <summary>
+    /// A tall metal locker the player can step into: hollow, its colliders its walls, with a
+    /// louvred vent in the door to look out through; the door swings to let the player in and out.
+    /// </summary>
     public static Prop MetalCupboard(TileBuilder t, Vector3 pos, float yaw)
     {
         var p = new Prop(t, "MetalCupboard", pos, yaw);
-        const float w = 0.9f, d = LockerDepth, h = 2.0f;
+        const float w = 1.0f, d = LockerDepth, h = 2.05f, wall = 0.03f, plinth = 0.08f;
         var m = t.lib.Metal;
-        p.Box(m, new(-w / 2 + 0.015f, h / 2, 0), new(0.03f, h, d));
-        p.Box(m, new(w / 2 - 0.015f, h / 2, 0), new(0.03f, h, d));
-        p.Box(m, new(0, h - 0.015f, 0), new(w, 0.03f, d));
-        p.Box(m, new(0, 0.04f, 0), new(w, 0.08f, d));
-        p.Box(m, new(0, h / 2, -d / 2 + 0.015f), new(w - 0.06f, h, 0.03f));
-        p.Box(m, new(0, 1.7f, 0), new(w - 0.06f, 0.02f, d - 0.04f));
+        var parts = new (Vector3 c, Vector3 s)[]
+        {
+            (new(-w / 2 + wall / 2, h / 2, 0), new(wall, h, d)),
+            (new(w / 2 - wall / 2, h / 2, 0), new(wall, h, d)),
+            (new(0, h - wall / 2, 0), new(w, wall, d)),
+            (new(0, plinth / 2, 0), new(w, plinth, d)),
+            (new(0, h / 2, -d / 2 + wall / 2), new(w - 2 * wall, h, wall)),
+        };
+        foreach (var (c, size) in parts)
+        {
+            p.Box(m, c, size);
+            p.Collide(c, size);
+        }
+        p.Box(m, new(0, 1.75f, -d / 2 + 0.1f), new(w - 0.06f, 0.02f, 0.14f));
+        p.Footprint(new(0, h / 2, 0), new(w, h, d));
         p.Done(isStatic: true);
-        var door = p.Part("CupboardDoor", new(-w / 2 + 0.015f, 0, d / 2 + 0.01f));
-        door.Box(m, new(w / 2 - 0.015f, h / 2, 0), new(w - 0.03f, h - 0.12f, 0.02f));
+        var door = p.Part("CupboardDoor", new(-w / 2 + wall / 2, 0, d / 2 + 0.01f));
+        float dw = w - wall, x0 = dw / 2;
+        const float ventLow = 1.45f, ventHigh = 1.8f;
+        door.Box(m, new(x0, (plinth + ventLow) / 2, 0), new(dw, ventLow - plinth, 0.02f));
+        door.Box(m, new(x0, (ventHigh + h - wall) / 2, 0), new(dw, h - wall - ventHigh, 0.02f));
+        door.Box(m, new(0.03f, (ventLow + ventHigh) / 2, 0), new(0.06f, ventHigh - ventLow, 0.02f));
+        door.Box(m, new(dw - 0.03f, (ventLow + ventHigh) / 2, 0), new(0.06f, ventHigh - ventLow, 0.02f));
+        // Louvres with gaps between them: from inside, the room shows through.
         for (int i = 0; i < 5; i++)
-            door.Box(t.lib.Rubber, new(w / 2 - 0.015f, 1.55f + i * 0.05f, 0.011f), new(0.45f, 0.015f, 0.005f));
-        door.Box(t.lib.Rubber, new(w - 0.1f, 1.0f, 0.03f), new(0.03f, 0.16f, 0.03f));
+        {
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f);
+            door.Box(t.lib.Rubber, new(x0, ventLow + 0.035f + i * 0.07f, 0.005f), new(dw - 0.12f, 0.022f, 0.012f), tilt);
+        }
+        door.Box(t.lib.Rubber, new(dw - 0.1f, 1.0f, 0.03f), new(0.03f, 0.16f, 0.03f));
         door.Done(isStatic: false);
-        var enter = t.Child("EnterPoint", p.transform, new(0, 0, 0.02f));
+        var enter = t.Child("EnterPoint", p.transform, new(0, plinth, 0.015f));
+        var animator = p.go.AddComponent<Animator>();
+        animator.runtimeAnimatorController = t.world.Shared<FurnitureAssets>().cupboard;
+        p.go.AddComponent(new CupboardDoorMotion { animator = animator, hinge = door.transform });
         var scr = p.go.AddComponent<MetalCupboardScript>();
-        scr.doorCol = door.Collide(new(w / 2 - 0.015f, h / 2, 0.01f), new(w - 0.03f, h - 0.12f, 0.04f), GameLayers.Furniture);
+        scr.cupboardAnimation = animator;
+        scr.doorCol = door.Collide(new(x0, h / 2, 0.01f), new(dw, h - 0.12f, 0.04f), GameLayers.Furniture);
         scr.enterPoint = enter.transform;
-        p.Solid(new(0, h / 2, 0), new(w, h, d));
+        scr.hint = HintMesh.Create(door.transform, new(dw - 0.1f, 1.2f, 0.05f));
         return p;
     }
 
-    /// <summary>An iron bed with its head against the wall; the player lies under it at its enter point.</summary>
+    /// <summary>
+    /// An iron bed with its long side against the wall (local +x), its head at -z; the player
+    /// lies down at its foot (the enter point, facing the head) and slides under it, where the
+    /// frame leaves half a metre of room above the floor.
+    /// </summary>
     public static Prop Bed(TileBuilder t, Vector3 pos, float yaw)
     {
         var p = new Prop(t, "Bed", pos, yaw);
-        const float w = 1.0f, l = BedLength;
+        const float w = BedWidth, l = BedLength;
         var m = t.lib.Metal;
         foreach (float x in new[] { -w / 2 + 0.03f, w / 2 - 0.03f })
         {
@@ -185,11 +222,13 @@ internal static class Furniture
         p.Box(t.lib.Fabric, new(0, 0.62f, 0.02f), new(w - 0.1f, 0.16f, l - 0.15f));
         p.Box(t.lib.Paper, new(0, 0.74f, -l / 2 + 0.3f), new(w - 0.3f, 0.1f, 0.35f));
         p.Box(t.lib.LowerPaint, new(0, 0.71f, 0.35f), new(w - 0.04f, 0.05f, l * 0.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.03f));
-        p.Box(t.lib.LowerPaint, new(0, 0.45f, l / 2 - 0.1f), new(w - 0.04f, 0.5f, 0.02f));
+        // The blanket hangs down the open side, short of the floor.
+        p.Box(t.lib.LowerPaint, new(-w / 2 + 0.01f, 0.6f, 0.35f), new(0.02f, 0.22f, l * 0.6f));
         p.Done(isStatic: true);
-        var enter = t.Child("EnterPoint", p.transform, new(0, 0.05f, 0.1f));
+        var enter = t.Child("EnterPoint", p.transform, new(0.05f, 0f, l / 2 + 0.3f), 180f);
         var bed = p.go.AddComponent<BedScript>();
         bed.enterPoint = enter.transform;
+        bed.hideImage = HintMesh.Create(p.transform, new(0, 0.72f, l / 2 + 0.03f), 1.3f);
         bed.bedCollider = p.Solid(new(0, 0.5f, 0), new(w, 1.0f, l));
         return p;
     }

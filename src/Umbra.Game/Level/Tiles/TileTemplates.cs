@@ -25,6 +25,7 @@ public static class TileTemplates
         world.Templates.Register(LevelTemplates.Garage, GarageTemplate.Build);
         world.Templates.Register(LevelTemplates.BeginEntrance, root => EntranceTemplates.Build(root, begin: true));
         world.Templates.Register(LevelTemplates.ExitEntrance, root => EntranceTemplates.Build(root, begin: false));
+        LockTemplates.Register(world);
     }
 
     private static void Build(GameObject root, int kind, int variant)
@@ -240,8 +241,9 @@ public static class TileTemplates
 
     private static void BedRoom(TileBuilder t, int q)
     {
-        var (p, y) = SpotX(q, Furniture.BedLength);
-        Furniture.Bed(t, p, y);
+        // Its long side against the wall, its open side and both ends toward the room.
+        var (p, y) = SpotX(q, Furniture.BedWidth);
+        Furniture.Bed(t, p, y + 90f);
         (p, y) = SpotZ(q, Furniture.ShelfDepth);
         Furniture.ShelfUnit(t, p, y, metal: false, seed: q + 9);
         (p, y) = SpotZ(q, Furniture.CabinetDepth, 9.0f);

@@ -1,0 +1,94 @@
+using System.Numerics;
+using Umbra.Engine.Animation;
+using Umbra.Engine.Audio;
+using Umbra.Engine.Net;
+using Umbra.Engine.Physics;
+using Umbra.Engine.Scenes;
+using Umbra.Game.Net;
+using Umbra.Game.Player;
+
+namespace Umbra.Game.WorldObjects;
+
+/// <summary>
+/// Planks nailed across a door frame on both sides. A player with a crowbar taps them within 2
+/// units: the crowbar is used up and every peer plays "CrackWoodenPlanks", whose scratch moment
+/// and end call <see cref="ScratchSoundPlay"/> and <see cref="OpenDoor"/>.
+/// </summary>
+public sealed class WoodenPlanksScript : Component, ITapHandler
+{
+    public const string CrackClip = "CrackWoodenPlanks";
+    public const float ReachDistance = 2f;
+
+    public GameObject? player;
+    public GameObject? playerCamera;
+    public GameObject? canvas;
+    public AnimationPlayer? selfAnimation;
+    public AnimationPlayer? otherSideAnimation;
+    public AudioSource? selfAudioSource;
+    public int ID = DoorScr.NoDoorNumber;
+    public int doorID = DoorScr.NoDoorNumber;
+    public float distance = float.PositiveInfinity;
+
+    // The crack this peer's own player paid for: only that player counts the opened door.
+    private bool _crackedHere;
+    private PlayersManager? _players;
+
+    public override void Awake()
+    {
+        canvas = world.Find("Canvas");
+        _players = canvas?.GetComponent<PlayersManager>();
+        player = _players?.playerModel;
+        playerCamera = _players?.playerCamera;
+        if (canvas?.GetComponent<DoorsHandler>() is { } doors)
+            ID = DoorsHandler.Register(doors.woodenPlanksList, gameObject);
+        selfAnimation = GetComponent<AnimationPlayer>();
+    }
+
+    public override void Update()
+    {
+        if (player != null)
+            distance = Vector3.Distance(player.transform.position, transform.position);
+    }
+
+    public void OnTap()
+    {
+        if (distance >= ReachDistance)
+            return;
+        var controller = playerCamera?.GetComponent<CharController>();
+        if (controller == null || controller.crowbars <= 0)
+        {
+            WorldToasts.Show(canvas, "need_crowbar");
+            return;
+        }
+        controller.crowbars -= 1;
+        _crackedHere = true;
+        canvas?.GetComponent<NetworkView>()?.RPC("RPC_CrackWoodenPlanks", RpcTarget.All, ID);
+    }
+
+    public void CrackPlanks()
+    {
+        selfAnimation?.Play(CrackClip);
+        otherSideAnimation?.Play(CrackClip);
+    }
+
+    public void ScratchSoundPlay() => selfAudioSource?.Play();
+
+    public void OpenDoor()
+    {
+        var doors = canvas?.GetComponent<DoorsHandler>();
+        var door = doors?.Door(doorID);
+        if (door == null)
+        {
+            log.Error($"planks '{name}': no door {doorID} to free");
+            return;
+        }
+        door.isJammed = false;
+        WorldToasts.Show(canvas, "door_opened");
+        if (_crackedHere)
+        {
+            _crackedHere = false;
+            if (canvas?.GetComponent<EndUIScript>() is { } end)
+                end.doorsOpened += 1;
+        }
+    }
+}
