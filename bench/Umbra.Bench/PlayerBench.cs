@@ -72,7 +72,7 @@ public static class PlayerBench
         Measure.Report("frames of a room of four players walking, all four peers stepped", rate);
         Console.WriteLine($"one peer's frame: {1e6 / rate / worlds.Length:F1} µs");
         // Every peer runs on this thread, so the thread's counter sees all four.
-        int Frames = args.Contains("--alloc-types") ? 12000 : 600;
+        int Frames = args.Contains("--alloc-types") ? 48000 : 3600;
         // --alloc-types: which types the runtime's allocation samples (about one per 100 KB) name.
         using var trace = args.Contains("--alloc-types") ? new AllocTrace { on = true } : null;
         long before = GC.GetAllocatedBytesForCurrentThread();
