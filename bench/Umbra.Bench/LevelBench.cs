@@ -4,6 +4,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
 using Umbra.Game;
 using Umbra.Game.Level;
+using Umbra.Game.Net;
 
 namespace Umbra.Bench;
 
@@ -47,9 +48,9 @@ public static class LevelBench
             {
                 GameObject? go = m.name switch
                 {
-                    LevelMessages.SpawnTile => world.Instantiate(LevelTemplates.Tile(layout.mapTilesNum[(int)m.args[0], (int)m.args[1]], (int)m.args[2]), (Vector3)m.args[3], LevelGrid.NoRotation),
-                    LevelMessages.SpawnGarage => world.Instantiate(LevelTemplates.Garage, (Vector3)m.args[0], LevelGrid.NoRotation),
-                    LevelMessages.SpawnEnter => world.Instantiate((int)m.args[2] == 0 ? LevelTemplates.BeginEntrance : LevelTemplates.ExitEntrance, (Vector3)m.args[0], LevelGrid.NoRotation),
+                    MessageNames.SpawnTile => world.Instantiate(LevelTemplates.Tile(layout.mapTilesNum[(int)m.args[0], (int)m.args[1]], (int)m.args[2]), (Vector3)m.args[3], LevelGrid.NoRotation),
+                    MessageNames.SpawnGarage => world.Instantiate(LevelTemplates.Garage, (Vector3)m.args[0], LevelGrid.NoRotation),
+                    MessageNames.SpawnEnter => world.Instantiate((int)m.args[2] == 0 ? LevelTemplates.BeginEntrance : LevelTemplates.ExitEntrance, (Vector3)m.args[0], LevelGrid.NoRotation),
                     _ => null,
                 };
                 if (go != null)

@@ -7,8 +7,9 @@ using Umbra.Game.Net;
 namespace Umbra.Bench;
 
 /// <summary>
-/// Two worlds on the in-process hub; one sends "PRC_SpawnTile" (six arguments) to the other. Each call
-/// is encoded, batched, relayed, decoded, checked against the catalogue and dispatched by name.
+/// Two worlds on the in-process hub; one sends "PRC_SpawnTile" (six arguments) to All, as the master
+/// does. Each call runs on the sender at once and is encoded, batched, relayed, decoded, checked
+/// against the catalogue and dispatched by name on the other; the other's calls are counted.
 /// </summary>
 public static class NetBench
 {
@@ -37,7 +38,7 @@ public static class NetBench
         for (int i = 0; i < frames; i++)
         {
             for (int c = 0; c < CallsPerFrame; c++)
-                view.RPC("PRC_SpawnTile", RpcTarget.Others, c & 3, c >> 2 & 3, 5, pos, rot, c & 15);
+                view.RPC(MessageNames.SpawnTile, RpcTarget.All, c & 3, c >> 2 & 3, 5, pos, rot, c & 15);
             sender.Step(1f / 60f);
             receiver.Step(1f / 60f);
         }

@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Net;
 using Umbra.Engine.Net;
-using Umbra.Engine.Net.Udp;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Net;
 using Umbra.Server;
+using Umbra.Udp;
 
 namespace Umbra.Bench;
 
@@ -72,7 +72,7 @@ public static class UdpBench
                 foreach (var v in views)
                 {
                     for (int i = 0; i < perFrame; i++)
-                        v.RPC("RPC_OpenDoor", RpcTarget.All, i);
+                        v.RPC(MessageNames.OpenDoor, RpcTarget.All, i);
                 }
                 sent += views.Length * perFrame;
             }

@@ -56,6 +56,13 @@ if (options.captions is bool captions)
     Captions.Set(prefs, captions);
 var world = GameSetup.CreateWorld(seed, prefs);
 world.Log.Written += Print;
+var adverts = Umbra.Engine.Ads.RewardedVideoAd.Of(world).settings;
+adverts.loadSeconds = options.adLoadSeconds ?? adverts.loadSeconds;
+adverts.failureRate = options.adFailureRate ?? adverts.failureRate;
+adverts.videoSeconds = options.adVideoSeconds ?? adverts.videoSeconds;
+var advertIds = world.Shared<Umbra.Game.Ads.AdsConfig>();
+advertIds.appID = options.adAppId ?? advertIds.appID;
+advertIds.videoAdID = options.adUnitId ?? advertIds.videoAdID;
 using var host = new DesktopHost(world, options) { viewReady = () => LevelStart.ViewReady(world) };
 try
 {

@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using LiteNetLib;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Net;
-using Umbra.Engine.Net.Udp;
+using Umbra.Udp;
 
 namespace Umbra.Server;
 
@@ -13,16 +13,17 @@ namespace Umbra.Server;
 /// channel, so every receiver sees the frames in the server's order. It runs in manual mode: the
 /// owner calls <see cref="Poll"/> from its own loop (a console loop, or the game's frame).
 /// </summary>
-public sealed class RoomServer : INetEventListener, IDisposable
+public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, IDisposable
 {
     private readonly NetManager _net;
-    private readonly Dictionary<string, ServerRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly RoomRulebook<ServerClient> _rooms;
     private readonly NetWriter _out = new(1024);
     private readonly List<ServerClient> _clients = new();
 
     public RoomServer(RoomServerOptions options)
     {
         this.options = options;
+        _rooms = new RoomRulebook<ServerClient>(this);
         _net = new NetManager(this)
         {
             AutoRecycle = true,
@@ -44,7 +45,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
 
     public bool isRunning => _net.IsRunning;
 
-    public IReadOnlyDictionary<string, ServerRoom> rooms => _rooms;
+    public IReadOnlyDictionary<string, RoomRulebook<ServerClient>.Room> rooms => _rooms.rooms;
 
     public int connectedCount => _net.ConnectedPeersCount;
 
@@ -89,136 +90,58 @@ public sealed class RoomServer : INetEventListener, IDisposable
     private void Handle(ServerClient client, ReadOnlySpan<byte> data)
     {
         var r = new NetReader(data);
-        var kind = (UdpMessage)r.ReadByte();
+        var kind = UdpCodec.ReadKind(ref r);
         switch (kind)
         {
             case UdpMessage.Create:
-                Create(client, r.ReadString(), r.ReadByte());
+                var (name, maxPlayers) = UdpCodec.ReadCreate(ref r);
+                _rooms.Create(client, client.nickName, name, maxPlayers);
                 break;
             case UdpMessage.Join:
-                Join(client, r.ReadString());
+                _rooms.Join(client, client.nickName, UdpCodec.ReadJoin(ref r));
                 break;
             case UdpMessage.Leave:
                 Leave(client);
                 break;
             case UdpMessage.Started:
-                if (client.room is { } room && room.master == client.actorNumber)
-                    room.started = true;
+                _rooms.MarkStarted(client);
                 break;
             case UdpMessage.Batch:
-                Relay(client, r.ReadBytes(r.remaining));
+                Relay(client, UdpCodec.ReadBatch(ref r));
                 break;
             default:
                 throw new NetFormatException($"unknown message {(byte)kind}");
         }
     }
 
-    private void Create(ServerClient client, string name, int maxPlayers)
-    {
-        string? refusal = client.room != null ? "already in a room"
-            : name.Length == 0 || name.Length > UdpProtocol.MaxRoomNameLength ? $"a room name has 1 to {UdpProtocol.MaxRoomNameLength} characters"
-            : _rooms.ContainsKey(name) ? $"a room named '{name}' exists"
-            : null;
-        if (refusal != null)
-        {
-            Refuse(client, refusal);
-            return;
-        }
-        var room = new ServerRoom(name, Math.Clamp(maxPlayers, 1, UdpProtocol.MaxRoomPlayers));
-        _rooms[name] = room;
-        log.Info($"room '{name}' created by '{client.nickName}'");
-        Enter(room, client);
-    }
-
-    private void Join(ServerClient client, string name)
-    {
-        string? refusal = !_rooms.TryGetValue(name, out var room) ? $"no room named '{name}'"
-            : client.room != null ? "already in a room"
-            : room.started ? "the match has started"
-            : room.members.Count >= room.maxPlayers ? "the room is full"
-            : null;
-        if (refusal != null)
-        {
-            Refuse(client, refusal);
-            return;
-        }
-        Enter(room!, client);
-    }
-
-    private void Enter(ServerRoom room, ServerClient client)
-    {
-        client.room = room;
-        client.actorNumber = room.nextActor++;
-        if (room.members.Count == 0)
-            room.master = client.actorNumber;
-        foreach (var other in room.members)
-        {
-            Begin(UdpMessage.PlayerEntered);
-            _out.WriteInt(client.actorNumber);
-            _out.WriteString(client.nickName);
-            Send(other);
-        }
-        room.members.Add(client);
-        Begin(UdpMessage.Joined);
-        _out.WriteString(room.name);
-        _out.WriteByte((byte)room.maxPlayers);
-        _out.WriteInt(client.actorNumber);
-        _out.WriteInt(room.master);
-        _out.WriteByte((byte)room.members.Count);
-        foreach (var m in room.members)
-        {
-            _out.WriteInt(m.actorNumber);
-            _out.WriteString(m.nickName);
-        }
-        Send(client);
-    }
-
     private void Leave(ServerClient client)
     {
-        var room = client.room;
-        if (room == null)
-            return;
-        room.members.Remove(client);
-        int actor = client.actorNumber;
-        client.room = null;
-        client.actorNumber = 0;
-        if (room.members.Count == 0)
-        {
-            _rooms.Remove(room.name);
+        var room = _rooms.RoomOf(client);
+        _rooms.Leave(client);
+        if (room is { count: 0 })
             log.Info($"room '{room.name}' closed");
-            return;
-        }
-        if (room.master == actor)
-            room.master = room.members.Min(m => m.actorNumber);
-        foreach (var other in room.members)
-        {
-            Begin(UdpMessage.PlayerLeft);
-            _out.WriteInt(actor);
-            _out.WriteInt(room.master);
-            Send(other);
-        }
     }
 
     private void Relay(ServerClient from, ReadOnlySpan<byte> batch)
     {
-        var room = from.room;
+        var room = _rooms.RoomOf(from);
         if (room == null)
             return;
         // Throws on a damaged batch before anything is forwarded: it is dropped whole.
         var frames = NetCodec.SplitBatch(batch);
-        foreach (var to in room.members)
+        int sender = room.PlayerOf(from)!.actorNumber;
+        foreach (var (to, player) in room.members)
         {
             if (to == from)
                 continue;
-            Begin(UdpMessage.Frames);
-            _out.WriteInt(from.actorNumber);
+            _out.Clear();
+            UdpCodec.WriteFrames(_out, sender);
             int count = 0;
             foreach (var (target, payload) in frames)
             {
-                if (target == RpcTarget.MasterClient && to.actorNumber != room.master)
+                if (target == RpcTarget.MasterClient && player.actorNumber != room.master)
                     continue;
-                _out.WriteInt(payload.Length);
-                _out.WriteBytes(payload);
+                UdpCodec.AddFrame(_out, payload);
                 count++;
             }
             if (count > 0)
@@ -226,19 +149,27 @@ public sealed class RoomServer : INetEventListener, IDisposable
         }
     }
 
-    private void Refuse(ServerClient client, string reason)
+    void IRoomEvents<ServerClient>.Refused(ServerClient member, string reason) => Send(member, w => UdpCodec.WriteJoinFailed(w, reason));
+
+    void IRoomEvents<ServerClient>.Joined(ServerClient member, RoomRulebook<ServerClient>.Room room, RoomPlayer self)
     {
-        Begin(UdpMessage.JoinFailed);
-        _out.WriteString(reason);
-        Send(client);
+        if (room.count == 1)
+            log.Info($"room '{room.name}' created by '{member.nickName}'");
+        Send(member, w => UdpCodec.WriteJoined(w, room.name, room.maxPlayers, self.actorNumber, room.master, room.players));
     }
 
-    private void Begin(UdpMessage kind)
+    void IRoomEvents<ServerClient>.Entered(ServerClient member, RoomPlayer newcomer) => Send(member, w => UdpCodec.WritePlayerEntered(w, newcomer));
+
+    void IRoomEvents<ServerClient>.Left(ServerClient member, RoomPlayer leaver, int master) => Send(member, w => UdpCodec.WritePlayerLeft(w, leaver.actorNumber, master));
+
+    private void Send(ServerClient to, Action<NetWriter> write)
     {
         _out.Clear();
-        _out.WriteByte((byte)kind);
+        write(_out);
+        Send(to);
     }
 
+    /// <summary>Sends the message written in the shared writer.</summary>
     private void Send(ServerClient to)
     {
         to.peer.Send(_out.written, 0, DeliveryMethod.ReliableOrdered);
@@ -265,7 +196,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         string nick = "";
         try
         {
-            (string key, string version, nick) = UdpProtocol.ReadConnect(request.Data.GetRemainingBytesSpan());
+            (string key, string version, nick) = UdpCodec.ReadConnect(request.Data.GetRemainingBytesSpan());
             refusal = Refusal(key, version, nick);
         }
         catch (NetFormatException)
@@ -275,7 +206,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
         if (refusal != null)
         {
             log.Info($"refused {request.RemoteEndPoint}: {refusal}");
-            request.Reject(UdpProtocol.Reason(refusal));
+            request.Reject(UdpCodec.Reason(refusal));
             return;
         }
         var peer = request.Accept();
@@ -321,7 +252,7 @@ public sealed class RoomServer : INetEventListener, IDisposable
             if (client.badMessages >= options.maxBadMessages)
             {
                 log.Error($"'{client.nickName}' keeps sending damaged messages: disconnected");
-                _net.DisconnectPeer(peer, UdpProtocol.Reason("too many damaged messages"));
+                _net.DisconnectPeer(peer, UdpCodec.Reason("too many damaged messages"));
             }
         }
     }

@@ -1,5 +1,5 @@
 using System.Net;
-using Umbra.Engine.Net.Udp;
+using Umbra.Udp;
 
 namespace Umbra.Server;
 

@@ -9,11 +9,6 @@ public sealed class ServerClient(NetPeer peer, string nickName)
 
     public string nickName { get; } = nickName;
 
-    public ServerRoom? room { get; set; }
-
-    /// <summary>0 outside a room.</summary>
-    public int actorNumber { get; set; }
-
     public int badMessages { get; set; }
 
     public long messagesSent { get; set; }

@@ -1,7 +1,7 @@
 using System.Net;
 using Umbra.Engine.Net;
-using Umbra.Engine.Net.Udp;
 using Umbra.Engine.Scenes;
+using Umbra.Udp;
 
 namespace Umbra.Server;
 

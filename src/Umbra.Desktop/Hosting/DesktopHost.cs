@@ -4,6 +4,7 @@ using Umbra.Desktop.Audio;
 using Umbra.Desktop.Input;
 using Umbra.Desktop.Rendering;
 using Umbra.Desktop.Text;
+using Umbra.Engine.Hosting;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content.Sounds;
 
@@ -37,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     private FpsOverlay? _fps;
     private RaylibAudio? _audio;
     private int _appliedFps = -1;
+    private int _unloadsDone;
     private (int width, int height) _windowed = (1280, 720);
 
     public DesktopHost(World world, DesktopOptions options)
@@ -79,7 +81,9 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window did not open (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        ApplyFrameCap(_options.benchSeconds != null ? 0 : _options.fps);
+        // The game's own target starts at the player's cap; the game may then ask for less, or more within it.
+        world.Time.targetFrameRate = _options.benchSeconds != null ? 0 : _options.fps;
+        ApplyFrameCap(world.Time.targetFrameRate);
         // Behind the black first frame: the device, and every clip made while the window is still black.
         _audio = new RaylibAudio(world);
         if (_audio.ready)
@@ -88,6 +92,10 @@ public sealed class DesktopHost : IDisposable
         if (_options.showFps)
             _fps = new FpsOverlay(font);
         _renderer = new WorldRenderer();
+        OfferDisplayModes();
+        var app = world.Shared<Application>();
+        app.urlOpener = OpenInBrowser;
+        app.clipboardWriter = Raylib.SetClipboardText;
         // One black frame behind which every shader and text path runs once.
         Raylib.BeginDrawing();
         _renderer.WarmUp();
@@ -105,10 +113,13 @@ public sealed class DesktopHost : IDisposable
         int readyFrames = 0;
         FrameRateMeter? bench = null;
         bool counting = countFrom == null;
-        for (int frame = counting ? 1 : 0; !Raylib.WindowShouldClose(); frame += counting ? 1 : 0)
+        var app = world.Shared<Application>();
+        for (int frame = counting ? 1 : 0; !Raylib.WindowShouldClose() && !app.quitRequested; frame += counting ? 1 : 0)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();
+            if (world.Screen.TakeRequest() is { } asked)
+                Resize(asked.resolution.width, asked.resolution.height, asked.fullScreen);
             SyncScreen();
             float raw = Raylib.GetFrameTime();
             float dt = float.IsFinite(raw) ? Math.Clamp(raw, 0f, MaxFrameTime) : 0f;
@@ -120,8 +131,8 @@ public sealed class DesktopHost : IDisposable
             world.Step(dt);
             _audio?.Update();
             _input.ApplyCursor(world.Input);
-            if (world.Time.targetFrameRate != _appliedFps && _options.benchSeconds == null)
-                ApplyFrameCap(world.Time.targetFrameRate);
+            if (_options.benchSeconds == null && EffectiveCap(world.Time.targetFrameRate, _options.fps) != _appliedFps)
+                ApplyFrameCap(EffectiveCap(world.Time.targetFrameRate, _options.fps));
             if (!counting && countFrom!())
             {
                 counting = true;
@@ -157,6 +168,11 @@ public sealed class DesktopHost : IDisposable
             }
             long submitted = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (app.unloadRequests != _unloadsDone)
+            {
+                _unloadsDone = app.unloadRequests;
+                renderer.FreeUnused();
+            }
 
             if (bench != null)
             {
@@ -185,11 +201,53 @@ public sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 
+    /// <summary>
+    /// The frame rate drawn at: what the game asks for, within the player's own cap (<c>--fps</c>,
+    /// 0 for none). The menu asks for 300; a software renderer would spend every core on it.
+    /// </summary>
+    public static int EffectiveCap(int gameTarget, int playerCap)
+    {
+        if (playerCap <= 0)
+            return Math.Max(gameTarget, 0);
+        return gameTarget <= 0 ? playerCap : Math.Min(gameTarget, playerCap);
+    }
+
     private void ApplyFrameCap(int fps)
     {
         _appliedFps = fps;
-        world.Time.targetFrameRate = fps;
         Raylib.SetTargetFPS(Math.Max(fps, 0));
+    }
+
+    private void OfferDisplayModes()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        world.Screen.SetResolutions(DisplayModes.Query(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m), Raylib.GetMonitorRefreshRate(m), world.Log));
+    }
+
+    /// <summary>A new window size; in full screen the mode changes with it.</summary>
+    private void Resize(int width, int height, bool fullScreen)
+    {
+        bool wasFull = Raylib.IsWindowFullscreen();
+        if (wasFull)
+            Raylib.ToggleFullscreen();
+        Raylib.SetWindowSize(width, height);
+        _windowed = (width, height);
+        if (fullScreen)
+            Raylib.ToggleFullscreen();
+        SyncScreen();
+    }
+
+    private void OpenInBrowser(string url)
+    {
+        try
+        {
+            // The address was checked to be a web address: the shell hands it to the browser.
+            using var _ = Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            world.Log.Error($"the browser could not be opened for {url}: {e.Message}");
+        }
     }
 
     private void SyncScreen()

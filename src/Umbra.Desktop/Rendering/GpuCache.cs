@@ -124,10 +124,13 @@ public sealed class GpuCache : IDisposable
     public bool DrawnByBatch(MeshRenderer renderer) =>
         _batchedBy.TryGetValue(renderer, out var root) && _batches.TryGetValue(root, out var gpu) && gpu.lastUsed == _frame;
 
-    /// <summary>Frees what went unused for the grace period, and at once the batches of destroyed roots.</summary>
-    public void Sweep()
+    /// <summary>
+    /// Frees what went unused for the grace period (or, <paramref name="immediately"/>, what this
+    /// frame did not use), and at once the batches of destroyed roots.
+    /// </summary>
+    public void Sweep(bool immediately = false)
     {
-        int oldest = _frame - GraceFrames;
+        int oldest = immediately ? _frame : _frame - GraceFrames;
         foreach (var (mesh, gpu) in _meshes.Where(p => p.Value.lastUsed < oldest).ToList())
         {
             gpu.Free();

@@ -48,6 +48,7 @@ public sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
+        uniform float exposure;
         #if LIT
         uniform vec3 viewPos;
         uniform vec3 ambient;
@@ -113,7 +114,8 @@ public sealed class LitShader : IDisposable
         #endif
             // Interleaved-gradient noise of a level hides the banding of dark gradients.
             float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
-            finalColor = vec4(sqrt(max(c, vec3(0.0))) + noise / 255.0, albedo.a);
+            // The player's brightness scales the light: black stays black.
+            finalColor = vec4(sqrt(max(c * exposure, vec3(0.0))) + noise / 255.0, albedo.a);
         }
         """;
 

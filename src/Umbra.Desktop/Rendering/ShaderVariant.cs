@@ -9,7 +9,7 @@ namespace Umbra.Desktop.Rendering;
 /// </summary>
 public sealed class ShaderVariant
 {
-    private readonly int _emission, _texScale, _viewPos, _ambient, _fogColor, _fogRange;
+    private readonly int _exposure, _emission, _texScale, _viewPos, _ambient, _fogColor, _fogRange;
     private readonly int _spotPos, _spotDir, _spotColor, _spotRange, _spotCos;
     private readonly int _pointPos, _pointColor, _pointRange;
     private readonly Vector3[] _pos, _color;
@@ -34,6 +34,7 @@ public sealed class ShaderVariant
                 missing.Add(name);
             return at;
         }
+        _exposure = Loc("exposure");
         _emission = Loc("emission");
         _texScale = Loc("texScale");
         _viewPos = Loc("viewPos", lit);
@@ -70,7 +71,13 @@ public sealed class ShaderVariant
 
     public void SetView(in ViewLighting v)
     {
-        if (!lit || (_hasView && v == _view))
+        if (_hasView && v == _view)
+            return;
+        Raylib.SetShaderValue(shader, _exposure, v.exposure, ShaderUniformDataType.Float);
+        uploads++;
+        _view = v;
+        _hasView = true;
+        if (!lit)
             return;
         Set(_viewPos, v.viewPos);
         Set(_ambient, v.ambient);
@@ -85,9 +92,6 @@ public sealed class ShaderVariant
             Raylib.SetShaderValue(shader, _spotRange, 1f / (r * r), ShaderUniformDataType.Float);
             Raylib.SetShaderValue(shader, _spotCos, v.spotCos, ShaderUniformDataType.Vec2);
         }
-        uploads++;
-        _view = v;
-        _hasView = true;
     }
 
     public void SetSurface(Vector3 emission, Vector2 textureScale)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Umbra.Desktop.Rendering;
 
-/// <summary>What one camera's pass gives every lit draw: the eye, ambient, fog and the spot light (linear colours).</summary>
+/// <summary>What one camera's pass gives every draw: the eye, ambient, fog and the spot light (linear colours), and the player's brightness.</summary>
 public readonly record struct ViewLighting(
     Vector3 viewPos,
     Vector3 ambient,
@@ -13,7 +13,8 @@ public readonly record struct ViewLighting(
     Vector3 spotDir,
     Vector3 spotColor,
     float spotRange,
-    Vector2 spotCos)
+    Vector2 spotCos,
+    float exposure = 1f)
 {
     /// <summary>fogRange as the shader takes it: (start, 1 / (end - start)).</summary>
     public static Vector2 FogRange(float start, float end) => new(start, 1f / Math.Max(end - start, 1e-3f));

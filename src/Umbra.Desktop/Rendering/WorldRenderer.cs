@@ -49,6 +49,9 @@ public sealed class WorldRenderer : IDisposable
     private ViewLighting _view;
     private bool _spotOn;
     private int _frame;
+    private RenderTexture2D _scene;
+    private int _maxPoints = LitShader.MaxPointLights;
+    private float _exposure = 1f;
 
     public WorldRenderer()
     {
@@ -76,12 +79,21 @@ public sealed class WorldRenderer : IDisposable
         return found;
     }
 
+    /// <summary>The size the screen's cameras were last drawn at, which the quality level sets; the window's own at level 3.</summary>
+    public (int width, int height) sceneSize { get; private set; }
+
+    /// <summary>Frees now what the frame just drawn did not use (a new scene asked for it).</summary>
+    public void FreeUnused() => _cache.Sweep(immediately: true);
+
     public void Render(World world)
     {
         _cache.BeginFrame(++_frame);
         drawCalls = 0;
         triangles = 0;
         Gather(world);
+        var quality = world.Shared<QualitySettings>().current;
+        _maxPoints = Math.Clamp(quality.maxPointLights, 0, LitShader.MaxPointLights);
+        _exposure = world.Shared<DisplaySettings>().exposure;
         var settings = world.Scenes.activeScene?.renderSettings ?? new RenderSettings();
         _cameras.Clear();
         var enabled = world.Enabled<Camera>();
@@ -102,6 +114,15 @@ public sealed class WorldRenderer : IDisposable
             DrawCamera(cam, settings);
             Raylib.EndTextureMode();
         }
+        int w = Math.Max(1, (int)MathF.Round(world.Screen.width * quality.drawScale));
+        int h = Math.Max(1, (int)MathF.Round(world.Screen.height * quality.drawScale));
+        bool scaled = w != world.Screen.width || h != world.Screen.height;
+        sceneSize = (w, h);
+        if (scaled)
+        {
+            // Fewer pixels for speed, or more filtered down for smoother edges.
+            Raylib.BeginTextureMode(SceneTarget(w, h));
+        }
         bool cleared = false;
         foreach (var cam in _cameras)
         {
@@ -115,7 +136,25 @@ public sealed class WorldRenderer : IDisposable
         }
         if (!cleared)
             Raylib.ClearBackground(ToRaylib(settings.backgroundColor));
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            var source = new Rectangle(0, 0, w, -h);
+            var target = new Rectangle(0, 0, world.Screen.width, world.Screen.height);
+            Raylib.DrawTexturePro(_scene.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
         _cache.Sweep();
+    }
+
+    private RenderTexture2D SceneTarget(int w, int h)
+    {
+        if (_scene.Id != 0 && _scene.Texture.Width == w && _scene.Texture.Height == h)
+            return _scene;
+        if (_scene.Id != 0)
+            Raylib.UnloadRenderTexture(_scene);
+        _scene = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
+        return _scene;
     }
 
     /// <summary>
@@ -149,6 +188,8 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
+        if (_scene.Id != 0)
+            Raylib.UnloadRenderTexture(_scene);
         _cache.Dispose();
         _shader.Dispose();
         unsafe
@@ -286,7 +327,7 @@ public sealed class WorldRenderer : IDisposable
         _opaque.Sort(_nearFirst);
         _transparent.Sort(_farFirst);
 
-        Raylib.BeginMode3D(new Camera3D(camPos, camPos + cam.transform.forward, cam.transform.up, cam.fieldOfView, CameraProjection.Perspective));
+        Raylib.BeginMode3D(new Camera3D(camPos, camPos + cam.transform.forward, cam.transform.up, cam.verticalFieldOfView, CameraProjection.Perspective));
         // raylib's own camera only opened the 3D pass: the engine camera's matrices replace it.
         Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Projection(cam)));
         Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(cam.viewMatrix));
@@ -339,7 +380,8 @@ public sealed class WorldRenderer : IDisposable
         if (m.unlit)
             return default;
         Span<int> near = stackalloc int[LitShader.MaxPointLights];
-        int n = _pointCount == 0 ? 0 : LightPicker.Reaching(bounds, _pointPos, _pointRange, _pointCount, near);
+        // The quality level may allow fewer.
+        int n = _pointCount == 0 ? 0 : LightPicker.Reaching(bounds, _pointPos, _pointRange, _pointCount, near[.._maxPoints]);
         var lights = PointLights.From(near[..n]);
         lights.spot = _spotOn && LightPicker.SpotReaches(bounds, _view.spotPos, _view.spotDir, _view.spotRange, _view.spotCos.X);
         return lights;
@@ -400,7 +442,8 @@ public sealed class WorldRenderer : IDisposable
             spot?.transform.forward ?? Vector3.UnitZ,
             spot != null ? LitShader.Linear(spot.color, spot.intensity) : Vector3.Zero,
             spot?.range ?? 1f,
-            ViewLighting.SpotCos(spot?.spotAngle ?? 45f));
+            ViewLighting.SpotCos(spot?.spotAngle ?? 45f),
+            _exposure);
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c)

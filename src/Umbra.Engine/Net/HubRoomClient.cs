@@ -1,4 +1,3 @@
-using System.Buffers;
 using Umbra.Engine.Scenes;
 
 namespace Umbra.Engine.Net;
@@ -17,17 +16,9 @@ public sealed class HubRoomClient : RoomService
     /// <summary>How many times this client has polled the hub (once per frame).</summary>
     public int pollCount { get; private set; }
 
-    internal RoomHub.HubRoom? hubRoom { get; set; }
+    internal void Enqueue(int at, int sender, byte[] payload) => _arrivals.Add(new Arrival(at, _order++, sender, payload, null));
 
-    /// <summary>A frame on its way, in a pooled copy that goes back once it is delivered.</summary>
-    internal void Enqueue(int at, int sender, ReadOnlySpan<byte> payload)
-    {
-        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(payload.Length, 1));
-        payload.CopyTo(copy);
-        _arrivals.Add(new Arrival(at, _order++, sender, copy, payload.Length, null));
-    }
-
-    internal void EnqueueEvent(int at, Action apply) => _arrivals.Add(new Arrival(at, _order++, 0, null, 0, apply));
+    internal void EnqueueEvent(int at, Action apply) => _arrivals.Add(new Arrival(at, _order++, 0, null, apply));
 
     internal void ConnectedEvent() => ApplyConnected();
 
@@ -62,7 +53,7 @@ public sealed class HubRoomClient : RoomService
         pollCount++;
         if (_arrivals.Count == 0)
             return;
-        // Due arrivals move to _ready, the rest close up behind them.
+        // Due arrivals move to _ready in order, the rest close up behind them: no lists made per poll.
         _ready.Clear();
         int kept = 0;
         for (int i = 0; i < _arrivals.Count; i++)
@@ -80,18 +71,13 @@ public sealed class HubRoomClient : RoomService
         foreach (var a in _ready)
         {
             if (a.apply != null)
-            {
                 ReceiveEvent(a.apply);
-            }
             else
-            {
-                Receive(a.sender, a.payload.AsSpan(0, a.length));
-                ArrayPool<byte>.Shared.Return(a.payload!);
-            }
+                Receive(a.sender, a.payload!);
         }
     }
 
-    protected override void Transmit(ReadOnlySpan<byte> batch) => _hub.Route(this, batch);
+    protected override void Transmit(byte[] batch) => _hub.Route(this, batch);
 
-    private readonly record struct Arrival(int at, int order, int sender, byte[]? payload, int length, Action? apply);
+    private readonly record struct Arrival(int at, int order, int sender, byte[]? payload, Action? apply);
 }

@@ -69,7 +69,7 @@ public interface IRoomService
 
     void Disconnect();
 
-    void CreateRoom(string name, int maxPlayers = 4);
+    void CreateRoom(string name, int maxPlayers = RoomLimits.MaxPlayers);
 
     void JoinRoom(string name);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Umbra.Engine.Net;
 
@@ -130,8 +131,99 @@ public static class NetCodec
         return values;
     }
 
-    /// <summary>Starts a frame in a batch; returns the place of its length, for <see cref="EndFrame"/>.</summary>
-    public static int BeginFrame(NetWriter batch, RpcTarget target, NetFrameKind kind)
+    /// <summary>A call through view <paramref name="viewId"/>: the message's catalogue number and its tagged arguments.</summary>
+    public static void WriteRpc(NetWriter batch, RpcTarget target, int viewId, int messageId, IReadOnlyList<object> args)
+    {
+        int at = BeginFrame(batch, target, NetFrameKind.Rpc);
+        batch.WriteInt(viewId);
+        batch.WriteUShort((ushort)messageId);
+        WriteValues(batch, args);
+        EndFrame(batch, at);
+    }
+
+    /// <summary>Reads what <see cref="WriteRpc"/> wrote, after the kind.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static (int viewId, int messageId, object[] args) ReadRpc(ref NetReader r) => (r.ReadInt(), r.ReadUShort(), ReadValues(ref r));
+
+    /// <summary>
+    /// A networked creation, for every other peer. The interest group travels with it, but a room
+    /// hands every group to every peer: the game only ever uses group 0.
+    /// </summary>
+    public static void WriteCreation(NetWriter batch, int viewId, string template, Vector3 position, Quaternion rotation, int group)
+    {
+        int at = BeginFrame(batch, RpcTarget.Others, NetFrameKind.Instantiate);
+        batch.WriteInt(viewId);
+        batch.WriteString(template);
+        batch.WriteVector(position);
+        batch.WriteQuaternion(rotation);
+        batch.WriteByte((byte)Math.Clamp(group, 0, 255));
+        EndFrame(batch, at);
+    }
+
+    /// <summary>Reads what <see cref="WriteCreation"/> wrote, after the kind.</summary>
+    public static (int viewId, string template, Vector3 position, Quaternion rotation, int group) ReadCreation(ref NetReader r) =>
+        (r.ReadInt(), r.ReadString(), r.ReadVector(), r.ReadQuaternion(), r.ReadByte());
+
+    /// <summary>One view's state stream, for every other peer.</summary>
+    public static void WriteStream(NetWriter batch, int viewId, IReadOnlyList<object> values)
+    {
+        int at = BeginFrame(batch, RpcTarget.Others, NetFrameKind.Stream);
+        batch.WriteInt(viewId);
+        WriteValues(batch, values);
+        EndFrame(batch, at);
+    }
+
+    /// <summary>Reads what <see cref="WriteStream"/> wrote, after the kind.</summary>
+    public static (int viewId, object[] values) ReadStream(ref NetReader r) => (r.ReadInt(), ReadValues(ref r));
+
+    /// <summary>The master's scene load, for every other peer.</summary>
+    public static void WriteSceneLoad(NetWriter batch, int sceneIndex)
+    {
+        int at = BeginFrame(batch, RpcTarget.Others, NetFrameKind.LoadScene);
+        batch.WriteInt(sceneIndex);
+        EndFrame(batch, at);
+    }
+
+    /// <summary>Reads what <see cref="WriteSceneLoad"/> wrote, after the kind.</summary>
+    public static int ReadSceneLoad(ref NetReader r) => r.ReadInt();
+
+    /// <summary>The first byte of a payload; an unknown kind throws <see cref="NetFormatException"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static NetFrameKind ReadKind(ref NetReader r)
+    {
+        byte kind = r.ReadByte();
+        return kind is >= (byte)NetFrameKind.Rpc and <= (byte)NetFrameKind.LoadScene ? (NetFrameKind)kind : throw UnknownKind(kind);
+    }
+
+    /// <summary>Appends a payload as it stands (a relay's or a test's), framed for <see cref="SplitBatch"/>.</summary>
+    public static void WriteFrame(NetWriter batch, RpcTarget target, ReadOnlySpan<byte> payload)
+    {
+        batch.WriteByte((byte)target);
+        batch.WriteInt(payload.Length);
+        batch.WriteBytes(payload);
+    }
+
+    /// <summary>Splits a batch into its frames; a damaged batch throws <see cref="NetFormatException"/>.</summary>
+    public static List<(RpcTarget target, byte[] payload)> SplitBatch(ReadOnlySpan<byte> batch)
+    {
+        var frames = new List<(RpcTarget, byte[])>();
+        var r = new NetReader(batch);
+        while (r.remaining > 0)
+        {
+            byte target = r.ReadByte();
+            if (target > (byte)RpcTarget.MasterClient)
+                throw new NetFormatException($"unknown target {target}");
+            int length = r.ReadInt();
+            if (length < 1 || length > r.remaining)
+                throw new NetFormatException($"frame length {length}");
+            frames.Add(((RpcTarget)target, r.ReadBytes(length).ToArray()));
+        }
+        return frames;
+    }
+
+    private static NetFormatException UnknownKind(byte kind) => new($"unknown frame kind {kind}");
+
+    private static int BeginFrame(NetWriter batch, RpcTarget target, NetFrameKind kind)
     {
         batch.WriteByte((byte)target);
         int at = batch.length;
@@ -140,35 +232,7 @@ public static class NetCodec
         return at;
     }
 
-    public static void EndFrame(NetWriter batch, int lengthAt) => batch.PatchInt(lengthAt, batch.length - lengthAt - 4);
-
-    /// <summary>Splits a batch into its frames; a damaged batch throws <see cref="NetFormatException"/>.</summary>
-    public static List<(RpcTarget target, byte[] payload)> SplitBatch(ReadOnlySpan<byte> batch)
-    {
-        var frames = new List<(RpcTarget, byte[])>();
-        var r = new NetReader(batch);
-        while (NextFrame(ref r, out var target, out var payload))
-            frames.Add((target, payload.ToArray()));
-        return frames;
-    }
-
-    /// <summary>The next frame of a batch, false at its end; a damaged frame throws <see cref="NetFormatException"/>.</summary>
-    public static bool NextFrame(ref NetReader r, out RpcTarget target, out ReadOnlySpan<byte> payload)
-    {
-        target = default;
-        payload = default;
-        if (r.remaining == 0)
-            return false;
-        byte t = r.ReadByte();
-        if (t > (byte)RpcTarget.MasterClient)
-            throw new NetFormatException($"unknown target {t}");
-        int length = r.ReadInt();
-        if (length < 1 || length > r.remaining)
-            throw new NetFormatException($"frame length {length}");
-        target = (RpcTarget)t;
-        payload = r.ReadBytes(length);
-        return true;
-    }
+    private static void EndFrame(NetWriter batch, int lengthAt) => batch.PatchInt(lengthAt, batch.length - lengthAt - 4);
 
     private static void WriteList(NetWriter w, int[] list)
     {

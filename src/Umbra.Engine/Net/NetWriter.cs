@@ -17,9 +17,6 @@ public sealed class NetWriter
 
     public void Clear() => length = 0;
 
-    /// <summary>Forgets what was written after <paramref name="at"/>.</summary>
-    public void Truncate(int at) => length = Math.Clamp(at, 0, length);
-
     public byte[] ToArray() => written.ToArray();
 
     public void WriteByte(byte v) => Reserve(1)[0] = v;
@@ -60,8 +57,6 @@ public sealed class NetWriter
 
     /// <summary>Overwrites an int written earlier (a length placeholder).</summary>
     public void PatchInt(int at, int v) => BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(at, 4), v);
-
-    public void PatchByte(int at, byte v) => _buffer[at] = v;
 
     private Span<byte> Reserve(int n)
     {

@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Scenes;
@@ -6,21 +5,17 @@ using Umbra.Engine.Scenes;
 namespace Umbra.Engine.Net;
 
 /// <summary>
-/// The room client that every transport shares: views, checks, dispatch, batching, scene sync and
-/// the offline room. A transport sends the batch of a frame and hands back what arrived, each frame
-/// with its sender's actor number, and the room's events in their order with the frames.
-/// Incoming frames are dispatched at the start of a frame; while a scene loads they wait, in order.
+/// The room client that every transport shares, and all the game sees of it: the room this peer is
+/// in (<see cref="RoomState"/>), its views, what it sends (calls, creations, streams and scene
+/// loads, batched per frame) and the offline room. What arrives is <see cref="FrameDispatch"/>'s.
+/// A transport sends the batch of a frame and hands back what arrived, each frame with its
+/// sender's actor number, and the room's events in their order with the frames.
 /// </summary>
 public abstract class RoomService : IRoomService, IWorldSystem
 {
-    private readonly Dictionary<int, NetworkView> _views = new();
-    private readonly Queue<Incoming> _incoming = new();
+    private readonly RoomState _room = new();
+    private readonly FrameDispatch _incoming;
     private readonly NetWriter _batch = new(1024);
-    private readonly NetStream _streamOut = NetStream.OnTheWire();
-    private readonly NetStream _streamIn = NetStream.OnTheWire();
-    private readonly RpcDispatcher _dispatcher = new();
-    private readonly List<RoomPlayer> _players = new();
-    private int _nextViewSlot = 1;
     private float _lastStreamAt = float.NegativeInfinity;
     private bool _offline;
 
@@ -28,6 +23,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
     {
         this.world = world;
         this.catalogue = catalogue;
+        views = new ViewRegistry(world.Log);
+        _incoming = new FrameDispatch(this, _room, views, catalogue);
         world.AddSystem(this);
         world.Room = this;
         foreach (var v in world.FindObjectsOfType<NetworkView>(true))
@@ -66,29 +63,32 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     public bool automaticallySyncScene { get; set; }
 
-    public bool inRoom { get; private set; }
+    public bool inRoom => _room.inRoom;
 
-    public string? roomName { get; private set; }
+    public string? roomName => _room.roomName;
 
-    public int maxPlayers { get; private set; }
+    public int maxPlayers => _room.maxPlayers;
 
-    public int localActorNumber { get; private set; }
+    public int localActorNumber => _room.localActorNumber;
 
-    public int masterActorNumber { get; private set; }
+    public int masterActorNumber => _room.masterActorNumber;
 
-    public bool isMasterClient => inRoom && localActorNumber == masterActorNumber;
+    public bool isMasterClient => _room.isMasterClient;
 
-    public int senderActorNumber { get; private set; }
+    /// <summary>The actor that sent the call being handled (this peer's own for its own calls); 0 outside a handler.</summary>
+    public int senderActorNumber { get; internal set; }
 
-    public IReadOnlyList<RoomPlayer> playerList => _players;
+    public IReadOnlyList<RoomPlayer> playerList => _room.players;
 
-    public int playerCount => _players.Count;
+    public int playerCount => _room.players.Count;
 
     /// <summary>Seconds between two sends of the owned views' streams.</summary>
     public float streamInterval { get; set; } = 0.05f;
 
     /// <summary>Frames received and not yet dispatched (held back while a scene loads).</summary>
-    public int heldBack => _incoming.Count;
+    public int heldBack => _incoming.waiting;
+
+    internal ViewRegistry views { get; }
 
     public event Action? connected;
 
@@ -130,7 +130,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         }
     }
 
-    public void CreateRoom(string name, int maxPlayers = 4)
+    public void CreateRoom(string name, int maxPlayers = RoomLimits.MaxPlayers)
     {
         if (inRoom)
         {
@@ -139,7 +139,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         }
         if (_offline)
         {
-            ApplyJoined(name, maxPlayers, 1, 1, new[] { new RoomPlayer(1, nickName) });
+            ApplyJoined(name, RoomLimits.Size(maxPlayers), 1, 1, new[] { new RoomPlayer(1, nickName) });
             return;
         }
         RequestCreate(name, maxPlayers);
@@ -178,9 +178,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         }
         if (isMasterClient && automaticallySyncScene && !_offline)
         {
-            int at = NetCodec.BeginFrame(_batch, RpcTarget.Others, NetFrameKind.LoadScene);
-            _batch.WriteInt(sceneIndex);
-            NetCodec.EndFrame(_batch, at);
+            NetCodec.WriteSceneLoad(_batch, sceneIndex);
             MasterLoadsScene(sceneIndex);
         }
         world.Scenes.LoadSceneAsync(sceneIndex);
@@ -198,20 +196,12 @@ public abstract class RoomService : IRoomService, IWorldSystem
             log.Error($"Instantiate '{template}': not in a room");
             return null;
         }
-        int viewId = NextViewId();
-        var go = Create(template, position, rotation, viewId, localActorNumber);
+        int viewId = views.NextId(localActorNumber);
+        var go = CreateViewed(template, position, rotation, viewId, localActorNumber);
         if (go == null)
             return null;
         if (!_offline)
-        {
-            int at = NetCodec.BeginFrame(_batch, RpcTarget.Others, NetFrameKind.Instantiate);
-            _batch.WriteInt(viewId);
-            _batch.WriteString(template);
-            _batch.WriteVector(position);
-            _batch.WriteQuaternion(rotation);
-            _batch.WriteByte((byte)Math.Clamp(group, 0, 255));
-            NetCodec.EndFrame(_batch, at);
-        }
+            NetCodec.WriteCreation(_batch, viewId, template, position, rotation, group);
         return go;
     }
 
@@ -229,6 +219,11 @@ public abstract class RoomService : IRoomService, IWorldSystem
             return;
         }
         var message = catalogue.messages[id];
+        if (target != message.target)
+        {
+            log.Error($"RPC '{name}' goes to {message.target}, not {target}; not sent");
+            return;
+        }
         args ??= Array.Empty<object>();
         foreach (var a in args)
         {
@@ -241,18 +236,12 @@ public abstract class RoomService : IRoomService, IWorldSystem
         bool local = target == RpcTarget.All || (target == RpcTarget.MasterClient && isMasterClient);
         bool remote = !_offline && !(target == RpcTarget.MasterClient && isMasterClient);
         if (remote)
-        {
-            int at = NetCodec.BeginFrame(_batch, target, NetFrameKind.Rpc);
-            _batch.WriteInt(view.viewId);
-            _batch.WriteUShort((ushort)id);
-            NetCodec.WriteValues(_batch, args);
-            NetCodec.EndFrame(_batch, at);
-        }
+            NetCodec.WriteRpc(_batch, target, view.viewId, id, args);
         if (local)
-            Accept(localActorNumber, view, message, NormalizeArgs(args));
+            _incoming.Accept(localActorNumber, view, message, NormalizeArgs(args));
     }
 
-    public NetworkView? FindView(int viewId) => _views.GetValueOrDefault(viewId);
+    public NetworkView? FindView(int viewId) => views.Find(viewId);
 
     /// <summary>Sends a hand-made batch as it stands, past every check: lets tests play a broken or hostile peer.</summary>
     public void TransmitRaw(byte[] batch)
@@ -264,7 +253,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
     void IWorldSystem.OnFrameStart()
     {
         PollTransport();
-        Dispatch();
+        _incoming.DispatchAll();
     }
 
     void IWorldSystem.OnFrameEnd()
@@ -277,39 +266,38 @@ public abstract class RoomService : IRoomService, IWorldSystem
         if (_batch.length == 0)
             return;
         if (inRoom && !_offline)
-            Transmit(_batch.written);
+            Transmit(_batch.ToArray());
         _batch.Clear();
     }
 
-    internal void RegisterView(NetworkView view)
-    {
-        if (view.viewId == 0)
-            return;
-        if (_views.TryGetValue(view.viewId, out var other) && other != view)
-        {
-            log.Error($"view id {view.viewId} of '{view.gameObject.name}' is taken by '{other.gameObject.name}'");
-            return;
-        }
-        _views[view.viewId] = view;
-    }
+    internal void RegisterView(NetworkView view) => views.Register(view);
 
-    internal void UnregisterView(NetworkView view)
+    internal void UnregisterView(NetworkView view) => views.Unregister(view);
+
+    /// <summary>Builds a template whose network view takes this id and owner, here or for a peer's creation.</summary>
+    internal GameObject? CreateViewed(string template, Vector3 position, Quaternion rotation, int viewId, int owner)
     {
-        if (_views.TryGetValue(view.viewId, out var v) && v == view)
-            _views.Remove(view.viewId);
+        GameObject? go = null;
+        world.Construct(() =>
+        {
+            go = world.Instantiate(template, position, rotation);
+            var view = go.GetComponent<NetworkView>();
+            if (view == null)
+            {
+                log.Error($"template '{template}' has no network view; it stays local");
+                return;
+            }
+            view.viewId = viewId;
+            view.ownerActorNr = owner;
+        });
+        return go;
     }
 
     /// <summary>A frame from the room, in arrival order; it waits if a scene is loading.</summary>
-    /// <summary>A frame from the transport, copied into a pooled buffer that goes back once the frame is handled.</summary>
-    protected void Receive(int senderActor, ReadOnlySpan<byte> payload)
-    {
-        var buffer = ArrayPool<byte>.Shared.Rent(Math.Max(payload.Length, 1));
-        payload.CopyTo(buffer);
-        _incoming.Enqueue(new Incoming(senderActor, buffer, payload.Length, null));
-    }
+    protected void Receive(int senderActor, byte[] payload) => _incoming.Enqueue(senderActor, payload);
 
     /// <summary>A room event, kept in order with the frames around it.</summary>
-    protected void ReceiveEvent(Action apply) => _incoming.Enqueue(new Incoming(0, null, 0, apply));
+    protected void ReceiveEvent(Action apply) => _incoming.Enqueue(apply);
 
     protected void ApplyConnected()
     {
@@ -319,13 +307,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     protected void ApplyJoined(string name, int max, int local, int master, IEnumerable<RoomPlayer> players)
     {
-        inRoom = true;
-        roomName = name;
-        maxPlayers = max;
-        localActorNumber = local;
-        masterActorNumber = master;
-        _players.Clear();
-        _players.AddRange(players.OrderBy(p => p.actorNumber));
+        _room.Join(name, max, local, master, players);
         log.Info($"joined room '{name}' as actor {local}");
         joinedRoom?.Invoke();
     }
@@ -338,37 +320,27 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     protected void ApplyPlayerEntered(RoomPlayer player)
     {
-        if (!inRoom || _players.Any(p => p.actorNumber == player.actorNumber))
-            return;
-        _players.Add(player);
-        _players.Sort((a, b) => a.actorNumber.CompareTo(b.actorNumber));
-        playerEntered?.Invoke(player);
+        if (_room.Add(player))
+            playerEntered?.Invoke(player);
     }
 
     protected void ApplyPlayerLeft(RoomPlayer player, int newMaster)
     {
-        if (!inRoom || _players.RemoveAll(p => p.actorNumber == player.actorNumber) == 0)
+        if (!_room.Remove(player))
             return;
         playerLeft?.Invoke(player);
-        if (newMaster != masterActorNumber)
-        {
-            masterActorNumber = newMaster;
-            var m = _players.FirstOrDefault(p => p.actorNumber == newMaster);
-            log.Info($"master is now actor {newMaster}");
-            if (m != null)
-                masterClientSwitched?.Invoke(m);
-        }
+        if (!_room.SwitchMaster(newMaster))
+            return;
+        log.Info($"master is now actor {newMaster}");
+        if (_room.players.FirstOrDefault(p => p.actorNumber == newMaster) is { } m)
+            masterClientSwitched?.Invoke(m);
     }
 
     protected void ApplyLeft()
     {
         if (!inRoom)
             return;
-        inRoom = false;
-        roomName = null;
-        localActorNumber = 0;
-        masterActorNumber = 0;
-        _players.Clear();
+        _room.Leave();
         _incoming.Clear();
         _batch.Clear();
         leftRoom?.Invoke();
@@ -399,14 +371,13 @@ public abstract class RoomService : IRoomService, IWorldSystem
     /// <summary>Moves what has arrived into the queue through <see cref="Receive"/> and <see cref="ReceiveEvent"/>.</summary>
     protected abstract void PollTransport();
 
-    /// <summary>Sends the frame's batch; the bytes are the service's own again once this returns.</summary>
-    protected abstract void Transmit(ReadOnlySpan<byte> batch);
+    protected abstract void Transmit(byte[] batch);
 
     private static object[] NormalizeArgs(object[] args)
     {
         for (int i = 0; i < args.Length; i++)
         {
-            if (args[i] is List<int> list)
+            if (args[i] is List<int>)
             {
                 var copy = (object[])args.Clone();
                 for (int j = i; j < copy.Length; j++)
@@ -420,238 +391,16 @@ public abstract class RoomService : IRoomService, IWorldSystem
         return args;
     }
 
-    private void Dispatch()
-    {
-        while (_incoming.Count > 0 && !world.Scenes.isLoading)
-        {
-            var item = _incoming.Dequeue();
-            try
-            {
-                if (item.apply != null)
-                    item.apply();
-                else
-                    Handle(item.sender, item.payload.AsSpan(0, item.length));
-            }
-            catch (NetFormatException e)
-            {
-                log.Error($"dropped a frame from actor {item.sender}: {e.Message}");
-            }
-            catch (Exception e)
-            {
-                // A template or a room-event listener that throws is game code failing, not the peer.
-                world.ReportHookFailure($"a frame from actor {item.sender} failed", e);
-            }
-            finally
-            {
-                if (item.payload != null)
-                    ArrayPool<byte>.Shared.Return(item.payload);
-            }
-        }
-    }
-
-    private void Handle(int sender, ReadOnlySpan<byte> payload)
-    {
-        var r = new NetReader(payload);
-        var kind = (NetFrameKind)r.ReadByte();
-        switch (kind)
-        {
-            case NetFrameKind.Rpc:
-                {
-                    int viewId = r.ReadInt();
-                    int id = r.ReadUShort();
-                    var args = NetCodec.ReadValues(ref r);
-                    var message = catalogue.Find(id);
-                    if (message == null)
-                    {
-                        log.Error($"dropped message number {id} from actor {sender}: not in the catalogue");
-                        return;
-                    }
-                    if (!_views.TryGetValue(viewId, out var view))
-                    {
-                        log.Error($"dropped '{message.name}' from actor {sender}: no view {viewId}");
-                        return;
-                    }
-                    Accept(sender, view, message, args);
-                    break;
-                }
-            case NetFrameKind.Instantiate:
-                {
-                    int viewId = r.ReadInt();
-                    string template = r.ReadString();
-                    var position = r.ReadVector();
-                    var rotation = r.ReadQuaternion();
-                    r.ReadByte();
-                    if (viewId / NetworkView.IdsPerActor != sender || viewId % NetworkView.IdsPerActor == 0)
-                    {
-                        log.Error($"dropped creation of '{template}' from actor {sender}: view id {viewId} is not the sender's");
-                        return;
-                    }
-                    if (_views.ContainsKey(viewId))
-                    {
-                        log.Error($"dropped creation of '{template}' from actor {sender}: view {viewId} exists");
-                        return;
-                    }
-                    if (!world.Templates.Contains(template))
-                    {
-                        log.Error($"dropped creation from actor {sender}: no template named '{template}'");
-                        return;
-                    }
-                    Create(template, position, rotation, viewId, sender);
-                    break;
-                }
-            case NetFrameKind.Stream:
-                {
-                    int viewId = r.ReadInt();
-                    _streamIn.Read(ref r);
-                    if (!_views.TryGetValue(viewId, out var view))
-                    {
-                        // Usually a copy that went with a scene reload: stale, not hostile.
-                        log.Info($"dropped stream of view {viewId} from actor {sender}: no such view");
-                        return;
-                    }
-                    if (sender != view.controllerActorNr)
-                    {
-                        log.Error($"dropped stream of view {viewId} from actor {sender}: not its owner");
-                        return;
-                    }
-                    var observed = view.observed;
-                    for (int i = 0; i < observed.Count; i++)
-                        observed[i].Serialize(_streamIn);
-                    break;
-                }
-            case NetFrameKind.LoadScene:
-                {
-                    int sceneIndex = r.ReadInt();
-                    if (sender != masterActorNumber)
-                    {
-                        log.Error($"dropped scene load {sceneIndex} from actor {sender}: not the master");
-                        return;
-                    }
-                    if (!automaticallySyncScene)
-                        return;
-                    if (world.Scenes.NameOf(sceneIndex) == null)
-                    {
-                        log.Error($"dropped scene load from actor {sender}: no scene number {sceneIndex}");
-                        return;
-                    }
-                    world.Scenes.LoadSceneAsync(sceneIndex);
-                    break;
-                }
-            default:
-                throw new NetFormatException($"unknown frame kind {(byte)kind}");
-        }
-    }
-
-    /// <summary>The checks every call passes, the sender's own included, before it reaches a handler.</summary>
-    private void Accept(int sender, NetworkView view, RpcMessage message, object[] args)
-    {
-        if (!ArgumentsMatch(message, args))
-        {
-            string got = string.Join(", ", args.Select(a => NetCodec.TypeOf(a)?.ToString() ?? "?"));
-            log.Error($"dropped '{message.name}' from actor {sender}: arguments ({got}) do not match ({string.Join(", ", message.arguments)})");
-            return;
-        }
-        if (message.view.Length > 0 && view.kind.Length > 0 && message.view != view.kind)
-        {
-            log.Error($"dropped '{message.name}' from actor {sender}: it belongs on the {message.view} view, not {view.kind}");
-            return;
-        }
-        bool allowed = message.sender switch
-        {
-            SenderRule.Master => sender == masterActorNumber,
-            SenderRule.ViewOwner => sender == view.controllerActorNr,
-            SenderRule.OwnActorNumber => (int)args[message.actorArgument] == sender,
-            _ => true,
-        };
-        if (!allowed)
-        {
-            log.Error($"dropped '{message.name}' from actor {sender}: the sender may not send it ({message.sender})");
-            return;
-        }
-        if (view.state == ComponentState.Destroyed)
-            return;
-        // A handler may send a call to All, whose own copy runs inside it: the outer sender comes back after.
-        int outer = senderActorNumber;
-        senderActorNumber = sender;
-        try
-        {
-            if (_dispatcher.Invoke(view.gameObject, message, args) == 0)
-                log.Error($"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
-        }
-        finally
-        {
-            senderActorNumber = outer;
-        }
-    }
-
-    private static bool ArgumentsMatch(RpcMessage message, object[] args)
-    {
-        if (args.Length != message.arguments.Length)
-            return false;
-        for (int i = 0; i < args.Length; i++)
-        {
-            if (NetCodec.TypeOf(args[i]) != message.arguments[i])
-                return false;
-        }
-        return true;
-    }
-
-    private GameObject? Create(string template, Vector3 position, Quaternion rotation, int viewId, int owner)
-    {
-        GameObject? go = null;
-        world.Construct(() =>
-        {
-            go = world.Instantiate(template, position, rotation);
-            var view = go.GetComponent<NetworkView>();
-            if (view == null)
-            {
-                log.Error($"template '{template}' has no network view; it stays local");
-                return;
-            }
-            view.viewId = viewId;
-            view.ownerActorNr = owner;
-        });
-        return go;
-    }
-
-    private int NextViewId()
-    {
-        for (int i = 0; i < NetworkView.IdsPerActor - 1; i++)
-        {
-            int id = localActorNumber * NetworkView.IdsPerActor + _nextViewSlot;
-            _nextViewSlot = _nextViewSlot % (NetworkView.IdsPerActor - 1) + 1;
-            if (!_views.ContainsKey(id))
-                return id;
-        }
-        throw new InvalidOperationException("every view id of this actor is in use");
-    }
-
     private void WriteStreams()
     {
-        foreach (var view in _views.Values)
+        foreach (var view in views.all)
         {
             if (view.observed.Count == 0 || !view.IsMine || !view.gameObject.activeInHierarchy)
                 continue;
-            int start = _batch.length;
-            int at = NetCodec.BeginFrame(_batch, RpcTarget.Others, NetFrameKind.Stream);
-            _batch.WriteInt(view.viewId);
-            _streamOut.BeginWrite(_batch);
-            try
-            {
-                var observed = view.observed;
-                for (int i = 0; i < observed.Count; i++)
-                    observed[i].Serialize(_streamOut);
-            }
-            catch
-            {
-                // A stream that failed half-way leaves nothing in the batch.
-                _batch.Truncate(start);
-                throw;
-            }
-            _streamOut.EndWrite();
-            NetCodec.EndFrame(_batch, at);
+            var stream = NetStream.ForWriting();
+            foreach (var s in view.observed)
+                s.Serialize(stream);
+            NetCodec.WriteStream(_batch, view.viewId, stream.values);
         }
     }
-
-    private readonly record struct Incoming(int sender, byte[]? payload, int length, Action? apply);
 }

@@ -184,6 +184,14 @@ public sealed class Transform
             localRotation = _localRotation * q;
     }
 
+    /// <summary>Turns the object about a world axis through a world point: its position swings round, its rotation turns with it.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Rotation.AngleAxis(degrees, axis);
+        position = point + Vector3.Transform(position - point, q);
+        rotation = q * rotation;
+    }
+
     public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Rotation.Euler(eulerDegrees);
 
     public void Translate(Vector3 delta, bool worldSpace = false) =>

@@ -19,7 +19,8 @@ public static class LocalisationKeys
         "you_lose", "suffocated", "killed_by_enemy", "health_full", "add_battery", "add_endrink", "add_medicine",
         "added_crowbar", "already_have_map", "no_inventory_space", "added", "added_map", "part_note",
         "jammed_other_side", "need_password", "activate_generators", "door_opened", "need_crowbar",
-        "generator_activated", "all_generators_activated", "upgrade_description_0", "upgrade_description_1",
+        "generator_activated", "all_generators_activated", "copied", "bind_press", "key_space", "key_up", "key_down",
+        "key_left", "key_right", "upgrade_description_0", "upgrade_description_1",
         "upgrade_description_2", "upgrade_description_3", "upgrade_description_4", "upgrade_description_5",
         "upgrade_description_6", "upgrade_description_7", "upgrade_description_8", "upgrade_description_9",
     };
@@ -59,5 +60,8 @@ public static class LocalisationKeys
         "controls_use_key", "controls_use", "controls_drink_key", "controls_drink", "controls_medicine_key",
         "controls_medicine", "keypad_hint", "controls_drop_key", "controls_drop", "controls_cursor_key", "controls_cursor",
         "controls_help_key", "controls_help", "controls_fullscreen_key", "controls_fullscreen",
+        "menu_title", "menu_change_name", "menu_link_site", "menu_link_privacy", "seed_label", "seed_placeholder", "copy",
+        "settings_brightness", "settings_show_fps", "pause_offers", "settings_controls", "settings_mouse_sensitivity",
+        "settings_invert_y", "settings_on_screen_controls", "unit_metres", "bind_forward", "bind_back", "bind_left", "bind_right", "bind_defaults", "bind_inventory",
     };
 }

@@ -2,6 +2,7 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Frontend;
 using Umbra.Game.Level;
+using Umbra.Game.Net;
 using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Items;
@@ -58,7 +59,7 @@ public sealed class ObjectHandlersList : Component
     };
 
     /// <summary>Asks every peer, this one at once, to remove the item of <paramref name="type"/> with global id <paramref name="id"/>.</summary>
-    public void DestroyObject(int type, int id) => netView?.RPC("RPC_DestroyObject", RpcTarget.All, type, id);
+    public void DestroyObject(int type, int id) => netView?.RPC(MessageNames.DestroyObject, RpcTarget.All, type, id);
 
     public void RPC_DestroyObject(int type, int id)
     {

@@ -146,7 +146,7 @@ public sealed class ObjectsGenerator : Component
                 return;
             }
             int a = free[world.Random.Range(0, free.Count)];
-            netView.RPC("RPC_SpawnObject", RpcTarget.All, holders[a].transform.position, new Quaternion(0, 0, 0, 0), a, i, (int)type);
+            netView.RPC(MessageNames.SpawnObject, RpcTarget.All, holders[a].transform.position, new Quaternion(0, 0, 0, 0), a, i, (int)type);
         }
     }
 
@@ -202,7 +202,7 @@ public sealed class ObjectsGenerator : Component
         };
         if (has)
         {
-            netView?.RPC("RPC_DropItem", RpcTarget.All, pos, new Quaternion(0, 0, 0, 0), itemType);
+            netView?.RPC(MessageNames.DropItem, RpcTarget.All, pos, new Quaternion(0, 0, 0, 0), itemType);
             switch ((DropKind)itemType)
             {
                 case DropKind.Battery:

@@ -1,3 +1,5 @@
+using static Umbra.Game.Net.MessageNames;
+
 namespace Umbra.Game.Level;
 
 /// <summary>
@@ -6,17 +8,6 @@ namespace Umbra.Game.Level;
 /// </summary>
 public static class LevelMessages
 {
-    public const string SetTileNum = "PRC_SetTileNum";
-    public const string SpawnTile = "PRC_SpawnTile";
-    public const string SpawnGarage = "PRC_SpawnGarage";
-    public const string SpawnEnter = "PRC_SpawnEnter";
-    public const string MapDrawed = "RPC_MapDrawed";
-    public const string MapGenerated = "RPC_MapGenerated";
-    public const string DeleteWall = "PRC_DeleteWall";
-    public const string EnterSetState = "RPC_EnterSetState";
-    public const string SpawnGenerator = "RPC_SpawnGenerator";
-    public const string SpawnOnPosition = "PRC_SpawnOnPosition";
-
     public const int BeginEnter = 0;
     public const int ExitEnter = 1;
 

@@ -54,6 +54,9 @@ public sealed class MapGenerator : Component
     /// <summary>How many times the level was asked to be drawn; the match asks once.</summary>
     public int drawRequests;
 
+    /// <summary>The seed the master built this level from; null on other peers, which never learn it.</summary>
+    public int? levelSeed { get; private set; }
+
     /// <summary>The master's layout; null on other peers, which learn it from the level messages.</summary>
     public MapLayout? layout { get; private set; }
 
@@ -95,7 +98,7 @@ public sealed class MapGenerator : Component
         {
             Send(m);
             // The enemy starts in the exit room, at the spawn point's own height.
-            if (m.name == LevelMessages.SpawnEnter && (int)m.args[2] == LevelMessages.ExitEnter && enemySpawn != null)
+            if (m.name == MessageNames.SpawnEnter && (int)m.args[2] == LevelMessages.ExitEnter && enemySpawn != null)
             {
                 var pos = (Vector3)m.args[0];
                 enemySpawn.position = new Vector3(pos.X, enemySpawn.position.Y, pos.Z);
@@ -131,7 +134,7 @@ public sealed class MapGenerator : Component
         }
         foreach (var m in LevelMessages.DeleteWalls(layout))
             Send(m);
-        Send(new LevelMessage(LevelMessages.SpawnOnPosition));
+        Send(new LevelMessage(MessageNames.SpawnOnPosition));
         canvas?.GetComponent<ObjectsGenerator>()?.GenerateObjects();
         canvas?.GetComponent<DoorsHandler>()?.GenerateDoorLocks();
         canvas?.GetComponent<NotesGenerator>()?.CreatePassword();
@@ -153,7 +156,7 @@ public sealed class MapGenerator : Component
 
     private void Send(LevelMessage m)
     {
-        var target = m.name == LevelMessages.MapGenerated ? RpcTarget.MasterClient : RpcTarget.All;
+        var target = m.name == MessageNames.MapGenerated ? RpcTarget.MasterClient : RpcTarget.All;
         if (netView == null)
         {
             log.Error($"{m.name}: the level generator has no network view; not sent");
@@ -164,17 +167,17 @@ public sealed class MapGenerator : Component
 
     public void PRC_SetTileNum(int x, int y, int tNum)
     {
-        if (!InGrid(x, y, "PRC_SetTileNum") || !InRange(tNum, TileKind.Count, "PRC_SetTileNum", "kind"))
+        if (!InGrid(x, y, MessageNames.SetTileNum) || !InRange(tNum, TileKind.Count, MessageNames.SetTileNum, "kind"))
             return;
         mapTilesNum[x, y] = tNum;
     }
 
     public void PRC_SpawnTile(int x, int y, int tRan, Vector3 pos, Quaternion qua, int tNum)
     {
-        if (!InGrid(x, y, "PRC_SpawnTile") || !InRange(tRan, LevelTemplates.VariantsPerKind, "PRC_SpawnTile", "variant"))
+        if (!InGrid(x, y, MessageNames.SpawnTile) || !InRange(tRan, LevelTemplates.VariantsPerKind, MessageNames.SpawnTile, "variant"))
             return;
         int kind = mapTilesNum[x, y];
-        if (!InRange(kind, TileKind.Count, "PRC_SpawnTile", "kind"))
+        if (!InRange(kind, TileKind.Count, MessageNames.SpawnTile, "kind"))
             return;
         world.Instantiate(mapTilesPrefs[kind, tRan], pos, qua, mapMesh);
     }
@@ -192,7 +195,7 @@ public sealed class MapGenerator : Component
             log.Error($"PRC_SpawnEnter: unknown entrance type {type}; dropped");
     }
 
-    public void RPC_MapDrawed() => netView?.RPC(LevelMessages.MapGenerated, RpcTarget.MasterClient);
+    public void RPC_MapDrawed() => netView?.RPC(MessageNames.MapGenerated, RpcTarget.MasterClient);
 
     public void RPC_MapGenerated()
     {
@@ -203,14 +206,14 @@ public sealed class MapGenerator : Component
 
     public void PRC_DeleteWall(int tNum, int wNum, bool state)
     {
-        if (!InRange(tNum, LevelGrid.CellCount, "PRC_DeleteWall", "tile") || !InRange(wNum, 4, "PRC_DeleteWall", "side"))
+        if (!InRange(tNum, LevelGrid.CellCount, MessageNames.DeleteWall, "tile") || !InRange(wNum, 4, MessageNames.DeleteWall, "side"))
             return;
         mapTiles[tNum]?.GetComponent<Tile>()?.WallSetState(wNum, state);
     }
 
     public void RPC_EnterSetState(int wNum, int type)
     {
-        if (!InRange(wNum, 4, "RPC_EnterSetState", "side"))
+        if (!InRange(wNum, 4, MessageNames.EnterSetState, "side"))
             return;
         var entrance = type switch
         {
@@ -228,7 +231,7 @@ public sealed class MapGenerator : Component
 
     public void RPC_SpawnGenerator(int tNum)
     {
-        if (!InRange(tNum, LevelGrid.CellCount, "RPC_SpawnGenerator", "tile"))
+        if (!InRange(tNum, LevelGrid.CellCount, MessageNames.SpawnGenerator, "tile"))
             return;
         var generator = mapTiles[tNum]?.GetComponent<Tile>()?.generator;
         if (generator == null)
@@ -309,6 +312,7 @@ public sealed class MapGenerator : Component
         int seed = world.Random.seed;
         // Restart the sequence: whatever was drawn before the level must not shift it.
         world.Random.Reseed(seed);
+        levelSeed = seed;
         // The link checks' lines only helped while the rules were written; tests and the preview still ask for them.
         var l = GenerateLayout(world.Random);
         log.Info($"Level seed {seed}: layout found in {l.attempts} attempts");

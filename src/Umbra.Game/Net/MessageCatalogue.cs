@@ -1,5 +1,6 @@
 using Umbra.Engine.Net;
 using static Umbra.Engine.Net.NetArgType;
+using static Umbra.Game.Net.MessageNames;
 
 namespace Umbra.Game.Net;
 
@@ -19,46 +20,46 @@ public static class MessageCatalogue
         const SenderRule fromMaster = SenderRule.Master;
 
         // Match start.
-        yield return new("RPC_LoadedGameScene", none, master, GameViews.Match);
-        yield return new("RPC_LoadGameOthers", none, RpcTarget.Others, GameViews.Match, fromMaster);
-        yield return new("RPC_CreatePlayer", none, all, GameViews.Match, fromMaster);
-        yield return new("PlayerCreated", none, master, GameViews.Match);
-        yield return new("RPC_DrawMap", none, master, GameViews.Match, fromMaster);
+        yield return new(LoadedGameScene, none, master, GameViews.Match);
+        yield return new(LoadGameOthers, none, RpcTarget.Others, GameViews.Match, fromMaster);
+        yield return new(CreatePlayer, none, all, GameViews.Match, fromMaster);
+        yield return new(PlayerCreated, none, master, GameViews.Match);
+        yield return new(DrawMap, none, master, GameViews.Match, fromMaster);
 
         // Drawing the level and opening its walls.
-        yield return new("PRC_SetTileNum", new[] { Int, Int, Int }, all, GameViews.Level, fromMaster);
-        yield return new("PRC_SpawnTile", new[] { Int, Int, Int, Vector, Quaternion, Int }, all, GameViews.Level, fromMaster);
-        yield return new("PRC_SpawnGarage", new[] { Vector, Quaternion, Int }, all, GameViews.Level, fromMaster);
-        yield return new("PRC_SpawnEnter", new[] { Vector, Quaternion, Int }, all, GameViews.Level, fromMaster);
-        yield return new("RPC_MapDrawed", none, all, GameViews.Level, fromMaster);
-        yield return new("RPC_MapGenerated", none, master, GameViews.Level);
-        yield return new("PRC_DeleteWall", new[] { Int, Int, Bool }, all, GameViews.Level, fromMaster);
-        yield return new("RPC_EnterSetState", new[] { Int, Int }, all, GameViews.Level, fromMaster);
-        yield return new("PRC_SpawnOnPosition", none, all, GameViews.Level, fromMaster);
-        yield return new("RPC_SpawnGenerator", new[] { Int }, all, GameViews.Level, fromMaster);
+        yield return new(SetTileNum, new[] { Int, Int, Int }, all, GameViews.Level, fromMaster);
+        yield return new(SpawnTile, new[] { Int, Int, Int, Vector, Quaternion, Int }, all, GameViews.Level, fromMaster);
+        yield return new(SpawnGarage, new[] { Vector, Quaternion, Int }, all, GameViews.Level, fromMaster);
+        yield return new(SpawnEnter, new[] { Vector, Quaternion, Int }, all, GameViews.Level, fromMaster);
+        yield return new(MapDrawed, none, all, GameViews.Level, fromMaster);
+        yield return new(MapGenerated, none, master, GameViews.Level);
+        yield return new(DeleteWall, new[] { Int, Int, Bool }, all, GameViews.Level, fromMaster);
+        yield return new(EnterSetState, new[] { Int, Int }, all, GameViews.Level, fromMaster);
+        yield return new(SpawnOnPosition, none, all, GameViews.Level, fromMaster);
+        yield return new(SpawnGenerator, new[] { Int }, all, GameViews.Level, fromMaster);
 
         // Items, doors, locks and the exit.
-        yield return new("RPC_SpawnObject", new[] { Vector, Quaternion, Int, Int, Int }, all, GameViews.Canvas, fromMaster);
-        yield return new("RPC_DestroyObject", new[] { Int, Int }, all, GameViews.Canvas);
-        yield return new("RPC_DropItem", new[] { Vector, Quaternion, Int }, all, GameViews.Canvas);
-        yield return new("RPC_SpawnDoorFrameLock", new[] { Int, Int }, all, GameViews.Canvas, fromMaster);
-        yield return new("RPC_OpenDoor", new[] { Int }, all, GameViews.Canvas);
-        yield return new("RPC_HardOpenDoor", new[] { Int }, all, GameViews.Canvas, fromMaster);
-        yield return new("RPC_OpenSimpleDoor", new[] { Int }, all, GameViews.Canvas);
-        yield return new("RPC_OpenShelf", new[] { Int }, all, GameViews.Canvas);
-        yield return new("RPC_CrackWoodenPlanks", new[] { Int }, all, GameViews.Canvas);
-        yield return new("RPC_CreateElocksPassword", new[] { IntList }, all, GameViews.Canvas, fromMaster);
-        yield return new("RPC_OpenDoorWithELock", none, all, GameViews.Canvas);
-        yield return new("RPC_TurnOnGenerator", new[] { Int }, all, GameViews.Canvas);
-        yield return new("RPC_OpenExitDoors", none, all, GameViews.Canvas);
+        yield return new(SpawnObject, new[] { Vector, Quaternion, Int, Int, Int }, all, GameViews.Canvas, fromMaster);
+        yield return new(DestroyObject, new[] { Int, Int }, all, GameViews.Canvas);
+        yield return new(DropItem, new[] { Vector, Quaternion, Int }, all, GameViews.Canvas);
+        yield return new(SpawnDoorFrameLock, new[] { Int, Int }, all, GameViews.Canvas, fromMaster);
+        yield return new(OpenDoor, new[] { Int }, all, GameViews.Canvas);
+        yield return new(HardOpenDoor, new[] { Int }, all, GameViews.Canvas, fromMaster);
+        yield return new(OpenSimpleDoor, new[] { Int }, all, GameViews.Canvas);
+        yield return new(OpenShelf, new[] { Int }, all, GameViews.Canvas);
+        yield return new(CrackWoodenPlanks, new[] { Int }, all, GameViews.Canvas);
+        yield return new(CreateElocksPassword, new[] { IntList }, all, GameViews.Canvas, fromMaster);
+        yield return new(OpenDoorWithELock, none, all, GameViews.Canvas);
+        yield return new(TurnOnGenerator, new[] { Int }, all, GameViews.Canvas);
+        yield return new(OpenExitDoors, none, all, GameViews.Canvas);
 
         // The enemy.
-        yield return new("PRC_ChasePlayer", new[] { Int, Bool }, all, GameViews.Enemy, fromMaster);
-        yield return new("PRC_StopChasePlayer", none, all, GameViews.Enemy, fromMaster);
-        yield return new("RPC_PlayRoarSound", none, all, GameViews.Enemy, fromMaster);
-        yield return new("RPC_Killing", none, all, GameViews.Enemy);
+        yield return new(ChasePlayer, new[] { Int, Bool }, all, GameViews.Enemy, fromMaster);
+        yield return new(StopChasePlayer, none, all, GameViews.Enemy, fromMaster);
+        yield return new(PlayRoarSound, none, all, GameViews.Enemy, fromMaster);
+        yield return new(Killing, none, all, GameViews.Enemy);
 
         // A body's clothes: only its own player may say what it wears.
-        yield return new("RPC_SendClothInfo", new[] { Int, Int, Int, Int }, all, GameViews.Body, SenderRule.OwnActorNumber, 0);
+        yield return new(SendClothInfo, new[] { Int, Int, Int, Int }, all, GameViews.Body, SenderRule.OwnActorNumber, 0);
     }
 }

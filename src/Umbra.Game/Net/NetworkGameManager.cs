@@ -59,7 +59,7 @@ public sealed class NetworkGameManager : Component
         PlayersInGame += 1;
         log.Info("Loaded scene, players = " + PlayersInGame);
         if (room != null && PlayersInGame == room.playerCount)
-            netView?.RPC("RPC_CreatePlayer", RpcTarget.All);
+            netView?.RPC(MessageNames.CreatePlayer, RpcTarget.All);
     }
 
     public void RPC_LoadGameOthers() => room?.LoadLevel(SceneNames.GameIndex);
@@ -74,17 +74,17 @@ public sealed class NetworkGameManager : Component
     {
         PlayersCreated += 1;
         if (room != null && PlayersCreated == room.playerCount)
-            netView?.RPC("RPC_DrawMap", RpcTarget.MasterClient);
+            netView?.RPC(MessageNames.DrawMap, RpcTarget.MasterClient);
     }
 
     public void RPC_DrawMap() => mapGenerator?.GetComponent<MapGenerator>()?.CreateMap();
 
     private void MasterLoadGame()
     {
-        netView!.RPC("RPC_LoadedGameScene", RpcTarget.MasterClient);
+        netView!.RPC(MessageNames.LoadedGameScene, RpcTarget.MasterClient);
         log.Info("LoadedScene");
-        netView.RPC("RPC_LoadGameOthers", RpcTarget.Others);
+        netView.RPC(MessageNames.LoadGameOthers, RpcTarget.Others);
     }
 
-    private void NonMasterLoadGame() => netView!.RPC("RPC_LoadedGameScene", RpcTarget.MasterClient);
+    private void NonMasterLoadGame() => netView!.RPC(MessageNames.LoadedGameScene, RpcTarget.MasterClient);
 }

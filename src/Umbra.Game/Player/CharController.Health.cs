@@ -4,6 +4,7 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Timing;
 using Umbra.Game.Frontend;
+using Umbra.Game.Net;
 
 namespace Umbra.Game.Player;
 
@@ -68,7 +69,7 @@ public sealed partial class CharController
         if (_cloth != null)
             _cloth.isDie = _cloth.isDying = true;
         deadAudioSource?.Play();
-        enemy?.GetComponent<NetworkView>()?.RPC("RPC_Killing", RpcTarget.All);
+        enemy?.GetComponent<NetworkView>()?.RPC(MessageNames.Killing, RpcTarget.All);
         PinToKillPoint();
         blackFrame?.Play("BlackFrameAnimation");
         if (playerModel != null)

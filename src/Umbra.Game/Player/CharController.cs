@@ -174,7 +174,7 @@ public sealed partial class CharController : Component, IPlayerControls
     }
 
     public override void Start() =>
-        _manager?.networkManager?.GetComponent<NetworkView>()?.RPC("PlayerCreated", RpcTarget.MasterClient);
+        _manager?.networkManager?.GetComponent<NetworkView>()?.RPC(MessageNames.PlayerCreated, RpcTarget.MasterClient);
 
     /// <summary>The owner's frame, in this order: look, walking, stamina and speed, the drink, the dying pin. The run key is the desktop controls' (held, not only pressed).</summary>
     public override void Update()

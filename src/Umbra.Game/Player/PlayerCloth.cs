@@ -78,7 +78,7 @@ public sealed class PlayerCloth : Component, INetworkStreamed
     {
         yield return new WaitForSeconds(1f);
         ChangeCloth();
-        netView?.RPC("RPC_SendClothInfo", RpcTarget.All, ID, topID, bottomID, shoesID);
+        netView?.RPC(MessageNames.SendClothInfo, RpcTarget.All, ID, topID, bottomID, shoesID);
     }
 
     public void RPC_SendClothInfo(int playerID, int tID, int bID, int sID)

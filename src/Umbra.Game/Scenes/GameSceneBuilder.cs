@@ -2,9 +2,12 @@ using Umbra.Engine.Navigation;
 using Umbra.Engine.Net;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Ads;
 using Umbra.Game.Content.Items;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.Enemy;
 using Umbra.Game.Frontend;
+using Umbra.Game.Frontend.Screens;
 using Umbra.Game.Hud;
 using Umbra.Game.Items;
 using Umbra.Game.Level;
@@ -16,9 +19,11 @@ using Umbra.Game.WorldObjects;
 namespace Umbra.Game.Scenes;
 
 /// <summary>
-/// Builds the game scene's objects: the "Canvas" hub with the players manager, the match manager,
-/// the level generator with its map mesh and enemy spawn point, the item registry, and the HUD's
-/// minimap and code notes. The player spawn points come with the begin entrance.
+/// Builds the game scene's objects: the "Canvas" hub with the players manager, the item registry,
+/// the HUD with its minimap, code notes, inventory and pause button, the pause panel and the
+/// match's settings, the adverts, the ambience and the loading overlay; the match manager, and the
+/// level generator with its map mesh and enemy spawn point. The player spawn points come with the
+/// begin entrance.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -48,6 +53,19 @@ public static class GameSceneBuilder
         HidingButtons.AttachTo(canvas, players, canvas.AddComponent<BedController>(), canvas.AddComponent<CupboardController>());
         KeypadView.AttachTo(canvas, notes);
         MinimapScript.AttachTo(canvas);
+        var config = world.Shared<AdsConfig>();
+        var ads = canvas.AddComponent(new AdsManager { appID = config.appID, videoAdID = config.videoAdID });
+        canvas.AddComponent(new AmbienceAudio { ambienceClip = SoundLibrary.Of(world).Clips(SoundCatalogue.ambience) });
+        var pause = canvas.AddComponent<PauseMenu>();
+        var gameUI = canvas.transform.Find(PlayerHud.GameUiName)!.gameObject;
+        InventoryScreen.Build(gameUI, pause);
+        PauseScreen.Build(canvas, gameUI, pause, ads);
+        SettingsScreen.Build(canvas, isMenu: false, pause.ApplySettings, out var settingsPanel);
+        pause.settingsUI = settingsPanel;
+        var secondLife = SecondLifeScreen.Build(canvas, ads);
+        ButtonSounds.AttachTo(canvas, pause.pauseUI!, settingsPanel.transform.parent!.gameObject, secondLife.gameObject);
+        MenuSceneBuilder.FrameRate(canvas);
+        SceneTransitionOverlay.Build(canvas);
         // The profile is loaded (and the language set) before the first text; the skills then set
         // the flashlight's charge before it fills at its Start.
         canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });

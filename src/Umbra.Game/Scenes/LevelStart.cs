@@ -9,7 +9,8 @@ namespace Umbra.Game.Scenes;
 /// Starts the first scene: the game scene as a single-player match in an offline room, any other
 /// as it is; with a free camera (placed at <c>camera</c> looking along <c>look</c> when given),
 /// the minimap granted and the player stood at <c>stand</c> when asked, or a lock, the keypad or
-/// a bed shown (<see cref="FurnitureShowcase"/>).
+/// a bed shown (<see cref="FurnitureShowcase"/>). A world without a room service gets one that
+/// serves both the offline match and rooms of this program.
 /// </summary>
 public static class LevelStart
 {
@@ -42,6 +43,7 @@ public static class LevelStart
 
     public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null)
     {
+        var room = world.Room ?? LocalRooms(world);
         if (scene != SceneNames.Game)
         {
             world.Scenes.LoadScene(scene);
@@ -49,7 +51,7 @@ public static class LevelStart
                 FreeCamera.Create(world, camera, look);
             return;
         }
-        var room = new OfflineRoomService(world, MessageCatalogue.Build()) { automaticallySyncScene = true };
+        room.automaticallySyncScene = true;
         room.offlineMode = true;
         room.CreateRoom(OfflineRoomName);
         room.LoadLevel(SceneNames.GameIndex);
@@ -64,4 +66,10 @@ public static class LevelStart
         if (show != null)
             FurnitureShowcase.Create(world, show);
     }
+
+    /// <summary>
+    /// Rooms within this program only (a hub of its own): offline matches, and a room of one from
+    /// the lobby, until the game talks to a room server.
+    /// </summary>
+    public static IRoomService LocalRooms(World world) => new RoomHub().CreateClient(world, MessageCatalogue.Build());
 }

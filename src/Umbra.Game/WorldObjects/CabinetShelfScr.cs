@@ -61,7 +61,7 @@ public sealed class CabinetShelfScr : Component, ITapHandler
     public void OnTap()
     {
         if (distance < ReachDistance)
-            netView?.RPC("RPC_OpenShelf", RpcTarget.All, shelfID);
+            netView?.RPC(MessageNames.OpenShelf, RpcTarget.All, shelfID);
     }
 
     public void OpenShelf()

@@ -105,7 +105,7 @@ public sealed class DoorScr : Component, ITapHandler
             log.Info($"door '{name}' is in no registry; the tap opens nothing");
             return;
         }
-        netView?.RPC("RPC_OpenDoor", RpcTarget.All, doorID);
+        netView?.RPC(MessageNames.OpenDoor, RpcTarget.All, doorID);
     }
 
     public void OpenDoor()
@@ -130,7 +130,7 @@ public sealed class DoorScr : Component, ITapHandler
             log.Error($"door '{name}' is in no registry; the enemy cannot kick it");
             return;
         }
-        netView?.RPC("RPC_HardOpenDoor", RpcTarget.All, doorID);
+        netView?.RPC(MessageNames.HardOpenDoor, RpcTarget.All, doorID);
     }
 
     private void PlayOnLeaf(AudioClip? clip)

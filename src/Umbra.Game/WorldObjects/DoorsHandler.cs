@@ -3,6 +3,7 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
 using Umbra.Game.Level.Tiles;
+using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 
 namespace Umbra.Game.WorldObjects;
@@ -76,7 +77,7 @@ public sealed class DoorsHandler : Component
             return;
         }
         log.Info($"lock of kind {kind} on door {chosen}");
-        netView?.RPC("RPC_SpawnDoorFrameLock", RpcTarget.All, chosen, kind);
+        netView?.RPC(MessageNames.SpawnDoorFrameLock, RpcTarget.All, chosen, kind);
     }
 
     /// <summary>
@@ -109,7 +110,7 @@ public sealed class DoorsHandler : Component
 
     public void RPC_SpawnDoorFrameLock(int doorFrameNum, int type)
     {
-        if (!InRange(doorFrameNum, doorFrames.Count, "RPC_SpawnDoorFrameLock"))
+        if (!InRange(doorFrameNum, doorFrames.Count, MessageNames.SpawnDoorFrameLock))
             return;
         var frame = doorFrames[doorFrameNum];
         var door = frame.GetComponent<DoorFrameScript>()?.door;
@@ -141,31 +142,31 @@ public sealed class DoorsHandler : Component
 
     public void RPC_OpenDoor(int globalDoorID)
     {
-        if (InRange(globalDoorID, doorFrames.Count, "RPC_OpenDoor"))
+        if (InRange(globalDoorID, doorFrames.Count, MessageNames.OpenDoor))
             Door(globalDoorID)?.OpenDoor();
     }
 
     public void RPC_HardOpenDoor(int globalDoorID)
     {
-        if (InRange(globalDoorID, doorFrames.Count, "RPC_HardOpenDoor"))
+        if (InRange(globalDoorID, doorFrames.Count, MessageNames.HardOpenDoor))
             Door(globalDoorID)?.HardOpenDoor();
     }
 
     public void RPC_OpenSimpleDoor(int globalSimpleDoorID)
     {
-        if (InRange(globalSimpleDoorID, simpleDoors.Count, "RPC_OpenSimpleDoor"))
+        if (InRange(globalSimpleDoorID, simpleDoors.Count, MessageNames.OpenSimpleDoor))
             simpleDoors[globalSimpleDoorID].GetComponent<SimpleDoorsScript>()?.OpenSimpleDoor();
     }
 
     public void RPC_OpenShelf(int globalShelfID)
     {
-        if (InRange(globalShelfID, shelfs.Count, "RPC_OpenShelf"))
+        if (InRange(globalShelfID, shelfs.Count, MessageNames.OpenShelf))
             shelfs[globalShelfID].GetComponent<CabinetShelfScr>()?.OpenShelf();
     }
 
     public void RPC_CrackWoodenPlanks(int globalWoodenPlanksID)
     {
-        if (InRange(globalWoodenPlanksID, woodenPlanksList.Count, "RPC_CrackWoodenPlanks"))
+        if (InRange(globalWoodenPlanksID, woodenPlanksList.Count, MessageNames.CrackWoodenPlanks))
             woodenPlanksList[globalWoodenPlanksID].GetComponent<WoodenPlanksScript>()?.CrackPlanks();
     }
 

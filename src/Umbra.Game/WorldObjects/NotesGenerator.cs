@@ -66,7 +66,7 @@ public sealed class NotesGenerator : Component
         }
         if (netView == null)
             log.Error("CreatePassword: no network view on \"Canvas\"; the code goes to nobody");
-        netView?.RPC("RPC_CreateElocksPassword", RpcTarget.All, (int[])passwordNumbers.Clone());
+        netView?.RPC(MessageNames.CreateElocksPassword, RpcTarget.All, (int[])passwordNumbers.Clone());
         ClearPassword();
     }
 
@@ -134,7 +134,7 @@ public sealed class NotesGenerator : Component
             ClearPassword();
             if (GetComponent<EndUIScript>() is { } end)
                 end.doorsOpened += 1;
-            netView?.RPC("RPC_OpenDoorWithELock", RpcTarget.All);
+            netView?.RPC(MessageNames.OpenDoorWithELock, RpcTarget.All);
             WorldToasts.Show(gameObject, "door_opened");
             GetComponent<IMinigameView>()?.CloseMinigame();
         }

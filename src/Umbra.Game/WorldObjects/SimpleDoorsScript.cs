@@ -59,7 +59,7 @@ public sealed class SimpleDoorsScript : Component, ITapHandler
     public void OnTap()
     {
         if (distance < ReachDistance)
-            netView?.RPC("RPC_OpenSimpleDoor", RpcTarget.All, simpleDoorID);
+            netView?.RPC(MessageNames.OpenSimpleDoor, RpcTarget.All, simpleDoorID);
     }
 
     public void OpenSimpleDoor()

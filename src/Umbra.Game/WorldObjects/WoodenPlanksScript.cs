@@ -62,7 +62,7 @@ public sealed class WoodenPlanksScript : Component, ITapHandler
         }
         controller.crowbars -= 1;
         _crackedHere = true;
-        canvas?.GetComponent<NetworkView>()?.RPC("RPC_CrackWoodenPlanks", RpcTarget.All, ID);
+        canvas?.GetComponent<NetworkView>()?.RPC(MessageNames.CrackWoodenPlanks, RpcTarget.All, ID);
     }
 
     public void CrackPlanks()

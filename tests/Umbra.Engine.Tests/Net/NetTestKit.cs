@@ -42,6 +42,17 @@ public static class NetTestKit
 
     public static CallLog HubLog(World world) => world.Find("Hub")!.GetComponent<CallLog>()!;
 
+    /// <summary>A batch of the one frame <paramref name="write"/> makes, its payload damaged on the way.</summary>
+    public static NetWriter Damaged(Action<NetWriter> write, Func<byte[], byte[]> damage)
+    {
+        var w = new NetWriter();
+        write(w);
+        var (target, payload) = Assert.Single(NetCodec.SplitBatch(w.written));
+        var batch = new NetWriter();
+        NetCodec.WriteFrame(batch, target, damage(payload));
+        return batch;
+    }
+
     private static void BuildScene(World world)
     {
         var hub = world.CreateObject("Hub");

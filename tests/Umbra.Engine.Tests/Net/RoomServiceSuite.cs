@@ -219,7 +219,7 @@ public abstract class RoomServiceSuite
         Assert.Equal($"PRC_Tile -5 True {v} {q} [3,1,4]", Assert.Single(Calls(peers[0])));
     }
 
-    public static TheoryData<string> BadCalls => new() { "mistyped", "master-only", "someone else's actor", "not the owner", "name case", "unknown name" };
+    public static TheoryData<string> BadCalls => new() { "mistyped", "master-only", "someone else's actor", "not the owner", "name case", "unknown name", "wrong target" };
 
     [Theory]
     [MemberData(nameof(BadCalls))]
@@ -252,13 +252,18 @@ public abstract class RoomServiceSuite
                 HubView(peers[1]).RPC("prc_tile", RpcTarget.All, 1, true, Vector3.One, Quaternion.Identity, new[] { 1 });
                 expectedLog = "has no handler";
                 break;
+            case "wrong target":
+                HubView(peers[1]).RPC("Ping", RpcTarget.Others, 1);
+                expectedLog = "goes to All, not Others";
+                break;
             default:
                 HubView(peers[1]).RPC("Nope", RpcTarget.All);
                 expectedLog = "not in the catalogue";
                 break;
         }
         Step(3);
-        var logged = bad == "unknown name" ? new[] { peers[1] } : peers;
+        // What the sender refuses to send, only the sender can log.
+        var logged = bad is "unknown name" or "wrong target" ? new[] { peers[1] } : peers;
         foreach (var p in logged)
             Assert.True(p.Log.Contains(expectedLog), $"{p.Log.prefix}no '{expectedLog}' line");
         foreach (var p in peers)
@@ -305,60 +310,41 @@ public abstract class RoomServiceSuite
         var owned = R(peers[0]).Instantiate("Body", Vector3.Zero, Quaternion.Identity)!;
         Step(2);
         var w = new NetWriter();
-        int at;
+        int ping = R(peers[1]).catalogue.IdOf("Ping");
+        var none = Array.Empty<object>();
         switch (frame)
         {
             case "unknown message number":
-                at = NetCodec.BeginFrame(w, RpcTarget.All, NetFrameKind.Rpc);
-                w.WriteInt(NetTestKit.HubViewId);
-                w.WriteUShort(999);
-                w.WriteByte(0);
+                NetCodec.WriteRpc(w, RpcTarget.All, NetTestKit.HubViewId, 999, none);
                 break;
             case "unknown view":
-                at = NetCodec.BeginFrame(w, RpcTarget.All, NetFrameKind.Rpc);
-                w.WriteInt(77);
-                w.WriteUShort((ushort)R(peers[1]).catalogue.IdOf("ToMaster"));
-                w.WriteByte(0);
+                NetCodec.WriteRpc(w, RpcTarget.All, 77, R(peers[1]).catalogue.IdOf("ToMaster"), none);
                 break;
             case "truncated":
-                at = NetCodec.BeginFrame(w, RpcTarget.All, NetFrameKind.Rpc);
-                w.WriteInt(NetTestKit.HubViewId);
-                w.WriteByte(1);
+                // Cut off inside its argument.
+                w = NetTestKit.Damaged(b => NetCodec.WriteRpc(b, RpcTarget.All, NetTestKit.HubViewId, ping, new object[] { 1 }), p => p[..^3]);
                 break;
             case "unknown value tag":
-                at = NetCodec.BeginFrame(w, RpcTarget.All, NetFrameKind.Rpc);
-                w.WriteInt(NetTestKit.HubViewId);
-                w.WriteUShort((ushort)R(peers[1]).catalogue.IdOf("Ping"));
-                w.WriteByte(1);
-                w.WriteByte(200);
+                // The tag of its one int argument, the fifth byte from the end.
+                w = NetTestKit.Damaged(b => NetCodec.WriteRpc(b, RpcTarget.All, NetTestKit.HubViewId, ping, new object[] { 1 }), p =>
+                {
+                    p[^5] = 200;
+                    return p;
+                });
                 break;
             case "stream from a non-owner":
-                at = NetCodec.BeginFrame(w, RpcTarget.Others, NetFrameKind.Stream);
-                w.WriteInt(owned.GetComponent<NetworkView>()!.viewId);
-                NetCodec.WriteValues(w, new object[] { true, 9f, new Vector3(50, 0, 0), Quaternion.Identity });
+                NetCodec.WriteStream(w, owned.GetComponent<NetworkView>()!.viewId, new object[] { true, 9f, new Vector3(50, 0, 0), Quaternion.Identity });
                 break;
             case "scene load from a non-master":
-                at = NetCodec.BeginFrame(w, RpcTarget.Others, NetFrameKind.LoadScene);
-                w.WriteInt(NetTestKit.LobbyIndex);
+                NetCodec.WriteSceneLoad(w, NetTestKit.LobbyIndex);
                 break;
             case "creation under another actor's id":
-                at = NetCodec.BeginFrame(w, RpcTarget.Others, NetFrameKind.Instantiate);
-                w.WriteInt(NetworkView.IdsPerActor + 5);
-                w.WriteString("Body");
-                w.WriteVector(Vector3.Zero);
-                w.WriteQuaternion(Quaternion.Identity);
-                w.WriteByte(0);
+                NetCodec.WriteCreation(w, NetworkView.IdsPerActor + 5, "Body", Vector3.Zero, Quaternion.Identity, 0);
                 break;
             default:
-                at = NetCodec.BeginFrame(w, RpcTarget.Others, NetFrameKind.Instantiate);
-                w.WriteInt(2 * NetworkView.IdsPerActor + 5);
-                w.WriteString("Ghost");
-                w.WriteVector(Vector3.Zero);
-                w.WriteQuaternion(Quaternion.Identity);
-                w.WriteByte(0);
+                NetCodec.WriteCreation(w, 2 * NetworkView.IdsPerActor + 5, "Ghost", Vector3.Zero, Quaternion.Identity, 0);
                 break;
         }
-        NetCodec.EndFrame(w, at);
         ((RoomService)R(peers[1])).TransmitRaw(w.ToArray());
         HubView(peers[1]).RPC("Ping", RpcTarget.All, 1);
         Step(3);

@@ -1,4 +1,5 @@
-using Umbra.Engine.Net.Udp;
+using Umbra.Engine.Net;
+using Umbra.Udp;
 
 namespace Umbra.Engine.Tests.Net;
 
@@ -21,5 +22,70 @@ public sealed class UdpProtocolTests
         Assert.Equal(host != null, ok);
         if (ok)
             Assert.Equal((host, port), (h, p));
+    }
+
+    public delegate object Read(ref NetReader r);
+
+    private static readonly RoomPlayer[] Players = { new(1, "Ann"), new(3, "Борис") };
+
+    public static TheoryData<string, Action<NetWriter>, Read, string> Messages => new()
+    {
+        { "create", w => UdpCodec.WriteCreate(w, "ABCDE", 4), (ref NetReader r) => UdpCodec.ReadCreate(ref r), "(ABCDE, 4)" },
+        { "join", w => UdpCodec.WriteJoin(w, "ABCDE"), (ref NetReader r) => UdpCodec.ReadJoin(ref r), "ABCDE" },
+        { "batch", w => UdpCodec.WriteBatch(w, new byte[] { 0, 5, 0, 0, 0, 1, 2, 3, 4, 5 }), (ref NetReader r) => string.Join(",", UdpCodec.ReadBatch(ref r).ToArray()), "0,5,0,0,0,1,2,3,4,5" },
+        {
+            "joined", w => UdpCodec.WriteJoined(w, "ROOMS", 4, 3, 1, Players),
+            (ref NetReader r) => UdpCodec.ReadJoined(ref r) is var (n, max, local, master, p) ? $"{n} {max} {local} {master} {string.Join(" ", p.AsEnumerable())}" : "",
+            "ROOMS 4 3 1 RoomPlayer { actorNumber = 1, nickName = Ann } RoomPlayer { actorNumber = 3, nickName = Борис }"
+        },
+        { "join failed", w => UdpCodec.WriteJoinFailed(w, "the room is full"), (ref NetReader r) => UdpCodec.ReadJoinFailed(ref r), "the room is full" },
+        { "entered", w => UdpCodec.WritePlayerEntered(w, Players[1]), (ref NetReader r) => UdpCodec.ReadPlayerEntered(ref r), Players[1].ToString() },
+        { "left", w => UdpCodec.WritePlayerLeft(w, 1, 3), (ref NetReader r) => UdpCodec.ReadPlayerLeft(ref r), "(1, 3)" },
+        {
+            "frames", w =>
+            {
+                UdpCodec.WriteFrames(w, 2);
+                UdpCodec.AddFrame(w, new byte[] { 1, 9 });
+                UdpCodec.AddFrame(w, new byte[] { 3 });
+            },
+            (ref NetReader r) =>
+            {
+                var p = new List<byte[]>();
+                int sender = UdpCodec.ReadFrames(ref r, p);
+                return $"{sender}: {string.Join(" ", p.Select(f => string.Join(",", f)))}";
+            },
+            "2: 1,9 3"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Messages))]
+    public void Each_message_reads_back_as_written_and_any_cut_of_it_is_a_format_error(string message, Action<NetWriter> write, Read read, string expected)
+    {
+        var w = new NetWriter();
+        write(w);
+        var bytes = w.ToArray();
+        var r = new NetReader(bytes);
+        UdpCodec.ReadKind(ref r);
+        Assert.Equal(expected, read(ref r).ToString());
+        Assert.True(r.remaining == 0, $"{message}: {r.remaining} bytes left unread");
+
+        // A batch and the frames run to the end of their message: cut between two frames, they are a shorter one.
+        bool runsToEnd = message is "batch" or "frames";
+        for (int cut = 1; cut < bytes.Length; cut++)
+        {
+            var part = bytes[..cut];
+            string? got = null;
+            var e = Record.Exception(() =>
+            {
+                var pr = new NetReader(part);
+                UdpCodec.ReadKind(ref pr);
+                got = read(ref pr).ToString();
+            });
+            if (e == null)
+                Assert.True(runsToEnd && got != expected, $"{message} cut at byte {cut} still read as '{got}'");
+            else
+                Assert.IsType<NetFormatException>(e);
+        }
     }
 }

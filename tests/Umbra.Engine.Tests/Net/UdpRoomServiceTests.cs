@@ -2,10 +2,10 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Umbra.Engine.Net;
-using Umbra.Engine.Net.Udp;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
 using Umbra.Server;
+using Umbra.Udp;
 
 namespace Umbra.Engine.Tests.Net;
 

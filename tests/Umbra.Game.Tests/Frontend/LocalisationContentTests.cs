@@ -49,11 +49,10 @@ public class LocalisationContentTests
     [Fact]
     public void Every_key_looked_up_by_name_in_the_game_code_is_in_the_catalogue()
     {
-        var src = Path.Combine(RepoRoot(), "src", "Umbra.Game");
         var lookup = new Regex("(?:GetLocalisedValue|Localised|key =)\\s*\\(?\\s*\"([a-z0-9_]+)\"");
         var known = LocalisationKeys.LookedUp.Concat(LocalisationKeys.Labels).ToHashSet();
         var unknown = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(src, "*.cs", SearchOption.AllDirectories))
+        foreach (var file in RepoFiles.Sources(Path.Combine("src", "Umbra.Game")))
         {
             foreach (Match m in lookup.Matches(File.ReadAllText(file)))
             {
@@ -80,15 +79,5 @@ public class LocalisationContentTests
             yield return key + " (ru)";
         if (string.IsNullOrWhiteSpace(Shipped.en.GetValueOrDefault(key)))
             yield return key + " (en)";
-    }
-
-    private static string RepoRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Umbra.sln")))
-                return dir.FullName;
-        }
-        throw new DirectoryNotFoundException("Umbra.sln not found above " + AppContext.BaseDirectory);
     }
 }

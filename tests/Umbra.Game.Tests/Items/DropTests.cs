@@ -3,6 +3,7 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Items;
+using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Tests.Level;
 
@@ -81,11 +82,11 @@ public sealed class DropTests
         var w = ItemMatch.Offline();
         var view = w.Find("Canvas")!.GetComponent<NetworkView>()!;
         int items = w.FindObjectsOfType<CollectableObjects>().Count;
-        view.RPC("RPC_DropItem", RpcTarget.All, new Vector3(3, 0.58f, 4), new Quaternion(0, 0, 0, 0), 1);
+        view.RPC(MessageNames.DropItem, RpcTarget.All, new Vector3(3, 0.58f, 4), new Quaternion(0, 0, 0, 0), 1);
         var drink = ItemMatch.Registry(w).energyDrinks.Last();
         Assert.Equal(new Vector3(3, 0.58f, 4), drink.transform.position);
         Assert.Equal(Quaternion.Identity, drink.transform.rotation);
-        view.RPC("RPC_DropItem", RpcTarget.All, new Vector3(3, 0.58f, 4), new Quaternion(0, 0, 0, 0), 4);
+        view.RPC(MessageNames.DropItem, RpcTarget.All, new Vector3(3, 0.58f, 4), new Quaternion(0, 0, 0, 0), 4);
         Assert.Equal(items + 1, w.FindObjectsOfType<CollectableObjects>().Count);
         Assert.True(w.Log.Contains("RPC_DropItem: drop kind 4 is unknown"));
         ItemMatch.AssertNoFaults(w);

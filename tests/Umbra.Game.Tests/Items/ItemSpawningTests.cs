@@ -73,7 +73,7 @@ public sealed class ItemSpawningTests
         int next = ItemMatch.Generator(master).itemNumbers[1];
         var view = master.Find("Canvas")!.GetComponent<NetworkView>()!;
         void Spawn(int place, int id, ObjectType type) =>
-            view.RPC("RPC_SpawnObject", RpcTarget.All, list.littleObjectHandlers[Math.Clamp(place, 0, list.littleObjectHandlers.Count - 1)].transform.position,
+            view.RPC(MessageNames.SpawnObject, RpcTarget.All, list.littleObjectHandlers[Math.Clamp(place, 0, list.littleObjectHandlers.Count - 1)].transform.position,
                 new Quaternion(0, 0, 0, 0), place, id, (int)type);
         Spawn(free, 0, ObjectType.battery);
         Spawn(free, 0, ObjectType.medicine);

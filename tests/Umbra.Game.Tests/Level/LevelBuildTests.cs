@@ -29,7 +29,7 @@ public sealed class LevelBuildTests
         var master = LevelMatch.Generator(peers.master);
         var layout = master.layout!;
         // The master hid exactly the walls its layout opens, and showed its three generators.
-        var opened = LevelMessages.DeleteWalls(layout).Where(m => m.name == LevelMessages.DeleteWall).Select(m => ((int)m.args[0], (int)m.args[1])).ToHashSet();
+        var opened = LevelMessages.DeleteWalls(layout).Where(m => m.name == MessageNames.DeleteWall).Select(m => ((int)m.args[0], (int)m.args[1])).ToHashSet();
         for (int t = 0; t < 16; t++)
         {
             for (int s = 0; s < 4; s++)

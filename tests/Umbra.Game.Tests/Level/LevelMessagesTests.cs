@@ -1,5 +1,6 @@
 using System.Numerics;
 using Umbra.Game.Level;
+using Umbra.Game.Net;
 
 namespace Umbra.Game.Tests.Level;
 
@@ -43,7 +44,7 @@ public class LevelMessagesTests
     {
         var m = LayoutFixtures.Uniform(2, (0, 1), (1, 0));
         (m.genX[0], m.genY[0], m.genX[1], m.genY[1], m.genX[2], m.genY[2]) = (2, 1, 0, 3, 3, 3);
-        Assert.Equal([new LevelMessage("RPC_SpawnGenerator", 6), new("RPC_SpawnGenerator", 12), new("RPC_SpawnGenerator", 15)],
+        Assert.Equal([new LevelMessage(MessageNames.SpawnGenerator, 6), new(MessageNames.SpawnGenerator, 12), new(MessageNames.SpawnGenerator, 15)],
             LevelMessages.SpawnGenerators(m));
     }
 
@@ -59,12 +60,12 @@ public class LevelMessagesTests
         ], (0, 1), (1, 0));
         var tilesRan = new int[TileKind.Count];
         var draws = LevelMessages.Draw(m, tilesRan);
-        var kind0 = draws.Where(d => d.name == LevelMessages.SpawnTile && m.mapTilesNum[(int)d.args[0], (int)d.args[1]] == 0)
+        var kind0 = draws.Where(d => d.name == MessageNames.SpawnTile && m.mapTilesNum[(int)d.args[0], (int)d.args[1]] == 0)
             .Select(d => (int)d.args[2]);
         Assert.Equal([0, 1, 2, 0], kind0);
         // Cell (3,3) of kind 0 became the garage, yet its turn was taken.
         Assert.Equal(2, tilesRan[0]);
-        Assert.Single(draws, d => d.name == LevelMessages.SpawnGarage);
+        Assert.Single(draws, d => d.name == MessageNames.SpawnGarage);
     }
 
     [Fact]
@@ -74,10 +75,10 @@ public class LevelMessagesTests
         var draws = LevelMessages.Draw(m, new int[TileKind.Count]);
         Assert.Equal("PRC_SetTileNum(0, 0, 2)", draws[0].ToString());
         Assert.Equal("PRC_SpawnTile(0, 0, 0, (0, 0, 0), (0, 0, 0, 0), 0)", draws[1].ToString());
-        int tile6 = draws.FindIndex(d => d.name == LevelMessages.SpawnTile && (int)d.args[5] == 6);
+        int tile6 = draws.FindIndex(d => d.name == MessageNames.SpawnTile && (int)d.args[5] == 6);
         Assert.Equal(new Vector3(20, 0, 40), (Vector3)draws[tile6].args[3]);
         int begin = draws.FindIndex(d => d.ToString() == "PRC_SpawnEnter((20, 0, 0), (0, 0, 0, 0), 0)");
-        Assert.Equal(LevelMessages.SpawnTile, draws[begin - 1].name);
+        Assert.Equal(MessageNames.SpawnTile, draws[begin - 1].name);
         Assert.Equal(4, (int)draws[begin - 1].args[5]);
         int exit = draws.FindIndex(d => d.ToString() == "PRC_SpawnEnter((60, 0, 40), (0, 0, 0, 0), 1)");
         Assert.Equal(14, (int)draws[exit - 1].args[5]);
@@ -91,7 +92,7 @@ public class LevelMessagesTests
     public void Corner_tile_is_the_garage_unless_an_entrance(int bx, int by, int ex, int ey, bool garage)
     {
         var m = LayoutFixtures.Uniform(2, (bx, by), (ex, ey));
-        var last = LevelMessages.Draw(m, new int[TileKind.Count]).Last(d => d.name is LevelMessages.SpawnTile or LevelMessages.SpawnGarage);
+        var last = LevelMessages.Draw(m, new int[TileKind.Count]).Last(d => d.name is MessageNames.SpawnTile or MessageNames.SpawnGarage);
         Assert.Equal(garage ? "PRC_SpawnGarage((60, 0, 60), (0, 0, 0, 0), 15)" : "PRC_SpawnTile(3, 3, 0, (60, 0, 60), (0, 0, 0, 0), 15)",
             last.ToString());
     }

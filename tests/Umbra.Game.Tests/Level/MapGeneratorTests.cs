@@ -51,20 +51,20 @@ public class MapGeneratorTests
         // Through the handlers, as the messages arrive: the template is the handler's to pick.
         foreach (var m in LevelMessages.Draw(layout, new int[TileKind.Count]))
         {
-            if (m.name == LevelMessages.SetTileNum)
+            if (m.name == MessageNames.SetTileNum)
                 gen.PRC_SetTileNum((int)m.args[0], (int)m.args[1], (int)m.args[2]);
-            else if (m.name == LevelMessages.SpawnTile)
+            else if (m.name == MessageNames.SpawnTile)
             {
                 var (x, y, variant, tNum) = ((int)m.args[0], (int)m.args[1], (int)m.args[2], (int)m.args[5]);
                 named[tNum] = LevelTemplates.Tile(layout.mapTilesNum[x, y], variant);
                 gen.PRC_SpawnTile(x, y, variant, (Vector3)m.args[3], (Quaternion)m.args[4], tNum);
             }
-            else if (m.name == LevelMessages.SpawnGarage)
+            else if (m.name == MessageNames.SpawnGarage)
             {
                 named[(int)m.args[2]] = LevelTemplates.Garage;
                 gen.PRC_SpawnGarage((Vector3)m.args[0], (Quaternion)m.args[1], (int)m.args[2]);
             }
-            else if (m.name == LevelMessages.SpawnEnter)
+            else if (m.name == MessageNames.SpawnEnter)
                 gen.PRC_SpawnEnter((Vector3)m.args[0], (Quaternion)m.args[1], (int)m.args[2]);
         }
         world.Step(1f / 60f);

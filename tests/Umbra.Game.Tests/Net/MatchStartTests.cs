@@ -92,9 +92,9 @@ public sealed class MatchStartTests
         var matchView = other.Find("NetworkManager")!.GetComponent<NetworkView>()!;
         var ownBody = other.FindObjectsOfType<NetworkView>().Single(v => v.kind == GameViews.Body && v.IsMine);
 
-        matchView.RPC("RPC_CreatePlayer", RpcTarget.All);
-        matchView.RPC("RPC_DrawMap", RpcTarget.MasterClient);
-        ownBody.RPC("RPC_SendClothInfo", RpcTarget.All, 1, 0, 0, 0);
+        matchView.RPC(MessageNames.CreatePlayer, RpcTarget.All);
+        matchView.RPC(MessageNames.DrawMap, RpcTarget.MasterClient);
+        ownBody.RPC(MessageNames.SendClothInfo, RpcTarget.All, 1, 0, 0, 0);
         peers.Step(5);
 
         foreach (var w in peers.worlds)
@@ -108,7 +108,7 @@ public sealed class MatchStartTests
         Assert.Equal(1, MatchPeers.DrawRequests(peers.master));
 
         // Its own actor number is accepted and dresses that player's body on every peer.
-        ownBody.RPC("RPC_SendClothInfo", RpcTarget.All, 2, 1, 1, 1);
+        ownBody.RPC(MessageNames.SendClothInfo, RpcTarget.All, 2, 1, 1, 1);
         peers.Step(3);
         Assert.All(peers.worlds, w => Assert.Equal(1, w.FindObjectsOfType<Umbra.Game.Player.PlayerCloth>().Single(c => c.ID == 2).topID));
     }

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Umbra.Engine.Net;
+using Umbra.Engine.Scenes;
+using Umbra.Game.Enemy;
+using Umbra.Game.Level;
 using Umbra.Game.Net;
 
 namespace Umbra.Game.Tests.Net;
@@ -16,29 +19,41 @@ public sealed class MessageCatalogueTests
         _ => 1.25f,
     };
 
+    /// <summary>The id of a view of each kind in an offline match: the scene's own, and the player's and the enemy's as created.</summary>
+    private static Dictionary<string, int> ViewIds()
+    {
+        var peers = MatchPeers.Offline();
+        var w = peers.master;
+        peers.StartMatch();
+        peers.StepUntil(() => w.Find("Canvas")?.GetComponent<PlayersManager>()?.playerModel != null);
+        w.Room!.Instantiate(EnemyPlaceholder.TemplateName, Vector3.Zero, LevelGrid.NoRotation);
+        return w.FindObjectsOfType<NetworkView>().GroupBy(v => v.kind).ToDictionary(g => g.Key, g => g.First().viewId);
+    }
+
     [Fact]
-    public void Every_message_round_trips_through_the_codec_by_its_number()
+    public void Every_message_round_trips_through_the_frame_the_game_sends_on_its_view()
     {
         var catalogue = MessageCatalogue.Build();
+        var views = ViewIds();
         Assert.Equal(33, catalogue.count);
         foreach (var m in catalogue.messages)
         {
             var args = m.arguments.Select(Sample).ToArray();
+            int viewId = views[m.view];
             var batch = new NetWriter();
-            int at = NetCodec.BeginFrame(batch, m.target, NetFrameKind.Rpc);
-            batch.WriteUShort((ushort)catalogue.IdOf(m.name));
-            NetCodec.WriteValues(batch, args);
-            NetCodec.EndFrame(batch, at);
+            NetCodec.WriteRpc(batch, m.target, viewId, catalogue.IdOf(m.name), args);
 
             var (target, payload) = Assert.Single(NetCodec.SplitBatch(batch.written));
             var r = new NetReader(payload);
-            Assert.Equal((byte)NetFrameKind.Rpc, r.ReadByte());
-            var back = catalogue.Find(r.ReadUShort());
-            var values = NetCodec.ReadValues(ref r);
+            Assert.Equal(NetFrameKind.Rpc, NetCodec.ReadKind(ref r));
+            var (backView, id, values) = NetCodec.ReadRpc(ref r);
+            Assert.Equal(0, r.remaining);
+            var back = catalogue.Find(id);
             Assert.True(back == m, $"{m.name} came back as {back?.name}");
-            Assert.Equal(m.target, target);
+            Assert.Equal((m.target, viewId), (target, backView));
             Assert.True(args.SequenceEqual(values, new ValueComparer()), $"{m.name}: arguments changed on the wire");
         }
+        Assert.Contains(views.Values, id => id > NetworkView.IdsPerActor);
     }
 
     private sealed class ValueComparer : IEqualityComparer<object>

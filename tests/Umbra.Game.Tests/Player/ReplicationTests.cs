@@ -101,7 +101,7 @@ public sealed class ReplicationTests
         peers.StepUntil(() => peers.worlds.All(w => Bodies(w).Count == 2));
         peers.Step(90);
         var view = Body(peers.worlds[1], 2).GetComponent<NetworkView>()!;
-        view.RPC("RPC_SendClothInfo", RpcTarget.All, 2, 99, 0, -1);
+        view.RPC(MessageNames.SendClothInfo, RpcTarget.All, 2, 99, 0, -1);
         peers.Step(5);
         foreach (var w in peers.worlds)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
+using Umbra.Game.Net;
 using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Tests.WorldObjects;
@@ -117,15 +118,15 @@ public class LockPlacementTests
 
     private static readonly Dictionary<string, Action<FurnitureKit>> Bad = new()
     {
-        ["RPC_SpawnDoorFrameLock"] = k => k.doors.RPC_SpawnDoorFrameLock(5, DoorsHandler.WoodenPlanksKind),
-        ["RPC_OpenDoor"] = k => k.doors.RPC_OpenDoor(-1),
-        ["RPC_HardOpenDoor"] = k => k.doors.RPC_HardOpenDoor(99),
-        ["RPC_OpenSimpleDoor"] = k => k.doors.RPC_OpenSimpleDoor(k.doors.simpleDoors.Count),
-        ["RPC_OpenShelf"] = k => k.doors.RPC_OpenShelf(-3),
-        ["RPC_CrackWoodenPlanks"] = k => k.doors.RPC_CrackWoodenPlanks(0),
-        ["RPC_CreateElocksPassword"] = k => k.notes.RPC_CreateElocksPassword([1, 2, 3]),
+        [MessageNames.SpawnDoorFrameLock] = k => k.doors.RPC_SpawnDoorFrameLock(5, DoorsHandler.WoodenPlanksKind),
+        [MessageNames.OpenDoor] = k => k.doors.RPC_OpenDoor(-1),
+        [MessageNames.HardOpenDoor] = k => k.doors.RPC_HardOpenDoor(99),
+        [MessageNames.OpenSimpleDoor] = k => k.doors.RPC_OpenSimpleDoor(k.doors.simpleDoors.Count),
+        [MessageNames.OpenShelf] = k => k.doors.RPC_OpenShelf(-3),
+        [MessageNames.CrackWoodenPlanks] = k => k.doors.RPC_CrackWoodenPlanks(0),
+        [MessageNames.CreateElocksPassword] = k => k.notes.RPC_CreateElocksPassword([1, 2, 3]),
         ["RPC_CreateElocksPassword with 10"] = k => k.notes.RPC_CreateElocksPassword([1, 2, 3, 10]),
-        ["RPC_OpenDoorWithELock"] = k => k.notes.RPC_OpenDoorWithELock(),
+        [MessageNames.OpenDoorWithELock] = k => k.notes.RPC_OpenDoorWithELock(),
     };
 
     public static TheoryData<string> BadMessages => new(Bad.Keys);

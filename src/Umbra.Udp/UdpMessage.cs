@@ -1,4 +1,4 @@
-namespace Umbra.Engine.Net.Udp;
+namespace Umbra.Udp;
 
 /// <summary>The first byte of every message between a room client and the room server.</summary>
 public enum UdpMessage : byte

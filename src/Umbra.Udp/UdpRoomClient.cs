@@ -1,9 +1,10 @@
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
+using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 
-namespace Umbra.Engine.Net.Udp;
+namespace Umbra.Udp;
 
 /// <summary>
 /// The room service over UDP: one reliable-ordered channel to the room server, which relays the
@@ -14,6 +15,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
 {
     private readonly NetManager _net;
     private readonly NetWriter _out = new(256);
+    private readonly List<byte[]> _frames = new();
     private NetPeer? _server;
     private float _lastPollAt;
     private bool _serverInRoom;
@@ -114,7 +116,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
         }
         _lastPollAt = world.Time.unscaledTime;
         connectError = null;
-        _server = _net.Connect(target, UdpProtocol.ConnectPayload(version, nickName));
+        _server = _net.Connect(target, UdpCodec.ConnectPayload(version, nickName));
         _net.ManualUpdate(0);
     }
 
@@ -132,61 +134,65 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
 
     protected override void RequestCreate(string name, int maxPlayers)
     {
-        if (!Begin(UdpMessage.Create))
+        if (!Begin())
         {
             ApplyJoinFailed("not connected");
             return;
         }
-        _out.WriteString(name);
-        _out.WriteByte((byte)Math.Clamp(maxPlayers, 0, 255));
-        Send();
+        UdpCodec.WriteCreate(_out, name, maxPlayers);
+        Flush();
     }
 
     protected override void RequestJoin(string name)
     {
-        if (!Begin(UdpMessage.Join))
+        if (!Begin())
         {
             ApplyJoinFailed("not connected");
             return;
         }
-        _out.WriteString(name);
-        Send();
+        UdpCodec.WriteJoin(_out, name);
+        Flush();
     }
 
     protected override void RequestLeave()
     {
         // Whatever is still on its way belongs to the room just left.
         _serverInRoom = false;
-        if (Begin(UdpMessage.Leave))
-            Send();
+        if (!Begin())
+            return;
+        UdpCodec.WriteLeave(_out);
+        Flush();
     }
 
     protected override void MasterLoadsScene(int sceneIndex)
     {
-        if (Begin(UdpMessage.Started))
-            Send();
+        if (!Begin())
+            return;
+        UdpCodec.WriteStarted(_out);
+        Flush();
     }
 
     protected override void PollTransport() => PollNetwork();
 
-    protected override void Transmit(ReadOnlySpan<byte> batch)
+    protected override void Transmit(byte[] batch)
     {
-        if (!Begin(UdpMessage.Batch))
+        if (!Begin())
             return;
-        _out.WriteBytes(batch);
-        Send();
+        UdpCodec.WriteBatch(_out, batch);
+        Flush();
     }
 
-    private bool Begin(UdpMessage kind)
+    /// <summary>Clears the message writer; false when there is no connected server to send to.</summary>
+    private bool Begin()
     {
         if (_server == null || _server.ConnectionState != ConnectionState.Connected)
             return false;
         _out.Clear();
-        _out.WriteByte((byte)kind);
         return true;
     }
 
-    private void Send()
+    /// <summary>Sends the message written since <see cref="Begin"/> at once.</summary>
+    private void Flush()
     {
         _server!.Send(_out.written, 0, DeliveryMethod.ReliableOrdered);
         messagesSent++;
@@ -203,56 +209,44 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
     private void Handle(ReadOnlySpan<byte> data)
     {
         var r = new NetReader(data);
-        var kind = (UdpMessage)r.ReadByte();
+        var kind = UdpCodec.ReadKind(ref r);
         switch (kind)
         {
             case UdpMessage.Joined:
                 {
-                    string name = r.ReadString();
-                    int max = r.ReadByte();
-                    int local = r.ReadInt();
-                    int master = r.ReadInt();
-                    int n = r.ReadByte();
-                    var players = new RoomPlayer[n];
-                    for (int i = 0; i < n; i++)
-                        players[i] = new RoomPlayer(r.ReadInt(), r.ReadString());
+                    var (name, max, local, master, players) = UdpCodec.ReadJoined(ref r);
                     _serverInRoom = true;
                     ReceiveEvent(() => ApplyJoined(name, max, local, master, players));
                     break;
                 }
             case UdpMessage.JoinFailed:
                 {
-                    string reason = r.ReadString();
+                    string reason = UdpCodec.ReadJoinFailed(ref r);
                     ReceiveEvent(() => ApplyJoinFailed(reason));
                     break;
                 }
             case UdpMessage.PlayerEntered:
                 {
-                    var player = new RoomPlayer(r.ReadInt(), r.ReadString());
+                    var player = UdpCodec.ReadPlayerEntered(ref r);
                     if (_serverInRoom)
                         ReceiveEvent(() => ApplyPlayerEntered(player));
                     break;
                 }
             case UdpMessage.PlayerLeft:
                 {
-                    int actor = r.ReadInt();
-                    int master = r.ReadInt();
+                    var (actor, master) = UdpCodec.ReadPlayerLeft(ref r);
                     if (_serverInRoom)
                         ReceiveEvent(() => LeftByNumber(actor, master));
                     break;
                 }
             case UdpMessage.Frames:
                 {
-                    int sender = r.ReadInt();
+                    _frames.Clear();
+                    int sender = UdpCodec.ReadFrames(ref r, _frames);
                     if (!_serverInRoom)
                         return;
-                    while (r.remaining > 0)
-                    {
-                        int length = r.ReadInt();
-                        if (length < 1 || length > r.remaining)
-                            throw new NetFormatException($"relayed frame length {length}");
-                        Receive(sender, r.ReadBytes(length));
-                    }
+                    foreach (var payload in _frames)
+                        Receive(sender, payload);
                     break;
                 }
             default:
@@ -285,7 +279,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
         {
             case DisconnectReason.ConnectionRejected:
                 {
-                    string reason = info.AdditionalData != null ? UdpProtocol.ReadReason(info.AdditionalData.GetRemainingBytesSpan()) : "";
+                    string reason = info.AdditionalData != null ? UdpCodec.ReadReason(info.AdditionalData.GetRemainingBytesSpan()) : "";
                     Fail($"refused: {(reason.Length > 0 ? reason : "no reason given")}");
                     break;
                 }
@@ -295,7 +289,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
             default:
                 {
                     string said = info.Reason == DisconnectReason.RemoteConnectionClose && info.AdditionalData != null
-                        ? UdpProtocol.ReadReason(info.AdditionalData.GetRemainingBytesSpan()) : "";
+                        ? UdpCodec.ReadReason(info.AdditionalData.GetRemainingBytesSpan()) : "";
                     log.Info($"lost the room server: {info.Reason}{(said.Length > 0 ? $" ({said})" : "")}");
                     ReceiveEvent(ApplyDisconnected);
                     break;

@@ -1,9 +1,9 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Umbra.Engine.Net.Udp;
+namespace Umbra.Udp;
 
-/// <summary>What the room client and the room server agree on beyond the frames themselves.</summary>
+/// <summary>What the room client and the room server agree on besides their messages (<see cref="UdpCodec"/>).</summary>
 public static class UdpProtocol
 {
     /// <summary>First string of every connect payload: anything else is not one of ours.</summary>
@@ -12,46 +12,6 @@ public static class UdpProtocol
     public const int DefaultPort = 27015;
 
     public const int MaxNickNameLength = 32;
-
-    public const int MaxRoomNameLength = 32;
-
-    public const int MaxRoomPlayers = 4;
-
-    public static byte[] ConnectPayload(string version, string nickName)
-    {
-        var w = new NetWriter(64);
-        w.WriteString(ConnectKey);
-        w.WriteString(version);
-        w.WriteString(nickName);
-        return w.ToArray();
-    }
-
-    /// <summary>Reads a connect payload; a damaged one throws <see cref="NetFormatException"/>.</summary>
-    public static (string key, string version, string nickName) ReadConnect(ReadOnlySpan<byte> data)
-    {
-        var r = new NetReader(data);
-        return (r.ReadString(), r.ReadString(), r.ReadString());
-    }
-
-    public static byte[] Reason(string text)
-    {
-        var w = new NetWriter(64);
-        w.WriteString(text);
-        return w.ToArray();
-    }
-
-    public static string ReadReason(ReadOnlySpan<byte> data)
-    {
-        try
-        {
-            var r = new NetReader(data);
-            return r.ReadString();
-        }
-        catch (NetFormatException)
-        {
-            return "";
-        }
-    }
 
     /// <summary>Parses "host:port" (port optional, [v6]:port allowed); false when it is not an address.</summary>
     public static bool TryParseAddress(string text, out string host, out int port)

@@ -1,0 +1,166 @@
+using System.Numerics;
+using Umbra.Engine.Scenes;
+
+namespace Umbra.Engine.Net;
+
+/// <summary>
+/// What arrives from the room, in arrival order: frames and room events wait while a scene loads,
+/// then each frame is read and handed on. Calls pass <see cref="CallPermission"/> and reach their
+/// handlers by name; creations, streams and scene loads are checked against the sender and the
+/// world. Anything that does not hold is dropped with a log line.
+/// </summary>
+internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegistry views, RpcCatalogue catalogue)
+{
+    private readonly Queue<Incoming> _incoming = new();
+    private readonly RpcDispatcher _handlers = new();
+
+    public int waiting => _incoming.Count;
+
+    private World world => room.world;
+
+    public void Enqueue(int sender, byte[] payload) => _incoming.Enqueue(new Incoming(sender, payload, null));
+
+    public void Enqueue(Action roomEvent) => _incoming.Enqueue(new Incoming(0, null, roomEvent));
+
+    public void Clear() => _incoming.Clear();
+
+    public void DispatchAll()
+    {
+        while (_incoming.Count > 0 && !world.Scenes.isLoading)
+        {
+            var item = _incoming.Dequeue();
+            try
+            {
+                if (item.apply != null)
+                    item.apply();
+                else
+                    Handle(item.sender, item.payload!);
+            }
+            catch (NetFormatException e)
+            {
+                world.Log.Error($"dropped a frame from actor {item.sender}: {e.Message}");
+            }
+            catch (Exception e)
+            {
+                // A template or a room-event listener that throws is game code failing, not the peer.
+                world.ReportHookFailure($"a frame from actor {item.sender} failed", e);
+            }
+        }
+    }
+
+    /// <summary>The checks every call passes, the sender's own included, before it reaches a handler.</summary>
+    public void Accept(int sender, NetworkView view, RpcMessage message, object[] args)
+    {
+        string? refusal = CallPermission.Refusal(message, args, view.kind, view.ownerActorNr, sender, state.masterActorNumber);
+        if (refusal != null)
+        {
+            world.Log.Error($"dropped '{message.name}' from actor {sender}: {refusal}");
+            return;
+        }
+        if (view.state == ComponentState.Destroyed)
+            return;
+        // A handler may send a call to All, whose own copy runs inside it: the outer sender comes back after.
+        int outer = room.senderActorNumber;
+        room.senderActorNumber = sender;
+        try
+        {
+            if (_handlers.Invoke(view.gameObject, message, args) == 0)
+                world.Log.Error($"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
+        }
+        finally
+        {
+            room.senderActorNumber = outer;
+        }
+    }
+
+    private void Handle(int sender, byte[] payload)
+    {
+        var r = new NetReader(payload);
+        switch (NetCodec.ReadKind(ref r))
+        {
+            case NetFrameKind.Rpc:
+                var (viewId, messageId, args) = NetCodec.ReadRpc(ref r);
+                Call(sender, viewId, messageId, args);
+                break;
+            case NetFrameKind.Instantiate:
+                Creation(sender, NetCodec.ReadCreation(ref r));
+                break;
+            case NetFrameKind.Stream:
+                Stream(sender, NetCodec.ReadStream(ref r));
+                break;
+            case NetFrameKind.LoadScene:
+                SceneLoad(sender, NetCodec.ReadSceneLoad(ref r));
+                break;
+        }
+    }
+
+    private void Call(int sender, int viewId, int messageId, object[] args)
+    {
+        var message = catalogue.Find(messageId);
+        if (message == null)
+        {
+            world.Log.Error($"dropped message number {messageId} from actor {sender}: not in the catalogue");
+            return;
+        }
+        var view = views.Find(viewId);
+        if (view == null)
+        {
+            world.Log.Error($"dropped '{message.name}' from actor {sender}: no view {viewId}");
+            return;
+        }
+        Accept(sender, view, message, args);
+    }
+
+    // The interest group is not looked at: every peer takes every group.
+    private void Creation(int sender, (int viewId, string template, Vector3 position, Quaternion rotation, int group) c)
+    {
+        string? refusal = c.viewId / NetworkView.IdsPerActor != sender || c.viewId % NetworkView.IdsPerActor == 0 ? $"view id {c.viewId} is not the sender's"
+            : views.Contains(c.viewId) ? $"view {c.viewId} exists"
+            : !world.Templates.Contains(c.template) ? $"no template named '{c.template}'"
+            : null;
+        if (refusal != null)
+        {
+            world.Log.Error($"dropped creation of '{c.template}' from actor {sender}: {refusal}");
+            return;
+        }
+        room.CreateViewed(c.template, c.position, c.rotation, c.viewId, sender);
+    }
+
+    private void Stream(int sender, (int viewId, object[] values) s)
+    {
+        var view = views.Find(s.viewId);
+        if (view == null)
+        {
+            // Usually a copy that went with a scene reload: stale, not hostile.
+            world.Log.Info($"dropped stream of view {s.viewId} from actor {sender}: no such view");
+            return;
+        }
+        if (sender != view.controllerActorNr)
+        {
+            world.Log.Error($"dropped stream of view {s.viewId} from actor {sender}: not its owner");
+            return;
+        }
+        var stream = NetStream.ForReading(s.values);
+        foreach (var observed in view.observed)
+            observed.Serialize(stream);
+    }
+
+    private void SceneLoad(int sender, int sceneIndex)
+    {
+        if (sender != state.masterActorNumber)
+        {
+            world.Log.Error($"dropped scene load {sceneIndex} from actor {sender}: not the master");
+            return;
+        }
+        if (!room.automaticallySyncScene)
+            return;
+        if (world.Scenes.NameOf(sceneIndex) == null)
+        {
+            world.Log.Error($"dropped scene load from actor {sender}: no scene number {sceneIndex}");
+            return;
+        }
+        world.Scenes.LoadSceneAsync(sceneIndex);
+    }
+
+    private readonly record struct Incoming(int sender, byte[]? payload, Action? apply);
+}
