@@ -1,3 +1,4 @@
+using System.Buffers;
 using Umbra.Engine.Scenes;
 
 namespace Umbra.Engine.Net;
@@ -16,9 +17,15 @@ public sealed class HubRoomClient : RoomService
     /// <summary>How many times this client has polled the hub (once per frame).</summary>
     public int pollCount { get; private set; }
 
-    internal void Enqueue(int at, int sender, byte[] payload) => _arrivals.Add(new Arrival(at, _order++, sender, payload, null));
+    /// <summary>A frame on its way, in a pooled copy that goes back once it is delivered.</summary>
+    internal void Enqueue(int at, int sender, ReadOnlySpan<byte> payload)
+    {
+        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(payload.Length, 1));
+        payload.CopyTo(copy);
+        _arrivals.Add(new Arrival(at, _order++, sender, copy, payload.Length, null));
+    }
 
-    internal void EnqueueEvent(int at, Action apply) => _arrivals.Add(new Arrival(at, _order++, 0, null, apply));
+    internal void EnqueueEvent(int at, Action apply) => _arrivals.Add(new Arrival(at, _order++, 0, null, 0, apply));
 
     internal void ConnectedEvent() => ApplyConnected();
 
@@ -73,11 +80,14 @@ public sealed class HubRoomClient : RoomService
             if (a.apply != null)
                 ReceiveEvent(a.apply);
             else
-                Receive(a.sender, a.payload!);
+            {
+                Receive(a.sender, a.payload.AsSpan(0, a.length));
+                ArrayPool<byte>.Shared.Return(a.payload!);
+            }
         }
     }
 
-    protected override void Transmit(byte[] batch) => _hub.Route(this, batch);
+    protected override void Transmit(ReadOnlySpan<byte> batch) => _hub.Route(this, batch);
 
-    private readonly record struct Arrival(int at, int order, int sender, byte[]? payload, Action? apply);
+    private readonly record struct Arrival(int at, int order, int sender, byte[]? payload, int length, Action? apply);
 }

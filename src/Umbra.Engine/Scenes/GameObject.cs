@@ -108,9 +108,10 @@ public sealed class GameObject
         var own = GetComponent<T>();
         if (own != null)
             return own;
-        foreach (var child in transform.children)
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var hit = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var hit = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
             if (hit != null)
                 return hit;
         }

@@ -261,9 +261,21 @@ public sealed class World
     /// <summary>The first active object with this name in the loaded scenes (and kept objects).</summary>
     public GameObject? Find(string name)
     {
-        foreach (var root in Roots())
+        // A search calls no game code, so it walks the lists themselves: no copies, no enumerators.
+        var scenes = Scenes.loadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            var hit = FindActive(root.transform, name);
+            var roots = scenes[s].rootObjects;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var hit = FindActive(roots[i].transform, name);
+                if (hit != null)
+                    return hit.gameObject;
+            }
+        }
+        for (int i = 0; i < _persistent.Count; i++)
+        {
+            var hit = FindActive(_persistent[i].transform, name);
             if (hit != null)
                 return hit.gameObject;
         }
@@ -272,9 +284,20 @@ public sealed class World
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in Roots())
+        var scenes = Scenes.loadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            var hit = root.GetComponentInChildren<T>(includeInactive);
+            var roots = scenes[s].rootObjects;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var hit = roots[i].GetComponentInChildren<T>(includeInactive);
+                if (hit != null)
+                    return hit;
+            }
+        }
+        for (int i = 0; i < _persistent.Count; i++)
+        {
+            var hit = _persistent[i].GetComponentInChildren<T>(includeInactive);
             if (hit != null)
                 return hit;
         }
@@ -412,9 +435,10 @@ public sealed class World
             return null;
         if (t.gameObject.name == name)
             return t;
-        foreach (var c in t.children)
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var hit = FindActive(c, name);
+            var hit = FindActive(children[i], name);
             if (hit != null)
                 return hit;
         }

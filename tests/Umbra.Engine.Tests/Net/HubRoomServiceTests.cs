@@ -93,7 +93,7 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
     }
 
     [Fact]
-    public void A_steady_frame_of_two_peers_in_a_room_with_walking_bodies_and_a_hovered_ui_allocates_nothing()
+    public void A_steady_frame_of_two_peers_streaming_walking_bodies_with_a_hovered_ui_allocates_nothing()
     {
         var peers = Room(2);
         foreach (var w in peers)
@@ -101,9 +101,7 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
             var floor = w.CreateObject("Floor");
             floor.transform.position = new Vector3(0, -0.5f, 0);
             floor.AddComponent(new BoxCollider { size = new Vector3(100, 1, 100) });
-            // The streams' values still go as objects on the wire; this holds the rest of the frame to nothing.
-            var body = w.CreateObject("Walker");
-            body.transform.position = new Vector3(w.Room!.localActorNumber * 3, 1, 0);
+            var body = w.Room!.Instantiate("Body", new Vector3(w.Room.localActorNumber * 3, 1, 0), Quaternion.Identity)!;
             body.AddComponent<Walker>();
             body.AddComponent(new CapsuleCollider());
             body.AddComponent<Rigidbody>();
@@ -118,6 +116,7 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
             w.Enabled<Light>();
         }
         Step(240);
+        Assert.All(peers, w => Assert.Equal(2, w.FindObjectsOfType<NetworkTransform>().Count));
         Assert.True(peers[0].FindObjectsOfType<Button>()[0].isHovered);
 
 
@@ -130,6 +129,8 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, bytes);
-        Assert.True(peers[1].Find("Walker")!.transform.position.X > 7f);
+        // The copies moved: the streams did flow.
+        var remote = peers[1].FindObjectsOfType<NetworkTransform>().First(t => !t.GetComponent<NetworkView>()!.IsMine);
+        Assert.True(remote.transform.position.X > 3.5f, $"remote copy at {remote.transform.position}");
     }
 }
