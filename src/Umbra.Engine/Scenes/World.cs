@@ -248,6 +248,24 @@ public sealed class World
         _persistent.Remove(go);
     }
 
+    /// <summary>An object became a root or stopped being one: the root lists follow, so searches see it once.</summary>
+    internal void RootChanged(GameObject go)
+    {
+        if (go.transform.parent != null)
+        {
+            go.scene?.RemoveRoot(go);
+            _persistent.Remove(go);
+        }
+        else if (go.scene != null)
+        {
+            go.scene.AddRoot(go);
+        }
+        else if (!go.isDestroyed)
+        {
+            _persistent.Add(go);
+        }
+    }
+
     /// <summary>Keeps a root object alive across scene loads.</summary>
     public void DontDestroyOnLoad(GameObject go)
     {

@@ -96,11 +96,10 @@ public static class GameSceneBuilder
         players.networkManager = match;
 
         // The level's walls are its boxes on the wall layer, drawn as they collide.
-        if (world.Scenes.building is { } built)
-            built.renderSettings.occluderLayers = 1 << GameLayers.Walls;
-        var settings = world.Scenes.activeScene?.renderSettings;
+        var settings = world.Scenes.sceneForNewObjects?.renderSettings;
         if (settings != null)
         {
+            settings.occluderLayers = 1 << GameLayers.Walls;
             settings.ambientLight = new Color(0.05f, 0.05f, 0.06f);
             settings.fogColor = Color.black;
             settings.fogStartDistance = 4f;
