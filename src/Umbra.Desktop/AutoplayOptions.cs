@@ -15,6 +15,8 @@ public sealed record AutoplayOptions
           --headless            with --autoplay: no window, as fast as the machine allows
           --no-enemy            with --autoplay: the match has no enemy
           --players N           with --autoplay: N bots (1 to 4), each its own peer in one room
+          --shots DIR           with --autoplay in the window: a screenshot at each moment of the
+                                first bot's match (a repair, the code, the lock, the exit, the win)
         """;
 
     public bool autoplay { get; init; }
@@ -24,6 +26,9 @@ public sealed record AutoplayOptions
     public bool noEnemy { get; init; }
 
     public int players { get; init; } = 1;
+
+    /// <summary>Where the moments' screenshots go, or null for none.</summary>
+    public string? shots { get; init; }
 
     public static bool TryExtract(IReadOnlyList<string> args, out AutoplayOptions options, out List<string> rest, out string error)
     {
@@ -55,14 +60,29 @@ public sealed record AutoplayOptions
                     sawPlayers = true;
                     i++;
                     break;
+                case "--shots":
+                    string? dir = i + 1 < args.Count ? args[i + 1] : null;
+                    if (string.IsNullOrWhiteSpace(dir) || dir.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        error = "option --shots needs a folder";
+                        return false;
+                    }
+                    options = options with { shots = dir };
+                    i++;
+                    break;
                 default:
                     rest.Add(args[i]);
                     break;
             }
         }
-        if (!options.autoplay && (options.headless || options.noEnemy || sawPlayers))
+        if (!options.autoplay && (options.headless || options.noEnemy || sawPlayers || options.shots != null))
         {
-            error = "options --headless, --no-enemy and --players go with --autoplay";
+            error = "options --headless, --no-enemy, --players and --shots go with --autoplay";
+            return false;
+        }
+        if (options.headless && options.shots != null)
+        {
+            error = "option --shots needs the window (no --headless)";
             return false;
         }
         return true;

@@ -85,10 +85,11 @@ if (auto.autoplay && auto.headless)
     return status;
 }
 BotMatch? match = null;
+MomentShots? shots = null;
 float endSeenAt = -1f;
 bool MatchFinished()
 {
-    if (match == null || !(match.over || Autoplay.GaveUp(match)))
+    if (match == null || !(match.over || Autoplay.GaveUp(match)) || shots is { pending: true })
         return false;
     // The end screen stays up a moment for whoever watches.
     if (endSeenAt < 0)
@@ -104,6 +105,7 @@ using var host = new DesktopHost(world, options)
         match?.StepOthers(dt);
     },
     finished = MatchFinished,
+    extraScreenshot = () => shots?.Due(),
 };
 try
 {
@@ -121,12 +123,15 @@ if (auto.autoplay)
     match = Autoplay.Start(world, auto, seed);
     foreach (var w in match.worlds.Skip(1))
         w.Log.Written += Print;
+    if (auto.shots != null)
+        shots = new MomentShots(world, match.bots[0], auto.shots);
 }
 else
 {
     LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
 }
 int code = host.Run();
-if (match != null && options.benchSeconds == null)
+// A window closed before the end has no result to tell.
+if (match != null && options.benchSeconds == null && (match.over || Autoplay.GaveUp(match)))
     Console.WriteLine(match.resultLine);
 return code;

@@ -60,6 +60,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Checked after each frame: true ends the run with status 0 (a bot's match that is over).</summary>
     public Func<bool>? finished { get; init; }
 
+    /// <summary>Asked each frame for a screenshot to save besides the run's own (a path), or null.</summary>
+    public Func<string?>? extraScreenshot { get; init; }
+
     /// <summary>Drawn in order after the 3D pass; the UI joins here.</summary>
     public IList<IOverlay> overlays { get; } = new List<IOverlay>();
 
@@ -168,6 +171,8 @@ public sealed class DesktopHost : IDisposable
                     return 1;
                 }
             }
+            if (extraScreenshot?.Invoke() is { } extra)
+                SaveScreenshot(extra);
             if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath))
             {
                 Raylib.EndDrawing();

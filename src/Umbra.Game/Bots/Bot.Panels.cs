@@ -1,3 +1,4 @@
+using System.Numerics;
 using Umbra.Engine.Input;
 using Umbra.Game.Objectives;
 using Umbra.Game.WorldObjects;
@@ -21,7 +22,12 @@ public sealed partial class Bot
     private const float SlipChance = 0.12f;
     private const float Slip = 0.09f;
 
+    // How long the bot looks at a generator it started or a door it freed.
+    private const float WatchSeconds = 1.6f;
+
     private float _panelOpenedAt = -1f;
+    private Vector3 _watchPoint;
+    private float _watchUntil = float.NegativeInfinity;
     private float _needle = float.NaN;
     private float _aimAt = float.NaN;
     private int _aimStage;
@@ -49,6 +55,31 @@ public sealed partial class Bot
             Repair(panel, dt);
         else if (panel.elock is { activeSelf: true })
             TypeCode();
+    }
+
+    /// <summary>Back from a panel: what came of it.</summary>
+    private void PanelClosed()
+    {
+        if (_goal?.kind == BotGoalKind.Generator && Done(_goal))
+        {
+            world.Log.Info($"bot: repaired a generator at {seconds:0.0} s");
+            Watch(_goal.aim);
+            Reach(GeneratorMoment);
+        }
+        else if (_goal?.kind == BotGoalKind.Keypad && Done(_goal))
+        {
+            world.Log.Info($"bot: opened the keypad's lock at {seconds:0.0} s");
+            if (view.keypadDoor is { } door)
+                Watch(door.transform.position);
+            Reach(UnlockedMoment);
+        }
+    }
+
+    /// <summary>A look at what was just done (the generator starting, the freed door) before moving on.</summary>
+    private void Watch(Vector3 point)
+    {
+        _watchPoint = point;
+        _watchUntil = now + WatchSeconds;
     }
 
     private void Leave(string why)
@@ -110,6 +141,8 @@ public sealed partial class Bot
             hands.Press(Key.Digit0 + code[_typed]);
             _typed++;
             _nextPressAt = now + 0.25f;
+            if (_typed == NotesGenerator.Places - 1)
+                Reach(CodeMoment);
             return;
         }
         // Four digits in and still here: the keypad did not take them.

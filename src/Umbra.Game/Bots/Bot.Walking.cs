@@ -31,6 +31,10 @@ public sealed partial class Bot
     private const float RouteSeconds = 5f;
 
     private List<Vector3>? _route;
+    private bool _exitSeen;
+
+    // The open exit is worth a look from this near, walking toward it.
+    private const float ExitInSight = 6f;
 
     /// <summary>The way the bot is walking, corner by corner, if any.</summary>
     public IReadOnlyList<Vector3>? route => _route;
@@ -52,6 +56,12 @@ public sealed partial class Bot
         bool there = g.kind is not (BotGoalKind.Exit or BotGoalKind.Wander) && Flat(here - g.stand) < StandReached;
         if (!there)
         {
+            if (g.kind == BotGoalKind.Exit && !_exitSeen && routes.ways.FirstOrDefault(w => w.leaves.Any(l => l.exit)) is { open: true } exitWay
+                && Flat(exitWay.centre - here) < ExitInSight && Vector3.Dot(view.body!.forward, Vector3.Normalize((exitWay.centre - here) with { Y = 0f })) > 0.9f)
+            {
+                _exitSeen = true;
+                Reach(ExitMoment);
+            }
             if (g.kind == BotGoalKind.Exit && view.exitTrigger is { } trigger && Flat(here - g.stand) < 1f)
             {
                 // Past the way's end: straight on into the trigger.

@@ -62,6 +62,13 @@ public sealed partial class Bot
     /// <summary>False plays as if there were no enemy (the bot neither looks out for it nor flees).</summary>
     public bool heedEnemy = true;
 
+    /// <summary>Moments of the match worth a look (a screenshot, a log): a generator it repaired, the code typed, the lock it opened, the open exit ahead, the win.</summary>
+    public event Action<string>? reached;
+
+    public const string GeneratorMoment = "generator", CodeMoment = "code", UnlockedMoment = "unlocked", ExitMoment = "exit", WonMoment = "won";
+
+    private void Reach(string moment) => reached?.Invoke(moment);
+
     /// <summary>What the bot is doing, for the log and for whoever watches.</summary>
     public BotGoal? goal => _goal;
 
@@ -145,6 +152,8 @@ public sealed partial class Bot
         status = result;
         endedAt = now;
         world.Log.Info($"bot: {(result == BotStatus.Won ? "won" : "lost")} after {seconds:0.0} s");
+        if (result == BotStatus.Won)
+            Reach(WonMoment);
     }
 
     /// <summary>A new match: what the bot knew of the last one is no use.</summary>
@@ -154,6 +163,7 @@ public sealed partial class Bot
         _goal = null;
         _route = null;
         _levelSeenAt = -1f;
+        _exitSeen = false;
         status = BotStatus.Waiting;
     }
 
@@ -166,6 +176,8 @@ public sealed partial class Bot
             AtPanel(dt);
             return;
         }
+        if (_panelOpenedAt >= 0f)
+            PanelClosed();
         _panelOpenedAt = -1f;
         LookAfterMyself();
         if (me.underBed || me.openCupboard)
@@ -176,6 +188,12 @@ public sealed partial class Bot
         }
         if (heedEnemy && AvoidEnemy(dt))
             return;
+        if (now < _watchUntil)
+        {
+            hands.Stop();
+            hands.LookAt(view.eye, _watchPoint);
+            return;
+        }
         Pursue(dt);
     }
 
