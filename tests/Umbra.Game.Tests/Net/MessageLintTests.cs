@@ -21,10 +21,6 @@ public sealed class MessageLintTests
     {
         MessageNames.TurnOnGenerator,
         MessageNames.OpenExitDoors,
-        MessageNames.ChasePlayer,
-        MessageNames.StopChasePlayer,
-        MessageNames.PlayRoarSound,
-        MessageNames.Killing,
     };
 
     private static readonly RpcCatalogue Catalogue = MessageCatalogue.Build();
