@@ -221,23 +221,25 @@ public sealed class EnemyPoseDriver : Component
         Arms(w, -40f * lift - 6f, -50f * lift - 12f, 22f * lift + 10f);
     }
 
-    // Wind-up (the right arm rears up behind the head), swipe down across the front with a lunge, recover.
+    // Wind-up (the right arm rears up behind the head, the torso turned right), then a swipe down
+    // and across to the left with a lunge, whose claws cross whatever stands in front, and recover.
     private void Strike(float w, float p)
     {
         if (w <= 0f)
             return;
         float up = Smooth(0f, StrikeFrom - 0.02f, p), down = Smooth(StrikeFrom - 0.02f, StrikeTo, p), back = Smooth(StrikeTo, 1f, p);
-        float arm = -30f - 135f * up + 130f * down + 5f * back;
+        float arm = -30f - 135f * up + 125f * down + 10f * back;
         float elbow = -20f - 50f * up + 60f * down - 10f * back;
+        float across = 20f * up - 42f * down + 22f * back;
         float lean = 20f - 12f * up + 30f * down - 18f * back;
-        float twist = -22f * up + 47f * down - 25f * back;
-        _lunge += (0.28f * down * (1f - back) - _lunge) * 0.5f;
+        float twist = 24f * up - 50f * down + 26f * back;
+        _lunge += (0.3f * down * (1f - back) - _lunge) * 0.5f;
         Add(_spine, w, lean, twist * 0.5f);
         Add(_chest, w, 8f + 6f * down, twist * 0.5f);
         Add(_neck, w, 24f);
-        Add(_head, w, -32f, -twist * 0.6f);
+        Add(_head, w, -32f, -twist * 0.8f);
         Add(_jaw, w, 12f + 18f * down);
-        Add(_upperArmR, w, arm, 0f, 18f * (1f - down));
+        Add(_upperArmR, w, arm, 0f, across);
         Add(_lowerArmR, w, elbow);
         Add(_handR, w, -15f);
         Add(_upperArmL, w, -50f, 0f, -18f);

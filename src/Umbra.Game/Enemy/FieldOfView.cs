@@ -1,5 +1,6 @@
 using System.Numerics;
 using Umbra.Engine.Animation;
+using Umbra.Engine.Mathematics;
 using Umbra.Engine.Navigation;
 using Umbra.Engine.Net;
 using Umbra.Engine.Physics;
@@ -96,6 +97,7 @@ public sealed partial class FieldOfView : Component, IKillPoint
         if (spawn != null && netView is { IsMine: true })
             transform.position = spawn.position;
         playerTargetCooldown = PlayerTargetSeconds;
+        Array.Fill(_lastSeenTile, float.NegativeInfinity);
         StartRoutine(FindTargetsWithDelay(SearchInterval));
         animator ??= GetComponent<Animator>();
         agent ??= GetComponent<NavMeshAgent>();
@@ -118,6 +120,7 @@ public sealed partial class FieldOfView : Component, IKillPoint
             return;
         float dt = world.Time.deltaTime;
         headPosition = transform.position + v;
+        NoteTile();
         if (visibleTargets.Count > 0)
         {
             var target = visibleTargets[0].position;
@@ -140,7 +143,7 @@ public sealed partial class FieldOfView : Component, IKillPoint
                 ChaseStep();
                 break;
             case EnemyState.Attacking:
-                AttackStep();
+                AttackStep(dt);
                 break;
             case EnemyState.Killing:
                 animator?.SetBool(Killing, true);
@@ -202,9 +205,10 @@ public sealed partial class FieldOfView : Component, IKillPoint
         animator?.SetBool(Attacking, false);
     }
 
-    private void AttackStep()
+    private void AttackStep(float dt)
     {
         agent!.stoppingDistance = AttackStoppingDistance;
+        FaceTarget(dt);
         if (distanceToPlayer > AttackDistance)
             state = EnemyState.Chaising;
         animator?.SetBool(Attacking, true);
@@ -213,6 +217,19 @@ public sealed partial class FieldOfView : Component, IKillPoint
             state = EnemyState.Patrol;
             animator?.SetBool(Attacking, false);
         }
+    }
+
+    // Within its stopping distance the agent stands and no longer turns with its path: the enemy
+    // turns to whom it strikes at, as fast as the agent turns.
+    private void FaceTarget(float dt)
+    {
+        if (visibleTargets.Count == 0)
+            return;
+        var to = visibleTargets[0].position - transform.position;
+        to.Y = 0f;
+        if (to.LengthSquared() < 1e-4f)
+            return;
+        transform.rotation = Rotation.RotateTowards(transform.rotation, Rotation.LookRotation(to), agent!.angularSpeed * dt);
     }
 
     /// <summary>Sends the agent there and puts the destination marker on the spot.</summary>
