@@ -228,14 +228,16 @@ public sealed class EnemyPoseDriver : Component
         if (w <= 0f)
             return;
         float up = Smooth(0f, StrikeFrom - 0.02f, p), down = Smooth(StrikeFrom - 0.02f, StrikeTo, p), back = Smooth(StrikeTo, 1f, p);
+        // The elbow straightens and the body lunges in at the start of the swipe, for the reach.
+        float snap = Smooth(StrikeFrom - 0.02f, StrikeFrom + 0.08f, p);
         float arm = -30f - 135f * up + 125f * down + 10f * back;
-        float elbow = -20f - 50f * up + 60f * down - 10f * back;
+        float elbow = -20f - 50f * up + 68f * snap - 18f * back;
         float across = 20f * up - 42f * down + 22f * back;
-        float lean = 20f - 12f * up + 30f * down - 18f * back;
+        float lean = 20f - 12f * up + 34f * snap - 22f * back;
         float twist = 24f * up - 50f * down + 26f * back;
-        _lunge += (0.3f * down * (1f - back) - _lunge) * 0.5f;
+        _lunge += (0.4f * snap * (1f - back) - _lunge) * 0.5f;
         Add(_spine, w, lean, twist * 0.5f);
-        Add(_chest, w, 8f + 6f * down, twist * 0.5f);
+        Add(_chest, w, 8f + 6f * snap, twist * 0.5f);
         Add(_neck, w, 24f);
         Add(_head, w, -32f, -twist * 0.8f);
         Add(_jaw, w, 12f + 18f * down);
@@ -245,9 +247,9 @@ public sealed class EnemyPoseDriver : Component
         Add(_upperArmL, w, -50f, 0f, -18f);
         Add(_lowerArmL, w, -60f);
         Add(_handL, w, -20f);
-        Add(_upperLegL, w, -18f * down);
-        Add(_lowerLegL, w, 18f * down);
-        Add(_upperLegR, w, 14f * down);
+        Add(_upperLegL, w, -20f * snap * (1f - back));
+        Add(_lowerLegL, w, 20f * snap * (1f - back));
+        Add(_upperLegR, w, 16f * snap * (1f - back));
     }
 
     // Down over the victim at the kill point, both claws slashing in turn, then up again.

@@ -29,7 +29,7 @@ public static class EnemyTemplate
     public const float BodyRadius = 0.3f;
     public const float BodyHeight = 2.2f;
     public const float ContactRadius = 0.45f;
-    public const float ClawsRadius = 0.24f;
+    public const float ClawsRadius = 0.26f;
 
     /// <summary>
     /// Where a victim is held: a long arm's length in front, facing the enemy, sunk by the body's own
@@ -83,7 +83,7 @@ public static class EnemyTemplate
         contact.AddComponent(new EnemyContactVolume { brain = brain });
 
         var claws = world.CreateObject(ClawsName, bones[EnemySkeleton.IndexOf(EnemySkeleton.HandR)]);
-        claws.transform.localPosition = new Vector3(0f, -0.2f, 0.02f);
+        claws.transform.localPosition = new Vector3(0f, -0.26f, 0.02f);
         var clawsCollider = claws.AddComponent(new SphereCollider { radius = ClawsRadius, isTrigger = true });
         clawsCollider.enabled = false;
         pose.claws = claws.AddComponent(new AttackCollider { enemy = root });
