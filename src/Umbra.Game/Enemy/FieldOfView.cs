@@ -132,7 +132,9 @@ public sealed partial class FieldOfView : Component, IKillPoint
         if (openingDoor)
             agent.speed = 0f;
         CheckDoors();
-        bool moving = agent.velocity.X != 0f;
+        // Moving is any horizontal velocity: a walk straight along z is a walk too.
+        var velocity = agent.velocity;
+        bool moving = velocity.X != 0f || velocity.Z != 0f;
         animator?.SetBool(Walking, moving && !openingDoor);
         switch (state)
         {
