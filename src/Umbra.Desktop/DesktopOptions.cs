@@ -14,12 +14,17 @@ public sealed record DesktopOptions
           --frames N            frames to render before the screenshot (or before quitting)
           --seed N              the world's seed (the level's; a new one each run when left out)
           --fps N               frame cap (default 60; 0 = uncapped)
-          --scene NAME          the scene to start in (default: a single-player match)
+          --scene NAME          the scene to start in (default: the main menu)
           --width N --height N  window size in pixels
           --font PATH           font file to use instead of the system font
           --prefs PATH          preference file (else $UMBRA_PREFS, else ~/.config/umbra/prefs.json)
           --show-fps            draw the frame rate
           --captions on|off     show captions of the sounds (stored as the setting)
+          --ad-load-seconds S   how long an advert takes to load (default 1.5)
+          --ad-failure-rate R   the share of advert loads that fail, 0 to 1 (default 0)
+          --ad-video-seconds S  how long an advert runs (default 15)
+          --ad-app-id ID        the advert service's application id (default umbra-desktop)
+          --ad-unit-id ID       the rewarded video's unit id (default umbra-rewarded-video)
           --bench-seconds N     run uncapped after a warm-up and print the frames per second
           --help                this text
         """;
@@ -39,7 +44,7 @@ public sealed record DesktopOptions
 
     public int fps { get; init; } = 60;
 
-    public string scene { get; init; } = SceneNames.Game;
+    public string scene { get; init; } = SceneNames.Menu;
 
     public int width { get; init; } = 1280;
 
@@ -55,6 +60,16 @@ public sealed record DesktopOptions
     public bool? captions { get; init; }
 
     public float? benchSeconds { get; init; }
+
+    public float? adLoadSeconds { get; init; }
+
+    public float? adFailureRate { get; init; }
+
+    public float? adVideoSeconds { get; init; }
+
+    public string? adAppId { get; init; }
+
+    public string? adUnitId { get; init; }
 
     public bool help { get; init; }
 
@@ -74,6 +89,11 @@ public sealed record DesktopOptions
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     return null;
                 return args[++i];
+            }
+            float? NextFloat(float min, float max)
+            {
+                var s = Next();
+                return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) && v >= min && v <= max ? v : null;
             }
             int? NextInt(int min)
             {
@@ -147,6 +167,31 @@ public sealed record DesktopOptions
                     float? secs = float.TryParse(b, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0 && float.IsFinite(v) ? v : null;
                     ok = secs != null;
                     options = options with { benchSeconds = secs };
+                    break;
+                case "--ad-load-seconds":
+                    var load = NextFloat(0f, 600f);
+                    ok = load != null;
+                    options = options with { adLoadSeconds = load };
+                    break;
+                case "--ad-failure-rate":
+                    var rate = NextFloat(0f, 1f);
+                    ok = rate != null;
+                    options = options with { adFailureRate = rate };
+                    break;
+                case "--ad-app-id":
+                    var app = Next();
+                    ok = !string.IsNullOrWhiteSpace(app);
+                    options = options with { adAppId = app };
+                    break;
+                case "--ad-unit-id":
+                    var unit = Next();
+                    ok = !string.IsNullOrWhiteSpace(unit);
+                    options = options with { adUnitId = unit };
+                    break;
+                case "--ad-video-seconds":
+                    var video = NextFloat(0f, 600f);
+                    ok = video != null;
+                    options = options with { adVideoSeconds = video };
                     break;
                 default:
                     error = $"unknown option '{arg}'";

@@ -56,6 +56,13 @@ if (options.captions is bool captions)
     Captions.Set(prefs, captions);
 var world = GameSetup.CreateWorld(seed, prefs);
 world.Log.Written += Print;
+var adverts = Umbra.Engine.Ads.RewardedVideoAd.Of(world).settings;
+adverts.loadSeconds = options.adLoadSeconds ?? adverts.loadSeconds;
+adverts.failureRate = options.adFailureRate ?? adverts.failureRate;
+adverts.videoSeconds = options.adVideoSeconds ?? adverts.videoSeconds;
+var advertIds = world.Shared<Umbra.Game.Ads.AdsConfig>();
+advertIds.appID = options.adAppId ?? advertIds.appID;
+advertIds.videoAdID = options.adUnitId ?? advertIds.videoAdID;
 using var host = new DesktopHost(world, options) { viewReady = () => LevelStart.ViewReady(world) };
 try
 {
@@ -68,5 +75,5 @@ catch (InvalidOperationException e)
 }
 // The UI lies under the other overlays (the frame-rate counter).
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show);
+LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
 return host.Run();

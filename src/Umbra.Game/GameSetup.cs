@@ -4,6 +4,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Game.Content;
 using Umbra.Game.Content.Bodies;
 using Umbra.Game.Frontend;
+using Umbra.Game.Frontend.Screens;
 using Umbra.Game.Level;
 using Umbra.Game.Level.Tiles;
 using Umbra.Game.Scenes;
@@ -32,11 +33,13 @@ public static class GameSetup
         MenuTileScript.Register(world);
         GameSceneBuilder.RegisterTemplates(world);
         BodyTemplate.Register(world);
+        LobbyScreen.Register(world);
         world.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, MenuSceneBuilder.Build);
         world.Scenes.Register(SceneNames.Game, SceneNames.GameIndex, GameSceneBuilder.Build);
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);
         world.Scenes.Register(SceneNames.WidgetGallery, SceneNames.WidgetGalleryIndex, WidgetGalleryScene.Build);
         PlayerShowcaseScene.Register(world);
         ProfileScreensScene.Register(world);
+        FrontEndScenes.Register(world);
     }
 }

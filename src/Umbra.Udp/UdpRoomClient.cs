@@ -174,7 +174,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, IDisposable
 
     protected override void PollTransport() => PollNetwork();
 
-    protected override void Transmit(byte[] batch)
+    protected override void Transmit(ReadOnlySpan<byte> batch)
     {
         if (!Begin())
             return;

@@ -5,10 +5,10 @@ namespace Umbra.Desktop.Tests;
 public class DesktopOptionsTests
 {
     [Fact]
-    public void Defaults_run_the_test_room_capped_at_60_with_no_frame_limit()
+    public void Defaults_open_the_main_menu_capped_at_60_with_no_frame_limit()
     {
         Assert.True(DesktopOptions.TryParse([], out var o, out _));
-        Assert.Equal((SceneNames.Game, 60, 1280, 720), (o.scene, o.fps, o.width, o.height));
+        Assert.Equal((SceneNames.Menu, 60, 1280, 720), (o.scene, o.fps, o.width, o.height));
         Assert.Null(o.seed);
         Assert.Null(o.frameLimit);
         Assert.False(o.showFps);
@@ -22,13 +22,16 @@ public class DesktopOptionsTests
         [
             "--screenshot", "/tmp/a b/x.png", "--frames", "12", "--seed", "-7", "--fps", "0", "--scene", "GameScene",
             "--width", "800", "--height", "600", "--font", "/f.ttf", "--prefs", "/p.json", "--show-fps", "--bench-seconds", "2.5",
-            "--captions", "off",
+            "--captions", "off", "--ad-load-seconds", "0.5", "--ad-failure-rate", "1", "--ad-video-seconds", "3",
+            "--ad-app-id", "pub-1", "--ad-unit-id", "unit-2",
         ];
         Assert.True(DesktopOptions.TryParse(line, out var o, out var error), error);
         Assert.Equal("/tmp/a b/x.png", o.screenshotPath);
         Assert.Equal(12, o.frameLimit);
         Assert.Equal(((int?)-7, 0, "GameScene", 800, 600), (o.seed, o.fps, o.scene, o.width, o.height));
         Assert.Equal(("/f.ttf", "/p.json", true, 2.5f), (o.fontPath, o.prefsPath, o.showFps, o.benchSeconds));
+        Assert.Equal((0.5f, 1f, 3f), (o.adLoadSeconds, o.adFailureRate, o.adVideoSeconds));
+        Assert.Equal(("pub-1", "unit-2"), (o.adAppId, o.adUnitId));
         Assert.False(o.captions);
         Assert.True(DesktopOptions.TryParse(["--captions", "on"], out o, out _) && o.captions == true);
     }
@@ -49,6 +52,8 @@ public class DesktopOptionsTests
     [InlineData("--prefs", "--seed", "4")]
     [InlineData("--captions", "yes")]
     [InlineData("--captions")]
+    [InlineData("--ad-failure-rate", "1.5")]
+    [InlineData("--ad-load-seconds", "-1")]
     public void Bad_lines_are_refused_with_a_reason(params string[] line)
     {
         Assert.False(DesktopOptions.TryParse(line, out _, out var error));

@@ -54,7 +54,7 @@ public class WindowSmokeTests
         {
             var shot = Path.Combine(dir.FullName, "match.png");
             var prefs = Path.Combine(dir.FullName, "config", "prefs.json");
-            var (code, output) = GameProcess.Run(["--seed", "42", "--screenshot", shot, "--width", "640", "--height", "360", "--prefs", prefs], window: true, Limit);
+            var (code, output) = GameProcess.Run(["--scene", "game", "--seed", "42", "--screenshot", shot, "--width", "640", "--height", "360", "--prefs", prefs], window: true, Limit);
             Assert.True(code == 0 && File.Exists(shot), $"exit code {code}\n{output}");
             Assert.DoesNotContain("[Error]", output);
             // Taken once the level stood and the player was placed, not at a fixed early frame.

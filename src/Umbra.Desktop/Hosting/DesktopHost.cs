@@ -4,6 +4,7 @@ using Umbra.Desktop.Audio;
 using Umbra.Desktop.Input;
 using Umbra.Desktop.Rendering;
 using Umbra.Desktop.Text;
+using Umbra.Engine.Hosting;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content.Sounds;
 
@@ -22,6 +23,9 @@ public sealed class DesktopHost : IDisposable
 
     public const float BenchWarmUpSeconds = 2f;
 
+    /// <summary>The frame time of a screenshot run.</summary>
+    public const float ScreenshotFrameTime = 1f / 60f;
+
     /// <summary>Frames a screenshot without --frames waits at most for the view to be ready.</summary>
     public const int MaxScreenshotWait = 1800;
 
@@ -34,6 +38,7 @@ public sealed class DesktopHost : IDisposable
     private FpsOverlay? _fps;
     private RaylibAudio? _audio;
     private int _appliedFps = -1;
+    private int _unloadsDone;
     private (int width, int height) _windowed = (1280, 720);
 
     public DesktopHost(World world, DesktopOptions options)
@@ -57,6 +62,12 @@ public sealed class DesktopHost : IDisposable
 
     public WorldRenderer renderer => _renderer ?? throw new InvalidOperationException("the window is not open");
 
+    /// <summary>
+    /// The frame limit, the screenshot and the bench's warm-up count from the first frame after
+    /// which this holds (a bench waits for a match to be under way); null counts from the start.
+    /// </summary>
+    public Func<bool>? countFrom { get; set; }
+
     /// <summary>Opens the window and loads what drawing needs; the first frame then costs no compilation.</summary>
     public void Open()
     {
@@ -70,7 +81,9 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("the window did not open (is there a display?)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        ApplyFrameCap(_options.benchSeconds != null ? 0 : _options.fps);
+        // The game's own target starts at the player's cap; the game may then ask for less, or more within it.
+        world.Time.targetFrameRate = _options.benchSeconds != null ? 0 : _options.fps;
+        ApplyFrameCap(world.Time.targetFrameRate);
         // Behind the black first frame: the device, and every clip made while the window is still black.
         _audio = new RaylibAudio(world);
         if (_audio.ready)
@@ -79,6 +92,10 @@ public sealed class DesktopHost : IDisposable
         if (_options.showFps)
             _fps = new FpsOverlay(font);
         _renderer = new WorldRenderer();
+        OfferDisplayModes();
+        var app = world.Shared<Application>();
+        app.urlOpener = OpenInBrowser;
+        app.clipboardWriter = Raylib.SetClipboardText;
         // One black frame behind which every shader and text path runs once.
         Raylib.BeginDrawing();
         _renderer.WarmUp();
@@ -94,22 +111,38 @@ public sealed class DesktopHost : IDisposable
         int? limit = _options.frameLimit;
         bool waitForView = _options.screenshotPath != null && _options.frames == null;
         int readyFrames = 0;
-        var bench = _options.benchSeconds is float secs ? new FrameRateMeter(BenchWarmUpSeconds, secs) : null;
-        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        FrameRateMeter? bench = null;
+        bool counting = countFrom == null;
+        var app = world.Shared<Application>();
+        for (int frame = counting ? 1 : 0; !Raylib.WindowShouldClose() && !app.quitRequested; frame += counting ? 1 : 0)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();
+            if (world.Screen.TakeRequest() is { } asked)
+                Resize(asked.resolution.width, asked.resolution.height, asked.fullScreen);
             SyncScreen();
             float raw = Raylib.GetFrameTime();
             float dt = float.IsFinite(raw) ? Math.Clamp(raw, 0f, MaxFrameTime) : 0f;
+            // A screenshot shows the same moment however fast the machine draws.
+            if (_options.screenshotPath != null)
+                dt = ScreenshotFrameTime;
+            long stepStart = Stopwatch.GetTimestamp();
             _input.Fill(world.Input, world.Screen, dt);
             world.Step(dt);
             _audio?.Update();
             _input.ApplyCursor(world.Input);
-            if (world.Time.targetFrameRate != _appliedFps && bench == null)
-                ApplyFrameCap(world.Time.targetFrameRate);
+            if (_options.benchSeconds == null && EffectiveCap(world.Time.targetFrameRate, _options.fps) != _appliedFps)
+                ApplyFrameCap(EffectiveCap(world.Time.targetFrameRate, _options.fps));
+            if (!counting && countFrom!())
+            {
+                counting = true;
+                frame = 1;
+            }
+            if (counting && bench == null && _options.benchSeconds is float secs)
+                bench = new FrameRateMeter(BenchWarmUpSeconds, secs);
 
             long drawStart = Stopwatch.GetTimestamp();
+            double stepSeconds = Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds;
             Raylib.BeginDrawing();
             renderer.Render(world);
             foreach (var overlay in overlays.ToArray())
@@ -135,13 +168,18 @@ public sealed class DesktopHost : IDisposable
             }
             long submitted = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
+            if (app.unloadRequests != _unloadsDone)
+            {
+                _unloadsDone = app.unloadRequests;
+                renderer.FreeUnused();
+            }
 
             if (bench != null)
             {
-                bench.Frame(Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
+                bench.Frame(stepSeconds, Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
                 if (bench.done)
                 {
-                    Console.WriteLine(bench.Report(world.Screen.width, world.Screen.height, renderer.drawCalls));
+                    Console.WriteLine(bench.Report(world.Screen.width, world.Screen.height, renderer.drawCalls, renderer.triangles));
                     return 0;
                 }
             }
@@ -163,11 +201,53 @@ public sealed class DesktopHost : IDisposable
         Raylib.CloseWindow();
     }
 
+    /// <summary>
+    /// The frame rate drawn at: what the game asks for, within the player's own cap (<c>--fps</c>,
+    /// 0 for none). The menu asks for 300; a software renderer would spend every core on it.
+    /// </summary>
+    public static int EffectiveCap(int gameTarget, int playerCap)
+    {
+        if (playerCap <= 0)
+            return Math.Max(gameTarget, 0);
+        return gameTarget <= 0 ? playerCap : Math.Min(gameTarget, playerCap);
+    }
+
     private void ApplyFrameCap(int fps)
     {
         _appliedFps = fps;
-        world.Time.targetFrameRate = fps;
         Raylib.SetTargetFPS(Math.Max(fps, 0));
+    }
+
+    private void OfferDisplayModes()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        world.Screen.SetResolutions(DisplayModes.Query(Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m), Raylib.GetMonitorRefreshRate(m), world.Log));
+    }
+
+    /// <summary>A new window size; in full screen the mode changes with it.</summary>
+    private void Resize(int width, int height, bool fullScreen)
+    {
+        bool wasFull = Raylib.IsWindowFullscreen();
+        if (wasFull)
+            Raylib.ToggleFullscreen();
+        Raylib.SetWindowSize(width, height);
+        _windowed = (width, height);
+        if (fullScreen)
+            Raylib.ToggleFullscreen();
+        SyncScreen();
+    }
+
+    private void OpenInBrowser(string url)
+    {
+        try
+        {
+            // The address was checked to be a web address: the shell hands it to the browser.
+            using var _ = Process.Start(new ProcessStartInfo(url) { UseShellExecute = true });
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or PlatformNotSupportedException)
+        {
+            world.Log.Error($"the browser could not be opened for {url}: {e.Message}");
+        }
     }
 
     private void SyncScreen()

@@ -27,7 +27,7 @@ public static class GlMatrices
                 0, 0, 2f / (f - n), 0,
                 0, 0, -(f + n) / (f - n), 1);
         }
-        float t = MathF.Tan(camera.fieldOfView * MathF.PI / 360f);
+        float t = MathF.Tan(camera.verticalFieldOfView * MathF.PI / 360f);
         return new Matrix4x4(
             1f / (t * camera.aspect), 0, 0, 0,
             0, 1f / t, 0, 0,

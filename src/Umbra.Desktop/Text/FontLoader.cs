@@ -13,7 +13,7 @@ public static class FontLoader
     public const int DefaultSize = 32;
     public const string SystemFamily = "DejaVu Sans";
 
-    /// <summary>ASCII, the Cyrillic block, and the « » … № the game's texts use.</summary>
+    /// <summary>ASCII, the Cyrillic block, and the « ° » … № the game's texts use.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
@@ -21,7 +21,7 @@ public static class FontLoader
             list.Add(c);
         for (int c = 0x400; c <= 0x45F; c++)
             list.Add(c);
-        list.AddRange([0xAB, 0xBB, 0x2026, 0x2116]);
+        list.AddRange([0xAB, 0xB0, 0xBB, 0x2026, 0x2116]);
         return list.ToArray();
     }
 

@@ -27,6 +27,9 @@ public sealed class AnimationPlayer : Component
     /// <summary>Seconds into the current clip.</summary>
     public float time => _time;
 
+    /// <summary>When a clip starts, with its name.</summary>
+    public ValueEvent<string> onClipStart { get; } = new();
+
     /// <summary>After a clip ends, with its name (not when stopped or replaced).</summary>
     public ValueEvent<string> onClipEnd { get; } = new();
 
@@ -55,6 +58,7 @@ public sealed class AnimationPlayer : Component
         _nextEvent = 0;
         isPlaying = true;
         Apply(clip, 0);
+        onClipStart.Invoke(name);
         return true;
     }
 

@@ -173,6 +173,31 @@ public static class NetCodec
         EndFrame(batch, at);
     }
 
+    /// <summary>
+    /// One view's state stream written by its observers straight into the batch, in the form of
+    /// <see cref="WriteStream"/>, through a stream kept for it: no values boxed. A serializer that
+    /// throws leaves nothing in the batch.
+    /// </summary>
+    public static void WriteStream(NetWriter batch, int viewId, NetStream wire, IReadOnlyList<INetworkStreamed> observed)
+    {
+        int start = batch.length;
+        int at = BeginFrame(batch, RpcTarget.Others, NetFrameKind.Stream);
+        batch.WriteInt(viewId);
+        wire.BeginWrite(batch);
+        try
+        {
+            for (int i = 0; i < observed.Count; i++)
+                observed[i].Serialize(wire);
+        }
+        catch
+        {
+            batch.Truncate(start);
+            throw;
+        }
+        wire.EndWrite();
+        EndFrame(batch, at);
+    }
+
     /// <summary>Reads what <see cref="WriteStream"/> wrote, after the kind.</summary>
     public static (int viewId, object[] values) ReadStream(ref NetReader r) => (r.ReadInt(), ReadValues(ref r));
 
@@ -204,6 +229,24 @@ public static class NetCodec
     }
 
     /// <summary>Splits a batch into its frames; a damaged batch throws <see cref="NetFormatException"/>.</summary>
+    /// <summary>The next frame of a batch, false at its end; a damaged frame throws <see cref="NetFormatException"/>.</summary>
+    public static bool NextFrame(ref NetReader r, out RpcTarget target, out ReadOnlySpan<byte> payload)
+    {
+        target = default;
+        payload = default;
+        if (r.remaining == 0)
+            return false;
+        byte t = r.ReadByte();
+        if (t > (byte)RpcTarget.MasterClient)
+            throw new NetFormatException($"unknown target {t}");
+        int length = r.ReadInt();
+        if (length < 1 || length > r.remaining)
+            throw new NetFormatException($"frame length {length}");
+        target = (RpcTarget)t;
+        payload = r.ReadBytes(length);
+        return true;
+    }
+
     public static List<(RpcTarget target, byte[] payload)> SplitBatch(ReadOnlySpan<byte> batch)
     {
         var frames = new List<(RpcTarget, byte[])>();

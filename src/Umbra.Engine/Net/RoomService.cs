@@ -17,6 +17,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
     private readonly FrameDispatch _incoming;
     private readonly NetWriter _batch = new(1024);
     private float _lastStreamAt = float.NegativeInfinity;
+    private readonly NetStream _streamOut = NetStream.OnTheWire();
     private bool _offline;
 
     protected RoomService(World world, RpcCatalogue catalogue)
@@ -266,7 +267,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         if (_batch.length == 0)
             return;
         if (inRoom && !_offline)
-            Transmit(_batch.ToArray());
+            Transmit(_batch.written);
         _batch.Clear();
     }
 
@@ -294,7 +295,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
     }
 
     /// <summary>A frame from the room, in arrival order; it waits if a scene is loading.</summary>
-    protected void Receive(int senderActor, byte[] payload) => _incoming.Enqueue(senderActor, payload);
+    /// <summary>A frame from the transport; it is copied, so the bytes are the transport's again at once.</summary>
+    protected void Receive(int senderActor, ReadOnlySpan<byte> payload) => _incoming.Enqueue(senderActor, payload);
 
     /// <summary>A room event, kept in order with the frames around it.</summary>
     protected void ReceiveEvent(Action apply) => _incoming.Enqueue(apply);
@@ -371,7 +373,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
     /// <summary>Moves what has arrived into the queue through <see cref="Receive"/> and <see cref="ReceiveEvent"/>.</summary>
     protected abstract void PollTransport();
 
-    protected abstract void Transmit(byte[] batch);
+    /// <summary>Sends the frame's batch; the bytes are the service's own again once this returns.</summary>
+    protected abstract void Transmit(ReadOnlySpan<byte> batch);
 
     private static object[] NormalizeArgs(object[] args)
     {
@@ -397,10 +400,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         {
             if (view.observed.Count == 0 || !view.IsMine || !view.gameObject.activeInHierarchy)
                 continue;
-            var stream = NetStream.ForWriting();
-            foreach (var s in view.observed)
-                s.Serialize(stream);
-            NetCodec.WriteStream(_batch, view.viewId, stream.values);
+            NetCodec.WriteStream(_batch, view.viewId, _streamOut, view.observed);
         }
     }
 }

@@ -12,8 +12,11 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Field of view in degrees: vertical, or across the view when <see cref="horizontalFieldOfView"/>.</summary>
     public float fieldOfView = 60f;
+
+    /// <summary>The field of view is measured across the view, so a wider window shows more above and below, not more at the sides.</summary>
+    public bool horizontalFieldOfView;
     public float nearClipPlane = 0.05f;
     public float farClipPlane = 1000f;
     public bool orthographic;
@@ -42,6 +45,11 @@ public sealed class Camera : Component
 
     public float aspect => pixelHeight == 0 ? 1f : pixelWidth / (float)pixelHeight;
 
+    /// <summary>The vertical field of view in degrees, whichever way <see cref="fieldOfView"/> is measured.</summary>
+    public float verticalFieldOfView => horizontalFieldOfView
+        ? 2f * MathF.Atan(MathF.Tan(fieldOfView * MathF.PI / 360f) / aspect) * 180f / MathF.PI
+        : fieldOfView;
+
     public Matrix4x4 viewMatrix
     {
         get
@@ -53,7 +61,7 @@ public sealed class Camera : Component
 
     public Matrix4x4 projectionMatrix => orthographic
         ? Matrix4x4.CreateOrthographicLeftHanded(orthographicSize * 2f * aspect, orthographicSize * 2f, nearClipPlane, farClipPlane)
-        : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * MathF.PI / 180f, aspect, nearClipPlane, farClipPlane);
+        : Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(verticalFieldOfView * MathF.PI / 180f, aspect, nearClipPlane, farClipPlane);
 
     /// <summary>A ray from the camera through a screen point (pixels, top-left origin).</summary>
     public Ray ScreenPointToRay(Vector2 point)
@@ -66,7 +74,7 @@ public sealed class Camera : Component
             var origin = t.position + t.right * (nx * orthographicSize * aspect) + t.up * (ny * orthographicSize);
             return new Ray(origin, t.forward);
         }
-        float tan = MathF.Tan(fieldOfView * MathF.PI / 360f);
+        float tan = MathF.Tan(verticalFieldOfView * MathF.PI / 360f);
         var local = new Vector3(nx * tan * aspect, ny * tan, 1f);
         return new Ray(t.position, t.TransformDirection(local));
     }

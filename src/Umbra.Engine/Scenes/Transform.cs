@@ -148,9 +148,12 @@ public sealed class Transform
         Vector3 pos = position;
         Quaternion rot = rotation;
         Vector3 scale = lossyScale;
+        bool wasRoot = _parent == null;
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        if (wasRoot != (newParent == null))
+            gameObject.world.RootChanged(gameObject);
         if (worldPositionStays)
         {
             position = pos;
@@ -182,6 +185,14 @@ public sealed class Transform
             rotation = q * rotation;
         else
             localRotation = _localRotation * q;
+    }
+
+    /// <summary>Turns the object about a world axis through a world point: its position swings round, its rotation turns with it.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Rotation.AngleAxis(degrees, axis);
+        position = point + Vector3.Transform(position - point, q);
+        rotation = q * rotation;
     }
 
     public void Rotate(Vector3 eulerDegrees) => localRotation = _localRotation * Rotation.Euler(eulerDegrees);

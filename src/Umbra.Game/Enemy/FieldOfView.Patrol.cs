@@ -2,9 +2,11 @@ using System.Collections;
 using System.Numerics;
 using Umbra.Engine.Navigation;
 using Umbra.Engine.Physics;
+using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
 using Umbra.Game.Level;
 using Umbra.Game.Objectives;
+using Umbra.Game.Player;
 using Umbra.Game.WorldObjects;
 using static Umbra.Game.Content.Enemy.EnemyAnimatorController;
 
@@ -51,7 +53,7 @@ public sealed partial class FieldOfView
     /// <summary>
     /// The next patrol point: somewhere near the middle of the tile the enemy has been away from
     /// longest (of those never visited, the fewest tiles away); once the cooldown is out, a random
-    /// player's position instead, the cooldown shorter the more generators run.
+    /// living player's position instead, the cooldown shorter the more generators run.
     /// </summary>
     public IEnumerator CreateRandomPoint()
     {
@@ -70,26 +72,37 @@ public sealed partial class FieldOfView
         yield return _tenth;
     }
 
+    // Only the living are visited: a body the enemy has killed lies where it fell, and walking back
+    // to it every minute would keep the patrol from the rest of the level.
     private void HeadForRandomPlayer()
     {
         var bodies = _players?.players;
-        if (bodies == null || bodies.Count == 0)
+        int living = 0;
+        for (int i = 0; bodies != null && i < bodies.Count; i++)
         {
-            log.Info("enemy: no player to head for; the patrol keeps its point and tries again at the next");
+            if (Alive(bodies[i]))
+                living++;
+        }
+        if (living == 0)
+        {
+            log.Info("enemy: no living player to head for; the patrol keeps its point and tries again at the next");
             return;
         }
-        var body = bodies[world.Random.Range(0, bodies.Count)];
-        if (body.isDestroyed)
+        int pick = world.Random.Range(0, living);
+        GameObject? body = null;
+        for (int i = 0; body == null; i++)
         {
-            log.Info($"enemy: player '{body.name}' has left; the patrol keeps its point and tries again at the next");
-            return;
+            if (Alive(bodies![i]) && pick-- == 0)
+                body = bodies[i];
         }
         player = body.transform;
         SetDestination(player.position);
         haveDestinationPoint = true;
-        int running = canvas?.GetComponent<IRunningGenerators>()?.generatorsWork ?? 0;
+        int running = canvas?.GetComponent<Exit>()?.generatorsWork ?? 0;
         playerTargetCooldown = PlayerTargetSeconds - PlayerTargetPerGenerator * running;
     }
+
+    private static bool Alive(GameObject body) => !body.isDestroyed && body.GetComponent<PlayerCloth>() is { isDie: false };
 
     private static int TileAt(Vector3 p) => LevelGrid.TileNumber(
         Math.Clamp((int)MathF.Round(p.Z / LevelGrid.TileSize), 0, LevelGrid.Size - 1),

@@ -19,7 +19,8 @@ public static class LocalisationKeys
         "you_lose", "suffocated", "killed_by_enemy", "health_full", "add_battery", "add_endrink", "add_medicine",
         "added_crowbar", "already_have_map", "no_inventory_space", "added", "added_map", "part_note",
         "jammed_other_side", "need_password", "activate_generators", "door_opened", "need_crowbar",
-        "generator_activated", "all_generators_activated", "upgrade_description_0", "upgrade_description_1",
+        "generator_activated", "all_generators_activated", "goal_generators", "goal_exit_open", "copied", "bind_press", "key_space", "key_up", "key_down",
+        "key_left", "key_right", "upgrade_description_0", "upgrade_description_1",
         "upgrade_description_2", "upgrade_description_3", "upgrade_description_4", "upgrade_description_5",
         "upgrade_description_6", "upgrade_description_7", "upgrade_description_8", "upgrade_description_9",
     };
@@ -39,10 +40,10 @@ public static class LocalisationKeys
         "settings_captions", "pause_title", "pause_resume", "pause_settings",
         "pause_exit", "pause_inventory", "hud_batteries", "hud_medicine", "hud_energy_drinks", "hud_crowbar",
         "hud_drop", "hud_use", "hud_run", "hud_sit", "hud_stand_up", "hud_leave_cupboard", "hud_flashlight",
-        "hud_stamina", "hud_map", "hud_code", "hud_notes", "hud_no_map", "hud_drop_hint", "hud_drop_title", "keypad_clear", "generator_repair", "generator_hint",
+        "hud_stamina", "hud_map", "hud_code", "hud_notes", "hud_no_map", "hud_drop_hint", "hud_drop_title", "keypad_clear", "generator_repair", "generator_repair_keys", "generator_hint",
         "end_time_played", "end_items", "end_batteries", "end_energy_drinks", "end_medicine", "end_generators",
         "end_doors", "end_experience", "end_coins", "end_reason", "end_to_menu", "end_watch_others",
-        "end_next_player", "end_previous_player", "watching_player", "shop_title", "shop_tops", "shop_bottoms",
+        "end_next_player", "end_previous_player", "watching_player", "player_is_dead", "shop_title", "shop_tops", "shop_bottoms",
         "shop_shoes", "shop_buy", "shop_owned", "shop_worn", "upgrades_title", "upgrade_button", "skill_level",
         "skill_row", "skill_name_0", "skill_name_1", "skill_name_2", "skill_name_3", "skill_name_4", "skill_name_5",
         "skill_name_6", "skill_name_7", "skill_name_8", "skill_name_9", "tutorial_title", "tutorial_next",
@@ -59,5 +60,8 @@ public static class LocalisationKeys
         "controls_use_key", "controls_use", "controls_drink_key", "controls_drink", "controls_medicine_key",
         "controls_medicine", "keypad_hint", "controls_drop_key", "controls_drop", "controls_cursor_key", "controls_cursor",
         "controls_help_key", "controls_help", "controls_fullscreen_key", "controls_fullscreen",
+        "menu_title", "menu_change_name", "menu_link_site", "menu_link_privacy", "seed_label", "seed_placeholder", "copy",
+        "settings_brightness", "settings_show_fps", "pause_offers", "settings_controls", "settings_mouse_sensitivity",
+        "settings_invert_y", "settings_on_screen_controls", "unit_metres", "bind_forward", "bind_back", "bind_left", "bind_right", "bind_defaults", "bind_inventory",
     };
 }

@@ -14,6 +14,8 @@ public static class PreferenceDefaults
 {
     public static readonly IReadOnlyList<(string key, object value)> Settings = new (string, object)[]
     {
+        (Profile.ProfileKeys.Brightness, 0f),
+        (Profile.ProfileKeys.ShowFrameRate, 0),
         ("QualitySetting", 3),
         ("VolumeSetting", 0f),
         (CharController.RenderDistanceKey, 8f),
@@ -25,7 +27,7 @@ public static class PreferenceDefaults
         (DesktopControls.InvertYKey, 0),
         (DesktopControls.OnScreenControlsKey, 0),
         (Captions.PreferenceKey, 0),
-    };
+    }.Concat(KeyMap.Actions.Select(a => (KeyMap.PreferenceKey(a), (object)KeyMap.Defaults[a].ToString()))).ToArray();
 
     /// <summary>Writes each setting that the store does not hold yet; what is there stays.</summary>
     public static void WriteMissing(PreferenceStore prefs)

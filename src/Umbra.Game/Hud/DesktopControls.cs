@@ -5,6 +5,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Player;
 using Umbra.Game.WorldObjects;
 
@@ -13,8 +14,8 @@ namespace Umbra.Game.Hud;
 /// <summary>
 /// Keyboard, mouse and pad for the HUD: the movement keys and the left stick drive the stick, mouse
 /// look (cursor locked) and the right stick drag the look area, and keys press the HUD's buttons.
-/// Shift runs while held; G opens the drop chooser, whose digits drop through the drop buttons. A
-/// dead player's keys do nothing. The touch pieces show when a touch arrives or the
+/// Shift runs while held; G opens the drop chooser, whose digits drop through the drop buttons. The
+/// keys are the player's bindings (<see cref="KeyMap"/>). A dead or paused player's keys do nothing. The touch pieces show when a touch arrives or the
 /// <see cref="OnScreenControlsKey"/> setting asks for them. Every button stays clickable with the
 /// cursor free.
 /// </summary>
@@ -77,16 +78,22 @@ public sealed class DesktopControls : Component
             touchSeen = true;
         if (touchControls != null && touchControls.activeSelf != onScreenControls)
             touchControls.SetActive(onScreenControls);
-        // The keypad is pressed with the pointer and has its own hint: the cursor stays free and the
-        // panels stay down while it is up, and Escape puts it away.
-        var keypad = GetComponent<KeypadView>();
-        if (keypad is { isOpen: true })
+        // The minigame view (the timing game, the keypad) and the end of the match are used with the
+        // pointer and have hints of their own: the cursor stays free and the panels stay down.
+        if (GetComponent<GeneratorScript>() is { isOpen: true } minigame)
         {
+            HideHelp();
             input.cursorLocked = false;
-            controlsPanel?.SetActive(false);
-            dropChooser?.SetActive(false);
             if (input.GetKeyDown(Key.Escape))
-                keypad.CloseMinigame();
+                minigame.CloseMinigame();
+            else if (minigame.repairing && (input.GetKeyDown(Key.Space) || input.GetKeyDown(KeyMap.Get(world.Prefs, KeyAction.Use))))
+                minigame.repairButton?.Press();
+            return;
+        }
+        if (GetComponent<EndUIScript>() is { } end && (end.endUI is { activeSelf: true } || end.lookFromOtherPlayerUI is { activeSelf: true }))
+        {
+            HideHelp();
+            input.cursorLocked = false;
             return;
         }
         UpdateHelp(input);
@@ -109,10 +116,10 @@ public sealed class DesktopControls : Component
             invertY = world.Prefs.GetInt(InvertYKey) == 1;
         }
         var player = players.playerCamera?.GetComponent<CharController>();
-        // A free camera flying about takes the keys and the mouse for itself.
-        bool idle = world.Shared<Scenes.FreeCameraInUse>().flying;
+        // A free camera flying about takes the keys and the mouse for itself; the pause panel holds them.
+        bool idle = world.Shared<Scenes.FreeCameraInUse>().flying || GetComponent<Frontend.PauseMenu>() is { paused: true };
         if (players.joystick != null)
-            players.joystick.external = idle ? Vector2.Zero : input.moveAxes;
+            players.joystick.external = idle ? Vector2.Zero : KeyMap.MoveAxes(world.Prefs, input);
         if (idle)
             return;
         var look = input.lookDelta;
@@ -120,7 +127,7 @@ public sealed class DesktopControls : Component
         bool dead = player is { isDead: true };
         HoldTaps(dead);
         if (dead)
-            dropChooser?.SetActive(false);
+            HideHelp();
         else
             Act(input, players, player);
         RefreshDrops(players);
@@ -129,17 +136,20 @@ public sealed class DesktopControls : Component
     private void Act(InputState input, PlayersManager players, CharController? player)
     {
         UpdateRun(input, players, player);
-        if (input.GetKeyDown(Key.C))
+        var prefs = world.Prefs;
+        if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Sit)))
             players.Sit();
-        if (input.GetKeyDown(Key.F))
+        if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Flashlight)))
             _flashlight?.SwitchPower();
-        if (input.GetKeyDown(Key.Q))
+        if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Drink)))
             players.DrinkEnergyDrink();
-        if (input.GetKeyDown(Key.R))
+        if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Medicine)))
             players.UseMedicine();
-        if (input.GetKeyDown(Key.E))
+        if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Use)))
             Use(players, player);
-        if (input.GetKeyDown(Key.G) && dropChooser != null)
+        if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Inventory)))
+            GetComponent<Frontend.PauseMenu>()?.OpenInventory();
+        if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Drop)) && dropChooser != null)
         {
             dropChooser.SetActive(!dropChooser.activeSelf);
             // The chooser and the controls panel share the bottom of the screen.
@@ -157,6 +167,14 @@ public sealed class DesktopControls : Component
                     Drop(kind);
             }
         }
+    }
+
+    // The controls of walking around mean nothing over another screen.
+    private void HideHelp()
+    {
+        controlsPanel?.SetActive(false);
+        dropChooser?.SetActive(false);
+        _hideHelpAt = float.PositiveInfinity;
     }
 
     private void HoldTaps(bool dead)
@@ -207,8 +225,11 @@ public sealed class DesktopControls : Component
     /// </summary>
     private void UpdateRun(InputState input, PlayersManager players, CharController? player)
     {
-        bool held = input.GetKey(Key.LeftShift) || input.GetKeyDown(Key.LeftShift) || input.GetKey(Key.RightShift)
-            || input.GetKeyDown(Key.RightShift) || input.GetButton(GamepadButton.LeftStick);
+        var run = KeyMap.Get(world.Prefs, KeyAction.Run);
+        // Either Shift runs while Shift is the run key.
+        var also = run == Key.LeftShift ? Key.RightShift : run;
+        bool held = input.GetKey(run) || input.GetKeyDown(run) || input.GetKey(also) || input.GetKeyDown(also)
+            || input.GetButton(GamepadButton.LeftStick);
         bool forward = (players.joystick?.Vertical ?? 0f) >= CharController.RunStick;
         if (!held || !forward || player == null)
         {

@@ -253,7 +253,10 @@ public static class PlayerHud
                 var (key, action) = ControlRows[column * perColumn + i];
                 var keyText = UiFactory.Label(half.transform, key, "", SmallText, TextAnchor.MiddleLeft, new Color(0.95f, 0.85f, 0.55f));
                 keyText.rectTransform.Place(Vector2.Zero, new Vector2(0, RowHeight * i), new Vector2(KeyColumn, RowHeight), Vector2.Zero);
-                keyText.gameObject.AddComponent<LocaliseText>().key = key;
+                if (BoundKeys(key) is { } bound)
+                    keyText.gameObject.AddComponent(bound);
+                else
+                    keyText.gameObject.AddComponent<LocaliseText>().key = key;
                 var actionText = UiFactory.Label(half.transform, action, "", SmallText, TextAnchor.MiddleLeft);
                 var a = actionText.rectTransform;
                 a.anchorMin = Vector2.Zero;
@@ -265,6 +268,20 @@ public static class PlayerHud
             }
         }
     }
+
+    /// <summary>The rows whose keys the player may bind name the bound keys; the others are fixed texts.</summary>
+    private static KeyBindingLabel? BoundKeys(string row) => row switch
+    {
+        "controls_move_key" => new KeyBindingLabel { actions = new[] { KeyAction.MoveForward, KeyAction.MoveLeft, KeyAction.MoveBack, KeyAction.MoveRight } },
+        "controls_run_key" => new KeyBindingLabel { actions = new[] { KeyAction.Run } },
+        "controls_sit_key" => new KeyBindingLabel { actions = new[] { KeyAction.Sit } },
+        "controls_flashlight_key" => new KeyBindingLabel { actions = new[] { KeyAction.Flashlight } },
+        "controls_use_key" => new KeyBindingLabel { actions = new[] { KeyAction.Use }, templateKey = row },
+        "controls_drink_key" => new KeyBindingLabel { actions = new[] { KeyAction.Drink } },
+        "controls_medicine_key" => new KeyBindingLabel { actions = new[] { KeyAction.Medicine } },
+        "controls_drop_key" => new KeyBindingLabel { actions = new[] { KeyAction.Drop }, templateKey = row },
+        _ => null,
+    };
 
     private static void HideHandle(Slider s)
     {

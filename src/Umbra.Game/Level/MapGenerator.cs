@@ -54,6 +54,9 @@ public sealed class MapGenerator : Component
     /// <summary>How many times the level was asked to be drawn; the match asks once.</summary>
     public int drawRequests;
 
+    /// <summary>The seed the master built this level from; null on other peers, which never learn it.</summary>
+    public int? levelSeed { get; private set; }
+
     /// <summary>The master's layout; null on other peers, which learn it from the level messages.</summary>
     public MapLayout? layout { get; private set; }
 
@@ -309,6 +312,7 @@ public sealed class MapGenerator : Component
         int seed = world.Random.seed;
         // Restart the sequence: whatever was drawn before the level must not shift it.
         world.Random.Reseed(seed);
+        levelSeed = seed;
         // The link checks' lines only helped while the rules were written; tests and the preview still ask for them.
         var l = GenerateLayout(world.Random);
         log.Info($"Level seed {seed}: layout found in {l.attempts} attempts");

@@ -24,6 +24,9 @@ public sealed class FlashLightScript : Component
     public GameObject? playerCamera, player;
     public GameObject? canvas;
 
+    /// <summary>Set by the settings: the player's own faint fill light stays off, one light fewer to draw.</summary>
+    public bool flOptimizationIsActive;
+
     public override void Awake() => canvas = world.Find("Canvas");
 
     // The first fill waits for Start, by when the upgrades on "Canvas" have set the maximum from the skills.
@@ -55,6 +58,8 @@ public sealed class FlashLightScript : Component
             return;
         }
         chargeSlider?.SetValueWithoutNotify(charge);
+        if (playerCamera.GetComponent<CharController>()?.directionalLight is { } fill)
+            fill.enabled = !flOptimizationIsActive;
         float dt = world.Time.deltaTime;
         if (working && charge > 0f)
             charge -= DrainPerSecond * dt;

@@ -97,8 +97,9 @@ public static class PlayerTemplate
         cam.tag = Camera.MainCameraTag;
         cam.layer = GameLayers.Player;
         cam.transform.localPosition = new Vector3(0f, CharController.EyeHeight, CharController.StandingEyeForward);
-        // The own body stays out of the own camera: its head would fill the view.
-        cam.AddComponent(new Camera { fieldOfView = 65f, nearClipPlane = 0.05f, farClipPlane = 30f, cullingMask = ~(1 << GameLayers.OwnBody) });
+        // The own body stays out of the own camera: its head would fill the view. The viewing angle
+        // is across the view (the settings' 60 + 45 by default), so a wider window sees more at the sides.
+        cam.AddComponent(new Camera { fieldOfView = 105f, horizontalFieldOfView = true, nearClipPlane = 0.05f, farClipPlane = 30f, cullingMask = ~(1 << GameLayers.OwnBody) });
         var clips = cam.AddComponent<AnimationPlayer>();
         foreach (var (name, length) in new[] { ("CameraStandingIdle", 0.3f), ("CameraSittingIdle", 0.3f), ("CameraDie", 1.5f), ("CameraCloseCupboard", 0.5f), ("CameraLie", 1f), ("CameraLie_Reversed", 1f) })
             clips.AddClip(new AnimationClip(name, length));

@@ -32,6 +32,12 @@ public static class ProfileKeys
     public const string PlayerModelOptimizationIsActive = "PlayerModelOptimizationIsActive";
     public const string RewardForTutorial = "RewardForTutorial";
 
+    /// <summary>The picture's brightness slider, 0 (as made) to 1 (brightest); absent is 0.</summary>
+    public const string Brightness = "Brightness";
+
+    /// <summary>1 = the frame rate shows in a corner.</summary>
+    public const string ShowFrameRate = "ShowFrameRate";
+
     /// <summary>The stored values of <see cref="Language"/>.</summary>
     public const string Russian = "RU";
     public const string English = "EN";

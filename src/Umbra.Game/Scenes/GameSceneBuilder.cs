@@ -2,13 +2,17 @@ using Umbra.Engine.Navigation;
 using Umbra.Engine.Net;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Ads;
 using Umbra.Game.Content.Items;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.Enemy;
 using Umbra.Game.Frontend;
+using Umbra.Game.Frontend.Screens;
 using Umbra.Game.Hud;
 using Umbra.Game.Items;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
 using Umbra.Game.WorldObjects;
@@ -16,9 +20,12 @@ using Umbra.Game.WorldObjects;
 namespace Umbra.Game.Scenes;
 
 /// <summary>
-/// Builds the game scene's objects: the "Canvas" hub with the players manager, the match manager,
-/// the level generator with its map mesh and enemy spawn point, the item registry, and the HUD's
-/// minimap and code notes. The player spawn points come with the begin entrance.
+/// Builds the game scene's objects: the "Canvas" hub with the players manager, the item registry,
+/// the HUD with its minimap, code notes, goal line, inventory and pause button, the generators'
+/// minigame view (which shows the keypad too), the exit, the end of the match with its spectator
+/// view, the pause panel and the match's settings, the adverts, the ambience and the loading
+/// overlay; the match manager, and the level generator with its map mesh and enemy spawn point.
+/// The player spawn points come with the begin entrance.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -44,10 +51,27 @@ public static class GameSceneBuilder
         canvas.AddComponent<DoorsHandler>();
         var notes = canvas.AddComponent<NotesGenerator>();
         NotesPanel.AttachTo(canvas, notes);
-        canvas.AddComponent<EndUIScript>();
+        var end = canvas.AddComponent<EndUIScript>();
+        var look = canvas.AddComponent<LookFromOtherPlayer>();
+        var exit = canvas.AddComponent<Exit>();
         HidingButtons.AttachTo(canvas, players, canvas.AddComponent<BedController>(), canvas.AddComponent<CupboardController>());
-        KeypadView.AttachTo(canvas, notes);
         MinimapScript.AttachTo(canvas);
+        GoalLine.AttachTo(canvas.transform.Find(PlayerHud.GameUiName)!.gameObject, exit);
+        MinigameScreen.AttachTo(canvas, notes);
+        EndScreen.Build(canvas, end, look);
+        var config = world.Shared<AdsConfig>();
+        var ads = canvas.AddComponent(new AdsManager { appID = config.appID, videoAdID = config.videoAdID });
+        canvas.AddComponent(new AmbienceAudio { ambienceClip = SoundLibrary.Of(world).Clips(SoundCatalogue.ambience) });
+        var pause = canvas.AddComponent<PauseMenu>();
+        var gameUI = canvas.transform.Find(PlayerHud.GameUiName)!.gameObject;
+        InventoryScreen.Build(gameUI, pause);
+        PauseScreen.Build(canvas, gameUI, pause, ads);
+        SettingsScreen.Build(canvas, isMenu: false, pause.ApplySettings, out var settingsPanel);
+        pause.settingsUI = settingsPanel;
+        var secondLife = SecondLifeScreen.Build(canvas, ads);
+        ButtonSounds.AttachTo(canvas, pause.pauseUI!, settingsPanel.transform.parent!.gameObject, secondLife.gameObject);
+        MenuSceneBuilder.FrameRate(canvas);
+        SceneTransitionOverlay.Build(canvas);
         // The profile is loaded (and the language set) before the first text; the skills then set
         // the flashlight's charge before it fills at its Start.
         canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
@@ -71,9 +95,11 @@ public static class GameSceneBuilder
         players.mapHandler = mapHandler;
         players.networkManager = match;
 
-        var settings = world.Scenes.activeScene?.renderSettings;
+        // The level's walls are its boxes on the wall layer, drawn as they collide.
+        var settings = world.Scenes.sceneForNewObjects?.renderSettings;
         if (settings != null)
         {
+            settings.occluderLayers = 1 << GameLayers.Walls;
             settings.ambientLight = new Color(0.05f, 0.05f, 0.06f);
             settings.fogColor = Color.black;
             settings.fogStartDistance = 4f;

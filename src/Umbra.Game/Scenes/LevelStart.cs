@@ -8,8 +8,10 @@ namespace Umbra.Game.Scenes;
 /// <summary>
 /// Starts the first scene: the game scene as a single-player match in an offline room, any other
 /// as it is; with a free camera (placed at <c>camera</c> looking along <c>look</c> when given),
-/// the minimap granted and the player stood at <c>stand</c> when asked, or a lock, the keypad or
-/// a bed shown (<see cref="FurnitureShowcase"/>).
+/// the minimap granted and the player stood at <c>stand</c> when asked, a lock, the keypad or a
+/// bed shown (<see cref="FurnitureShowcase"/>), or the match played on to a moment of its end game
+/// (<see cref="MatchMoment"/>). A world without a room service gets one that serves both the
+/// offline match and rooms of this program.
 /// </summary>
 public static class LevelStart
 {
@@ -27,7 +29,8 @@ public static class LevelStart
             return false;
         if (scene.name != SceneNames.Game)
             return true;
-        if (!PlayerPlaced(world) || world.FindObjectOfType<PlayerPlacement>() != null || world.FindObjectOfType<FurnitureShowcase>() != null)
+        if (!PlayerPlaced(world) || world.FindObjectOfType<PlayerPlacement>() != null || world.FindObjectOfType<FurnitureShowcase>() != null
+            || world.FindObjectOfType<MatchMoment>() != null)
             return false;
         var free = world.FindObjectOfType<FreeCamera>();
         return free == null || free.placed;
@@ -40,8 +43,9 @@ public static class LevelStart
         return players?.playerModel != null && players.enemy != null;
     }
 
-    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null)
+    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null, string? moment = null)
     {
+        var room = world.Room ?? LocalRooms(world);
         if (scene != SceneNames.Game)
         {
             world.Scenes.LoadScene(scene);
@@ -49,7 +53,7 @@ public static class LevelStart
                 FreeCamera.Create(world, camera, look);
             return;
         }
-        var room = new OfflineRoomService(world, MessageCatalogue.Build()) { automaticallySyncScene = true };
+        room.automaticallySyncScene = true;
         room.offlineMode = true;
         room.CreateRoom(OfflineRoomName);
         room.LoadLevel(SceneNames.GameIndex);
@@ -63,5 +67,13 @@ public static class LevelStart
             PlayerPlacement.Create(world, at, camera == null && !freeCamera ? look : null);
         if (show != null)
             FurnitureShowcase.Create(world, show);
+        if (moment != null)
+            MatchMoment.Create(world, moment);
     }
+
+    /// <summary>
+    /// Rooms within this program only (a hub of its own): offline matches, and a room of one from
+    /// the lobby, until the game talks to a room server.
+    /// </summary>
+    public static IRoomService LocalRooms(World world) => new RoomHub().CreateClient(world, MessageCatalogue.Build());
 }

@@ -17,8 +17,7 @@ namespace Umbra.Game.Tests.Enemy;
 
 /// <summary>
 /// A match of one to three peers on the in-process hub with no level: every peer has a 40 x 40
-/// floor (and whatever <c>scene</c> adds to it), its players, an end screen that notes the
-/// player's death, and the networked enemy the master created on its navigation mesh.
+/// floor (and whatever <c>scene</c> adds to it), its players and the networked enemy the master created on its navigation mesh.
 /// </summary>
 internal sealed class EnemyKit
 {
@@ -46,7 +45,6 @@ internal sealed class EnemyKit
                     return;
                 // No level is drawn: the players stay on this floor.
                 w.Find("NetworkManager")!.GetComponent<NetworkGameManager>()!.mapGenerator = null;
-                w.Find("Canvas")!.AddComponent<FakeEndScreen>();
                 var floor = w.CreateObject("Floor");
                 floor.transform.position = new Vector3(0f, -0.5f, 0f);
                 floor.AddComponent(new BoxCollider { size = new Vector3(40f, 1f, 40f) });
@@ -70,7 +68,7 @@ internal sealed class EnemyKit
 
     public static Animator Animator(World w) => Brain(w).animator!;
 
-    public static FakeEndScreen End(World w) => w.Find("Canvas")!.GetComponent<FakeEndScreen>()!;
+    public static EndUIScript End(World w) => w.Find("Canvas")!.GetComponent<EndUIScript>()!;
 
     /// <summary>The copy, in <paramref name="w"/>, of the body of the player with this actor number.</summary>
     public static GameObject Body(World w, int actor) =>

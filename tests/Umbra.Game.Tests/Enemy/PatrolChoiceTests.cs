@@ -3,19 +3,12 @@ using Umbra.Engine.Navigation;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Enemy;
 using Umbra.Game.Objectives;
+using Umbra.Game.Player;
 
 namespace Umbra.Game.Tests.Enemy;
 
 public sealed class PatrolChoiceTests
 {
-    /// <summary>Stands in for the exit's count of running generators.</summary>
-    private sealed class Generators : Component, IRunningGenerators
-    {
-        public int running;
-
-        public int generatorsWork => running;
-    }
-
     /// <summary>Makes the held enemy choose a patrol point now, and waits for the choice's end.</summary>
     private static void Choose(EnemyKit k)
     {
@@ -34,7 +27,7 @@ public sealed class PatrolChoiceTests
     {
         var k = EnemyKit.Start(2);
         k.HoldEnemy();
-        k.master.Find("Canvas")!.AddComponent(new Generators { running = running });
+        k.master.Find("Canvas")!.GetComponent<Exit>()!.generatorsWork = running;
         k.Place(1, new Vector3(15f, 0f, -15f), 0f);
         k.Place(2, new Vector3(-15f, 0f, -15f), 0f);
         var b = k.brain;
@@ -68,13 +61,38 @@ public sealed class PatrolChoiceTests
         b.playerTargetCooldown = 0f;
         Choose(k);
         var point = b.agent!.destination;
-        Assert.True(Logged(k.master, "no player to head for") >= 1);
+        Assert.True(Logged(k.master, "no living player to head for") >= 1);
         Assert.True(b.haveDestinationPoint);
         Assert.True(b.playerTargetCooldown <= 0f, "the visit is still due");
         bodies.AddRange(saved);
         Choose(k);
         Assert.Equal(k.Seen(1), b.player);
         Assert.NotEqual(point, b.agent.destination);
+    }
+
+    [Fact]
+    public void A_dead_players_body_is_never_visited()
+    {
+        var k = EnemyKit.Start(2);
+        k.HoldEnemy();
+        k.Place(1, new Vector3(15f, 0f, -15f), 0f);
+        k.Place(2, new Vector3(-15f, 0f, -15f), 0f);
+        EnemyKit.Body(k.worlds[1], 2).GetComponent<PlayerCloth>()!.isDie = true;
+        k.StepSeconds(0.3f);
+        var b = k.brain;
+        for (int i = 0; i < 8; i++)
+        {
+            b.playerTargetCooldown = 0f;
+            Choose(k);
+            Assert.Equal(k.Seen(1), b.player);
+        }
+        EnemyKit.Body(k.worlds[0], 1).GetComponent<PlayerCloth>()!.isDie = true;
+        k.StepSeconds(0.3f);
+        b.player = null;
+        b.playerTargetCooldown = 0f;
+        Choose(k);
+        Assert.Null(b.player);
+        Assert.True(Logged(k.master, "no living player to head for") >= 1);
     }
 
     [Fact]

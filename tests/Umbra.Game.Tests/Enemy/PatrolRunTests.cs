@@ -3,6 +3,7 @@ using System.Numerics;
 using Umbra.Engine.Audio;
 using Umbra.Game.Enemy;
 using Umbra.Game.Level;
+using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Scenes;
 using Umbra.Game.Tests.Level;
@@ -23,14 +24,10 @@ public sealed class PatrolRunTests
         var failures = new ConcurrentBag<string>();
         Parallel.For(0, Seeds, seed =>
         {
-            var w = LevelMatch.Offline(seed, world => world.Scenes.sceneLoaded += (scene, _) =>
-            {
-                if (scene.name == SceneNames.Game)
-                    world.Find("Canvas")!.AddComponent<FakeEndScreen>();
-            });
+            var w = LevelMatch.Offline(seed);
             var brain = LevelMatch.Enemy(w)!.GetComponent<FieldOfView>()!;
             var player = LevelMatch.Players(w).playerCamera!.GetComponent<CharController>()!;
-            var end = w.Find("Canvas")!.GetComponent<FakeEndScreen>()!;
+            var end = w.Find("Canvas")!.GetComponent<EndUIScript>()!;
             var tiles = new HashSet<int>();
             var anchor = brain.transform.position;
             float anchorAt = 0f, worstStall = 0f, killedAt = -1f;

@@ -11,7 +11,9 @@ public sealed class HudTests
     public void With_the_cursor_free_the_hud_buttons_answer_the_mouse()
     {
         var k = PlayerKit.Start(new[] { 0, 0, 0, 0, 0, 0, 0, 1, 1, 0 });
+        // Escape pauses and frees the cursor; after a resume it stays free.
         k.Press(Key.Escape);
+        Assert.True(UiTestDriver.Click(k.world, "ResumeButton"));
         var p = k.player;
         p.GetDamage(30f);
 

@@ -2,6 +2,7 @@ using Umbra.Engine.Prefs;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
+using Umbra.Game.Frontend.Screens;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 
@@ -42,11 +43,11 @@ internal sealed class MenuKit
         return this;
     }
 
-    public void OpenUpgrades() => Open("menu_upgrades");
+    public void OpenUpgrades() => Open(MainMenuScreen.UpgradesButton);
 
-    public void OpenShop() => Open("menu_shop");
+    public void OpenShop() => Open(MainMenuScreen.ShopButton);
 
-    public void OpenTutorial() => Open("menu_tutorial");
+    public void OpenTutorial() => Open(MainMenuScreen.TutorialButton);
 
     public void Step(int frames = 1)
     {
@@ -60,9 +61,9 @@ internal sealed class MenuKit
 
     public string Text(string name) => world.Find(name)!.GetComponent<Text>()!.text;
 
-    private void Open(string entry)
+    private void Open(string button)
     {
-        Click(MenuSceneBuilder.EntryButtonName(entry));
+        Click(button);
         StepSeconds(0.4f);
     }
 

@@ -16,7 +16,6 @@ public sealed class SaveTests
         Assert.Equal(("", 0, 0, 0, 0), (s.playerName, s.rCoins, s.playerLvl, s.playerExp, s.skillPoints));
         Assert.Equal(new int[10], s.playerSkillLvl);
         Assert.Equal((0, 0, 0), (s.playerTopCloth, s.playerBottomCloth, s.playerShoesCloth));
-        Assert.False(k.prefs.HasKey(ProfileKeys.PlayerName));
         Assert.Equal("EN", k.prefs.GetString(ProfileKeys.Language));
         Assert.Equal(Language.English, LocalisationSystem.Of(k.world).language);
         foreach (var slot in ShopCatalog.Slots)

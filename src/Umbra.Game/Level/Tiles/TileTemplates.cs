@@ -75,10 +75,21 @@ public static class TileTemplates
             if (!TileKind.Opens(kind, side))
                 DeadEnd(t, side, seed + side);
         }
-        // The hall lamp has the whole cross to light.
-        Furniture.CeilingLamp(t, Vector3.Zero, lit: Noise.Hash(seed, 1, 11) > 0.2f, intensity: 0.8f, range: 10f);
+        // The hall lamp has the whole cross to light; one in five of those that work is failing.
+        var lamp = Furniture.CeilingLamp(t, Vector3.Zero, lit: Noise.Hash(seed, 1, 11) > 0.2f, intensity: 0.8f, range: 10f);
+        if (Noise.Hash(seed, 2, 13) > 0.8f && lamp.transform.gameObject.GetComponentInChildren<Engine.Rendering.Light>() is { } bulb)
+            bulb.gameObject.AddComponent<Frontend.FlickeringLightScript>();
+        AmbienceEmitter(t);
         Decorate(t, seed);
         t.Finish();
+    }
+
+    /// <summary>Where the building's random sounds of this tile come from: high in the hall, heard across it.</summary>
+    internal static void AmbienceEmitter(TileBuilder t)
+    {
+        var emitter = t.Child("AmbienceEmitter", t.root.transform, new Vector3(4f, TileBuilder.Height - 0.4f, -4f));
+        emitter.AddComponent(new Engine.Audio.AudioSource { spatialBlend = 1f, minDistance = 3f, maxDistance = 30f, volume = 0.7f });
+        emitter.AddComponent<Frontend.AmbienceSource>();
     }
 
     /// <summary>Floor, ceiling and the four sides: a doorway with its plug on open sides, a full wall on closed ones.</summary>

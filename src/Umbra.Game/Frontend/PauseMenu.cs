@@ -1,0 +1,136 @@
+using System.Collections;
+using Umbra.Engine.Animation;
+using Umbra.Engine.Input;
+using Umbra.Engine.Scenes;
+using Umbra.Engine.Timing;
+using Umbra.Game.Net;
+using Umbra.Game.Scenes;
+
+namespace Umbra.Game.Frontend;
+
+/// <summary>
+/// The match's pause panel (resume, settings, leave) and the inventory panel that slides in and
+/// out. Pausing stops the game's time 0.4 s later in a single-player match only; online the panel
+/// is an overlay and the match goes on. Escape pauses and resumes; the cursor stays free after a
+/// resume until the player clicks into the game.
+/// </summary>
+public sealed class PauseMenu : Component
+{
+    public const float PauseDelay = 0.4f;
+    public const float EndPauseDelay = 2f;
+    public const string HalfFade = "HalfFade", HalfFadeOut = "HalfFadeOut";
+    public const string HandlerOpen = "InvenoryHandlerOpen", HandlerClose = "InvenoryHandlerClose";
+    public const string InventoryOpen = "InvenoryOpen", InventoryClose = "InvenoryClose";
+
+    public GameObject? gameUI;
+    public GameObject? pauseUI;
+    public GameObject? settingsUI;
+    public AnimationPlayer? blackScreen;
+    public AnimationPlayer? inventoryHandler;
+    public AnimationPlayer? inventory;
+    public bool inventoryOpened;
+
+    private Routine? _pausing;
+    private KeyBindings? _bindings;
+
+    // At the end of the last frame Escape had other work (the controls screen waited for a key): the
+    // Escape that ends it is not a pause, whichever component reads it first. (The keypad hides the
+    // match screen, so its Escape finds nothing to pause.)
+    private bool _escapeElsewhere;
+
+    public bool paused => pauseUI != null && pauseUI.activeSelf;
+
+    public override void Start() => _bindings = world.FindObjectOfType<KeyBindings>(includeInactive: true);
+
+    public override void LateUpdate() => _escapeElsewhere = EscapeElsewhere();
+
+    public override void Update()
+    {
+        if (!world.Input.GetKeyDown(Key.Escape) || _escapeElsewhere || EscapeElsewhere())
+            return;
+        if (settingsUI != null && settingsUI.activeSelf)
+            ApplySettings();
+        else if (paused)
+            Resume();
+        else if (gameUI != null && gameUI.activeSelf)
+            Pause();
+    }
+
+    public void Pause()
+    {
+        gameUI?.SetActive(false);
+        pauseUI?.SetActive(true);
+        blackScreen?.Play(HalfFade);
+        world.Input.cursorLocked = false;
+        _pausing = StartRoutine(WaitForPause(PauseDelay));
+    }
+
+    public IEnumerator WaitForPause(float time)
+    {
+        yield return new WaitForSeconds(time);
+        if (world.Room?.offlineMode ?? false)
+            world.Time.timeScale = 0f;
+    }
+
+    public void EndPause() => StartRoutine(WaitForPause(EndPauseDelay));
+
+    public void Resume()
+    {
+        if (_pausing != null)
+        {
+            StopRoutine(_pausing);
+            _pausing = null;
+        }
+        world.Find("Canvas")?.GetComponent<LocalNotificationsScript>()?.ClearGameNotifications();
+        gameUI?.SetActive(true);
+        pauseUI?.SetActive(false);
+        blackScreen?.Play(HalfFadeOut);
+        world.Time.timeScale = 1f;
+    }
+
+    public void Exit()
+    {
+        world.Time.timeScale = 1f;
+        pauseUI?.SetActive(false);
+        // A match left early still pays what it earned.
+        world.Find("Canvas")?.GetComponent<EndUIScript>()?.LeaveMatch();
+        var room = world.Room;
+        if (room != null)
+        {
+            room.LeaveRoom();
+            if (room.isConnected)
+                room.Disconnect();
+        }
+        world.Input.cursorLocked = false;
+        SceneTransition.SwitchToScene(world, SceneNames.Menu);
+    }
+
+    public void Settings()
+    {
+        pauseUI?.SetActive(false);
+        settingsUI?.SetActive(true);
+    }
+
+    public void ApplySettings()
+    {
+        pauseUI?.SetActive(true);
+        settingsUI?.SetActive(false);
+    }
+
+    private bool EscapeElsewhere() => _bindings is { listening: not null };
+
+    public void OpenInventory()
+    {
+        if (inventoryOpened)
+        {
+            inventoryHandler?.Play(HandlerClose);
+            inventory?.Play(InventoryClose);
+        }
+        else
+        {
+            inventoryHandler?.Play(HandlerOpen);
+            inventory?.Play(InventoryOpen);
+        }
+        inventoryOpened = !inventoryOpened;
+    }
+}

@@ -1,0 +1,47 @@
+using System.Numerics;
+using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
+using Umbra.Game.Net;
+using Umbra.Game.Profile.Screens;
+
+namespace Umbra.Game.Frontend.Screens;
+
+/// <summary>
+/// The game-mode panel: a single-player match (with the level seed to play, empty for a new
+/// level), the multiplayer lobby, and back. It slides in and out with "OpenGameModes" and "CloseGameModes".
+/// </summary>
+public static class GameModesScreen
+{
+    public const string PanelName = "GameModes";
+    public const string SingleButton = "SinglePlayerButton", MultiplayerButton = "MultiplayerButton";
+    public const string SeedFieldName = "SeedField", BackButton = "GameModesBackButton";
+
+    private static readonly Vector2 WindowSize = new(640, 500);
+
+    public static GameObject Build(GameObject canvas, MenuScript menu, NetworkManagerLobby lobby)
+    {
+        var window = MenuStyle.Panel(canvas.transform, PanelName, "game_modes_title", WindowSize, out var panel);
+        var single = MenuStyle.Button(window, SingleButton, "mode_single", new Vector2(70, 96), new Vector2(500, 64), MenuStyle.Accent, 30);
+        MenuStyle.Label(window, "SeedLabel", "seed_label", new Vector2(70, 172), new Vector2(200, 44), 22, color: MenuStyle.Dim);
+        var field = UiFactory.InputField(window, SeedFieldName, "", MenuStyle.Box, 24);
+        field.rectTransform.Place(Vector2.Zero, new Vector2(270, 172), new Vector2(300, 44));
+        field.placeholder!.gameObject.AddComponent<LocaliseText>().key = "seed_placeholder";
+        var seed = panel.AddComponent(new LevelSeedField { field = field });
+        single.onClick.AddListener(() =>
+        {
+            seed.ApplySeed();
+            lobby.CreateOfflineGame();
+        });
+
+        var friends = MenuStyle.Button(window, MultiplayerButton, "mode_multiplayer", new Vector2(70, 270), new Vector2(500, 64), MenuStyle.Box, 30);
+        friends.onClick.AddListener(() =>
+        {
+            menu.OpenMultiplayerLobby();
+            lobby.ConnectToMaster();
+        });
+        var back = MenuStyle.Button(window, BackButton, "menu_back", new Vector2(220, 410), new Vector2(200, 50), MenuStyle.Box, 24);
+        back.onClick.AddListener(menu.CloseGameModes);
+        menu.gameModes = MenuStyle.SlidingClips(panel, MenuScript.OpenGameModesClip, MenuScript.CloseGameModesClip);
+        return panel;
+    }
+}

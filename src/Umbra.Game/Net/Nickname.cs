@@ -1,0 +1,72 @@
+using System.Globalization;
+using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
+using Umbra.Game.Frontend;
+using Umbra.Game.Profile;
+
+namespace Umbra.Game.Net;
+
+/// <summary>
+/// The player's name in the menu, on "Canvas" beside <see cref="Save"/> and <see cref="MenuScript"/>:
+/// a first start stores "Player " and a number from 1000 to 1999; the name dialog stores a new one.
+/// </summary>
+public sealed class Nickname : Component
+{
+    public const string DefaultPrefix = "Player ";
+    public const int MaxLength = 20;
+
+    public Text? nicknameText;
+    public InputField? nicknameField;
+    public string nickname = "";
+    public GameObject? notificationsUI;
+    public GameObject? nameNotification;
+    public GameObject? canvas;
+
+    public override void Start()
+    {
+        canvas ??= gameObject;
+        if (world.Prefs.HasKey(ProfileKeys.PlayerName))
+        {
+            nickname = canvas.GetComponent<Save>()?.playerName ?? world.Prefs.GetString(ProfileKeys.PlayerName);
+        }
+        else
+        {
+            nickname = RandomName();
+            world.Prefs.SetString(ProfileKeys.PlayerName, nickname);
+        }
+        Show();
+    }
+
+    public void SetNickname()
+    {
+        // A name of spaces is no name.
+        string typed = nicknameField?.text.Trim() ?? "";
+        nickname = typed.Length > 0 ? typed : RandomName();
+        Show();
+        world.Prefs.SetString(ProfileKeys.PlayerName, nickname);
+        CloseNicknameMenu();
+    }
+
+    public void OpenNicknameMenu()
+    {
+        canvas?.GetComponent<MenuScript>()?.CloseAll();
+        nicknameField?.SetTextWithoutNotify(nickname);
+        notificationsUI?.SetActive(true);
+        nameNotification?.SetActive(true);
+    }
+
+    public void CloseNicknameMenu()
+    {
+        canvas?.GetComponent<MenuScript>()?.OpenMenu();
+        notificationsUI?.SetActive(false);
+        nameNotification?.SetActive(false);
+    }
+
+    private string RandomName() => DefaultPrefix + world.Random.Range(1000, 2000).ToString(CultureInfo.InvariantCulture);
+
+    private void Show()
+    {
+        if (nicknameText != null)
+            nicknameText.text = nickname;
+    }
+}

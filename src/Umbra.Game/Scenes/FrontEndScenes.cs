@@ -1,0 +1,76 @@
+using Umbra.Engine.Ads;
+using Umbra.Engine.Scenes;
+using Umbra.Game.Ads;
+using Umbra.Game.Frontend;
+using Umbra.Game.Net;
+
+namespace Umbra.Game.Scenes;
+
+/// <summary>
+/// The front end with one of its screens open at once, for looking at it: the lobby with a room
+/// created ("MenuLobby"), the settings ("MenuSettings") and their controls screen ("MenuControls"),
+/// the advert card ("MenuAdvert"), and a
+/// single-player match paused as soon as its player stands ("MatchPaused").
+/// </summary>
+public static class FrontEndScenes
+{
+    public const string Lobby = "MenuLobby";
+    public const int LobbyIndex = 97;
+    public const string Settings = "MenuSettings";
+    public const int SettingsIndex = 98;
+    public const string Advert = "MenuAdvert";
+    public const int AdvertIndex = 99;
+    public const string Paused = "MatchPaused";
+    public const int PausedIndex = 100;
+    public const string Controls = "MenuControls";
+    public const int ControlsIndex = 101;
+
+    public static void Register(World world)
+    {
+        world.Scenes.Register(Lobby, LobbyIndex, w => Menu(w, menu =>
+        {
+            menu.OpenGameModes();
+            menu.OpenMultiplayerLobby();
+            var lobby = w.FindObjectOfType<NetworkManagerLobby>()!;
+            lobby.ConnectToMaster();
+            // The room is made once the service has answered.
+            w.CreateObject("CreateRoom").AddComponent(new ScreenOpener { open = null, when = () => w.Room?.isConnected ?? false, then = lobby.CreateRoomName });
+        }));
+        world.Scenes.Register(Settings, SettingsIndex, w => Menu(w, menu => menu.OpenSettings()));
+        world.Scenes.Register(Controls, ControlsIndex, w => Menu(w, menu =>
+        {
+            menu.OpenSettings();
+            w.FindObjectOfType<KeyBindings>(includeInactive: true)?.Open();
+        }));
+        world.Scenes.Register(Advert, AdvertIndex, w => Menu(w, _ =>
+        {
+            RewardedVideoAd.Of(w).settings.loadSeconds = 0.2f;
+            w.Find("Canvas")?.GetComponent<AdsManager>()?.RequestVideoAd(AdsManager.Coins);
+        }));
+        world.Scenes.Register(Paused, PausedIndex, w =>
+        {
+            var starter = w.CreateObject("PausedMatch");
+            starter.AddComponent(new ScreenOpener
+            {
+                open = () =>
+                {
+                    w.DontDestroyOnLoad(starter);
+                    LevelStart.Load(w, SceneNames.Game);
+                },
+                when = () => LevelStart.PlayerPlaced(w),
+                then = () =>
+                {
+                    w.Find("Canvas")?.GetComponent<PauseMenu>()?.Pause();
+                    w.Destroy(starter);
+                },
+            });
+        });
+    }
+
+    private static void Menu(World world, Action<MenuScript> open)
+    {
+        MenuSceneBuilder.Build(world);
+        var canvas = world.Find("Canvas")!;
+        world.CreateObject("OpenScreen").AddComponent(new ScreenOpener { open = () => open(canvas.GetComponent<MenuScript>()!) });
+    }
+}

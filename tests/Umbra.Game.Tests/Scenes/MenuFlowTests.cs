@@ -1,0 +1,65 @@
+using Umbra.Game.Frontend.Screens;
+using Umbra.Game.Level;
+using Umbra.Game.Profile;
+using Umbra.Game.Scenes;
+using Umbra.Game.Tests.Frontend;
+using Umbra.Game.Tests.Level;
+
+namespace Umbra.Game.Tests.Scenes;
+
+public sealed class MenuFlowTests
+{
+    [Fact]
+    public void From_the_menu_to_a_single_player_match_and_back_through_the_pause_panel_the_match_pays_into_the_profile()
+    {
+        var k = FrontKit.Menu();
+        k.Click(MainMenuScreen.PlayButton);
+        k.Click(GameModesScreen.SingleButton, 0f);
+        k.WaitForMatch();
+        Assert.True(k.room is { offlineMode: true, isMasterClient: true, playerCount: 1 });
+        // Half a minute alive pays 30 / 4 experience and 30 / 6 coins.
+        k.StepSeconds(30f);
+
+        k.Click(PauseScreen.PauseButton, 0.5f);
+        Assert.Equal(0f, k.world.Time.timeScale);
+        k.Click(PauseScreen.ExitButton, 0f);
+        Assert.Equal(SceneNames.Game, k.ActiveScene);
+        k.WaitForMenu();
+
+        Assert.False(k.room.inRoom);
+        Assert.False(k.room.offlineMode);
+        Assert.Equal(1f, k.world.Time.timeScale);
+        int exp = k.prefs.GetInt(ProfileKeys.PlayerExperience), coins = k.prefs.GetInt(ProfileKeys.PlayerCoins);
+        Assert.InRange(exp, 7, 8);
+        Assert.InRange(coins, 5, 6);
+        // The menu read the profile again.
+        Assert.Equal($"{exp}/500", k.world.Find("ExperienceText")!.GetComponent<Engine.UI.Text>()!.text);
+        Assert.Equal(coins.ToString(), k.world.Find("CoinsText")!.GetComponent<Engine.UI.Text>()!.text);
+    }
+
+    [Fact]
+    public void A_seed_typed_in_the_single_player_screen_gives_the_level_that_print_level_shows_and_an_empty_one_a_new_level()
+    {
+        var k = FrontKit.Menu();
+        k.Click(MainMenuScreen.PlayButton);
+        k.Type(GameModesScreen.SeedFieldName, "9137");
+        k.Click(GameModesScreen.SingleButton, 0f);
+        k.WaitForMatch();
+        var generator = LevelMatch.Generator(k.world);
+        Assert.Equal(9137, generator.levelSeed);
+        Assert.Equal(LevelPreview.Json(9137), LevelPreview.Json(9137, generator.layout!));
+
+        k.Click(PauseScreen.PauseButton);
+        Assert.Equal("9137", k.world.Find(SeedRow.TextName)!.GetComponent<Engine.UI.Text>()!.text);
+        k.Click(SeedRow.CopyButton, 0f);
+        Assert.Equal("9137", k.world.Shared<Engine.Hosting.Application>().clipboardText);
+        k.Click(PauseScreen.ExitButton, 0f);
+        k.WaitForMenu();
+
+        // Nothing typed: each match is a level of its own.
+        k.Click(MainMenuScreen.PlayButton);
+        k.Click(GameModesScreen.SingleButton, 0f);
+        k.WaitForMatch();
+        Assert.NotEqual(9137, LevelMatch.Generator(k.world).levelSeed);
+    }
+}
