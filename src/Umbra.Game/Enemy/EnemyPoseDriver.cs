@@ -90,10 +90,11 @@ public sealed class EnemyPoseDriver : Component
         float planted = Mathx.Clamp01(kick + kill + scream);
         float stride = Mathx.Clamp01(groundSpeed / 2f) * Mathx.LerpUnclamped(30f, 46f, runShare) * (1f - planted);
         float s = MathF.Sin(gaitPhase), c = MathF.Cos(gaitPhase);
-        Add(_upperLegL, 1f, -8f - stride * s);
-        Add(_upperLegR, 1f, -8f + stride * s);
-        Add(_lowerLegL, 1f, 16f + stride * 1.1f * MathF.Max(0f, c));
-        Add(_lowerLegR, 1f, 16f + stride * 1.1f * MathF.Max(0f, -c));
+        // Knees always bent: it stalks.
+        Add(_upperLegL, 1f, -16f - stride * s);
+        Add(_upperLegR, 1f, -16f + stride * s);
+        Add(_lowerLegL, 1f, 30f + stride * 1.1f * MathF.Max(0f, c));
+        Add(_lowerLegR, 1f, 30f + stride * 1.1f * MathF.Max(0f, -c));
 
         // Upper body, by state.
         float twitch = MathF.Sin(t * 7.3f) * MathF.Sin(t * 2.1f);
@@ -139,12 +140,14 @@ public sealed class EnemyPoseDriver : Component
     {
         if (w <= 0f)
             return;
-        Add(_spine, w, 16f + 2f * breathe, 0f, 0f);
-        Add(_chest, w, 9f + 2f * breathe);
-        Add(_neck, w, 30f, 4f * twitch);
-        Add(_head, w, -34f + 3f * twitch, 8f * twitch, 5f * twitch);
+        Add(_spine, w, 22f + 2f * breathe, 0f, 0f);
+        Add(_chest, w, 16f + 2f * breathe);
+        Add(_shoulderL, w, 0f, -14f, 8f);
+        Add(_shoulderR, w, 0f, 14f, -8f);
+        Add(_neck, w, 34f, 4f * twitch);
+        Add(_head, w, -46f + 3f * twitch, 8f * twitch, 12f * twitch);
         Add(_jaw, w, 4f + 3f * MathF.Max(0f, breathe));
-        Arms(w, -6f, -12f, 10f);
+        Arms(w, -14f, -18f, 8f);
     }
 
     private void Gait(float w, float s, float stride, float lean, float chest, float elbow)

@@ -32,10 +32,11 @@ public static class EnemyTemplate
     public const float ClawsRadius = 0.26f;
 
     /// <summary>
-    /// Where a victim is held: a long arm's length in front, facing the enemy, sunk by the body's own
-    /// lift so that the fallen body lies on the floor, at the claws' reach as the enemy crouches.
+    /// Where a victim is held: its feet a body's length in front, facing away, so that it falls on
+    /// its back with its chest under the claws of the crouching enemy; sunk by the body's own lift
+    /// so that the fallen body lies on the floor.
     /// </summary>
-    public static readonly Vector3 KillingPoint = new(0f, -PlayerTemplate.FeetLift, 0.95f);
+    public static readonly Vector3 KillingPoint = new(0f, -PlayerTemplate.FeetLift, 2.1f);
 
     public static void Register(World world) => world.Templates.Register(TemplateName, Build);
 
@@ -90,7 +91,6 @@ public static class EnemyTemplate
 
         var kill = world.CreateObject(KillingPositionName, root.transform);
         kill.transform.localPosition = KillingPoint;
-        kill.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         brain.killingPosition = kill.transform;
         brain.animator = animator;
         brain.agent = agent;

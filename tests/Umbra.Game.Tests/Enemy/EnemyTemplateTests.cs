@@ -39,10 +39,10 @@ public sealed class EnemyTemplateTests
             Assert.True(volume.gameObject.GetComponent<Collider>()!.isTrigger);
             Assert.Same(b, volume.brain);
 
-            // The kill point in front, facing back at the enemy.
+            // The kill point in front, facing away: the body falls back toward the enemy's claws.
             var kill = go.transform.InverseTransformPoint(b.killingPosition!.position);
-            Assert.InRange(kill.Z, 0.8f, 1.2f);
-            Assert.True(Vector3.Dot(b.killingPosition.forward, go.transform.forward) < -0.99f);
+            Assert.InRange(kill.Z, 1.8f, 2.4f);
+            Assert.True(Vector3.Dot(b.killingPosition.forward, go.transform.forward) > 0.99f);
 
             var skin = go.GetComponentInChildren<SkinnedMeshRenderer>()!;
             Assert.All(skin.boneWeights, bw => Assert.InRange(bw.boneIndex0, 0, skin.bones.Length - 1));

@@ -13,9 +13,9 @@ namespace Umbra.Game.Content.Enemy;
 /// </summary>
 public sealed class EnemyAssets
 {
-    private static readonly Color Skin = new(0.36f, 0.34f, 0.32f);
-    private static readonly Color Shade = new(0.23f, 0.21f, 0.2f);
-    private static readonly Color Bone = new(0.55f, 0.52f, 0.46f);
+    private static readonly Color Skin = new(0.27f, 0.25f, 0.23f);
+    private static readonly Color Shade = new(0.16f, 0.14f, 0.13f);
+    private static readonly Color Bone = new(0.38f, 0.34f, 0.28f);
     private static readonly Color Claw = new(0.09f, 0.08f, 0.07f);
     private static readonly Color Mouth = new(0.06f, 0.02f, 0.02f);
 
@@ -67,13 +67,14 @@ public sealed class EnemyAssets
         b.On(Spine).Tube(new(0, 1.27f, -0.01f), 1.52f, 0.075f, 0.1f, Skin, 0.75f);
         for (int i = 0; i < 4; i++)
             b.Ellipsoid(new(0, 1.31f + 0.07f * i, -0.085f), new(0.025f, 0.028f, 0.028f), Bone);
-        b.On(Chest).Ellipsoid(new(0, 1.7f, 0f), new(0.17f, 0.15f, 0.11f), Skin);
+        b.On(Chest).Ellipsoid(new(0, 1.7f, 0f), new(0.2f, 0.16f, 0.12f), Skin)
+            .Ellipsoid(new(0, 1.79f, -0.06f), new(0.23f, 0.09f, 0.11f), Shade);
         for (int i = 0; i < 4; i++)
             b.Box(new(0, 1.63f + 0.05f * i, 0.1f), new(0.22f - 0.02f * Math.Abs(i - 1.5f) * 2f, 0.014f, 0.02f), Bone);
         for (int i = 0; i < 3; i++)
             b.Ellipsoid(new(0, 1.62f + 0.08f * i, -0.11f), new(0.028f, 0.03f, 0.03f), Bone);
         b.On(Neck).Tube(new(0, 1.83f, 0.02f), 2.07f, 0.045f, 0.038f, Skin);
-        b.On(Head).Ellipsoid(new(0, 2.14f, 0.02f), new(0.08f, 0.115f, 0.115f), Skin)
+        b.On(Head).Ellipsoid(new(0, 2.14f, 0.02f), new(0.088f, 0.12f, 0.118f), Skin)
             .Ellipsoid(new(0, 2.21f, -0.07f), new(0.07f, 0.08f, 0.1f), Skin)
             .Box(new(0, 2.167f, 0.112f), new(0.13f, 0.022f, 0.03f), Shade)
             .Ellipsoid(EyeLeft + new Vector3(0, 2.05f, -0.007f), new(0.032f, 0.024f, 0.012f), Mouth)
@@ -85,7 +86,7 @@ public sealed class EnemyAssets
         for (int i = 0; i < 5; i++)
             b.Box(new(-0.028f + 0.014f * i, 2.058f, 0.125f), new(0.007f, 0.02f, 0.006f), Bone);
 
-        b.Mirrored((m, _, s) => m.Ellipsoid(new(0.16f * s, 1.78f, 0), new(0.08f, 0.045f, 0.06f), Skin), ShoulderL);
+        b.Mirrored((m, _, s) => m.Ellipsoid(new(0.17f * s, 1.79f, 0), new(0.1f, 0.055f, 0.07f), Skin), ShoulderL);
         b.Mirrored((m, _, s) => m.Ellipsoid(new(0.24f * s, 1.79f, 0), new(0.055f, 0.055f, 0.055f), Skin)
             .Tube(new(0.24f * s, 1.31f, 0), 1.78f, 0.036f, 0.05f, Skin)
             .Ellipsoid(new(0.24f * s, 1.3f, 0), new(0.042f, 0.045f, 0.042f), Bone), UpperArmL);
@@ -98,7 +99,7 @@ public sealed class EnemyAssets
             {
                 float z = -0.03f + 0.022f * f;
                 m.Box(new(0.24f * s, 0.61f, z), new(0.016f, 0.16f, 0.014f), Shade)
-                    .Box(new(0.24f * s, 0.49f, z + 0.012f), new(0.012f, 0.1f, 0.012f), Claw, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f));
+                    .Box(new(0.24f * s, 0.46f, z + 0.02f), new(0.012f, 0.14f, 0.012f), Claw, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.35f));
             }
             m.Box(new(0.24f * s - 0.012f * s, 0.7f, 0.06f), new(0.014f, 0.09f, 0.014f), Claw, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.6f));
         }, HandL);
