@@ -83,7 +83,8 @@ public sealed partial class Bot
 
         if (view.exit is { exitOpened: true })
         {
-            Offer(ExitGoal(on));
+            if (walkOut)
+                Offer(ExitGoal(on));
         }
         else
         {

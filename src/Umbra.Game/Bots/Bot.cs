@@ -62,6 +62,9 @@ public sealed partial class Bot
     /// <summary>False plays as if there were no enemy (the bot neither looks out for it nor flees).</summary>
     public bool heedEnemy = true;
 
+    /// <summary>False keeps the bot in the level once the exit is open (it wanders and takes items): a match that lasts, for a soak.</summary>
+    public bool walkOut = true;
+
     /// <summary>Moments of the match worth a look (a screenshot, a log): a generator it repaired, the code typed, the lock it opened, the open exit ahead, the win.</summary>
     public event Action<string>? reached;
 

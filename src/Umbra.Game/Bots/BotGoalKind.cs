@@ -17,6 +17,9 @@ public enum BotGoalKind
     /// <summary>Walk out through the open exit.</summary>
     Exit,
 
+    /// <summary>Lie under a bed while the enemy is near.</summary>
+    Hide,
+
     /// <summary>Walk somewhere to see what changes (nothing useful is in reach).</summary>
     Wander,
 }

@@ -29,6 +29,7 @@ public sealed class BotHands
     private bool _run;
     private float? _yaw, _pitch;
     private bool _holding;
+    private bool _ranThisHold;
 
     public BotHands(World world) => _world = world;
 
@@ -92,7 +93,21 @@ public sealed class BotHands
             stick = new Vector2(Vector3.Dot(_move, body.right), Vector3.Dot(_move, body.forward));
         input.SetSticks(stick, Vector2.Zero);
         var runKey = KeyMap.Get(prefs, KeyAction.Run);
-        input.SetKey(runKey, _run);
+        bool runHeld = _run;
+        if (_run && me != null)
+        {
+            if (me.isRunning)
+                _ranThisHold = true;
+            else if (_ranThisHold)
+            {
+                // The run ended by itself (stamina out): a person lets go, so the next press runs again.
+                runHeld = false;
+                _ranThisHold = false;
+            }
+        }
+        else
+            _ranThisHold = false;
+        input.SetKey(runKey, runHeld);
         _holding = true;
         if (me != null && body != null && dt > 0f)
             LookWith(me, body, dt);
