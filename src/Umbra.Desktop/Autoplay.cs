@@ -48,6 +48,9 @@ public static class Autoplay
         return prefs;
     }
 
+    /// <summary>The line that tells how long the match took from its start (as "start single player" starts it) to the player on its spawn point, in control.</summary>
+    public static string ControlLine(TimeSpan wall) => FormattableString.Invariant($"autoplay: control after {wall.TotalSeconds:0.00} s");
+
     /// <summary>Steps every world at a fixed frame until the match is over; prints the result line and gives the exit status.</summary>
     public static int RunHeadless(BotMatch match, TextWriter output)
     {

@@ -86,6 +86,8 @@ if (auto.autoplay && auto.headless)
 }
 BotMatch? match = null;
 MomentShots? shots = null;
+long matchStartedAt = 0;
+bool controlTold = false;
 float endSeenAt = -1f;
 bool MatchFinished()
 {
@@ -103,6 +105,11 @@ using var host = new DesktopHost(world, options)
     {
         match?.Feed(dt);
         match?.StepOthers(dt);
+        if (match != null && !controlTold && LevelStart.PlayerPlaced(world))
+        {
+            controlTold = true;
+            Console.WriteLine(Autoplay.ControlLine(System.Diagnostics.Stopwatch.GetElapsedTime(matchStartedAt)));
+        }
     },
     finished = MatchFinished,
     extraScreenshot = () => shots?.Due(),
@@ -120,6 +127,7 @@ catch (InvalidOperationException e)
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
 if (auto.autoplay)
 {
+    matchStartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     match = Autoplay.Start(world, auto, seed);
     foreach (var w in match.worlds.Skip(1))
         w.Log.Written += Print;
