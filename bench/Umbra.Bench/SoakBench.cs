@@ -22,7 +22,9 @@ public static class SoakBench
         float minutes = args.Length > 0 && float.TryParse(args[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var m) ? m : 30f;
         var errors = new List<string>();
         var clock = Stopwatch.StartNew();
-        var samples = new List<(int minute, long heap, long resident)>();
+        var samples = new List<(int minute, long heap, long resident)>(64);
+        // One peer's frame, counted by whole microseconds (the last bucket holds the rest), so the soak itself allocates nothing as it goes.
+        var peerFrames = new long[100_000];
         float gameTime = 0f;
         int matches = 0, won = 0, deaths = 0, nextMinute = 0;
         while (gameTime < minutes * 60f)
@@ -32,7 +34,15 @@ public static class SoakBench
             float matchTime = 0f;
             while (!match.over && gameTime < minutes * 60f)
             {
-                match.Step(Autoplay.HeadlessFrame);
+                // The bots think first; then each peer's frame alone is timed (from the second minute, once warm).
+                match.Feed(Autoplay.HeadlessFrame);
+                foreach (var w in match.worlds)
+                {
+                    long t0 = Stopwatch.GetTimestamp();
+                    w.Step(Autoplay.HeadlessFrame);
+                    if (gameTime >= 60f)
+                        peerFrames[Math.Min((int)Stopwatch.GetElapsedTime(t0).TotalMicroseconds, peerFrames.Length - 1)]++;
+                }
                 matchTime += Autoplay.HeadlessFrame;
                 gameTime += Autoplay.HeadlessFrame;
                 if (gameTime >= nextMinute * 60f)
@@ -62,10 +72,32 @@ public static class SoakBench
         }
         Console.WriteLine(($"soak: {minutes:0} game minutes in {clock.Elapsed.TotalSeconds:0} s of wall time ({minutes * 60f / clock.Elapsed.TotalSeconds:0.0} times real time); "
             + $"{matches} matches, {won} won, {deaths} deaths"));
+        Console.WriteLine(($"soak: one peer's frame (headless, four peers, from the second minute): median {Percentile(peerFrames, 0.5)} us, p99 {Percentile(peerFrames, 0.99)} us, mean {Mean(peerFrames):0} us"));
         Console.WriteLine(($"soak: {errors.Count} error lines"));
         foreach (var e in errors.GroupBy(e => e).OrderByDescending(g => g.Count()))
             Console.WriteLine(($"soak: error x{e.Count()}: {e.Key}"));
         return 0;
+    }
+
+    private static long Percentile(long[] counts, double q)
+    {
+        long total = counts.Sum(), seen = 0;
+        for (int i = 0; i < counts.Length; i++)
+        {
+            seen += counts[i];
+            if (seen > 0 && seen >= q * total)
+                return i;
+        }
+        return counts.Length - 1;
+    }
+
+    private static double Mean(long[] counts)
+    {
+        long total = counts.Sum();
+        double sum = 0;
+        for (int i = 0; i < counts.Length; i++)
+            sum += (double)i * counts[i];
+        return total == 0 ? 0 : sum / total;
     }
 
     private static BotMatch NewMatch(int number, List<string> errors)
