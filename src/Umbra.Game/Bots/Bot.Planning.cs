@@ -40,6 +40,9 @@ public sealed partial class Bot
 
     private readonly Dictionary<GameObject, float> _givenUp = new();
 
+    // Generators the bot found no place at, told in the log once each.
+    private readonly HashSet<GameObject> _noWayTo = new();
+
     // The eyes' height over the floor the bot stands on, as its own view shows it.
     private float _eyeOverFloor = 1.6f;
     private BotGoal? _goal;
@@ -90,7 +93,12 @@ public sealed partial class Bot
         {
             var broken = view.BrokenGenerators().ToList();
             foreach (var g in broken)
-                Offer(Goal(BotGoalKind.Generator, g.gameObject, g.transform.position + new Vector3(0, 0.6f, 0), PanelReach, fromEye: false, on, 1f));
+            {
+                var goal = Goal(BotGoalKind.Generator, g.gameObject, g.transform.position + new Vector3(0, 0.6f, 0), PanelReach, fromEye: false, on, 1f);
+                if (goal == null && _noWayTo.Add(g.gameObject))
+                    world.Log.Info($"bot: no place to stand at the generator at {g.transform.position} found at {seconds:0.0} s");
+                Offer(goal);
+            }
             var (planks, keypad) = NeededLocks(broken.Select(g => g.transform.position).ToList());
             var me = view.me!;
             if (planks)
