@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using System.Runtime.InteropServices;
 using Umbra.Engine.Diagnostics;
 using Umbra.Server;
 
@@ -17,8 +18,22 @@ for (int i = 0; i < args.Length; i++)
             options = options with { bindAddress = address };
             i++;
             break;
+        case "--key" when i + 1 < args.Length && args[i + 1].Length is > 0 and <= 64:
+            options = options with { connectionKey = args[i + 1] };
+            i++;
+            break;
+        case "--lan":
+            options = options with { lanDiscovery = true };
+            break;
         case "--help":
-            Console.WriteLine("usage: Umbra.Server [--port N] [--bind ADDRESS]   (default: port 27015, every address)");
+            Console.WriteLine("""
+                usage: Umbra.Server [--port N] [--bind ADDRESS] [--key KEY] [--lan]
+                  --port N        UDP port (default 27015; 0 picks a free one)
+                  --bind ADDRESS  listen on this address only (default: every address)
+                  --key KEY       the connection key clients must give (default: the game's own)
+                  --lan           answer the local network's search for rooms
+                Ctrl+C or SIGTERM stops it, telling every client at once.
+                """);
             return 0;
         default:
             Console.Error.WriteLine($"unknown or incomplete option '{args[i]}'; try --help");
@@ -37,19 +52,24 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
-bool stop = false;
-Console.CancelKeyPress += (_, e) =>
+// Both the terminal's Ctrl+C and a service manager's SIGTERM end the loop, so the clients are told
+// at once instead of waiting out their timeout.
+string? stopping = null;
+void Stop(PosixSignalContext context)
 {
-    e.Cancel = true;
-    stop = true;
-};
+    context.Cancel = true;
+    Volatile.Write(ref stopping, context.Signal == PosixSignal.SIGTERM ? "the server is shutting down (SIGTERM)" : "the server is shutting down (Ctrl+C)");
+}
+using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 var clock = Stopwatch.StartNew();
 double last = 0;
-while (!stop)
+while (Volatile.Read(ref stopping) == null)
 {
     double now = clock.Elapsed.TotalMilliseconds;
     server.Poll((float)(now - last));
     last = now;
     Thread.Sleep(1);
 }
+server.Shutdown(stopping!);
 return 0;

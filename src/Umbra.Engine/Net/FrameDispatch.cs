@@ -18,7 +18,13 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
 
     private World world => room.world;
 
-    public void Enqueue(int sender, byte[] payload) => _incoming.Enqueue(new Incoming(sender, payload, null));
+    public void Enqueue(int sender, byte[] payload)
+    {
+        // A stream that comes while a scene loads is stale before it could be read: the next replaces it.
+        if (world.Scenes.isLoading && payload.Length > 0 && payload[0] == (byte)NetFrameKind.Stream)
+            return;
+        _incoming.Enqueue(new Incoming(sender, payload, null));
+    }
 
     public void Enqueue(Action roomEvent) => _incoming.Enqueue(new Incoming(0, null, roomEvent));
 

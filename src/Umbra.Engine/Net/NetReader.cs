@@ -37,9 +37,14 @@ public ref struct NetReader
 
     public Quaternion ReadQuaternion() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
 
-    public string ReadString()
+    public string ReadString() => ReadString(ushort.MaxValue);
+
+    /// <summary>A string of at most <paramref name="maxBytes"/> bytes; a longer one is a format error, read no further.</summary>
+    public string ReadString(int maxBytes)
     {
         int n = ReadUShort();
+        if (n > maxBytes)
+            throw new NetFormatException($"a string of {n} bytes (at most {maxBytes})");
         return Encoding.UTF8.GetString(Take(n));
     }
 

@@ -44,7 +44,7 @@ public sealed class RoomHub : IRoomEvents<HubRoomClient>
     internal void MarkStarted(HubRoomClient client) => _rooms.MarkStarted(client);
 
     /// <summary>Forwards a client's batch; a damaged batch is dropped whole and logged.</summary>
-    internal void Route(HubRoomClient from, byte[] batch)
+    internal void Route(HubRoomClient from, ReadOnlySpan<byte> batch)
     {
         var room = _rooms.RoomOf(from);
         if (room == null)

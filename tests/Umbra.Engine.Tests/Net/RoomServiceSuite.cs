@@ -53,15 +53,15 @@ public abstract class RoomServiceSuite
         Assert.True(condition(), $"never happened: {what}");
     }
 
-    /// <summary>n peers in room "ROOM", the first its master; with <paramref name="load"/> all show "Arena".</summary>
+    /// <summary>n peers in room "ROOMS", the first its master; with <paramref name="load"/> all show "Arena".</summary>
     protected World[] Room(int n, bool load = true)
     {
         var peers = Enumerable.Range(0, n).Select(_ => NewPeer()).ToArray();
         StepUntil(() => peers.All(p => R(p).isConnected), "all connected");
-        R(peers[0]).CreateRoom("ROOM", 4);
+        R(peers[0]).CreateRoom("ROOMS", 4);
         StepUntil(() => R(peers[0]).inRoom, "room created");
         foreach (var p in peers.Skip(1))
-            R(p).JoinRoom("ROOM");
+            R(p).JoinRoom("ROOMS");
         StepUntil(() => peers.All(p => R(p).inRoom && R(p).playerCount == n), "all joined");
         if (load)
         {
@@ -87,7 +87,7 @@ public abstract class RoomServiceSuite
             Assert.Equal(i + 1, room.localActorNumber);
             Assert.Equal(1, room.masterActorNumber);
             Assert.Equal(i == 0, room.isMasterClient);
-            Assert.Equal("ROOM", room.roomName);
+            Assert.Equal("ROOMS", room.roomName);
         }
     }
 
@@ -99,7 +99,7 @@ public abstract class RoomServiceSuite
         string? reason = null;
         R(late).joinRoomFailed += r => reason = r;
         StepUntil(() => R(late).isConnected, "connected");
-        R(late).JoinRoom("ROOM");
+        R(late).JoinRoom("ROOMS");
         StepUntil(() => reason != null, "join refused");
         Assert.Contains("full", reason);
         Assert.False(R(late).inRoom);
@@ -108,7 +108,7 @@ public abstract class RoomServiceSuite
         R(peers[3]).LeaveRoom();
         Step(2);
         reason = null;
-        R(late).JoinRoom("ROOM");
+        R(late).JoinRoom("ROOMS");
         StepUntil(() => reason != null, "join refused");
         Assert.Contains("started", reason);
         StepUntil(() => R(peers[0]).playerCount == 3, "the leaver is gone");

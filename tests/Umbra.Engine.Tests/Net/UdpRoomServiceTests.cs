@@ -70,9 +70,10 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
     public static TheoryData<string, string, string> RefusedConnects => new()
     {
         { "0.2", "p", "version '0.2'" },
-        { "0.1", "", "nickname is empty" },
-        { "0.1", "   ", "nickname is empty" },
-        { "0.1", new string('n', UdpProtocol.MaxNickNameLength + 1), "longer than" },
+        { "0.1", "", "1 to 24 printable characters" },
+        { "0.1", "   ", "1 to 24 printable characters" },
+        { "0.1", new string('n', RoomLimits.MaxNickNameLength + 1), "1 to 24 printable characters" },
+        { "0.1", "two\nlines", "1 to 24 printable characters" },
     };
 
     [Theory]
@@ -83,7 +84,7 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
         NetTestKit.Register(w);
         var client = (UdpRoomClient)CreateService(w);
         string? failed = null;
-        client.connectFailed += r => failed = r;
+        client.connectFailed += r => failed = r.detail;
         client.nickName = nick;
         client.ConnectUsingSettings(version);
         for (int i = 0; i < 60 && failed == null; i++)
@@ -103,7 +104,7 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
         var peers = Room(3, load: false);
         R(peers[1]).LeaveRoom();
         StepUntil(() => R(peers[0]).playerCount == 2, "the leaver is gone");
-        R(peers[1]).JoinRoom("ROOM");
+        R(peers[1]).JoinRoom("ROOMS");
         StepUntil(() => R(peers[1]).inRoom, "joined again");
         Assert.Equal(4, R(peers[1]).localActorNumber);
         Assert.Equal(new[] { 1, 3, 4 }, R(peers[0]).playerList.Select(p => p.actorNumber));
@@ -178,7 +179,7 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
         StepUntil(() => disconnected, "the hostile peer is thrown out");
         _clients.Remove(hostile);
         StepUntil(() => R(peers[0]).playerCount == 2, "the others hear it left");
-        Assert.True(_server.log.Contains("keeps sending damaged messages: disconnected"));
+        Assert.True(_server.log.Contains("too many damaged messages: disconnected"));
         Assert.True(peers[2].Log.Contains("too many damaged messages"), "the thrown-out peer was not told why");
 
         HubView(peers[1]).RPC("Ping", RpcTarget.All, 5);
