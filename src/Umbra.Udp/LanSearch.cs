@@ -34,6 +34,8 @@ internal sealed class LanSearch(UdpRoomClient client)
 
     public long queriesSent { get; private set; }
 
+    public long answersReceived { get; private set; }
+
     public event Action? changed;
 
     public LanRoom? Find(string name) => _rooms.FirstOrDefault(r => r.name == name);
@@ -64,6 +66,7 @@ internal sealed class LanSearch(UdpRoomClient client)
         {
             return;
         }
+        answersReceived++;
         string server = UdpProtocol.Format(from);
         _found.RemoveAll(f => f.room.server == server);
         foreach (var (name, players, max, host) in answered)

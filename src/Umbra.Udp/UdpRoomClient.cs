@@ -100,6 +100,9 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
     /// <summary>Local network questions sent, one datagram or one broadcast each.</summary>
     public long lanQueriesSent => _lan.queriesSent;
 
+    /// <summary>Answers that came back, a room server's each.</summary>
+    public long lanAnswersReceived => _lan.answersReceived;
+
     public bool usesLocalNetwork => _localNetwork || string.IsNullOrWhiteSpace(serverAddress);
 
     public bool searchingLan

@@ -416,6 +416,34 @@ public abstract class RoomServiceSuite
     }
 
     [Fact]
+    public void A_leavers_creations_go_with_it_but_what_follows_the_master_passes_to_the_next_master()
+    {
+        var peers = Room(3);
+        R(peers[0]).Instantiate("Body", Vector3.Zero, Quaternion.Identity);
+        R(peers[0]).Instantiate("Keeper", Vector3.Zero, Quaternion.Identity);
+        R(peers[1]).Instantiate("Body", Vector3.Zero, Quaternion.Identity);
+        Step(3);
+        Assert.All(peers, p => Assert.Equal(2, p.FindObjectsOfType<CallLog>().Count(c => c.tag == "Player")));
+
+        R(peers[0]).LeaveRoom();
+        StepUntil(() => R(peers[2]).masterActorNumber == 2, "the master switched");
+        Step();
+        foreach (var p in peers.Skip(1))
+        {
+            var bodies = p.FindObjectsOfType<NetworkView>().Where(v => v.kind == "body").ToList();
+            Assert.Equal(new[] { 2 }, bodies.Select(v => v.ownerActorNr));
+            var keeper = Assert.Single(p.FindObjectsOfType<NetworkView>(), v => v.kind == "keeper");
+            Assert.Equal(2, keeper.ownerActorNr);
+            Assert.Equal(new[] { $"1 to 2, master 2, mine {p == peers[1]}" }, keeper.GetComponent<OwnerWatch>()!.heard);
+        }
+
+        // The new owner's stream of it is taken.
+        var mine = peers[1].FindObjectsOfType<Posture>().Single(x => x.GetComponent<NetworkView>()!.kind == "keeper");
+        mine.speed = 42;
+        StepUntil(() => peers[2].FindObjectsOfType<Posture>().Single(x => x.GetComponent<NetworkView>()!.kind == "keeper").speed == 42f, "the new owner's stream");
+    }
+
+    [Fact]
     public void Scene_sync_loads_the_masters_scene_everywhere_and_holds_messages_back_meanwhile()
     {
         var peers = Room(3);
