@@ -91,7 +91,7 @@ public sealed class RoomServerLimitsTests : IDisposable
     [Fact]
     public void Damaged_messages_get_a_peer_thrown_out_and_kept_out_and_junk_datagrams_are_summed_up_once_a_second()
     {
-        var server = _kit.Server(new RoomServerOptions { maxBadMessages = 3 });
+        var server = _kit.Server(new RoomServerOptions { maxBadMessages = 3, lanDiscovery = true });
         var room = _kit.Room(server, "JUNKS", "bad", "good");
         var (_, bad) = room[0];
         NetFailure? told = null;
