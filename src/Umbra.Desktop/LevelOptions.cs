@@ -7,7 +7,7 @@ namespace Umbra.Desktop;
 /// <summary>
 /// The level's own command-line options, taken out before the host parses the rest:
 /// <c>--print-level</c>, <c>--free-camera</c>, <c>--camera x,y,z</c>, <c>--look yaw,pitch</c>,
-/// <c>--stand x,z</c>, <c>--minimap small|big</c> and the short scene name <c>game</c>.
+/// <c>--stand x,z</c>, <c>--minimap small|big</c>, <c>--show elock|planks|keypad|bed</c>, <c>--play-to minigame|death|win</c> and the short scene name <c>game</c>.
 /// </summary>
 public sealed record LevelOptions
 {
@@ -19,6 +19,8 @@ public sealed record LevelOptions
           --look YAW,PITCH      where it looks, in degrees
           --stand X,Z           put the player there, facing --look, flashlight on, once the items are out
           --minimap small|big   grant the minimap at once and show that view
+          --play-to minigame|death|win  play the match on to the timing game at its last stage,
+                                the death countdown, or an escape with its statistics
           --show elock|planks|keypad|bed
                                 stand at the keypad-locked or the planked door, open the
                                 keypad, or lie under the bed nearest the start
@@ -37,6 +39,9 @@ public sealed record LevelOptions
 
     /// <summary>"small" or "big": the minimap view to grant and show at once.</summary>
     public string? minimap { get; init; }
+
+    /// <summary>The end-game moment to play the match on to (<see cref="MatchMoment"/>).</summary>
+    public string? playTo { get; init; }
 
     /// <summary>One of <see cref="FurnitureShowcase.Views"/>: what to show once the match's locks are on.</summary>
     public string? show { get; init; }
@@ -96,6 +101,15 @@ public sealed record LevelOptions
                         return false;
                     }
                     options = options with { minimap = next };
+                    i++;
+                    break;
+                case "--play-to":
+                    if (next == null || !MatchMoment.Moments.Contains(next))
+                    {
+                        error = "option --play-to needs minigame, death or win";
+                        return false;
+                    }
+                    options = options with { playTo = next };
                     i++;
                     break;
                 case "--show":

@@ -75,5 +75,5 @@ catch (InvalidOperationException e)
 }
 // The UI lies under the other overlays (the frame-rate counter).
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show);
+LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
 return host.Run();

@@ -9,7 +9,7 @@ public class LevelOptionsTests
     [Fact]
     public void Level_options_come_out_and_the_rest_goes_to_the_host_with_game_meaning_the_game_scene()
     {
-        string[] line = ["--scene", "game", "--seed", "9", "--free-camera", "--camera", "1.5,2,-3", "--look", "90,-10", "--minimap", "big", "--stand", "4,-2.5", "--show", "keypad", "--frames", "5"];
+        string[] line = ["--scene", "game", "--seed", "9", "--free-camera", "--camera", "1.5,2,-3", "--look", "90,-10", "--minimap", "big", "--stand", "4,-2.5", "--show", "keypad", "--play-to", "death", "--frames", "5"];
         Assert.True(LevelOptions.TryExtract(line, out var level, out var rest, out var error), error);
         Assert.Equal(["--scene", SceneNames.Game, "--seed", "9", "--frames", "5"], rest);
         Assert.True(level.freeCamera);
@@ -18,6 +18,7 @@ public class LevelOptionsTests
         Assert.Equal(new Vector2(90f, -10f), level.look);
         Assert.Equal("big", level.minimap);
         Assert.Equal(new Vector2(4f, -2.5f), level.stand);
+        Assert.Equal(MatchMoment.Death, level.playTo);
         Assert.Equal("keypad", level.show);
     }
 
@@ -28,6 +29,8 @@ public class LevelOptionsTests
     [InlineData("--look")]
     [InlineData("--minimap", "huge")]
     [InlineData("--stand", "1,2,3")]
+    [InlineData("--play-to", "victory")]
+    [InlineData("--play-to")]
     [InlineData("--show", "door")]
     public void A_bad_level_option_is_refused(params string[] line) =>
         Assert.False(LevelOptions.TryExtract(line, out _, out _, out _));

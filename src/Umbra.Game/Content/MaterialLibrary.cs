@@ -55,6 +55,12 @@ public sealed class MaterialLibrary
 
     public Material ExitSign => Get("exit_sign", () => new Material("exit_sign", new Color(0.2f, 0.9f, 0.3f)) { emissionColor = new Color(0.15f, 0.8f, 0.25f) });
 
+    /// <summary>A running generator's lamp.</summary>
+    public Material RunningLight => Get("running_light", () => new Material("running_light", new Color(0.35f, 1f, 0.45f)) { emissionColor = new Color(0.25f, 0.9f, 0.35f) });
+
+    /// <summary>Soot and spilt oil.</summary>
+    public Material Soot => Get("soot", () => new Material("soot", new Color(0.05f, 0.045f, 0.04f)));
+
     public Material WarningLight => Get("warning_light", () => new Material("warning_light", new Color(0.9f, 0.15f, 0.1f)) { emissionColor = new Color(0.8f, 0.1f, 0.05f) });
 
     /// <summary>The faint glow of a hint that something can be used: seen in the dark, never lighting anything.</summary>

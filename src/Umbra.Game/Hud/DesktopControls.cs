@@ -5,6 +5,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Player;
 using Umbra.Game.WorldObjects;
 
@@ -77,16 +78,22 @@ public sealed class DesktopControls : Component
             touchSeen = true;
         if (touchControls != null && touchControls.activeSelf != onScreenControls)
             touchControls.SetActive(onScreenControls);
-        // The keypad is pressed with the pointer and has its own hint: the cursor stays free and the
-        // panels stay down while it is up, and Escape puts it away.
-        var keypad = GetComponent<KeypadView>();
-        if (keypad is { isOpen: true })
+        // The minigame view (the timing game, the keypad) and the end of the match are used with the
+        // pointer and have hints of their own: the cursor stays free and the panels stay down.
+        if (GetComponent<GeneratorScript>() is { isOpen: true } minigame)
         {
+            HideHelp();
             input.cursorLocked = false;
-            controlsPanel?.SetActive(false);
-            dropChooser?.SetActive(false);
             if (input.GetKeyDown(Key.Escape))
-                keypad.CloseMinigame();
+                minigame.CloseMinigame();
+            else if (minigame.repairing && (input.GetKeyDown(Key.Space) || input.GetKeyDown(KeyMap.Get(world.Prefs, KeyAction.Use))))
+                minigame.repairButton?.Press();
+            return;
+        }
+        if (GetComponent<EndUIScript>() is { } end && (end.endUI is { activeSelf: true } || end.lookFromOtherPlayerUI is { activeSelf: true }))
+        {
+            HideHelp();
+            input.cursorLocked = false;
             return;
         }
         UpdateHelp(input);
@@ -120,7 +127,7 @@ public sealed class DesktopControls : Component
         bool dead = player is { isDead: true };
         HoldTaps(dead);
         if (dead)
-            dropChooser?.SetActive(false);
+            HideHelp();
         else
             Act(input, players, player);
         RefreshDrops(players);
@@ -160,6 +167,14 @@ public sealed class DesktopControls : Component
                     Drop(kind);
             }
         }
+    }
+
+    // The controls of walking around mean nothing over another screen.
+    private void HideHelp()
+    {
+        controlsPanel?.SetActive(false);
+        dropChooser?.SetActive(false);
+        _hideHelpAt = float.PositiveInfinity;
     }
 
     private void HoldTaps(bool dead)

@@ -76,16 +76,18 @@ public sealed class MinimapScript : Component
             canvas.AddComponent<Canvas>();
         var script = canvas.AddComponent<MinimapScript>();
         var sprite = new Sprite(script.minimapTexture);
+        // Part of the HUD where there is one: a death, the end screen and the minigame view hide it with the rest.
+        var hud = canvas.transform.Find(Hud.PlayerHud.GameUiName) ?? canvas.transform;
         var corner = new Vector2(0, 0);
         var cornerPos = new Vector2(Hud.PlayerHud.Margin, 104);
         var smallSize = new Vector2(160, 160);
 
-        var small = View(canvas.transform, "SmallMinimap", sprite, corner, cornerPos, smallSize);
+        var small = View(hud, "SmallMinimap", sprite, corner, cornerPos, smallSize);
         small.gameObject.AddComponent<Button>().onClick.AddListener(script.OpenBigMinimap);
-        var big = View(canvas.transform, "BigMinimap", sprite, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BigSize, BigSize), new Vector2(0.5f, 0.5f));
+        var big = View(hud, "BigMinimap", sprite, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BigSize, BigSize), new Vector2(0.5f, 0.5f));
         big.gameObject.AddComponent<Button>().onClick.AddListener(script.CloseBigMinimap);
 
-        var cover = UiFactory.Panel(canvas.transform, "NoMinimap", new Color(0.03f, 0.03f, 0.035f, 0.92f));
+        var cover = UiFactory.Panel(hud, "NoMinimap", new Color(0.03f, 0.03f, 0.035f, 0.92f));
         cover.rectTransform.Place(corner, cornerPos, smallSize, corner);
         var mark = UiFactory.Label(cover.transform, "Mark", "", Hud.PlayerHud.SmallText, TextAnchor.MiddleCenter, new Color(0.72f, 0.68f, 0.6f));
         mark.rectTransform.Stretch(10, 10, 10, 10);

@@ -5,6 +5,7 @@ using Umbra.Engine.Physics;
 using Umbra.Engine.Timing;
 using Umbra.Game.Frontend;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 
 namespace Umbra.Game.Player;
 
@@ -64,6 +65,8 @@ public sealed partial class CharController
 
     public void Die()
     {
+        // Out of a minigame view first: it switched off this camera object, which runs the death routine.
+        canvas?.GetComponent<GeneratorScript>()?.LeaveAtOnce();
         StartRoutine(DeathRoutine());
         isDead = isDying = true;
         if (_cloth != null)

@@ -3,6 +3,7 @@ using Umbra.Engine.Mathematics;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Player;
 using Umbra.Game.WorldObjects;
 
@@ -48,7 +49,7 @@ public sealed class FurnitureShowcase : Component
                 break;
             case "keypad":
                 var notes = canvas.GetComponent<NotesGenerator>()!;
-                canvas.GetComponent<KeypadView>()?.OpenELockMinigame();
+                canvas.GetComponent<GeneratorScript>()?.OpenELockMinigame();
                 notes.EnterNumber(notes.passwordNumbers[0]);
                 notes.EnterNumber(notes.passwordNumbers[1]);
                 break;

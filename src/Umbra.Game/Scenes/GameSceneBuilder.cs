@@ -12,6 +12,7 @@ using Umbra.Game.Hud;
 using Umbra.Game.Items;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
 using Umbra.Game.WorldObjects;
@@ -20,10 +21,11 @@ namespace Umbra.Game.Scenes;
 
 /// <summary>
 /// Builds the game scene's objects: the "Canvas" hub with the players manager, the item registry,
-/// the HUD with its minimap, code notes, inventory and pause button, the pause panel and the
-/// match's settings, the adverts, the ambience and the loading overlay; the match manager, and the
-/// level generator with its map mesh and enemy spawn point. The player spawn points come with the
-/// begin entrance.
+/// the HUD with its minimap, code notes, goal line, inventory and pause button, the generators'
+/// minigame view (which shows the keypad too), the exit, the end of the match with its spectator
+/// view, the pause panel and the match's settings, the adverts, the ambience and the loading
+/// overlay; the match manager, and the level generator with its map mesh and enemy spawn point.
+/// The player spawn points come with the begin entrance.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -49,10 +51,14 @@ public static class GameSceneBuilder
         canvas.AddComponent<DoorsHandler>();
         var notes = canvas.AddComponent<NotesGenerator>();
         NotesPanel.AttachTo(canvas, notes);
-        canvas.AddComponent<EndUIScript>();
+        var end = canvas.AddComponent<EndUIScript>();
+        var look = canvas.AddComponent<LookFromOtherPlayer>();
+        var exit = canvas.AddComponent<Exit>();
         HidingButtons.AttachTo(canvas, players, canvas.AddComponent<BedController>(), canvas.AddComponent<CupboardController>());
-        KeypadView.AttachTo(canvas, notes);
         MinimapScript.AttachTo(canvas);
+        GoalLine.AttachTo(canvas.transform.Find(PlayerHud.GameUiName)!.gameObject, exit);
+        MinigameScreen.AttachTo(canvas, notes);
+        EndScreen.Build(canvas, end, look);
         var config = world.Shared<AdsConfig>();
         var ads = canvas.AddComponent(new AdsManager { appID = config.appID, videoAdID = config.videoAdID });
         canvas.AddComponent(new AmbienceAudio { ambienceClip = SoundLibrary.Of(world).Clips(SoundCatalogue.ambience) });

@@ -8,9 +8,10 @@ namespace Umbra.Game.Scenes;
 /// <summary>
 /// Starts the first scene: the game scene as a single-player match in an offline room, any other
 /// as it is; with a free camera (placed at <c>camera</c> looking along <c>look</c> when given),
-/// the minimap granted and the player stood at <c>stand</c> when asked, or a lock, the keypad or
-/// a bed shown (<see cref="FurnitureShowcase"/>). A world without a room service gets one that
-/// serves both the offline match and rooms of this program.
+/// the minimap granted and the player stood at <c>stand</c> when asked, a lock, the keypad or a
+/// bed shown (<see cref="FurnitureShowcase"/>), or the match played on to a moment of its end game
+/// (<see cref="MatchMoment"/>). A world without a room service gets one that serves both the
+/// offline match and rooms of this program.
 /// </summary>
 public static class LevelStart
 {
@@ -28,7 +29,8 @@ public static class LevelStart
             return false;
         if (scene.name != SceneNames.Game)
             return true;
-        if (!PlayerPlaced(world) || world.FindObjectOfType<PlayerPlacement>() != null || world.FindObjectOfType<FurnitureShowcase>() != null)
+        if (!PlayerPlaced(world) || world.FindObjectOfType<PlayerPlacement>() != null || world.FindObjectOfType<FurnitureShowcase>() != null
+            || world.FindObjectOfType<MatchMoment>() != null)
             return false;
         var free = world.FindObjectOfType<FreeCamera>();
         return free == null || free.placed;
@@ -41,7 +43,7 @@ public static class LevelStart
         return players?.playerModel != null && players.enemy != null;
     }
 
-    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null)
+    public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null, string? moment = null)
     {
         var room = world.Room ?? LocalRooms(world);
         if (scene != SceneNames.Game)
@@ -65,6 +67,8 @@ public static class LevelStart
             PlayerPlacement.Create(world, at, camera == null && !freeCamera ? look : null);
         if (show != null)
             FurnitureShowcase.Create(world, show);
+        if (moment != null)
+            MatchMoment.Create(world, moment);
     }
 
     /// <summary>

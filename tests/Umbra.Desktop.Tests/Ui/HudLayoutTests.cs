@@ -7,6 +7,7 @@ using Umbra.Game;
 using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Scenes;
 using Umbra.Game.WorldObjects;
 using Transform = Umbra.Engine.Scenes.Transform;
@@ -27,10 +28,16 @@ public sealed class HudLayoutTests
     private static readonly (int w, int h)[] Sizes = { (640, 360), (800, 600), (1280, 720), (3840, 2160) };
 
     // Full-window layers that lie over or under the HUD by design: the look area, the blood, the fade.
-    private static readonly HashSet<string> Layers = new() { "TouchField", "BloodScreen", "BloodScreen_2", "BlackFrame", KeypadView.FadeName };
+    private static readonly HashSet<string> Layers = new() { "TouchField", "BloodScreen", "BloodScreen_2", "BlackFrame" };
 
     // Containers that only place their children: the pieces are what they hold.
-    private static readonly HashSet<string> Containers = new() { PlayerHud.GameUiName, PlayerHud.TouchControlsName, KeypadView.PanelName };
+    private static readonly HashSet<string> Containers = new() { PlayerHud.GameUiName, PlayerHud.TouchControlsName, MinigameScreen.PanelName, MinigameScreen.GeneratorPanelName, MinigameScreen.KeypadPanelName };
+
+    // The end of the match lies on a canvas of its own; its containers only place their pieces.
+    private static readonly HashSet<string> EndContainers = new()
+    {
+        EndScreen.EndUiName, EndScreen.ContentName, EndScreen.ResultsName, EndScreen.SpectatorUiName, EndScreen.DeadImageName,
+    };
 
     private static readonly Lazy<TextMetrics> Metrics = new(() =>
     {
@@ -86,11 +93,60 @@ public sealed class HudLayoutTests
             CheckAll(name);
             button.SetActive(false);
         }
-        canvas.GetComponent<KeypadView>()!.OpenELockMinigame();
+        var view = canvas.GetComponent<GeneratorScript>()!;
+        view.OpenELockMinigame();
         for (int i = 0; i < 20; i++)
             w.Step(1 / 60f);
-        Assert.True(canvas.transform.Find(KeypadView.PanelName)!.gameObject.activeSelf);
+        Assert.True(canvas.transform.Find(MinigameScreen.PanelName)!.gameObject.activeSelf);
         CheckAll("keypad");
+        view.CloseMinigame();
+        view.OpenGeneratorMinigame();
+        for (int i = 0; i < 20; i++)
+            w.Step(1 / 60f);
+        Assert.True(view.repairing && view.generatorUI!.activeInHierarchy);
+        CheckAll("timing game");
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    [Theory]
+    [InlineData(Language.Russian)]
+    [InlineData(Language.English)]
+    public void The_end_screen_and_the_spectator_view_fit_from_a_small_window_to_4K(Language language)
+    {
+        var w = StartMatch(language);
+        var canvas = w.Find("Canvas")!;
+        var end = canvas.GetComponent<EndUIScript>()!;
+        var layer = canvas.transform.Find(EndScreen.LayerName)!.gameObject;
+        var problems = new List<string>();
+        void CheckAll(string state)
+        {
+            for (int i = 0; i < 60; i++)
+                w.Step(1 / 60f);
+            foreach (var (sw, sh) in Sizes)
+            {
+                w.Screen.width = sw;
+                w.Screen.height = sh;
+                problems.AddRange(Check(layer, Metrics.Value, EndContainers).Select(p => $"{sw}x{sh} {language} {state}: {p}"));
+            }
+        }
+
+        end.killedByEnemy = true;
+        end.PlayerDead();
+        CheckAll("countdown");
+        end.won = false;
+        end.EndIdle();
+        // Every statistic at its widest, both buttons.
+        end.inGameTime = 59 * 60 + 59;
+        (end.batteriesCollected, end.enDrinksCollected, end.medsCollected, end.enginesActive, end.doorsOpened) = (99, 99, 99, 99, 99);
+        end.UpdateLastInfo();
+        end.endResultText!.text = LocalisationSystem.Of(w).GetLocalisedValue("you_lose");
+        canvas.GetComponent<LookFromOtherPlayer>()!.selfButton!.SetActive(true);
+        CheckAll("lost");
+        end.LookFromOtherPlayers();
+        var look = canvas.GetComponent<LookFromOtherPlayer>()!;
+        look.playerIsDeadImage!.SetActive(true);
+        look.watchedText!.text = LocalisationSystem.Of(w).GetLocalisedValue("watching_player") + " WWWWWWWWWWWW";
+        CheckAll("watching");
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
@@ -123,12 +179,13 @@ public sealed class HudLayoutTests
     }
 
     /// <summary>Every fault of the HUD's layout as the window is now, each naming its widget.</summary>
-    private static List<string> Check(GameObject canvas, TextMetrics metrics)
+    private static List<string> Check(GameObject canvas, TextMetrics metrics, HashSet<string>? containers = null)
     {
+        containers ??= Containers;
         var problems = new List<string>();
         var screen = new Rect(0, 0, canvas.world.Screen.width, canvas.world.Screen.height);
         var pieces = new List<GameObject>();
-        CollectPieces(canvas, pieces);
+        CollectPieces(canvas, pieces, containers);
         foreach (var piece in pieces)
         {
             var r = UiLayout.ScreenRect(piece);
@@ -140,7 +197,7 @@ public sealed class HudLayoutTests
         return problems;
     }
 
-    private static void CollectPieces(GameObject parent, List<GameObject> into)
+    private static void CollectPieces(GameObject parent, List<GameObject> into, HashSet<string> containers)
     {
         foreach (var child in parent.transform.children.Select(t => t.gameObject))
         {
@@ -149,8 +206,8 @@ public sealed class HudLayoutTests
             // The notifications have a canvas and a layout of their own.
             if (child.GetComponent<Canvas>() != null)
                 continue;
-            if (Containers.Contains(child.name))
-                CollectPieces(child, into);
+            if (containers.Contains(child.name))
+                CollectPieces(child, into, containers);
             else
                 into.Add(child);
         }

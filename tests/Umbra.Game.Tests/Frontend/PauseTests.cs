@@ -77,7 +77,7 @@ public sealed class PauseTests
         Assert.False(Pause(w).paused);
 
         // At the keypad Escape only steps back from it.
-        var keypad = w.Find("Canvas")!.GetComponent<Umbra.Game.WorldObjects.KeypadView>()!;
+        var keypad = w.Find("Canvas")!.GetComponent<Umbra.Game.Objectives.GeneratorScript>()!;
         keypad.OpenELockMinigame();
         Seconds(w, 0.5f);
         UiTestDriver.Press(w, Key.Escape);

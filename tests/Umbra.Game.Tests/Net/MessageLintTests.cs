@@ -19,8 +19,6 @@ public sealed class MessageLintTests
     /// </summary>
     private static readonly HashSet<string> NotHandledYet = new(StringComparer.Ordinal)
     {
-        MessageNames.TurnOnGenerator,
-        MessageNames.OpenExitDoors,
         MessageNames.ChasePlayer,
         MessageNames.StopChasePlayer,
         MessageNames.PlayRoarSound,

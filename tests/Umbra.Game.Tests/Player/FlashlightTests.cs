@@ -41,7 +41,7 @@ public sealed class FlashlightTests
     public void In_the_dark_without_a_battery_ten_health_lasts_two_and_a_half_seconds_with_coughs_every_six()
     {
         var k = PlayerKit.Start();
-        var end = k.world.Find("Canvas")!.AddComponent<FakeEndScreen>();
+        var end = k.FakeEndScreen();
         end.killedByEnemy = true;
         var p = k.player;
         p.batteries = 0;
@@ -82,7 +82,7 @@ public sealed class FlashlightTests
     public void A_dead_player_in_the_dark_keeps_the_enemy_as_its_killer()
     {
         var k = PlayerKit.Start();
-        var end = k.world.Find("Canvas")!.AddComponent<FakeEndScreen>();
+        var end = k.FakeEndScreen();
         k.player.batteries = 0;
         k.flashlight.charge = -1f;
         k.player.GetDamage(200f);

@@ -25,7 +25,7 @@ public sealed class HealthTests
     public void Death_at_zero_runs_its_sequence_once_and_the_timings_of_its_routine()
     {
         var k = PlayerKit.Start();
-        var end = k.world.Find("Canvas")!.AddComponent<FakeEndScreen>();
+        var end = k.FakeEndScreen();
         var p = k.player;
         var gameUi = k.world.Find(PlayerHud.GameUiName)!;
         float died = k.now;
@@ -64,7 +64,7 @@ public sealed class HealthTests
     public void Respawn_puts_the_player_on_the_spawn_point_of_its_actor_number(int actor, int point)
     {
         var k = PlayerKit.Start();
-        var end = k.world.Find("Canvas")!.AddComponent<FakeEndScreen>();
+        var end = k.FakeEndScreen();
         var p = k.player;
         var spawn = k.manager.playerSpawnPoints[point];
         spawn.rotation = Umbra.Engine.Mathematics.Rotation.Euler(0, 90f + 30f * point, 0);
@@ -96,6 +96,7 @@ public sealed class HealthTests
     public void Without_an_end_screen_a_respawn_brings_the_hud_back_itself()
     {
         var k = PlayerKit.Start();
+        k.world.DestroyComponent(k.world.Find("Canvas")!.GetComponent<Umbra.Game.Net.EndUIScript>()!);
         var gameUi = k.world.Find(PlayerHud.GameUiName)!;
         k.player.GetDamage(200f);
         k.StepSeconds(5f);
@@ -131,7 +132,7 @@ public sealed class HealthTests
     public void Medicine_does_not_heal_the_dead_so_no_second_death_can_follow()
     {
         var k = PlayerKit.Start(new[] { 0, 0, 0, 0, 0, 0, 0, 2, 0, 0 });
-        var end = k.world.Find("Canvas")!.AddComponent<FakeEndScreen>();
+        var end = k.FakeEndScreen();
         k.player.GetDamage(100f);
         k.Press(Umbra.Engine.Input.Key.R);
         Assert.Equal((0f, 2), (k.player.health, k.player.medicine));

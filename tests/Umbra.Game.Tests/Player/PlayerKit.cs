@@ -74,6 +74,14 @@ internal sealed class PlayerKit
         }
     };
 
+    /// <summary>Puts a stand-in that notes the player's calls in place of the real end screen.</summary>
+    public FakeEndScreen FakeEndScreen()
+    {
+        var canvas = world.Find("Canvas")!;
+        world.DestroyComponent(canvas.GetComponent<EndUIScript>()!);
+        return canvas.AddComponent<FakeEndScreen>();
+    }
+
     public void Step(int frames = 1, float dt = Frame)
     {
         for (int i = 0; i < frames; i++)

@@ -1,4 +1,5 @@
 using Umbra.Engine.Scenes;
+using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
 using Umbra.Game.Profile.Screens;
@@ -112,11 +113,7 @@ public sealed class UpgradesTests
     public void In_a_match_the_skills_set_the_flashlight_charge_and_the_experience_bonus()
     {
         var world = GameSetup.CreateWorld();
-        world.Scenes.Register("GameWithEndScreen", 80, w =>
-        {
-            GameSceneBuilder.Build(w);
-            w.Find("Canvas")!.AddComponent<FakeEndScreen>();
-        });
+        world.Scenes.Register("GameWithEndScreen", 80, GameSceneBuilder.Build);
         world.Prefs.SetInt(ProfileKeys.Skill(3), 2);
         world.Prefs.SetInt(ProfileKeys.Skill(5), 3);
         world.Scenes.LoadScene("GameWithEndScreen");
@@ -124,7 +121,7 @@ public sealed class UpgradesTests
         var canvas = world.Find("Canvas")!;
         var flashlight = canvas.GetComponent<FlashLightScript>()!;
         Assert.Equal((68f, 68f), (flashlight.maxCharge, flashlight.charge));
-        Assert.Equal(0.3f, canvas.GetComponent<FakeEndScreen>()!.expMultiplier, 5);
+        Assert.Equal(0.3f, canvas.GetComponent<EndUIScript>()!.expMultiplier, 5);
         Assert.Equal(new[] { 0, 0, 0, 2, 0, 3, 0, 0, 0, 0 }, canvas.GetComponent<Upgrades>()!.currentSkillLvl);
     }
 }

@@ -2,6 +2,7 @@ using Umbra.Engine.Input;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content.Furniture;
+using Umbra.Game.Objectives;
 using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Tests.WorldObjects;
@@ -11,12 +12,12 @@ public class KeypadTests
     private const int LockedDoor = 1;
 
     /// <summary>A kit whose door 1 has the keypad lock with the code 0407, the keypad view open.</summary>
-    private static (FurnitureKit k, KeypadView view) Keypad()
+    private static (FurnitureKit k, GeneratorScript view) Keypad()
     {
         var k = FurnitureKit.Start();
         k.doors.RPC_SpawnDoorFrameLock(LockedDoor, DoorsHandler.ELockKind);
         k.notes.RPC_CreateElocksPassword([0, 4, 0, 7]);
-        var view = k.canvas.GetComponent<KeypadView>()!;
+        var view = k.canvas.GetComponent<GeneratorScript>()!;
         view.OpenELockMinigame();
         k.StepSeconds(0.3f);
         Assert.True(view.minigameCamera!.activeSelf && view.minigameUI!.activeSelf);

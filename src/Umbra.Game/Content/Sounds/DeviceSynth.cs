@@ -5,7 +5,8 @@ namespace Umbra.Game.Content.Sounds;
 /// <summary>
 /// Machines: the keypad's key beep, its two rising notes and bolt for a right code and a low double
 /// buzz for a wrong one; the generator's ratchet click for a stage won, its sputter for a miss, and
-/// its start-up (the starter cranking, the engine catching, the hum settling); the exit's heavy
+/// its start-up (the starter cranking, the engine catching, the hum settling) and its hum while it
+/// runs; the exit's heavy
 /// metal doors grinding open.
 /// </summary>
 public static class DeviceSynth
@@ -117,6 +118,30 @@ public static class DeviceSynth
         for (int i = 0; i < fade; i++)
             t.data[t.length - 1 - i] *= i / (float)fade;
         Reverb.Apply(t, wet: 0.2f, size: 0.72f, damp: 0.4f);
+    }
+
+    /// <summary>A repaired generator running on: the mains hum under the engine's throb and the coils' whine, tuned to the loop.</summary>
+    public static void GeneratorHum(Track t)
+    {
+        var rng = new Rng(57);
+        var (h1, h2, h3, h4) = (new Rotor(t.rate, Layers.Fit(t, 50f)), new Rotor(t.rate, Layers.Fit(t, 100f)), new Rotor(t.rate, Layers.Fit(t, 150f)), new Rotor(t.rate, Layers.Fit(t, 200f)));
+        var throb = new Rotor(t.rate, Layers.Fit(t, 12.5f));
+        // The coils' whine: a soft square, its first three odd harmonics.
+        var (c1, c3, c5) = (new Rotor(t.rate, Layers.Fit(t, 550f)), new Rotor(t.rate, Layers.Fit(t, 1650f)), new Rotor(t.rate, Layers.Fit(t, 2750f)));
+        var hum = new float[t.length];
+        for (int i = 0; i < hum.Length; i++)
+        {
+            float coil = c1.Next() + c3.Next() / 3f + c5.Next() / 5f;
+            float beat = 0.8f + 0.2f * throb.Next();
+            hum[i] = beat * (h1.Next() + 0.6f * h2.Next() + 0.35f * h3.Next() + 0.2f * h4.Next()) + 0.2f * coil;
+        }
+        // Every tone turns a whole number of times in the loop, so it runs on round the seam; laid in
+        // a little late, the steepest moment of the wave (all tones rising from zero together) is
+        // not the seam's.
+        Layers.Mix(t, 0.37f, hum, 0.8f);
+        // The engine's rattle, a loose panel buzzing on it.
+        var rattle = Biquad.BandPass(t.rate, 320f, 2f);
+        t.Continuous(() => rattle.Process(rng.Noise()), 0.12f);
     }
 
     public static void ExitDoors(Track t)

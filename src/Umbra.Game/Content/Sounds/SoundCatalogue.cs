@@ -46,6 +46,7 @@ public static class SoundCatalogue
         new(SoundId.GeneratorTry, "generator_try", 0.45f, false, "caption_generator_try", Always, 0.45f, 1f, 12f, DeviceSynth.GeneratorTry),
         new(SoundId.GeneratorFail, "generator_fail", 1f, false, "caption_generator_fail", Always, 0.6f, 1f, 12f, DeviceSynth.GeneratorFail),
         new(SoundId.GeneratorStart, "generator_start", 4.5f, false, "caption_generator_start", Always, 0.75f, 3f, 40f, DeviceSynth.GeneratorStart),
+        new(SoundId.GeneratorHum, "generator_hum", 2f, true, "caption_generator_hum", Announced, 0.3f, 1.5f, 14f, DeviceSynth.GeneratorHum),
         new(SoundId.ExitDoors, "exit_doors", 3f, false, "caption_exit_doors", Always, 0.9f, 5f, 60f, DeviceSynth.ExitDoors),
 
         // The interface and the building's own life.

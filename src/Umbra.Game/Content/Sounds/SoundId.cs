@@ -29,6 +29,7 @@ public enum SoundId
     GeneratorTry,
     GeneratorFail,
     GeneratorStart,
+    GeneratorHum,
     ExitDoors,
     Notification,
     DistantBang,

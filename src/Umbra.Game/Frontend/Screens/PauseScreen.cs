@@ -5,6 +5,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Ads;
 using Umbra.Game.Hud;
+using Umbra.Game.Objectives;
 using Umbra.Game.Profile.Screens;
 
 namespace Umbra.Game.Frontend.Screens;
@@ -62,6 +63,8 @@ public static class PauseScreen
         fade.unscaledTime = true;
         fade.AddClip(new AnimationClip(PauseMenu.HalfFade, 0.4f).Fade(0f, DarkAlpha));
         fade.AddClip(new AnimationClip(PauseMenu.HalfFadeOut, 0.3f).Fade(DarkAlpha, 0f));
+        // After an escape the world fades out under the end screen.
+        fade.AddClip(new AnimationClip(ExitTrigger.FullFadeClip, 1.5f).Fade(0f, 1f));
         pause.blackScreen = fade;
 
         var panel = UiFactory.Rect(layer.transform, PanelName).Stretch();

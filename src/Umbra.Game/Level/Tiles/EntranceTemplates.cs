@@ -2,6 +2,7 @@ using System.Numerics;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Content.Sounds;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 
@@ -132,6 +133,8 @@ public static class EntranceTemplates
         // The doors' local x runs along the wall; their faces look back into the level.
         float yaw = MathF.Atan2(-u.Z, u.X) * 180f / MathF.PI;
         var doors = t.Child("ExitDoors", hall.transform, gap, yaw);
+        // The pair grinds open as one, heard from between the leaves.
+        SoundLibrary.Of(t.world).AddSource(doors, SoundId.ExitDoors);
         for (int i = 0; i < 2; i++)
         {
             // The right leaf hangs mirrored on its own mount, so each hinge is closed at no rotation.

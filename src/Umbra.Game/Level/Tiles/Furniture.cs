@@ -334,33 +334,69 @@ internal static class Furniture
         return p;
     }
 
-    /// <summary>The hidden generator of a tile: shown only on the three generator tiles.</summary>
+    /// <summary>
+    /// The hidden generator of a tile, shown only on the three generator tiles: a broken machine
+    /// (its side cover off on the floor, a cable torn loose, soot over the engine, oil spilt, a red
+    /// lamp blinking) that once repaired starts up, hums on and lights its green lamp.
+    /// </summary>
     public static Prop Generator(TileBuilder t, Vector3 pos, float yaw)
     {
         var p = new Prop(t, Tile.GeneratorName, pos, yaw);
-        var paint = t.lib.GeneratorPaint;
-        p.Box(t.lib.Metal, new(0, 0.05f, 0), new(1.3f, 0.1f, 0.8f));
+        var lib = t.lib;
+        var paint = lib.GeneratorPaint;
+        p.Box(lib.Metal, new(0, 0.05f, 0), new(1.3f, 0.1f, 0.8f));
         p.Box(paint, new(-0.2f, 0.4f, 0), new(0.7f, 0.6f, 0.6f));
-        p.Box(t.lib.Metal, new(0.4f, 0.35f, 0), new(0.45f, 0.45f, 0.45f));
+        p.Box(lib.Metal, new(0.4f, 0.35f, 0), new(0.45f, 0.45f, 0.45f));
         p.Box(paint, new(-0.1f, 0.85f, 0), new(0.9f, 0.25f, 0.5f));
-        p.Box(t.lib.Rubber, new(0.1f, 1.0f, 0), new(0.1f, 0.06f, 0.1f));
-        p.Box(t.lib.Rubber, new(0.45f, 0.55f, 0.24f), new(0.3f, 0.25f, 0.03f));
-        p.Box(t.lib.WarningLight, new(0.38f, 0.62f, 0.26f), new(0.05f, 0.05f, 0.02f));
-        p.Cylinder(t.lib.Metal, new(-0.55f, 0.6f, -0.25f), 0.04f, 0.8f, 8);
+        p.Box(lib.Rubber, new(0.1f, 1.0f, 0), new(0.1f, 0.06f, 0.1f));
+        p.Box(lib.Rubber, new(0.45f, 0.55f, 0.24f), new(0.3f, 0.25f, 0.03f));
+        p.Cylinder(lib.Metal, new(-0.55f, 0.6f, -0.25f), 0.04f, 0.8f, 8);
         foreach (var (x, z) in new[] { (-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f) })
-            p.Box(t.lib.Metal, new(x * 0.6f, 0.6f, z * 0.35f), new(0.04f, 1.1f, 0.04f));
-        p.Box(t.lib.Metal, new(0, 1.15f, 0.35f), new(1.24f, 0.04f, 0.04f));
-        p.Box(t.lib.Metal, new(0, 1.15f, -0.35f), new(1.24f, 0.04f, 0.04f));
+            p.Box(lib.Metal, new(x * 0.6f, 0.6f, z * 0.35f), new(0.04f, 1.1f, 0.04f));
+        p.Box(lib.Metal, new(0, 1.15f, 0.35f), new(1.24f, 0.04f, 0.04f));
+        p.Box(lib.Metal, new(0, 1.15f, -0.35f), new(1.24f, 0.04f, 0.04f));
+        // What broke it: the engine's soot-black open side, its cover dropped against the frame,
+        // the cable from the panel torn loose and lying in a pool of oil.
+        p.Box(lib.Soot, new(0.4f, 0.38f, 0.226f), new(0.38f, 0.3f, 0.005f));
+        p.Box(lib.Metal, new(0.42f, 0.2f, 0.55f), new(0.42f, 0.4f, 0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.45f));
+        p.Box(lib.Soot, new(0.25f, 0.003f, 0.75f), new(0.7f, 0.004f, 0.45f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f));
+        for (int k = 0; k < 5; k++)
+        {
+            float u = k / 4f;
+            var at = new Vector3(0.55f + 0.25f * u, 0.5f * (1f - u) * (1f - u) + 0.015f, 0.27f + 0.35f * u);
+            p.Box(lib.Rubber, at, new(0.03f, 0.03f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.9f * (1f - u)));
+        }
         p.Done(isStatic: false);
+
+        var warning = p.Part("WarningLamp", new(0.38f, 0.62f, 0.26f));
+        warning.Box(lib.WarningLight, Vector3.Zero, new(0.05f, 0.05f, 0.02f));
+        warning.Done(isStatic: false);
+        var running = p.Part("RunningLamp", new(0.52f, 0.62f, 0.26f));
+        running.Box(lib.RunningLight, Vector3.Zero, new(0.05f, 0.05f, 0.02f));
+        running.Done(isStatic: false);
+        var glow = t.Child("Light", running.transform, new(0, 0.1f, 0.25f));
+        var light = glow.AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = new Color(0.55f, 1f, 0.6f);
+        light.intensity = 0.6f;
+        light.range = 3.5f;
+
         var arrow = p.Part("ArrowIcon", new(0, 1.6f, 0));
-        arrow.Box(t.lib.ExitSign, new(0, 0.1f, 0), new(0.08f, 0.2f, 0.08f));
-        arrow.Box(t.lib.ExitSign, new(0, -0.03f, 0), new(0.2f, 0.06f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
+        arrow.Box(lib.ExitSign, new(0, 0.1f, 0), new(0.08f, 0.2f, 0.08f));
+        arrow.Box(lib.ExitSign, new(0, -0.03f, 0), new(0.2f, 0.06f, 0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4));
         arrow.Done(isStatic: false);
         arrow.go.SetActive(false);
         p.Collide(new(0, 0.6f, 0), new(1.3f, 1.2f, 0.8f), GameLayers.Furniture);
+
+        var sounds = SoundLibrary.Of(t.world);
         var model = p.go.AddComponent<GeneratorModelScript>();
         model.typeOfMinigame = GeneratorModelScript.GeneratorMinigame;
         model.arrowIcon = arrow.go;
+        model.selfAudioSource = sounds.AddSource(p.go, SoundId.GeneratorStart);
+        model.humAudioSource = sounds.AddSource(t.Child("Hum", p.transform, new(0, 0.5f, 0)), SoundId.GeneratorHum);
+        model.warningLamp = warning.go.GetComponentInChildren<MeshRenderer>();
+        model.runningLight = running.go;
+        running.go.SetActive(false);
         p.go.SetActive(false);
         return p;
     }
