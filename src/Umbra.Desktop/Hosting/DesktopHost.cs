@@ -96,6 +96,15 @@ public sealed class DesktopHost : IDisposable
         SyncScreen();
     }
 
+    /// <summary>Set from a signal's thread (SIGTERM, Ctrl+C): the loop ends at its next frame, as if the window closed.</summary>
+    public bool stopRequested
+    {
+        get => Volatile.Read(ref _stopRequested);
+        set => Volatile.Write(ref _stopRequested, value);
+    }
+
+    private bool _stopRequested;
+
     /// <summary>Runs until the window closes, or the frame limit, screenshot or bench ends it. Returns the exit code.</summary>
     public int Run()
     {
@@ -104,7 +113,7 @@ public sealed class DesktopHost : IDisposable
         int readyFrames = 0;
         var bench = _options.benchSeconds is float secs ? new FrameRateMeter(BenchWarmUpSeconds, secs) : null;
         var app = world.Shared<Application>();
-        for (int frame = 1; !Raylib.WindowShouldClose() && !app.quitRequested; frame++)
+        for (int frame = 1; !Raylib.WindowShouldClose() && !app.quitRequested && !stopRequested; frame++)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();

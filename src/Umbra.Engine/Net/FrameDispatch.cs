@@ -81,6 +81,12 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
 
     private void Handle(int sender, byte[] payload)
     {
+        // Frames of a player who has left that were still on their way when it went belong to no one now.
+        if (!state.Has(sender))
+        {
+            world.Log.Info($"dropped a frame from actor {sender}: not in the room");
+            return;
+        }
         var r = new NetReader(payload);
         switch (NetCodec.ReadKind(ref r))
         {

@@ -50,14 +50,15 @@ public static class RoomLimits
         {
             if (Rune.DecodeFromUtf16(rest, out var rune, out int used) != System.Buffers.OperationStatus.Done)
                 return false;
-            if (++count > MaxNickNameLength || !Printable(rune))
+            if (++count > MaxNickNameLength || !IsPrintable(rune))
                 return false;
             rest = rest[used..];
         }
         return true;
     }
 
-    private static bool Printable(Rune rune) => Rune.GetUnicodeCategory(rune) switch
+    /// <summary>A character a nickname may hold.</summary>
+    public static bool IsPrintable(Rune rune) => Rune.GetUnicodeCategory(rune) switch
     {
         UnicodeCategory.Control or UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator
             or UnicodeCategory.Surrogate or UnicodeCategory.PrivateUse or UnicodeCategory.OtherNotAssigned => false,

@@ -10,9 +10,11 @@ namespace Umbra.Game.Enemy;
 
 /// <summary>
 /// The "Enemy" template until the enemy itself exists: a tall dark capsule on the Enemy layer with
-/// a network view and pose sync, which registers with the scene as the enemy when it starts.
+/// a network view and pose sync, which registers with the scene as the enemy when it starts. The
+/// enemy belongs to the master: when the master leaves, it passes to the next one, which builds
+/// the navigation mesh it lacks (only the first master built one).
 /// </summary>
-public sealed class EnemyPlaceholder : Component
+public sealed class EnemyPlaceholder : Component, IOwnershipHandler
 {
     public const string TemplateName = "Enemy";
     public const float Radius = 0.4f;
@@ -21,7 +23,7 @@ public sealed class EnemyPlaceholder : Component
     public static void Register(World world) => world.Templates.Register(TemplateName, go =>
     {
         go.layer = GameLayers.Enemy;
-        go.AddComponent(new NetworkView { kind = GameViews.Enemy });
+        go.AddComponent(new NetworkView { kind = GameViews.Enemy, followsMaster = true });
         go.AddComponent<NetworkTransform>();
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.radius = Radius;
@@ -47,5 +49,18 @@ public sealed class EnemyPlaceholder : Component
             return;
         }
         players.enemy = gameObject;
+    }
+
+    public void OnOwnershipChanged(NetworkView view, int previousOwner)
+    {
+        if (!view.IsMine)
+            return;
+        log.Info($"the enemy passes to this peer from actor {previousOwner}");
+        if (Engine.Navigation.NavMesh.Of(world).data == null)
+        {
+            var players = world.Find("Canvas")?.GetComponent<PlayersManager>();
+            var mesh = players?.mapGenerator?.GetComponent<Level.MapGenerator>()?.mapMesh;
+            mesh?.gameObject.GetComponent<Level.NavigationMesh>()?.CreateNavMesh();
+        }
     }
 }
