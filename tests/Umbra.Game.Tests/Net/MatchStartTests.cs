@@ -1,5 +1,6 @@
 using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Frontend;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
@@ -96,6 +97,21 @@ public sealed class MatchStartTests
         Assert.Null(generator.enemy);
         peers.worlds[2].Room!.LeaveRoom();
         StandsFor(peers, 2);
+    }
+
+    [Fact]
+    public void When_the_host_leaves_before_the_level_stands_the_others_go_back_to_the_menu_and_are_told_why()
+    {
+        var peers = MatchPeers.OnHub(2);
+        peers.StartMatch();
+        peers.StepUntil(() => MatchPeers.DrawRequests(peers.master) == 1);
+        peers.master.Room!.LeaveRoom();
+        var guest = peers.worlds[1];
+        peers.StepUntil(() => guest.Scenes.activeScene?.name == SceneNames.Menu && !guest.Scenes.isLoading);
+        peers.Step(10);
+        var told = LocalisationSystem.Of(guest).GetLocalisedValue("net_host_left_start");
+        Assert.Contains(told, guest.FindObjectsOfType<MenuNotifications>().Select(n => n.descriptionText!.text));
+        Assert.False(guest.Room!.inRoom);
     }
 
     /// <summary>The first <paramref name="n"/> peers end up with the whole level: their bodies on it and the enemy.</summary>
