@@ -413,6 +413,9 @@ public abstract class RoomServiceSuite
         // Wait for the new pose itself: a stream sent before the step may still be on its way.
         StepUntil(() => first.targetPosition == body.transform.position, "the stream of the new pose");
         Assert.InRange(Vector3.Distance(from, first.transform.position), 0.01f, 0.99f);
+        // Interpolated, not chased: the copy is there within the time between two poses, and stays.
+        Step(5);
+        Assert.True(Vector3.Distance(first.transform.position, body.transform.position) < 1e-4f, $"copy at {first.transform.position}, owner at {body.transform.position}");
     }
 
     [Fact]
