@@ -22,16 +22,32 @@ for (int i = 0; i < args.Length; i++)
             options = options with { connectionKey = args[i + 1] };
             i++;
             break;
+        case "--connections-per-address" when i + 1 < args.Length && int.TryParse(args[i + 1], out int perAddress) && perAddress > 0:
+            options = options with { maxConnectionsPerAddress = perAddress };
+            i++;
+            break;
+        case "--rooms-per-address" when i + 1 < args.Length && int.TryParse(args[i + 1], out int roomsPerAddress) && roomsPerAddress > 0:
+            options = options with { maxRoomsPerAddress = roomsPerAddress };
+            i++;
+            break;
+        case "--max-connections" when i + 1 < args.Length && int.TryParse(args[i + 1], out int most) && most > 0:
+            options = options with { maxConnections = most, maxRooms = Math.Max(1, most) };
+            i++;
+            break;
         case "--lan":
             options = options with { lanDiscovery = true };
             break;
         case "--help":
             Console.WriteLine("""
-                usage: Umbra.Server [--port N] [--bind ADDRESS] [--key KEY] [--lan]
+                usage: Umbra.Server [--port N] [--bind ADDRESS] [--key KEY] [--lan] [limits]
                   --port N        UDP port (default 27015; 0 picks a free one)
                   --bind ADDRESS  listen on this address only (default: every address)
                   --key KEY       the connection key clients must give (default: the game's own)
                   --lan           answer the local network's search for rooms
+                limits (a load test from one machine needs them raised):
+                  --max-connections N          connections and rooms in all (default 2500)
+                  --connections-per-address N  connections from one address (default 8)
+                  --rooms-per-address N        rooms open at once made from one address (default 4)
                 Ctrl+C or SIGTERM stops it, telling every client at once.
                 """);
             return 0;

@@ -100,6 +100,10 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             : IPAddress.IsLoopback(options.bindAddress) ? IPAddress.IPv6Loopback
             : options.bindAddress.AddressFamily == AddressFamily.InterNetworkV6 ? options.bindAddress
             : IPAddress.IPv6None;
+        // The library binds its IPv6 socket to what it is given, and "none" is "::", every address:
+        // a server told to listen on one IPv4 address has no IPv6 socket at all.
+        if (v6.Equals(IPAddress.IPv6None) && options.bindAddress != null)
+            _net.IPv6Enabled = false;
         if (!_net.StartInManualMode(v4, v6, options.port))
             throw new InvalidOperationException($"could not listen on port {options.port}");
         _libraryLinesSeen = LibraryLog.count;
@@ -259,13 +263,13 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             while (r.remaining > 0)
             {
                 var target = (RpcTarget)r.ReadByte();
-                var payload = r.ReadBytes(r.ReadInt());
+                var payload = r.ReadBytes(r.ReadUShort());
                 if (target == RpcTarget.MasterClient && !toMaster)
                     continue;
                 if (payload[0] == (byte)NetFrameKind.Stream)
                 {
                     // A stream that would not fit one datagram is dropped: the next one replaces it.
-                    if (_streamOut.length + 4 + payload.Length > streamRoom)
+                    if (_streamOut.length + 2 + payload.Length > streamRoom)
                         continue;
                     UdpCodec.AddFrame(_streamOut, payload);
                     streams++;
@@ -292,7 +296,7 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             byte target = r.ReadByte();
             if (target > (byte)RpcTarget.MasterClient)
                 throw new NetFormatException($"unknown target {target}");
-            int length = r.ReadInt();
+            int length = r.ReadUShort();
             if (length < 1 || length > r.remaining)
                 throw new NetFormatException($"frame length {length}");
             r.ReadBytes(length);

@@ -143,23 +143,23 @@ public static class UdpCodec
     public static void WriteFrames(NetWriter w, int sender)
     {
         w.WriteByte((byte)UdpMessage.Frames);
-        w.WriteInt(sender);
+        w.WriteVarInt(sender);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void AddFrame(NetWriter w, ReadOnlySpan<byte> payload)
     {
-        w.WriteInt(payload.Length);
+        w.WriteUShort((ushort)payload.Length);
         w.WriteBytes(payload);
     }
 
     /// <summary>Adds each frame's payload to <paramref name="payloads"/> and gives the sender.</summary>
     public static int ReadFrames(ref NetReader r, List<byte[]> payloads)
     {
-        int sender = r.ReadInt();
+        int sender = r.ReadVarInt();
         while (r.remaining > 0)
         {
-            int length = r.ReadInt();
+            int length = r.ReadUShort();
             if (length < 1 || length > r.remaining)
                 throw new NetFormatException($"relayed frame length {length}");
             payloads.Add(r.ReadBytes(length).ToArray());

@@ -14,7 +14,7 @@ public static class UdpProtocol
     public const string DefaultConnectionKey = "umbra-room";
 
     /// <summary>The wire's own version: a client and a server of different ones refuse each other with a reason.</summary>
-    public const int ProtocolVersion = 2;
+    public const int ProtocolVersion = 1;
 
     public const int DefaultPort = 27015;
 

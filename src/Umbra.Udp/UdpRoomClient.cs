@@ -47,8 +47,10 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
         };
         _lan = new LanSearch(this);
         _lastPollAt = world.Time.unscaledTime;
-        // About 30 sends a second: a frame's calls and the next frame's travel together.
+        // About 30 sends a second: a frame's calls and the next frame's travel together; the streams
+        // 15 times a second, which the copies interpolate.
         sendInterval = 1f / 30f;
+        streamInterval = 1f / 15f;
     }
 
     /// <summary>"host:port" of the room server, read at each connect; empty for the local network.</summary>
@@ -299,7 +301,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
         {
             int at = batch.Length - r.remaining;
             r.ReadByte();
-            int length = r.ReadInt();
+            int length = r.ReadUShort();
             r.ReadBytes(length);
             int end = batch.Length - r.remaining;
             if (end - at > limit)
