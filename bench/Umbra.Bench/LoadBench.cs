@@ -50,14 +50,7 @@ public static class LoadBench
                 return false;
             }
             bool stop = false;
-            var workers = slices.Select(slice => new Thread(() =>
-            {
-                while (!Volatile.Read(ref stop))
-                {
-                    foreach (var c in slice)
-                        c.Poll(play: true);
-                }
-            })).ToArray();
+            var workers = slices.Select(slice => new Thread(() => Drive(slice, () => Volatile.Read(ref stop)))).ToArray();
             foreach (var w in workers)
                 w.Start();
             Thread.Sleep(3000);
@@ -85,6 +78,27 @@ public static class LoadBench
         {
             foreach (var c in all)
                 c.Stop();
+        }
+    }
+
+    /// <summary>
+    /// Plays a thread's clients until told to stop: one wait on all their sockets at once (a
+    /// millisecond at most), reads those that have something, and sends what is due for all.
+    /// </summary>
+    public static void Drive(LoadClient[] clients, Func<bool> stop)
+    {
+        var bySocket = clients.ToDictionary(c => c.socket);
+        var readable = new List<System.Net.Sockets.Socket>(clients.Length);
+        while (!stop())
+        {
+            readable.Clear();
+            foreach (var c in clients)
+                readable.Add(c.socket);
+            System.Net.Sockets.Socket.Select(readable, null, null, 1000);
+            foreach (var s in readable)
+                bySocket[s].Receive();
+            foreach (var c in clients)
+                c.Update(play: true);
         }
     }
 

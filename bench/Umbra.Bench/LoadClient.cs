@@ -34,7 +34,13 @@ public sealed class LoadClient : INetEventListener
         this.nick = nick;
         _net = new NetManager(this) { AutoRecycle = true, ChannelsCount = UdpProtocol.ChannelsCount, EnableStatistics = true, IPv6Enabled = false };
         _net.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        // NOTE: the library keeps its socket to itself; the bench takes it, read-only, so that a
+        // thread of hundreds of clients asks the system once which of them have something to read.
+        socket = (Socket)typeof(LiteNetManager).GetField("_udpSocketv4", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(_net)!;
     }
+
+    /// <summary>The client's socket, to wait on with others (<see cref="Socket.Select"/>).</summary>
+    public Socket socket { get; }
 
     public string nick { get; }
 
@@ -80,8 +86,17 @@ public sealed class LoadClient : INetEventListener
     /// <summary>Reads the socket and sends what is due; <paramref name="play"/> adds the match's traffic.</summary>
     public void Poll(bool play)
     {
-        double now = NowMs;
         _net.PollEvents();
+        Update(play);
+    }
+
+    /// <summary>Reads the socket only: for a client the system said has something.</summary>
+    public void Receive() => _net.PollEvents();
+
+    /// <summary>Sends what is due (the match's traffic when <paramref name="play"/>), resends and acknowledges.</summary>
+    public void Update(bool play)
+    {
+        double now = NowMs;
         if (play && inRoom)
             Play(now);
         _net.ManualUpdate((float)Math.Max(0, now - _lastPollAt));
