@@ -1,14 +1,23 @@
 using Umbra.Desktop;
 using Umbra.Desktop.Hosting;
+using Umbra.Desktop.Ui;
+using Umbra.Engine.Scenes;
 using Umbra.Game;
+using Umbra.Game.Hud;
+using Umbra.Game.Level;
+using Umbra.Game.Player;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Bench;
 
 /// <summary>
-/// Frames per second of the window on the test room, uncapped after a warm-up. Needs a display:
+/// Frames per second of the window, uncapped after a warm-up, the UI drawn as in the game: the
+/// test room by default, or a single-player match (<c>--scene game --seed N</c>, the flashlight on)
+/// counted once the level is built and the controls panel has gone; <c>--free-camera --camera ...</c>
+/// flies instead. Needs a display:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench/Umbra.Bench -c Release -- desktop</c>.
-/// Takes the game's options (e.g. <c>--bench-seconds 10 --width 1920 --height 1080</c>).
+/// Takes the game's options (<c>--bench-seconds 10</c>, <c>--width</c>, <c>--height</c>;
+/// <c>--screenshot FILE --frames N</c> saves the view that would be measured instead).
 /// </summary>
 public static class DesktopBench
 {
@@ -16,19 +25,37 @@ public static class DesktopBench
 
     public static int Run(string[] args)
     {
-        if (!DesktopOptions.TryParse(args, out var options, out var error))
+        if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
+            || !DesktopOptions.TryParse(hostArgs, out var options, out error))
         {
             Console.Error.WriteLine(error);
-            Console.Error.WriteLine(DesktopOptions.Usage);
+            Console.Error.WriteLine(DesktopOptions.Usage + "\n" + LevelOptions.Usage);
             return 2;
         }
-        options = options with { benchSeconds = options.benchSeconds ?? DefaultSeconds, screenshotPath = null, frames = null };
+        if (options.screenshotPath == null)
+            options = options with { benchSeconds = options.benchSeconds ?? DefaultSeconds };
         if (!args.Contains("--scene"))
             options = options with { scene = SceneNames.TestRoom };
         var world = GameSetup.CreateWorld(options.seed ?? 1);
         using var host = new DesktopHost(world, options);
         host.Open();
-        world.Scenes.LoadScene(options.scene);
+        host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
+        LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap);
+        if (options.scene == SceneNames.Game)
+        {
+            bool flying = level.freeCamera || level.camera != null;
+            host.countFrom = () => MatchUnderWay(world, torch: !flying);
+        }
         return host.Run();
+    }
+
+    /// <summary>The level stands, the enemy is in it and the controls panel has gone; the player's flashlight is switched on on the way.</summary>
+    private static bool MatchUnderWay(World world, bool torch)
+    {
+        var canvas = world.Find("Canvas");
+        if (torch && canvas?.GetComponent<FlashLightScript>() is { playerCamera: not null, working: false } light)
+            light.SwitchPower();
+        var controls = canvas?.GetComponent<DesktopControls>();
+        return world.Find(MapGenerator.EnemyTemplate) != null && controls != null && controls.controlsPanel is { activeSelf: false };
     }
 }

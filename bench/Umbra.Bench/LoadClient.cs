@@ -196,11 +196,11 @@ public sealed class LoadClient : INetEventListener
 
     private void Frames(ref NetReader r)
     {
-        r.ReadVarInt();
+        UdpCodec.ReadFramesSender(ref r);
         int now = NowMicros;
-        while (r.remaining > 0)
+        while (UdpCodec.NextRelayedFrame(ref r, out var payload))
         {
-            var f = new NetReader(r.ReadBytes(r.ReadUShort()));
+            var f = new NetReader(payload);
             switch (NetCodec.ReadKind(ref f))
             {
                 case NetFrameKind.Rpc:

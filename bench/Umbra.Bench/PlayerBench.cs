@@ -47,6 +47,14 @@ public static class PlayerBench
         worlds[0].Room!.LoadLevel(SceneNames.GameIndex);
         for (int i = 0; i < 600 && !worlds.All(w => w.FindObjectsOfType<Umbra.Game.Player.PlayerCloth>().Count == 4); i++)
             Step();
+        // The match is under way once every peer has built the level and holds the enemy.
+        for (int i = 0; i < 1200 && !worlds.All(w => w.Find(Umbra.Game.Level.MapGenerator.EnemyTemplate) != null); i++)
+            Step();
+        if (!worlds.All(w => w.Find(Umbra.Game.Level.MapGenerator.EnemyTemplate) != null))
+        {
+            Console.Error.WriteLine("the level was not built on every peer");
+            return 1;
+        }
         foreach (var w in worlds)
         {
             var me = w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerModel!;
@@ -54,12 +62,30 @@ public static class PlayerBench
             w.Input.SetSticks(new Vector2(0.3f, 0.9f), Vector2.Zero);
             w.Input.cursorLocked = true;
         }
-        Measure.Report("frames of a room of four players walking, all four peers stepped", Measure.Rate(() =>
+        void Frame()
         {
             foreach (var w in worlds)
                 w.Input.AddMouseDelta(new Vector2(3, 0));
             Step();
-        }, seconds: 3, warmup: 120));
+        }
+        double rate = Measure.Rate(Frame, seconds: 3, warmup: 120);
+        Measure.Report("frames of a room of four players walking, all four peers stepped", rate);
+        Console.WriteLine($"one peer's frame: {1e6 / rate / worlds.Length:F1} µs");
+        // Every peer runs on this thread, so the thread's counter sees all four.
+        int Frames = args.Contains("--alloc-types") ? 48000 : 3600;
+        // --alloc-types: which types the runtime's allocation samples (about one per 100 KB) name.
+        using var trace = args.Contains("--alloc-types") ? new AllocTrace { on = true } : null;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++)
+            Frame();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine($"allocated per peer's steady frame: {bytes / (double)Frames / worlds.Length:F0} bytes ({bytes} over {Frames} frames of four peers)");
+        if (trace != null)
+        {
+            trace.on = false;
+            foreach (var (type, samples) in trace.Samples().Take(25))
+                Console.WriteLine($"  {samples} samples: {type}");
+        }
         return 0;
     }
 }

@@ -260,10 +260,8 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             int calls = 0, streams = 0;
             int streamRoom = to.peer.GetMaxSinglePacketSize(UdpProtocol.StreamDelivery);
             var r = new NetReader(batch);
-            while (r.remaining > 0)
+            while (NetCodec.NextFrame(ref r, out var target, out var payload))
             {
-                var target = (RpcTarget)r.ReadByte();
-                var payload = r.ReadBytes(r.ReadUShort());
                 if (target == RpcTarget.MasterClient && !toMaster)
                     continue;
                 if (payload[0] == (byte)NetFrameKind.Stream)
@@ -291,15 +289,8 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
     private static void Check(ReadOnlySpan<byte> batch)
     {
         var r = new NetReader(batch);
-        while (r.remaining > 0)
+        while (NetCodec.NextFrame(ref r, out _, out _))
         {
-            byte target = r.ReadByte();
-            if (target > (byte)RpcTarget.MasterClient)
-                throw new NetFormatException($"unknown target {target}");
-            int length = r.ReadUShort();
-            if (length < 1 || length > r.remaining)
-                throw new NetFormatException($"frame length {length}");
-            r.ReadBytes(length);
         }
     }
 

@@ -48,7 +48,16 @@ internal sealed class LanSearch(UdpRoomClient client)
             _lastQueryAt = now;
             Ask();
         }
-        if (_found.RemoveAll(f => now - f.seenAt > client.lanRoomLifetime) > 0)
+        if (_found.Count == 0)
+            return;
+        // PERF: a loop, not a predicate: this runs every frame.
+        int before = _found.Count;
+        for (int i = _found.Count - 1; i >= 0; i--)
+        {
+            if (now - _found[i].seenAt > client.lanRoomLifetime)
+                _found.RemoveAt(i);
+        }
+        if (_found.Count != before)
             Publish();
     }
 

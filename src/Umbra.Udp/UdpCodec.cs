@@ -153,18 +153,20 @@ public static class UdpCodec
         w.WriteBytes(payload);
     }
 
-    /// <summary>Adds each frame's payload to <paramref name="payloads"/> and gives the sender.</summary>
-    public static int ReadFrames(ref NetReader r, List<byte[]> payloads)
+    /// <summary>Reads the sender of relayed frames; <see cref="NextRelayedFrame"/> then reads each in place.</summary>
+    public static int ReadFramesSender(ref NetReader r) => r.ReadVarInt();
+
+    /// <summary>The next relayed frame's payload, in place; false at the end of the message.</summary>
+    public static bool NextRelayedFrame(ref NetReader r, out ReadOnlySpan<byte> payload)
     {
-        int sender = r.ReadVarInt();
-        while (r.remaining > 0)
-        {
-            int length = r.ReadUShort();
-            if (length < 1 || length > r.remaining)
-                throw new NetFormatException($"relayed frame length {length}");
-            payloads.Add(r.ReadBytes(length).ToArray());
-        }
-        return sender;
+        payload = default;
+        if (r.remaining == 0)
+            return false;
+        int length = r.ReadUShort();
+        if (length < 1 || length > r.remaining)
+            throw new NetFormatException($"relayed frame length {length}");
+        payload = r.ReadBytes(length);
+        return true;
     }
 
     /// <summary>A query for the rooms of the local network, padded to <see cref="UdpProtocol.LanQuerySize"/> bytes.</summary>

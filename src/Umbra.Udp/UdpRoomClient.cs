@@ -19,7 +19,6 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
 {
     private readonly NetManager _net;
     private readonly NetWriter _out = new(256);
-    private readonly List<byte[]> _frames = new();
     private readonly LanSearch _lan;
     private NetPeer? _server;
     private float _lastPollAt;
@@ -297,12 +296,11 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
         int limit = _server.GetMaxSinglePacketSize(UdpProtocol.StreamDelivery) - 8;
         var r = new NetReader(batch);
         int start = 0;
-        while (r.remaining > 0)
+        while (true)
         {
             int at = batch.Length - r.remaining;
-            r.ReadByte();
-            int length = r.ReadUShort();
-            r.ReadBytes(length);
+            if (!NetCodec.NextFrame(ref r, out _, out _))
+                break;
             int end = batch.Length - r.remaining;
             if (end - at > limit)
             {
@@ -490,11 +488,15 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
                 }
             case UdpMessage.Frames:
                 {
-                    _frames.Clear();
-                    int sender = UdpCodec.ReadFrames(ref r, _frames);
+                    int sender = UdpCodec.ReadFramesSender(ref r);
                     if (!_serverInRoom)
                         return;
-                    foreach (var payload in _frames)
+                    // Checked whole first: a damaged message gives nothing, as on the relay.
+                    var check = r;
+                    while (UdpCodec.NextRelayedFrame(ref check, out _))
+                    {
+                    }
+                    while (UdpCodec.NextRelayedFrame(ref r, out var payload))
                         Receive(sender, payload);
                     break;
                 }

@@ -23,7 +23,8 @@ public class StaticBatcherTests
     {
         var world = new World();
         var tile = world.CreateObject("Tile");
-        tile.transform.position = new Vector3(100, 0, 0);
+        // Everything in one cell of the batching grid, [100, 110) on x and [0, 10) on z.
+        tile.transform.position = new Vector3(101, 0, 1);
         var root = tile.AddComponent<StaticBatchRoot>();
         var stone = new Material("stone", Color.white);
         var wood = new Material("wood", Color.white);
@@ -43,10 +44,56 @@ public class StaticBatcherTests
         Assert.Equal(3, batches.Count);
         var stone0 = Assert.Single(batches, x => x.material == stone && x.layer == 0);
         Assert.Equal(48, stone0.chunk.vertexCount);
-        Assert.Equal(new Vector3(99.5f, -0.5f, -0.5f), stone0.chunk.bounds.min);
-        Assert.Equal(new Vector3(105.5f, 0.5f, 0.5f), stone0.chunk.bounds.max);
+        Assert.Equal(new Vector3(100.5f, -0.5f, 0.5f), stone0.chunk.bounds.min);
+        Assert.Equal(new Vector3(106.5f, 0.5f, 1.5f), stone0.chunk.bounds.max);
         Assert.Single(batches, x => x.material == stone && x.layer == 4);
         Assert.Single(batches, x => x.material == wood);
+    }
+
+    [Fact]
+    public void Geometry_splits_by_cell_and_what_crosses_a_cell_edge_is_cut_along_it()
+    {
+        var world = new World();
+        var tile = world.CreateObject("Tile");
+        var root = tile.AddComponent<StaticBatchRoot>();
+        var stone = new Material("stone", Color.white);
+        AddBox(world, tile, new Vector3(2, 1, 2), stone);
+        AddBox(world, tile, new Vector3(13, 1, 2), stone);
+        AddBox(world, tile, new Vector3(3, 1, 15), stone);
+        // A floor under all three, from (-1, -1) to (19, 19) on x and z: four cells' worth.
+        var floor = AddBox(world, tile, new Vector3(9, -1, 9), stone);
+        floor.transform.localScale = new Vector3(20, 1, 20);
+
+        var batches = StaticBatcher.Build(root, new HashSet<MeshRenderer>(), cellSize: 10f);
+
+        // Cells (-1..1) x (-1..1): the floor reaches nine of them, the boxes lie in three.
+        Assert.Equal(9, batches.Count);
+        foreach (var b in batches)
+        {
+            var c = b.chunk.bounds.center;
+            var cell = new Vector2(MathF.Floor(c.X / 10f), MathF.Floor(c.Z / 10f)) * 10f;
+            Assert.All(b.chunk.positions, p => Assert.InRange(p.X, cell.X - 1e-4f, cell.X + 10.0001f));
+            Assert.All(b.chunk.positions, p => Assert.InRange(p.Z, cell.Y - 1e-4f, cell.Y + 10.0001f));
+        }
+        var near = Assert.Single(batches, b => b.chunk.bounds.Contains(new Vector3(2, 1, 2)));
+        Assert.Equal(new Bounds(new Vector3(0, -1.5f, 0), new Vector3(10, 1.5f, 10)), near.chunk.bounds);
+        // Cut pieces cover what the whole did: the top of the floor is 20 x 20 however it is cut.
+        float top = batches.Sum(b => UpArea(b.chunk, -0.5f));
+        Assert.Equal(400f, top, 2);
+    }
+
+    private static float UpArea(MeshChunk c, float y)
+    {
+        float area = 0;
+        for (int t = 0; t < c.indices.Count; t += 3)
+        {
+            var a = c.positions[c.indices[t]];
+            var b = c.positions[c.indices[t + 1]];
+            var d = c.positions[c.indices[t + 2]];
+            if (MathF.Abs(a.Y - y) < 1e-4f && MathF.Abs(b.Y - y) < 1e-4f && MathF.Abs(d.Y - y) < 1e-4f)
+                area += Vector3.Cross(b - a, d - a).Length() / 2;
+        }
+        return area;
     }
 
     [Fact]
@@ -60,7 +107,7 @@ public class StaticBatcherTests
         for (int i = 0; i < boxes; i++)
             AddBox(world, tile, new Vector3(i % 60, 0, i / 60), stone);
 
-        var batches = StaticBatcher.Build(root, new HashSet<MeshRenderer>());
+        var batches = StaticBatcher.Build(root, new HashSet<MeshRenderer>(), cellSize: 0f);
 
         Assert.Equal(2, batches.Count);
         Assert.Equal(boxes * 24, batches.Sum(x => x.chunk.vertexCount));

@@ -23,6 +23,9 @@ public sealed class DesktopHost : IDisposable
 
     public const float BenchWarmUpSeconds = 2f;
 
+    /// <summary>The frame time of a screenshot run.</summary>
+    public const float ScreenshotFrameTime = 1f / 60f;
+
     /// <summary>Frames a screenshot without --frames waits at most for the view to be ready.</summary>
     public const int MaxScreenshotWait = 1800;
 
@@ -58,6 +61,12 @@ public sealed class DesktopHost : IDisposable
     public Font font { get; private set; }
 
     public WorldRenderer renderer => _renderer ?? throw new InvalidOperationException("the window is not open");
+
+    /// <summary>
+    /// The frame limit, the screenshot and the bench's warm-up count from the first frame after
+    /// which this holds (a bench waits for a match to be under way); null counts from the start.
+    /// </summary>
+    public Func<bool>? countFrom { get; set; }
 
     /// <summary>Opens the window and loads what drawing needs; the first frame then costs no compilation.</summary>
     public void Open()
@@ -111,9 +120,10 @@ public sealed class DesktopHost : IDisposable
         int? limit = _options.frameLimit;
         bool waitForView = _options.screenshotPath != null && _options.frames == null;
         int readyFrames = 0;
-        var bench = _options.benchSeconds is float secs ? new FrameRateMeter(BenchWarmUpSeconds, secs) : null;
+        FrameRateMeter? bench = null;
+        bool counting = countFrom == null;
         var app = world.Shared<Application>();
-        for (int frame = 1; !Raylib.WindowShouldClose() && !app.quitRequested && !stopRequested; frame++)
+        for (int frame = counting ? 1 : 0; !Raylib.WindowShouldClose() && !app.quitRequested && !stopRequested; frame += counting ? 1 : 0)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();
@@ -122,14 +132,26 @@ public sealed class DesktopHost : IDisposable
             SyncScreen();
             float raw = Raylib.GetFrameTime();
             float dt = float.IsFinite(raw) ? Math.Clamp(raw, 0f, MaxFrameTime) : 0f;
+            // A screenshot shows the same moment however fast the machine draws.
+            if (_options.screenshotPath != null)
+                dt = ScreenshotFrameTime;
+            long stepStart = Stopwatch.GetTimestamp();
             _input.Fill(world.Input, world.Screen, dt);
             world.Step(dt);
             _audio?.Update();
             _input.ApplyCursor(world.Input);
-            if (bench == null && EffectiveCap(world.Time.targetFrameRate, _options.fps) != _appliedFps)
+            if (_options.benchSeconds == null && EffectiveCap(world.Time.targetFrameRate, _options.fps) != _appliedFps)
                 ApplyFrameCap(EffectiveCap(world.Time.targetFrameRate, _options.fps));
+            if (!counting && countFrom!())
+            {
+                counting = true;
+                frame = 1;
+            }
+            if (counting && bench == null && _options.benchSeconds is float secs)
+                bench = new FrameRateMeter(BenchWarmUpSeconds, secs);
 
             long drawStart = Stopwatch.GetTimestamp();
+            double stepSeconds = Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds;
             Raylib.BeginDrawing();
             renderer.Render(world);
             foreach (var overlay in overlays.ToArray())
@@ -163,10 +185,10 @@ public sealed class DesktopHost : IDisposable
 
             if (bench != null)
             {
-                bench.Frame(Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
+                bench.Frame(stepSeconds, Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
                 if (bench.done)
                 {
-                    Console.WriteLine(bench.Report(world.Screen.width, world.Screen.height, renderer.drawCalls));
+                    Console.WriteLine(bench.Report(world.Screen.width, world.Screen.height, renderer.drawCalls, renderer.triangles));
                     return 0;
                 }
             }

@@ -2,37 +2,71 @@ using System.Diagnostics;
 
 namespace Umbra.Desktop.Hosting;
 
-/// <summary>Counts frames after a warm-up for a fixed time, and how the frame time splits between submitting and presenting.</summary>
+/// <summary>
+/// Counts frames after a warm-up for a fixed time: the rate, the frame time's median and 99th
+/// percentile, and how much of a frame the C# side takes (the world's step and building the draw
+/// calls) against presenting them.
+/// </summary>
 public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
 {
     private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private readonly List<double> _frameMs = new(16384);
     private long _start = -1;
+    private TimeSpan _cpuStart;
+    private long _lastEnd = -1;
     private int _frames;
-    private double _submit, _present;
+    private double _step, _submit, _present;
 
     public bool done => _start >= 0 && Elapsed() >= seconds;
 
     public double framesPerSecond => _frames / Math.Max(Elapsed(), 1e-9);
 
-    /// <summary>Call once a frame with the seconds spent building the draw calls and in the present that runs them.</summary>
-    public void Frame(double submitSeconds, double presentSeconds)
+    public int frames => _frames;
+
+    /// <summary>Call once a frame with the seconds of the world's step, of building the draw calls and of the present that runs them.</summary>
+    public void Frame(double stepSeconds, double submitSeconds, double presentSeconds)
     {
+        long now = _clock.ElapsedTicks;
         if (_start < 0)
         {
             if (_clock.Elapsed.TotalSeconds >= warmUpSeconds)
-                _start = _clock.ElapsedTicks;
+            {
+                _start = now;
+                _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+            }
+            _lastEnd = now;
             return;
         }
         _frames++;
+        _step += stepSeconds;
         _submit += submitSeconds;
         _present += presentSeconds;
+        _frameMs.Add((now - _lastEnd) * 1000.0 / Stopwatch.Frequency);
+        _lastEnd = now;
     }
 
-    public string Report(int width, int height, int drawCalls)
+    /// <summary>The frame time below which the given fraction of frames fall, in milliseconds.</summary>
+    public double Percentile(double q)
+    {
+        if (_frameMs.Count == 0)
+            return 0;
+        var sorted = _frameMs.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Clamp((int)(q * sorted.Length), 0, sorted.Length - 1)];
+    }
+
+    public string Report(int width, int height, int drawCalls, int triangles)
     {
         double Ms(double s) => s * 1000.0 / Math.Max(_frames, 1);
-        return $"desktop: {framesPerSecond:F1} fps over {Elapsed():F1} s at {width}x{height}, uncapped, {drawCalls} draw calls, " +
-            $"submit {Ms(_submit):F2} ms, present {Ms(_present):F2} ms a frame, {Environment.ProcessorCount} cores";
+        double frame = Elapsed() * 1000.0 / Math.Max(_frames, 1);
+        double cs = Ms(_step) + Ms(_submit);
+        // Every core's time, the rasteriser's threads too: the work a frame takes, steadier than its length on a shared machine.
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds / Math.Max(_frames, 1);
+        return FormattableString.Invariant(
+            $"desktop: {framesPerSecond:F1} fps over {Elapsed():F1} s at {width}x{height}, uncapped, {drawCalls} draw calls, {triangles} triangles, ") +
+            FormattableString.Invariant(
+            $"frame median {Percentile(0.5):F2} ms, p99 {Percentile(0.99):F2} ms, C# {cs:F2} ms ({100 * cs / Math.Max(frame, 1e-9):F0}%: step {Ms(_step):F2}, submit {Ms(_submit):F2}), ") +
+            FormattableString.Invariant($"present {Ms(_present):F2} ms a frame, CPU {cpu:F1} ms a frame, {Environment.ProcessorCount} cores");
     }
 
     private double Elapsed() => _start < 0 ? 0 : (_clock.ElapsedTicks - _start) / (double)Stopwatch.Frequency;

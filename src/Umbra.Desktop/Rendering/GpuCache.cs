@@ -120,6 +120,10 @@ public sealed class GpuCache : IDisposable
     /// <summary>The root whose batch already draws this renderer, if any.</summary>
     public StaticBatchRoot? BatchOf(MeshRenderer renderer) => _batchedBy.GetValueOrDefault(renderer);
 
+    /// <summary>True when a batch asked for this frame already draws the renderer: one look-up, no walk up the hierarchy.</summary>
+    public bool DrawnByBatch(MeshRenderer renderer) =>
+        _batchedBy.TryGetValue(renderer, out var root) && _batches.TryGetValue(root, out var gpu) && gpu.lastUsed == _frame;
+
     /// <summary>
     /// Frees what went unused for the grace period (or, <paramref name="immediately"/>, what this
     /// frame did not use), and at once the batches of destroyed roots.

@@ -21,9 +21,11 @@ internal sealed class SkinnedMeshes
     {
         _frame++;
         _visible.Clear();
-        foreach (var r in world.FindObjectsOfType<SkinnedMeshRenderer>())
+        var enabled = world.Enabled<SkinnedMeshRenderer>();
+        for (int i = 0; i < enabled.Count; i++)
         {
-            if (!r.isActiveAndEnabled || r.sharedMesh == null || r.material == null)
+            var r = enabled[i];
+            if (r.sharedMesh == null || r.material == null)
                 continue;
             if (!_entries.TryGetValue(r, out var e) || e.source != r.sharedMesh)
             {

@@ -1,29 +1,39 @@
+using System.Numerics;
 using Umbra.Engine.Rendering;
 
 namespace Umbra.Desktop.Rendering;
 
 /// <summary>
-/// Merges the static renderers under a <see cref="StaticBatchRoot"/> into world-space chunks,
-/// one set per (material, layer), so a room of boxes costs a few draw calls.
+/// Merges the static renderers under a <see cref="StaticBatchRoot"/> into world-space chunks, one
+/// set per (material, layer, cell): a room of boxes costs a few draw calls, and each chunk's bounds
+/// cover one cell of the floor grid (a quarter of a level tile), so a view culls, sorts and lights
+/// by room rather than by whole tile. Triangles that cross a cell's edge are cut along it.
 /// </summary>
 public static class StaticBatcher
 {
-    public static List<StaticBatch> Build(StaticBatchRoot root, ISet<MeshRenderer> merged, int vertexLimit = MeshChunkBuilder.MaxVertices)
+    /// <summary>The side of a cell, in world units, on a grid through the world's origin: a level tile of 20 centred on a multiple of 20 splits into its four quarters.</summary>
+    public const float DefaultCellSize = 10f;
+
+    public static List<StaticBatch> Build(StaticBatchRoot root, ISet<MeshRenderer> merged, int vertexLimit = MeshChunkBuilder.MaxVertices, float cellSize = DefaultCellSize)
     {
-        var groups = new Dictionary<(Material, int), MeshChunkBuilder>();
-        var order = new List<(Material material, int layer)>();
+        var groups = new Dictionary<(Material, int, long), MeshChunkBuilder>();
+        var order = new List<(Material material, int layer, long cell)>();
         foreach (var r in root.gameObject.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.isStatic || !r.isActiveAndEnabled || r.mesh == null || r.material == null)
                 continue;
-            var key = (r.material, r.gameObject.layer);
-            if (!groups.TryGetValue(key, out var builder))
+            var toWorld = r.transform.localToWorldMatrix;
+            foreach (var (cell, mesh) in CellClipper.Split(r.mesh, toWorld, cellSize))
             {
-                builder = new MeshChunkBuilder(vertexLimit);
-                groups[key] = builder;
-                order.Add(key);
+                var key = (r.material, r.gameObject.layer, cell);
+                if (!groups.TryGetValue(key, out var builder))
+                {
+                    builder = new MeshChunkBuilder(vertexLimit);
+                    groups[key] = builder;
+                    order.Add(key);
+                }
+                builder.Add(mesh, toWorld);
             }
-            builder.Add(r.mesh, r.transform.localToWorldMatrix);
             merged.Add(r);
         }
         var batches = new List<StaticBatch>();
@@ -34,4 +44,8 @@ public static class StaticBatcher
         }
         return batches;
     }
+
+    /// <summary>The cell of a world point; cells are numbered on x and z.</summary>
+    public static long CellOf(Vector3 p, float cellSize) =>
+        cellSize <= 0f ? 0 : ((long)MathF.Floor(p.X / cellSize) << 32) ^ (uint)(int)MathF.Floor(p.Z / cellSize);
 }

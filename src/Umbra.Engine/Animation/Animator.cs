@@ -223,8 +223,10 @@ public sealed class Animator : Component
         {
             float from = eventsFrom;
             eventsFrom = to;
-            foreach (var e in s.events)
+            var events = s.events;
+            for (int i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 if (Crossed(s, e.normalizedTime, from, to))
                     Fire(s, e);
             }
@@ -238,13 +240,17 @@ public sealed class Animator : Component
 
     private AnimatorStateTransition? FindTransition(LayerRun l, float from)
     {
-        foreach (var t in l.layer.anyStateTransitions)
+        var any = l.layer.anyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if ((t.destination != l.current || t.canTransitionToSelf) && Holds(t, l, from))
                 return t;
         }
-        foreach (var t in l.current!.transitions)
+        var own = l.current!.transitions;
+        for (int i = 0; i < own.Count; i++)
         {
+            var t = own[i];
             if (Holds(t, l, from))
                 return t;
         }
@@ -261,8 +267,11 @@ public sealed class Animator : Component
             if (!reached)
                 return false;
         }
-        foreach (var c in t.conditions)
+        // Index loops: an interface's enumerator is an allocation, and this runs for every transition every frame.
+        var conditions = t.conditions;
+        for (int i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             float v = _values[_index[c.parameter]];
             bool ok = c.mode switch
             {

@@ -84,7 +84,12 @@ public sealed class AudioSource : Component
     {
         if (shot == null || !isActiveAndEnabled)
             return;
-        _oneShotEnds.RemoveAll(e => world.Time.unscaledTime >= e);
+        double now = world.Time.unscaledTime;
+        for (int i = _oneShotEnds.Count - 1; i >= 0; i--)
+        {
+            if (now >= _oneShotEnds[i])
+                _oneShotEnds.RemoveAt(i);
+        }
         _oneShotEnds.Add(world.Time.unscaledTime + Duration(shot));
         Record(shot, volumeScale, true);
     }

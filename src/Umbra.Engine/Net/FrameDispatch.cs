@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Umbra.Engine.Scenes;
 
@@ -12,21 +13,25 @@ namespace Umbra.Engine.Net;
 internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegistry views, RpcCatalogue catalogue)
 {
     private readonly Queue<Incoming> _incoming = new();
+    private readonly NetStream _streamIn = NetStream.OnTheWire();
     private readonly RpcDispatcher _handlers = new();
 
     public int waiting => _incoming.Count;
 
     private World world => room.world;
 
-    public void Enqueue(int sender, byte[] payload)
+    /// <summary>A frame, in a pooled copy that goes back once it is handled.</summary>
+    public void Enqueue(int sender, ReadOnlySpan<byte> payload)
     {
         // A stream that comes while a scene loads is stale before it could be read: the next replaces it.
         if (world.Scenes.isLoading && payload.Length > 0 && payload[0] == (byte)NetFrameKind.Stream)
             return;
-        _incoming.Enqueue(new Incoming(sender, payload, null));
+        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(payload.Length, 1));
+        payload.CopyTo(copy);
+        _incoming.Enqueue(new Incoming(sender, copy, payload.Length, null));
     }
 
-    public void Enqueue(Action roomEvent) => _incoming.Enqueue(new Incoming(0, null, roomEvent));
+    public void Enqueue(Action roomEvent) => _incoming.Enqueue(new Incoming(0, null, 0, roomEvent));
 
     public void Clear() => _incoming.Clear();
 
@@ -40,7 +45,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
                 if (item.apply != null)
                     item.apply();
                 else
-                    Handle(item.sender, item.payload!);
+                    Handle(item.sender, item.payload.AsSpan(0, item.length));
             }
             catch (NetFormatException e)
             {
@@ -50,6 +55,11 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
             {
                 // A template or a room-event listener that throws is game code failing, not the peer.
                 world.ReportHookFailure($"a frame from actor {item.sender} failed", e);
+            }
+            finally
+            {
+                if (item.payload != null)
+                    ArrayPool<byte>.Shared.Return(item.payload);
             }
         }
     }
@@ -79,7 +89,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         }
     }
 
-    private void Handle(int sender, byte[] payload)
+    private void Handle(int sender, ReadOnlySpan<byte> payload)
     {
         // Frames of a player who has left that were still on their way when it went belong to no one now.
         if (!state.Has(sender))
@@ -98,7 +108,9 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
                 Creation(sender, NetCodec.ReadCreation(ref r));
                 break;
             case NetFrameKind.Stream:
-                Stream(sender, NetCodec.ReadStream(ref r));
+                int streamed = NetCodec.ReadStreamView(ref r);
+                _streamIn.Read(ref r);
+                Stream(sender, streamed);
                 break;
             case NetFrameKind.LoadScene:
                 SceneLoad(sender, NetCodec.ReadSceneLoad(ref r));
@@ -138,23 +150,24 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         room.CreateViewed(c.template, c.position, c.rotation, c.viewId, sender);
     }
 
-    private void Stream(int sender, (int viewId, object[] values) s)
+    private void Stream(int sender, int viewId)
     {
-        var view = views.Find(s.viewId);
+        var view = views.Find(viewId);
         if (view == null)
         {
             // Usually a copy that went with a scene reload: stale, not hostile.
-            world.Log.Info($"dropped stream of view {s.viewId} from actor {sender}: no such view");
+            world.Log.Info($"dropped stream of view {viewId} from actor {sender}: no such view");
             return;
         }
         if (sender != view.controllerActorNr)
         {
-            world.Log.Error($"dropped stream of view {s.viewId} from actor {sender}: not its owner");
+            world.Log.Error($"dropped stream of view {viewId} from actor {sender}: not its owner");
             return;
         }
-        var stream = NetStream.ForReading(s.values);
-        foreach (var observed in view.observed)
-            observed.Serialize(stream);
+        // Read from the wire into a stream kept for it: no values boxed.
+        var observed = view.observed;
+        for (int i = 0; i < observed.Count; i++)
+            observed[i].Serialize(_streamIn);
     }
 
     private void SceneLoad(int sender, int sceneIndex)
@@ -174,5 +187,5 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         world.Scenes.LoadSceneAsync(sceneIndex);
     }
 
-    private readonly record struct Incoming(int sender, byte[]? payload, Action? apply);
+    private readonly record struct Incoming(int sender, byte[]? payload, int length, Action? apply);
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Umbra.Engine.Scenes;
 
 namespace Umbra.Engine.Net;
@@ -7,6 +8,7 @@ public sealed class HubRoomClient : RoomService
 {
     private readonly RoomHub _hub;
     private readonly List<Arrival> _arrivals = new();
+    private readonly List<Arrival> _ready = new();
     private int _order;
 
     internal HubRoomClient(RoomHub hub, World world, RpcCatalogue catalogue)
@@ -15,9 +17,15 @@ public sealed class HubRoomClient : RoomService
     /// <summary>How many times this client has polled the hub (once per frame).</summary>
     public int pollCount { get; private set; }
 
-    internal void Enqueue(int at, int sender, byte[] payload) => _arrivals.Add(new Arrival(at, _order++, sender, payload, null));
+    /// <summary>A frame on its way, in a pooled copy that goes back once it is delivered.</summary>
+    internal void Enqueue(int at, int sender, ReadOnlySpan<byte> payload)
+    {
+        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(payload.Length, 1));
+        payload.CopyTo(copy);
+        _arrivals.Add(new Arrival(at, _order++, sender, copy, payload.Length, null));
+    }
 
-    internal void EnqueueEvent(int at, Action apply) => _arrivals.Add(new Arrival(at, _order++, 0, null, apply));
+    internal void EnqueueEvent(int at, Action apply) => _arrivals.Add(new Arrival(at, _order++, 0, null, 0, apply));
 
     internal void ConnectedEvent() => ApplyConnected();
 
@@ -52,20 +60,34 @@ public sealed class HubRoomClient : RoomService
         pollCount++;
         if (_arrivals.Count == 0)
             return;
-        var ready = _arrivals.Where(a => a.at <= pollCount).OrderBy(a => a.at).ThenBy(a => a.order).ToList();
-        if (ready.Count == 0)
+        // Due arrivals move to _ready in order, the rest close up behind them: no lists made per poll.
+        _ready.Clear();
+        int kept = 0;
+        for (int i = 0; i < _arrivals.Count; i++)
+        {
+            var a = _arrivals[i];
+            if (a.at <= pollCount)
+                _ready.Add(a);
+            else
+                _arrivals[kept++] = a;
+        }
+        _arrivals.RemoveRange(kept, _arrivals.Count - kept);
+        if (_ready.Count == 0)
             return;
-        _arrivals.RemoveAll(a => a.at <= pollCount);
-        foreach (var a in ready)
+        _ready.Sort(static (x, y) => x.at != y.at ? x.at.CompareTo(y.at) : x.order.CompareTo(y.order));
+        foreach (var a in _ready)
         {
             if (a.apply != null)
                 ReceiveEvent(a.apply);
             else
-                Receive(a.sender, a.payload!);
+            {
+                Receive(a.sender, a.payload.AsSpan(0, a.length));
+                ArrayPool<byte>.Shared.Return(a.payload!);
+            }
         }
     }
 
     protected override void Transmit(ReadOnlySpan<byte> batch, bool reliable) => _hub.Route(this, batch);
 
-    private readonly record struct Arrival(int at, int order, int sender, byte[]? payload, Action? apply);
+    private readonly record struct Arrival(int at, int order, int sender, byte[]? payload, int length, Action? apply);
 }

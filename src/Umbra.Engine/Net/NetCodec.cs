@@ -176,8 +176,36 @@ public static class NetCodec
         EndFrame(batch, at);
     }
 
+    /// <summary>
+    /// One view's state stream written by its observers straight into the batch, in the form of
+    /// <see cref="WriteStream"/>, through a stream kept for it: no values boxed. A serializer that
+    /// throws leaves nothing in the batch.
+    /// </summary>
+    public static void WriteStream(NetWriter batch, int viewId, NetStream wire, IReadOnlyList<INetworkStreamed> observed)
+    {
+        int start = batch.length;
+        int at = BeginFrame(batch, RpcTarget.Others, NetFrameKind.Stream);
+        batch.WriteVarInt(viewId);
+        wire.BeginWrite(batch);
+        try
+        {
+            for (int i = 0; i < observed.Count; i++)
+                observed[i].Serialize(wire);
+        }
+        catch
+        {
+            batch.Truncate(start);
+            throw;
+        }
+        wire.EndWrite();
+        EndFrame(batch, at);
+    }
+
     /// <summary>Reads what <see cref="WriteStream"/> wrote, after the kind.</summary>
     public static (int viewId, object[] values) ReadStream(ref NetReader r) => (r.ReadVarInt(), ReadValues(ref r));
+
+    /// <summary>Reads the view id of a stream frame, after the kind; its values follow (read them with a <see cref="NetStream"/>).</summary>
+    public static int ReadStreamView(ref NetReader r) => r.ReadVarInt();
 
     /// <summary>The master's scene load, for every other peer.</summary>
     public static void WriteSceneLoad(NetWriter batch, int sceneIndex)
@@ -208,21 +236,31 @@ public static class NetCodec
         batch.WriteBytes(payload);
     }
 
-    /// <summary>Splits a batch into its frames; a damaged batch throws <see cref="NetFormatException"/>.</summary>
+    /// <summary>The next frame of a batch, false at its end; a damaged frame throws <see cref="NetFormatException"/>.</summary>
+    public static bool NextFrame(ref NetReader r, out RpcTarget target, out ReadOnlySpan<byte> payload)
+    {
+        target = default;
+        payload = default;
+        if (r.remaining == 0)
+            return false;
+        byte t = r.ReadByte();
+        if (t > (byte)RpcTarget.MasterClient)
+            throw new NetFormatException($"unknown target {t}");
+        int length = r.ReadUShort();
+        if (length < 1 || length > r.remaining)
+            throw new NetFormatException($"frame length {length}");
+        target = (RpcTarget)t;
+        payload = r.ReadBytes(length);
+        return true;
+    }
+
+    /// <summary>Splits a batch into copies of its frames (tests and tools); a damaged batch throws <see cref="NetFormatException"/>.</summary>
     public static List<(RpcTarget target, byte[] payload)> SplitBatch(ReadOnlySpan<byte> batch)
     {
         var frames = new List<(RpcTarget, byte[])>();
         var r = new NetReader(batch);
-        while (r.remaining > 0)
-        {
-            byte target = r.ReadByte();
-            if (target > (byte)RpcTarget.MasterClient)
-                throw new NetFormatException($"unknown target {target}");
-            int length = r.ReadUShort();
-            if (length < 1 || length > r.remaining)
-                throw new NetFormatException($"frame length {length}");
-            frames.Add(((RpcTarget)target, r.ReadBytes(length).ToArray()));
-        }
+        while (NextFrame(ref r, out var target, out var payload))
+            frames.Add((target, payload.ToArray()));
         return frames;
     }
 

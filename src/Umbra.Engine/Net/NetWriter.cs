@@ -75,6 +75,11 @@ public sealed class NetWriter
     /// <summary>Overwrites an int written earlier (a length placeholder).</summary>
     public void PatchInt(int at, int v) => BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(at, 4), v);
 
+    public void PatchByte(int at, byte v) => _buffer[at] = v;
+
+    /// <summary>Forgets what was written after <paramref name="at"/>.</summary>
+    public void Truncate(int at) => length = Math.Clamp(at, 0, length);
+
     private Span<byte> Reserve(int n)
     {
         if (length + n > _buffer.Length)

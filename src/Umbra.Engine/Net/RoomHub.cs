@@ -49,10 +49,13 @@ public sealed class RoomHub : IRoomEvents<HubRoomClient>
         var room = _rooms.RoomOf(from);
         if (room == null)
             return;
-        List<(RpcTarget target, byte[] payload)> frames;
+        // A damaged batch goes nowhere, not even its good frames: read it whole first.
         try
         {
-            frames = NetCodec.SplitBatch(batch);
+            var check = new NetReader(batch);
+            while (NetCodec.NextFrame(ref check, out _, out _))
+            {
+            }
         }
         catch (NetFormatException e)
         {
@@ -60,7 +63,8 @@ public sealed class RoomHub : IRoomEvents<HubRoomClient>
             return;
         }
         int sender = room.PlayerOf(from)!.actorNumber;
-        foreach (var (target, payload) in frames)
+        var r = new NetReader(batch);
+        while (NetCodec.NextFrame(ref r, out var target, out var payload))
         {
             bool reliable = payload[0] != (byte)NetFrameKind.Stream;
             foreach (var (to, player) in room.members)

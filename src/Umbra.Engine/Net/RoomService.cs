@@ -19,6 +19,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
     private readonly NetWriter _streams = new(256);
     private float _lastStreamAt = float.NegativeInfinity;
     private float _lastSendAt = float.NegativeInfinity;
+    private readonly NetStream _streamOut = NetStream.OnTheWire();
     private bool _offline;
 
     protected RoomService(World world, RpcCatalogue catalogue)
@@ -317,7 +318,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
     }
 
     /// <summary>A frame from the room, in arrival order; it waits if a scene is loading.</summary>
-    protected void Receive(int senderActor, byte[] payload) => _incoming.Enqueue(senderActor, payload);
+    /// <summary>A frame from the transport; it is copied, so the bytes are the transport's again at once.</summary>
+    protected void Receive(int senderActor, ReadOnlySpan<byte> payload) => _incoming.Enqueue(senderActor, payload);
 
     /// <summary>A room event, kept in order with the frames around it.</summary>
     protected void ReceiveEvent(Action apply) => _incoming.Enqueue(apply);
@@ -439,7 +441,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     /// <summary>
     /// Sends a batch to the room: <paramref name="reliable"/> for calls, creations and scene loads,
-    /// which every peer must get in order; otherwise the owned views' streams, which a later one replaces.
+    /// which every peer must get in order; otherwise the owned views' streams, which a later one
+    /// replaces. The bytes are the service's own again once this returns.
     /// </summary>
     protected abstract void Transmit(ReadOnlySpan<byte> batch, bool reliable);
 
@@ -493,10 +496,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         {
             if (view.observed.Count == 0 || !view.IsMine || !view.gameObject.activeInHierarchy)
                 continue;
-            var stream = NetStream.ForWriting();
-            foreach (var s in view.observed)
-                s.Serialize(stream);
-            NetCodec.WriteStream(_streams, view.viewId, stream.values);
+            NetCodec.WriteStream(_streams, view.viewId, _streamOut, view.observed);
         }
     }
 }

@@ -8,7 +8,8 @@ internal sealed class ViewRegistry(Log log)
     private readonly Dictionary<int, NetworkView> _views = new();
     private int _nextSlot = 1;
 
-    public IEnumerable<NetworkView> all => _views.Values;
+    /// <summary>The views by id; a concrete collection, so walking it each stream makes no enumerator.</summary>
+    public Dictionary<int, NetworkView>.ValueCollection all => _views.Values;
 
     public NetworkView? Find(int viewId) => _views.TryGetValue(viewId, out var view) ? view : null;
 

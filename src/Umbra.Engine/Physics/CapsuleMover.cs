@@ -64,19 +64,32 @@ internal static class CapsuleMover
         return flags;
     }
 
+    // The body's first solid collider, depth first as GetComponentsInChildren would list it, without making that list every step.
+    private static Collider? BodyCollider(GameObject go, GameObject body)
+    {
+        if (!go.activeInHierarchy)
+            return null;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider c && c.state != ComponentState.Destroyed && c.registered && !c.isTrigger && c.bodyObject == body)
+                return c;
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var hit = BodyCollider(children[i].gameObject, body);
+            if (hit != null)
+                return hit;
+        }
+        return null;
+    }
+
     /// <summary>Moves a falling body by one fixed step; what it hits takes away the velocity into it.</summary>
     public static void MoveBody(PhysicsWorld physics, Rigidbody rb, Vector3 motion)
     {
         physics.EnsureSynced();
-        Collider? round = null;
-        foreach (var c in rb.gameObject.GetComponentsInChildren<Collider>())
-        {
-            if (c.registered && !c.isTrigger && c.bodyObject == rb.gameObject)
-            {
-                round = c;
-                break;
-            }
-        }
+        var round = BodyCollider(rb.gameObject, rb.gameObject);
         var t = rb.transform;
         if (round == null)
         {

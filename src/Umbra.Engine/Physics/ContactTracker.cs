@@ -17,6 +17,10 @@ internal sealed class ContactTracker
     private readonly List<long> _forgotten = new();
     private readonly List<Pair> _exits = new();
     private readonly List<(Pair pair, Phase phase)> _events = new();
+
+    // Scratch copies that handlers cannot change under the walk; kept to spare an array a step.
+    private readonly List<Collider> _bodies = new();
+    private readonly List<(Pair pair, Phase phase)> _reporting = new();
     private Dictionary<long, Pair> _previous = new();
     private Dictionary<long, Pair> _current = new();
 
@@ -25,8 +29,9 @@ internal sealed class ContactTracker
     public void Step(PhysicsWorld physics, List<Collider> bodies)
     {
         _current.Clear();
-        var snapshot = bodies.ToArray();
-        foreach (var a in snapshot)
+        _bodies.Clear();
+        _bodies.AddRange(bodies);
+        foreach (var a in _bodies)
         {
             if (!a.registered)
                 continue;
@@ -73,9 +78,11 @@ internal sealed class ContactTracker
             _events.Add((_current[k], _previous.ContainsKey(k) ? Phase.Stay : Phase.Enter));
         (_previous, _current) = (_current, _previous);
         // A side that a handler switched off meanwhile no longer hears; the other side still does, and its exit follows.
-        var batch = _events.ToArray();
-        foreach (var (p, phase) in batch)
+        _reporting.Clear();
+        _reporting.AddRange(_events);
+        foreach (var (p, phase) in _reporting)
             Report(p, phase);
+        _reporting.Clear();
     }
 
     /// <summary>A collider left the world: its contacts end at the next step.</summary>
@@ -108,9 +115,15 @@ internal sealed class ContactTracker
         }
         if (phase == Phase.Stay)
             return;
+        // Most contacts have no listener on either side: then nothing is made for them.
+        bool toA = Hears(p.a), toB = Hears(p.b);
+        if (!toA && !toB)
+            return;
         var rel = VelocityOf(p.a) - VelocityOf(p.b);
-        SendCollision(p.a, new Collision(p.b, p.point, p.normal, rel), phase);
-        SendCollision(p.b, new Collision(p.a, p.point, -p.normal, -rel), phase);
+        if (toA)
+            SendCollision(p.a, new Collision(p.b, p.point, p.normal, rel), phase);
+        if (toB)
+            SendCollision(p.b, new Collision(p.a, p.point, -p.normal, -rel), phase);
     }
 
     private static Vector3 VelocityOf(Collider c)
@@ -155,6 +168,23 @@ internal sealed class ContactTracker
                 _world.ReportHookFailure($"'{go.name}' {comps[i].GetType().Name} trigger {phase}", e);
             }
         }
+    }
+
+    private static bool Hears(Collider self)
+    {
+        var go = self.go!;
+        return HasCollisionHandler(go) || (self.bodyObject != null && self.bodyObject != go && HasCollisionHandler(self.bodyObject));
+    }
+
+    private static bool HasCollisionHandler(GameObject go)
+    {
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ICollisionHandler && comps[i].isActiveAndEnabled)
+                return true;
+        }
+        return false;
     }
 
     private void SendCollision(Collider self, Collision c, Phase phase)

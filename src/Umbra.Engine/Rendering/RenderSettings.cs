@@ -14,6 +14,12 @@ public sealed class RenderSettings
     /// <summary>Distance at which the fog is complete; the game's drawing-distance setting moves it.</summary>
     public float fogEndDistance { get; set; } = 18f;
 
+    /// <summary>
+    /// Layers whose solid box colliders stand for opaque walls of the same size: a renderer may skip
+    /// what lies wholly behind them. None by default; a level whose walls are boxes on one layer names it.
+    /// </summary>
+    public int occluderLayers { get; set; }
+
     /// <summary>Background colour where nothing is drawn.</summary>
     public Color backgroundColor { get; set; } = Color.black;
 }

@@ -58,6 +58,9 @@ public abstract class Component
 
     internal bool enableCalled { get; set; }
 
+    /// <summary>Counts up in the order components were added to the world: a stable order for registries.</summary>
+    public long creationIndex { get; internal set; }
+
     internal bool overridesUpdate { get; set; }
 
     internal bool overridesFixedUpdate { get; set; }

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Umbra.Engine.Scenes;
 
 /// <summary>
@@ -106,9 +108,10 @@ public sealed class GameObject
         var own = GetComponent<T>();
         if (own != null)
             return own;
-        foreach (var child in transform.children)
+        var children = transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var hit = child.gameObject.GetComponentInChildren<T>(includeInactive);
+            var hit = children[i].gameObject.GetComponentInChildren<T>(includeInactive);
             if (hit != null)
                 return hit;
         }
@@ -183,8 +186,13 @@ public sealed class GameObject
     {
         if (underConstruction)
             return;
-        foreach (var c in _components.ToArray())
+        // Hooks may add or remove components and children: walk copies, from a pool so a toggle costs nothing.
+        int count = _components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(Math.Max(count, 1));
+        _components.CopyTo(components);
+        for (int i = 0; i < count; i++)
         {
+            var c = components[i];
             if (nowActive)
             {
                 // Awake runs on first activation even for a disabled component; OnEnable does not.
@@ -198,15 +206,21 @@ public sealed class GameObject
                 world.Disable(c);
             }
         }
+        ArrayPool<Component>.Shared.Return(components, clearArray: true);
         if (nowActive)
             world.NotifyActivated(this);
         else
             world.NotifyDeactivated(this);
-        foreach (var child in transform.children.ToArray())
+        int childCount = transform.childCount;
+        var children = ArrayPool<Transform>.Shared.Rent(Math.Max(childCount, 1));
+        for (int i = 0; i < childCount; i++)
+            children[i] = transform.GetChild(i);
+        for (int i = 0; i < childCount; i++)
         {
-            if (child.gameObject._activeSelf)
-                child.gameObject.PropagateActive(nowActive);
+            if (children[i].gameObject._activeSelf)
+                children[i].gameObject.PropagateActive(nowActive);
         }
+        ArrayPool<Transform>.Shared.Return(children, clearArray: true);
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class

@@ -27,10 +27,14 @@ public sealed class SceneManager
 
     public event Action<Scene, LoadSceneMode>? sceneLoaded;
 
-    /// <summary>The scene that objects created now belong to.</summary>
-    internal Scene? sceneForNewObjects => building ?? activeScene;
+    /// <summary>
+    /// The scene that objects created now belong to: the one being built during a load, else the
+    /// active one. A builder sets its render settings here, not on the scene it replaces.
+    /// </summary>
+    public Scene? sceneForNewObjects => building ?? activeScene;
 
-    internal Scene? building { get; private set; }
+    /// <summary>The scene whose builder is running, so that it can set up its own settings; null outside a build.</summary>
+    public Scene? building { get; private set; }
 
     public void Register(string name, int buildIndex, Action<World> build)
     {

@@ -148,9 +148,12 @@ public sealed class Transform
         Vector3 pos = position;
         Quaternion rot = rotation;
         Vector3 scale = lossyScale;
+        bool wasRoot = _parent == null;
         _parent?._children.Remove(this);
         _parent = newParent;
         newParent?._children.Add(this);
+        if (wasRoot != (newParent == null))
+            gameObject.world.RootChanged(gameObject);
         if (worldPositionStays)
         {
             position = pos;

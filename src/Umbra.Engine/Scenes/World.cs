@@ -19,6 +19,13 @@ namespace Umbra.Engine.Scenes;
 public sealed class World
 {
     private readonly List<Component> _components = new();
+
+    // PERF: each hook walks only the components that override it, in creation order.
+    private readonly List<Component> _updates = new();
+    private readonly List<Component> _fixedUpdates = new();
+    private readonly List<Component> _lateUpdates = new();
+    private readonly Dictionary<Type, IComponentRegistry> _registries = new();
+    private readonly Dictionary<Type, IComponentRegistry[]> _registriesOf = new();
     private readonly List<Component> _toStart = new();
 
     // PERF: membership of _toStart; a level's tiles wake thousands of components in one frame.
@@ -30,8 +37,10 @@ public sealed class World
     private readonly List<IWorldSystem> _systems = new();
     private readonly Dictionary<Type, object> _shared = new();
     private readonly Dictionary<Type, (bool update, bool fixedUpdate, bool lateUpdate)> _hooks = new();
+    private IWorldSystem[] _systemsNow = [];
     private int _constructionDepth;
     private int _deadComponents;
+    private long _created;
 
     public World(int seed = 0, PreferenceStore? prefs = null)
     {
@@ -105,12 +114,37 @@ public sealed class World
     public T AddSystem<T>(T system) where T : IWorldSystem
     {
         _systems.Add(system);
+        _systemsNow = _systems.ToArray();
         return system;
     }
 
     public T? GetSystem<T>() where T : class, IWorldSystem => _systems.OfType<T>().FirstOrDefault();
 
-    public void RemoveSystem(IWorldSystem system) => _systems.Remove(system);
+    public void RemoveSystem(IWorldSystem system)
+    {
+        _systems.Remove(system);
+        _systemsNow = _systems.ToArray();
+    }
+
+    /// <summary>
+    /// The components of <typeparamref name="T"/> (a class or an interface) that are enabled on
+    /// active objects, kept up to date as they are enabled, disabled and destroyed.
+    /// </summary>
+    public ComponentRegistry<T> Enabled<T>() where T : class
+    {
+        if (_registries.TryGetValue(typeof(T), out var known))
+            return (ComponentRegistry<T>)known;
+        var registry = new ComponentRegistry<T>();
+        IComponentRegistry r = registry;
+        foreach (var c in _components)
+        {
+            if (c.enableCalled && c.state != ComponentState.Destroyed)
+                r.Add(c);
+        }
+        _registries[typeof(T)] = registry;
+        _registriesOf.Clear();
+        return registry;
+    }
 
     public GameObject CreateObject(string name, Transform? parent = null)
     {
@@ -214,6 +248,24 @@ public sealed class World
         _persistent.Remove(go);
     }
 
+    /// <summary>An object became a root or stopped being one: the root lists follow, so searches see it once.</summary>
+    internal void RootChanged(GameObject go)
+    {
+        if (go.transform.parent != null)
+        {
+            go.scene?.RemoveRoot(go);
+            _persistent.Remove(go);
+        }
+        else if (go.scene != null)
+        {
+            go.scene.AddRoot(go);
+        }
+        else if (!go.isDestroyed)
+        {
+            _persistent.Add(go);
+        }
+    }
+
     /// <summary>Keeps a root object alive across scene loads.</summary>
     public void DontDestroyOnLoad(GameObject go)
     {
@@ -227,9 +279,21 @@ public sealed class World
     /// <summary>The first active object with this name in the loaded scenes (and kept objects).</summary>
     public GameObject? Find(string name)
     {
-        foreach (var root in Roots())
+        // A search calls no game code, so it walks the lists themselves: no copies, no enumerators.
+        var scenes = Scenes.loadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            var hit = FindActive(root.transform, name);
+            var roots = scenes[s].rootObjects;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var hit = FindActive(roots[i].transform, name);
+                if (hit != null)
+                    return hit.gameObject;
+            }
+        }
+        for (int i = 0; i < _persistent.Count; i++)
+        {
+            var hit = FindActive(_persistent[i].transform, name);
             if (hit != null)
                 return hit.gameObject;
         }
@@ -238,9 +302,20 @@ public sealed class World
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in Roots())
+        var scenes = Scenes.loadedScenes;
+        for (int s = 0; s < scenes.Count; s++)
         {
-            var hit = root.GetComponentInChildren<T>(includeInactive);
+            var roots = scenes[s].rootObjects;
+            for (int i = 0; i < roots.Count; i++)
+            {
+                var hit = roots[i].GetComponentInChildren<T>(includeInactive);
+                if (hit != null)
+                    return hit;
+            }
+        }
+        for (int i = 0; i < _persistent.Count; i++)
+        {
+            var hit = _persistent[i].GetComponentInChildren<T>(includeInactive);
             if (hit != null)
                 return hit;
         }
@@ -279,7 +354,7 @@ public sealed class World
         try
         {
             int steps = Time.BeginFrame(unscaledDt);
-            foreach (var s in _systems.ToArray())
+            foreach (var s in _systemsNow)
                 s.OnFrameStart();
             for (int i = 0; i < steps; i++)
                 FixedStep();
@@ -291,7 +366,7 @@ public sealed class World
             FlushDestroys();
             Scenes.Process();
             FlushDestroys();
-            foreach (var s in _systems.ToArray())
+            foreach (var s in _systemsNow)
                 s.OnFrameEnd();
             Input.EndFrame();
             Compact();
@@ -315,7 +390,14 @@ public sealed class World
         c.overridesUpdate = h.update;
         c.overridesFixedUpdate = h.fixedUpdate;
         c.overridesLateUpdate = h.lateUpdate;
+        c.creationIndex = _created++;
         _components.Add(c);
+        if (h.update)
+            _updates.Add(c);
+        if (h.fixedUpdate)
+            _fixedUpdates.Add(c);
+        if (h.lateUpdate)
+            _lateUpdates.Add(c);
     }
 
     internal void Awaken(Component c)
@@ -333,6 +415,8 @@ public sealed class World
         if (c.enableCalled || c.state == ComponentState.Destroyed)
             return;
         c.enableCalled = true;
+        foreach (var r in RegistriesOf(c))
+            r.Add(c);
         Invoke(c, static x => x.OnEnable());
         if (c.state == ComponentState.Awoken && _toStartSet.Add(c))
             _toStart.Add(c);
@@ -343,6 +427,8 @@ public sealed class World
         if (!c.enableCalled)
             return;
         c.enableCalled = false;
+        foreach (var r in RegistriesOf(c))
+            r.Remove(c);
         Invoke(c, static x => x.OnDisable());
     }
 
@@ -367,9 +453,10 @@ public sealed class World
             return null;
         if (t.gameObject.name == name)
             return t;
-        foreach (var c in t.children)
+        var children = t.children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var hit = FindActive(c, name);
+            var hit = FindActive(children[i], name);
             if (hit != null)
                 return hit;
         }
@@ -381,7 +468,7 @@ public sealed class World
         Time.inFixedStep = true;
         try
         {
-            foreach (var s in _systems.ToArray())
+            foreach (var s in _systemsNow)
                 s.OnFixedStep();
             RunHook(HookKind.FixedUpdate);
         }
@@ -414,25 +501,46 @@ public sealed class World
 
     private void RunHook(HookKind kind)
     {
-        int count = _components.Count;
+        var list = kind switch
+        {
+            HookKind.Update => _updates,
+            HookKind.FixedUpdate => _fixedUpdates,
+            _ => _lateUpdates,
+        };
+        // Components made during the hook wait for the next frame, as they have not started.
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var c = _components[i];
-            if (c.state != ComponentState.Started || !c.isActiveAndEnabled)
+            var c = list[i];
+            // Enabled and active, without walking up the hierarchy.
+            if (c.state != ComponentState.Started || !c.enableCalled)
                 continue;
             switch (kind)
             {
-                case HookKind.Update when c.overridesUpdate:
+                case HookKind.Update:
                     Invoke(c, static x => x.Update());
                     break;
-                case HookKind.FixedUpdate when c.overridesFixedUpdate:
+                case HookKind.FixedUpdate:
                     Invoke(c, static x => x.FixedUpdate());
                     break;
-                case HookKind.LateUpdate when c.overridesLateUpdate:
+                default:
                     Invoke(c, static x => x.LateUpdate());
                     break;
             }
         }
+    }
+
+    private IComponentRegistry[] RegistriesOf(Component c)
+    {
+        if (_registries.Count == 0)
+            return [];
+        var type = c.GetType();
+        if (!_registriesOf.TryGetValue(type, out var of))
+        {
+            of = _registries.Values.Where(r => r.Accepts(c)).ToArray();
+            _registriesOf[type] = of;
+        }
+        return of;
     }
 
     /// <summary>
@@ -511,6 +619,11 @@ public sealed class World
     {
         if (c.state == ComponentState.Destroyed)
             return;
+        if (c.enableCalled)
+        {
+            foreach (var r in RegistriesOf(c))
+                r.Remove(c);
+        }
         c.state = ComponentState.Destroyed;
         c.enableCalled = false;
         _deadComponents++;
@@ -520,9 +633,14 @@ public sealed class World
     {
         if (_deadComponents < 64 && _deadComponents * 4 < _components.Count)
             return;
-        _components.RemoveAll(c => c.state == ComponentState.Destroyed);
+        _components.RemoveAll(IsDead);
+        _updates.RemoveAll(IsDead);
+        _fixedUpdates.RemoveAll(IsDead);
+        _lateUpdates.RemoveAll(IsDead);
         _deadComponents = 0;
     }
+
+    private static bool IsDead(Component c) => c.state == ComponentState.Destroyed;
 
     private enum HookKind
     {

@@ -14,6 +14,7 @@ public sealed class RoutineScheduler
 
     private readonly World _world;
     private readonly List<Routine> _routines = new();
+    private readonly List<Routine> _snapshot = new();
     private long _nextOrder;
 
     internal RoutineScheduler(World world) => _world = world;
@@ -66,7 +67,9 @@ public sealed class RoutineScheduler
         var clock = _world.Time;
         int frame = clock.frameCount;
         // Snapshot: routines started during this phase wait for their own turn next frame.
-        var snapshot = _routines.ToArray();
+        _snapshot.Clear();
+        _snapshot.AddRange(_routines);
+        var snapshot = _snapshot;
         foreach (var r in snapshot)
         {
             if (!r.isDone && IsFrameWait(r, frame))

@@ -15,6 +15,8 @@ public sealed class EventSystem : IWorldSystem
 {
     private readonly World _world;
     private readonly Dictionary<int, PointerEventData> _pressed = new();
+    private readonly List<Graphic> _order = new();
+    private readonly List<Canvas> _canvases = new();
     private Vector2 _lastMouse;
     private Selectable? _hovered;
 
@@ -42,8 +44,10 @@ public sealed class EventSystem : IWorldSystem
             Up(-1, mouse);
         _lastMouse = mouse;
 
-        foreach (var tap in input.taps)
+        var taps = input.taps;
+        for (int i = 0; i < taps.Count; i++)
         {
+            var tap = taps[i];
             // A host may report a mouse click as a tap too: that is the same press.
             if (mouseDown && tap == mouse)
                 continue;
@@ -51,8 +55,10 @@ public sealed class EventSystem : IWorldSystem
             Up(-2, tap);
         }
 
-        foreach (var t in input.touches)
+        var touches = input.touches;
+        for (int i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             switch (t.phase)
             {
                 case TouchPhase.Began:
@@ -68,7 +74,8 @@ public sealed class EventSystem : IWorldSystem
             }
         }
 
-        UpdateHover(mouse);
+        // A locked cursor is hidden and points at nothing.
+        UpdateHover(input.cursorLocked ? null : mouse);
         Keyboard(input);
     }
 
@@ -101,10 +108,10 @@ public sealed class EventSystem : IWorldSystem
     /// <summary>The topmost graphic catching rays at a screen point.</summary>
     public Graphic? GraphicAt(Vector2 p)
     {
-        var order = UiLayout.DrawOrder(_world);
-        for (int i = order.Count - 1; i >= 0; i--)
+        UiLayout.DrawOrder(_world, _order, _canvases);
+        for (int i = _order.Count - 1; i >= 0; i--)
         {
-            var g = order[i];
+            var g = _order[i];
             // A fully transparent graphic still catches the pointer: invisible touch areas rely on it.
             if (!g.raycastTarget || !UiLayout.ReceivesPointer(g.gameObject))
                 continue;
@@ -118,15 +125,25 @@ public sealed class EventSystem : IWorldSystem
     }
 
     /// <summary>The open drop-down, if any: it lies above everything while open.</summary>
-    public Dropdown? OpenDropdown() =>
-        _world.FindObjectsOfType<Dropdown>().FirstOrDefault(d => d.expanded && d.isActiveAndEnabled);
+    public Dropdown? OpenDropdown()
+    {
+        var dropdowns = _world.Enabled<Dropdown>();
+        for (int i = 0; i < dropdowns.Count; i++)
+        {
+            if (dropdowns[i].expanded)
+                return dropdowns[i];
+        }
+        return null;
+    }
 
     private static GameObject? HandlerOf(GameObject go)
     {
         for (var t = go.transform; t != null; t = t.parent)
         {
-            foreach (var c in t.gameObject.components)
+            var components = t.gameObject.components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is IPointerDownHandler or IPointerUpHandler or IPointerClickHandler or IDragHandler && c.isActiveAndEnabled)
                     return t.gameObject;
             }
@@ -195,9 +212,9 @@ public sealed class EventSystem : IWorldSystem
         }
     }
 
-    private void UpdateHover(Vector2 mouse)
+    private void UpdateHover(Vector2? mouse)
     {
-        var now = HandlerAt(mouse)?.GetComponent<Selectable>();
+        var now = mouse is { } p ? HandlerAt(p)?.GetComponent<Selectable>() : null;
         if (now == _hovered)
             return;
         if (_hovered != null)

@@ -22,36 +22,35 @@ public static class UiLayout
 
     public static Rect ScreenRect(GameObject target)
     {
-        var chain = new List<GameObject>();
-        Canvas? canvas = null;
-        for (var t = target.transform; t != null; t = t.parent)
-        {
-            canvas = t.gameObject.GetComponent<Canvas>();
-            if (canvas != null)
-                break;
-            chain.Add(t.gameObject);
-        }
-        float k = canvas?.scaleFactor ?? 1f;
-        var parent = canvas?.rect ?? new Rect(0, 0, target.world.Screen.width, target.world.Screen.height);
         var offset = Vector2.Zero;
-        var s = new Vector2(k, k);
-        for (int i = chain.Count - 1; i >= 0; i--)
-        {
-            var rt = chain[i].GetComponent<RectTransform>();
-            if (rt == null)
-                continue;
-            var r = rt.LocalRect(parent);
-            var p = r.min + rt.pivot * r.size;
-            offset += s * (p - rt.scale * p);
-            s *= rt.scale;
-            parent = r;
-        }
+        var s = Vector2.One;
+        var parent = Place(target.transform, ref offset, ref s, target.world);
         var min = offset + s * parent.min;
         var size = s * parent.size;
         // A negative scale mirrors; keep the rectangle's size positive for hit tests and drawing.
         var lo = Vector2.Min(min, min + size);
         var hi = Vector2.Max(min, min + size);
         return Rect.FromMinMax(lo, hi);
+    }
+
+    // From the canvas down to t: the parent's rectangle for t's children, with the scales and their offsets so far.
+    private static Rect Place(Transform t, ref Vector2 offset, ref Vector2 s, World world)
+    {
+        var canvas = t.gameObject.GetComponent<Canvas>();
+        if (canvas != null)
+        {
+            s = new Vector2(canvas.scaleFactor);
+            return canvas.rect;
+        }
+        var parent = t.parent != null ? Place(t.parent, ref offset, ref s, world) : new Rect(0, 0, world.Screen.width, world.Screen.height);
+        var rt = t.gameObject.GetComponent<RectTransform>();
+        if (rt == null)
+            return parent;
+        var r = rt.LocalRect(parent);
+        var p = r.min + rt.pivot * r.size;
+        offset += s * (p - rt.scale * p);
+        s *= rt.scale;
+        return r;
     }
 
     /// <summary>Screen pixels per canvas unit for this widget, scales included (text sizes, outlines).</summary>
@@ -113,31 +112,58 @@ public static class UiLayout
     /// <summary>Every active canvas of the world, bottom first.</summary>
     public static List<Canvas> Canvases(World world)
     {
-        var list = world.FindObjectsOfType<Canvas>().Where(c => c.isActiveAndEnabled).ToList();
-        // Stable: equal sort orders keep creation order.
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.sortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        var list = new List<Canvas>();
+        Canvases(world, list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> with every active canvas, bottom first; equal sort orders keep creation order.</summary>
+    public static void Canvases(World world, List<Canvas> into)
+    {
+        into.Clear();
+        var enabled = world.Enabled<Canvas>();
+        for (int i = 0; i < enabled.Count; i++)
+            into.Add(enabled[i]);
+        into.Sort(CanvasOrder);
+    }
+
+    private static int CanvasOrder(Canvas a, Canvas b)
+    {
+        int bySort = a.sortOrder.CompareTo(b.sortOrder);
+        return bySort != 0 ? bySort : a.creationIndex.CompareTo(b.creationIndex);
     }
 
     /// <summary>Every graphic that draws, in draw order: canvases bottom first, then the hierarchy depth first, later siblings on top.</summary>
     public static List<Graphic> DrawOrder(World world)
     {
         var list = new List<Graphic>();
-        foreach (var canvas in Canvases(world))
-            Collect(canvas.gameObject, list);
+        DrawOrder(world, list, new List<Canvas>());
         return list;
+    }
+
+    /// <summary>The draw order into <paramref name="into"/>, with <paramref name="canvases"/> as scratch: no allocation once they have grown.</summary>
+    public static void DrawOrder(World world, List<Graphic> into, List<Canvas> canvases)
+    {
+        into.Clear();
+        Canvases(world, canvases);
+        foreach (var canvas in canvases)
+            Collect(canvas.gameObject, into);
     }
 
     private static void Collect(GameObject go, List<Graphic> into)
     {
         if (!go.activeInHierarchy)
             return;
-        foreach (var c in go.components)
+        var components = go.components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (c is Graphic g && g.isActiveAndEnabled)
+            if (components[i] is Graphic g && g.isActiveAndEnabled)
                 into.Add(g);
         }
-        foreach (var child in go.transform.children)
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             // A nested canvas draws on its own turn.
             if (child.gameObject.GetComponent<Canvas>() == null)
                 Collect(child.gameObject, into);

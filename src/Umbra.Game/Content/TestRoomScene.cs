@@ -105,7 +105,7 @@ public static class TestRoomScene
     public static void Build(World world)
     {
         var lib = world.Shared<MaterialLibrary>();
-        var settings = world.Scenes.activeScene!.renderSettings;
+        var settings = world.Scenes.sceneForNewObjects!.renderSettings;
         settings.ambientLight = new Color(0.07f, 0.07f, 0.08f);
         settings.fogStartDistance = 3f;
         settings.fogEndDistance = 18f;

@@ -40,6 +40,11 @@ public sealed class Captions : Component
 
     private readonly List<Heard> _heard = new();
     private readonly List<string> _lines = new();
+
+    // Scratch kept between frames, and each caption's text by direction: a frame that shows what the last showed builds nothing.
+    private readonly List<(double since, int order, string text)> _shown = new();
+    private readonly List<string> _next = new();
+    private readonly Dictionary<(string caption, int side), string> _texts = new();
     private AudioLog? _log;
     private int _raised;
 
@@ -82,7 +87,9 @@ public sealed class Captions : Component
             return;
         double now = world.Time.unscaledTime;
         var output = world.Shared<AudioOutput>();
-        var shown = new List<(double since, int order, string text)>();
+        bool on = IsOn(world.Prefs);
+        var shown = _shown;
+        shown.Clear();
         for (int i = _heard.Count - 1; i >= 0; i--)
         {
             var h = _heard[i];
@@ -114,14 +121,23 @@ public sealed class Captions : Component
                 _heard.RemoveAt(i);
                 continue;
             }
-            if (visible)
+            if (visible && on)
                 shown.Add((h.since, h.order, Line(h.entry, place)));
         }
+        shown.Sort(static (a, b) => a.since != b.since ? a.since.CompareTo(b.since) : a.order.CompareTo(b.order));
+        // Each text once, where it first comes; the newest lines last.
+        _next.Clear();
+        foreach (var (_, _, text) in shown)
+        {
+            if (!_next.Contains(text))
+                _next.Add(text);
+        }
+        if (_next.Count > MaxLines)
+            _next.RemoveRange(0, _next.Count - MaxLines);
+        if (Same(_next, _lines))
+            return;
         _lines.Clear();
-        if (!IsOn(world.Prefs))
-            shown.Clear();
-        foreach (var text in shown.OrderBy(x => x.since).ThenBy(x => x.order).Select(x => x.text).Distinct().TakeLast(MaxLines))
-            _lines.Add(text);
+        _lines.AddRange(_next);
         Show();
     }
 
@@ -135,7 +151,14 @@ public sealed class Captions : Component
             return caption;
         float bearing = MathF.Atan2(local.X, local.Z) * 180f / MathF.PI;
         int side = MathF.Abs(bearing) <= 45f ? 0 : MathF.Abs(bearing) >= 135f ? 2 : bearing > 0 ? 1 : 3;
-        return $"{caption}, {loc.GetLocalisedValue(SoundCatalogue.directionKeys[side])}";
+        string direction = loc.GetLocalisedValue(SoundCatalogue.directionKeys[side]);
+        // Keyed by the texts themselves, so a change of language makes new lines.
+        if (!_texts.TryGetValue((caption, side), out var line) || !line.EndsWith(direction, StringComparison.Ordinal))
+        {
+            line = $"{caption}, {direction}";
+            _texts[(caption, side)] = line;
+        }
+        return line;
     }
 
     private void OnPlayed(AudioSource source, AudioClip clip, PlayedSound sound)
@@ -150,7 +173,15 @@ public sealed class Captions : Component
         if (!loop && output.Place(source, null, sound.scale).gain < Audible)
             return;
         double now = world.Time.unscaledTime;
-        var same = _heard.Find(h => h.source == source && h.entry == entry && h.loop == loop);
+        Heard? same = null;
+        foreach (var h in _heard)
+        {
+            if (h.source == source && h.entry == entry && h.loop == loop)
+            {
+                same = h;
+                break;
+            }
+        }
         if (same != null)
         {
             same.since = now;
@@ -171,6 +202,18 @@ public sealed class Captions : Component
             return;
         captionText.text = string.Join("\n", _lines);
         panel.rectTransform.sizeDelta = new Vector2(panel.rectTransform.sizeDelta.X, _lines.Count * LineHeight + 12f);
+    }
+
+    private static bool Same(List<string> a, List<string> b)
+    {
+        if (a.Count != b.Count)
+            return false;
+        for (int i = 0; i < a.Count; i++)
+        {
+            if (!string.Equals(a[i], b[i], StringComparison.Ordinal))
+                return false;
+        }
+        return true;
     }
 
     private sealed class Heard(AudioSource source, SoundEntry entry, AudioClip clip, bool loop, float scale, int order)

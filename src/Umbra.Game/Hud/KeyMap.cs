@@ -37,7 +37,11 @@ public static class KeyMap
         Key.None, Key.Escape, Key.F1, Key.F11, Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4,
     };
 
-    public static string PreferenceKey(KeyAction action) => Prefix + action;
+    // Read for every key every frame: made once, not formatted each time.
+    private static readonly string[] PreferenceKeys = Enum.GetValues<KeyAction>().Select(a => Prefix + a).ToArray();
+
+    public static string PreferenceKey(KeyAction action) =>
+        (int)action >= 0 && (int)action < PreferenceKeys.Length ? PreferenceKeys[(int)action] : Prefix + action;
 
     /// <summary>The key bound to an action; a stored name that is no key (or a reserved one) reads as the default.</summary>
     public static Key Get(PreferenceStore prefs, KeyAction action)

@@ -96,9 +96,11 @@ public static class GameSceneBuilder
         players.mapHandler = mapHandler;
         players.networkManager = match;
 
-        var settings = world.Scenes.activeScene?.renderSettings;
+        // The level's walls are its boxes on the wall layer, drawn as they collide.
+        var settings = world.Scenes.sceneForNewObjects?.renderSettings;
         if (settings != null)
         {
+            settings.occluderLayers = 1 << GameLayers.Walls;
             settings.ambientLight = new Color(0.05f, 0.05f, 0.06f);
             settings.fogColor = Color.black;
             settings.fogStartDistance = 4f;

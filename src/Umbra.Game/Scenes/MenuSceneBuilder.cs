@@ -96,7 +96,7 @@ public static class MenuSceneBuilder
     /// <summary>A camera the corridor slides past and away from, with a weak torch of its own, and dust in its beam.</summary>
     private static Animator MenuBackdrop(World world)
     {
-        var settings = world.Scenes.activeScene?.renderSettings;
+        var settings = world.Scenes.sceneForNewObjects?.renderSettings;
         if (settings != null)
         {
             settings.ambientLight = new Color(0.04f, 0.04f, 0.05f);

@@ -35,7 +35,7 @@ public static class PlayerShowcaseScene
     public static void BuildFirstPerson(World world)
     {
         Room(world, lamp: false);
-        var settings = world.Scenes.activeScene!.renderSettings;
+        var settings = world.Scenes.sceneForNewObjects!.renderSettings;
         settings.ambientLight = new Color(0.012f, 0.012f, 0.016f);
         var canvas = world.CreateObject("Canvas");
         NotificationTemplates.AttachTo(canvas);
@@ -63,7 +63,7 @@ public static class PlayerShowcaseScene
     public static void BuildBodies(World world)
     {
         Room(world, lamp: true);
-        var settings = world.Scenes.activeScene!.renderSettings;
+        var settings = world.Scenes.sceneForNewObjects!.renderSettings;
         settings.ambientLight = new Color(0.16f, 0.15f, 0.15f);
         settings.fogStartDistance = 6f;
         settings.fogEndDistance = 24f;

@@ -1,5 +1,10 @@
+using System.Collections;
+using System.Numerics;
 using Umbra.Engine.Net;
+using Umbra.Engine.Physics;
+using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
 
 namespace Umbra.Engine.Tests.Net;
 
@@ -70,5 +75,62 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
         Step(2);
         Assert.True(_hub.log.Contains("dropped a batch"));
         Assert.Equal(new[] { "Ping 4" }, NetTestKit.HubLog(peers[0]).calls);
+    }
+
+    private sealed class Walker : Component
+    {
+        public override void Start() => StartRoutine(EveryFrame());
+
+        public override void Update() => transform.position += new Vector3(0.01f, 0, 0.005f);
+
+        public override void FixedUpdate() => transform.Rotate(Vector3.UnitY, 1f);
+
+        private IEnumerator EveryFrame()
+        {
+            while (true)
+                yield return null;
+        }
+    }
+
+    [Fact]
+    public void A_steady_frame_of_two_peers_streaming_walking_bodies_with_a_hovered_ui_allocates_nothing()
+    {
+        var peers = Room(2);
+        foreach (var w in peers)
+        {
+            var floor = w.CreateObject("Floor");
+            floor.transform.position = new Vector3(0, -0.5f, 0);
+            floor.AddComponent(new BoxCollider { size = new Vector3(100, 1, 100) });
+            var body = w.Room!.Instantiate("Body", new Vector3(w.Room.localActorNumber * 3, 1, 0), Quaternion.Identity)!;
+            body.AddComponent<Walker>();
+            body.AddComponent(new CapsuleCollider());
+            body.AddComponent<Rigidbody>();
+            body.AddComponent<MeshRenderer>();
+            body.AddComponent<Light>();
+            var canvas = UiFactory.Canvas(w);
+            var button = UiFactory.Button(canvas.transform, "Button", "Press", Color.gray);
+            button.rectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 80));
+            w.Input.SetMousePosition(new Vector2(150, 130));
+            // Registries made as a renderer would ask for them.
+            w.Enabled<MeshRenderer>();
+            w.Enabled<Light>();
+        }
+        Step(240);
+        Assert.All(peers, w => Assert.Equal(2, w.FindObjectsOfType<NetworkTransform>().Count));
+        Assert.True(peers[0].FindObjectsOfType<Button>()[0].isHovered);
+
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            foreach (var w in peers)
+                w.Step(1f / 60f);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        // The copies moved: the streams did flow.
+        var remote = peers[1].FindObjectsOfType<NetworkTransform>().First(t => !t.GetComponent<NetworkView>()!.IsMine);
+        Assert.True(remote.transform.position.X > 3.5f, $"remote copy at {remote.transform.position}");
     }
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Numerics;
 using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
@@ -149,5 +150,46 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
         Assert.True(R(peers[1]).isMasterClient);
         Assert.Equal(2, R(peers[2]).masterActorNumber);
         Assert.True(_server.log.Contains("disconnected: Timeout"), "the server did not time the peer out");
+    }
+
+    [Fact]
+    public void A_steady_frame_of_a_client_streaming_its_walking_body_allocates_nothing()
+    {
+        var peers = Room(2);
+        // A body that only walks and streams its pose: the kit's own body keeps every speed it reads.
+        foreach (var w in peers)
+        {
+            w.Templates.Register("Mover", go =>
+            {
+                go.AddComponent(new NetworkView { kind = "body" });
+                go.AddComponent<NetworkTransform>();
+            });
+        }
+        foreach (var w in peers)
+            R(w).Instantiate("Mover", new Vector3(R(w).localActorNumber * 3, 0, 0), Quaternion.Identity)!.AddComponent<Walker>();
+        Step(120);
+        long bytes = 0;
+        for (int i = 0; i < 120; i++)
+        {
+            foreach (var w in peers)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                w.Step(1f / 60f);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Pump();
+        }
+        Assert.Equal(0, bytes);
+        var remote = peers[1].FindObjectsOfType<NetworkTransform>().First(t => !t.GetComponent<NetworkView>()!.IsMine);
+        Assert.True(remote.transform.position.X > 3.5f, $"remote copy at {remote.transform.position}");
+    }
+
+    private sealed class Walker : Component
+    {
+        public override void Update()
+        {
+            if (GetComponent<NetworkView>()!.IsMine)
+                transform.position += new Vector3(0.01f, 0, 0.005f);
+        }
     }
 }

@@ -42,6 +42,27 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void A_root_moved_under_another_object_and_back_is_found_once_and_goes_with_its_scene()
+    {
+        var (world, events) = Make();
+        world.Scenes.LoadScene("GameScene");
+        var holder = world.Find("gameThing")!;
+        var moved = world.CreateObject("moved");
+        moved.AddComponent(new Probe());
+
+        moved.transform.SetParent(holder.transform);
+        Assert.Single(world.FindObjectsOfType<Probe>(), p => p.gameObject == moved);
+        Assert.DoesNotContain(moved, world.Scenes.activeScene!.rootObjects);
+
+        moved.transform.SetParent(null);
+        Assert.Single(world.FindObjectsOfType<Probe>(), p => p.gameObject == moved);
+        Assert.Contains(moved, world.Scenes.activeScene.rootObjects);
+
+        world.Scenes.LoadScene("MenuScene");
+        Assert.True(moved.isDestroyed);
+    }
+
+    [Fact]
     public void Loaded_notification_comes_after_awake_and_before_start()
     {
         var (world, events) = Make();

@@ -1,0 +1,35 @@
+#!/usr/bin/env bash
+# The game's frame against the bare program's, alternately in one run, as an 8-core machine
+# (LP_NUM_THREADS=8, cores 0-7), Xvfb at 1280x720, uncapped. Each round runs the bare program,
+# then each case of the game; every line carries the load average at its start.
+# Usage: bench/frame-vs-probe.sh [ROUNDS] [SECONDS] [CASE...]   cases: room, match:SEED, corridor
+# The bare program's folder: PROBE_DIR (default ../shared/tools/render-probe beside the checkout).
+set -u
+here=$(cd "$(dirname "$0")/.." && pwd)
+rounds=${1:-2}
+secs=${2:-10}
+shift $(( $# > 2 ? 2 : $# ))
+cases=("$@")
+[ ${#cases[@]} -eq 0 ] && cases=(room match:42 match:7 match:1234 corridor)
+probe=${PROBE_DIR:-$here/../../shared/tools/render-probe}
+[ -x "$probe/bench.sh" ] || probe=/work/shared/tools/render-probe
+dotnet build "$here/bench/Umbra.Bench" -c Release -nologo -v q >/dev/null || { echo "bench did not build" >&2; exit 2; }
+dll=$here/bench/Umbra.Bench/bin/Release/net10.0/Umbra.Bench.dll
+load() { cut -d' ' -f1 /proc/loadavg; }
+game() {
+  LP_NUM_THREADS=8 timeout 120 taskset -c 0-7 xvfb-run -a -s "-screen 0 1280x720x24" \
+    dotnet "$dll" desktop --width 1280 --height 720 --bench-seconds "$secs" "$@" 2>/dev/null | grep '^desktop:'
+}
+for r in $(seq 1 "$rounds"); do
+  echo "round $r load $(load) probe $("$probe/bench.sh" --secs "$secs" | sed 's/.*fps=\([0-9.]*\).*p50=\([0-9.]*\).*p99=\([0-9.]*\).*/fps=\1 p50=\2 p99=\3/')"
+  for c in "${cases[@]}"; do
+    l=$(load)
+    case $c in
+      room) out=$(game) ;;
+      match:*) out=$(game --scene game --seed "${c#match:}") ;;
+      corridor) out=$(game --scene game --seed 42 --camera 20,1.6,0 --look 90,0) ;;
+      *) echo "unknown case $c" >&2; exit 2 ;;
+    esac
+    echo "round $r load $l $c ${out#desktop: }"
+  done
+done
