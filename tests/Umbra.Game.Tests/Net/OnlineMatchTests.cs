@@ -74,7 +74,7 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
-    public void A_peer_that_dies_is_dropped_with_its_body_and_when_the_master_leaves_the_enemy_passes_to_the_next()
+    public void A_peer_that_dies_is_dropped_with_its_body_and_when_the_master_leaves_the_enemy_hunts_on_the_next()
     {
         using var m = OnlineMatch.OnServer(4);
         m.FormRoom();
@@ -98,17 +98,25 @@ public sealed class OnlineMatchTests
         foreach (var k in m.peers)
         {
             Assert.True(OnlineMatch.Stands(k), $"{k.world.Log.prefix}the match did not go on");
-            var enemy = OnlineMatch.Players(k).enemy!.GetComponent<NetworkView>()!;
-            Assert.Equal(2, enemy.ownerActorNr);
-            Assert.Equal(k == next, enemy.IsMine);
+            var view = OnlineMatch.Players(k).enemy!.GetComponent<NetworkView>()!;
+            Assert.Equal(2, view.ownerActorNr);
+            Assert.Equal(k == next, view.IsMine);
         }
         Assert.Same(enemyBefore, OnlineMatch.Players(next).enemy);
         Assert.NotNull(Engine.Navigation.NavMesh.Of(next.world).data);
-        // The new master moves it, and the other sees it move.
-        var moved = OnlineMatch.Players(next).enemy!;
-        var goal = moved.transform.position + new Vector3(1, 0, 0);
-        moved.transform.position = goal;
-        m.Until(() => Vector3.Distance(OnlineMatch.Players(m.peers[1]).enemy!.transform.position, goal) < 0.05f, "the enemy's pose comes from the new master");
+        // It keeps hunting on the new master: a player walking just behind it is heard and chased,
+        // and the other peer sees the chase through the new master's stream.
+        var enemy = OnlineMatch.Players(next).enemy!;
+        var brain = enemy.GetComponent<Umbra.Game.Enemy.FieldOfView>()!;
+        var body = OnlineMatch.Players(next).playerModel!;
+        body.transform.SetPositionAndRotation(enemy.transform.position - enemy.transform.forward * 2.5f, enemy.transform.rotation);
+        next.world.Physics.SyncTransforms();
+        next.world.Input.SetKey(Key.W, true);
+        m.Until(() => brain.state != Umbra.Game.Enemy.EnemyState.Patrol && brain.visibleTargets.Contains(body.transform), "the new master's enemy finds the player", maxFrames: 120);
+        next.world.Input.SetKey(Key.W, false);
+        var from = enemy.transform.position;
+        m.Until(() => Vector3.Distance(enemy.transform.position, from) > 0.5f, "the enemy moves on the new master", maxFrames: 300);
+        m.Until(() => Vector3.Distance(OnlineMatch.Players(m.peers[1]).enemy!.transform.position, enemy.transform.position) < 0.3f, "the other peer sees it where the new master has it");
         gone.WaitForMenu();
     }
 
