@@ -78,14 +78,23 @@ void Stop(PosixSignalContext context)
 }
 using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
 using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+// Datagrams are read as they come, so the socket's buffer never overflows under load; what they
+// relay leaves on a short tick, so that a busy server goes over its thousands of peers a few
+// hundred times a second, not once per datagram, and sends each peer one datagram a tick.
+const double SendTickMs = 2;
 var clock = Stopwatch.StartNew();
 double last = 0;
 while (Volatile.Read(ref stopping) == null)
 {
+    bool busy = server.Receive();
     double now = clock.Elapsed.TotalMilliseconds;
-    server.Poll((float)(now - last));
-    last = now;
-    Thread.Sleep(1);
+    if (now - last >= SendTickMs)
+    {
+        server.Send((float)(now - last));
+        last = now;
+    }
+    if (!busy)
+        Thread.Sleep(1);
 }
 server.Shutdown(stopping!);
 return 0;

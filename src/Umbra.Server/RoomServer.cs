@@ -114,10 +114,26 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
     /// <summary>Reads every waiting datagram, handles it, and sends what is due.</summary>
     public void Poll(float elapsedMs)
     {
+        Receive();
+        Send(elapsedMs);
+    }
+
+    /// <summary>Reads and handles every waiting datagram; what it relays waits for <see cref="Send"/>. True when anything came.</summary>
+    public bool Receive()
+    {
+        if (!_net.IsRunning)
+            return false;
+        long before = _net.Statistics.PacketsReceived;
+        _net.PollEvents();
+        return _net.Statistics.PacketsReceived != before;
+    }
+
+    /// <summary>Sends what is queued (several relays to one peer leave in one datagram), resends, pings and times peers out.</summary>
+    public void Send(float elapsedMs)
+    {
         if (!_net.IsRunning)
             return;
         _nowMs += Math.Max(0f, elapsedMs);
-        _net.PollEvents();
         _net.ManualUpdate(elapsedMs);
         if (_nowMs - _secondStartMs >= 1000)
             EndSecond();

@@ -66,7 +66,9 @@ public sealed partial class ServerShutdownTests : IDisposable
 
             using (var kill = Process.Start("kill", new[] { $"-{signal}", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!)
                 kill.WaitForExit();
-            _kit.Until(() => lost != null, "told of the stop", maxFrames: 500);
+            // Well inside the client's 5 s timeout, with room for a busy machine to wake the program:
+            // a client that only timed out would be told nothing and fail below.
+            _kit.Until(() => lost != null, "told of the stop", maxFrames: 2500);
             Assert.Equal(NetFailureKind.Closed, lost!.kind);
             Assert.Contains(said, lost.detail);
             Assert.True(process.WaitForExit(10_000), "the program did not end");
