@@ -22,6 +22,8 @@ public sealed record DesktopOptions
           --captions on|off     show captions of the sounds (stored as the setting)
           --server HOST:PORT    play online on this room server (else the setting ServerAddress;
                                 empty: rooms are hosted in the game and found on the local network)
+          --lan-host ADDRESS    look for hosted rooms on this machine only, instead of asking the whole
+                                network by broadcast (a virtual network that carries no broadcasts)
           --ad-load-seconds S   how long an advert takes to load (default 1.5)
           --ad-failure-rate R   the share of advert loads that fail, 0 to 1 (default 0)
           --ad-video-seconds S  how long an advert runs (default 15)
@@ -77,6 +79,9 @@ public sealed record DesktopOptions
 
     /// <summary>The room server to play on for this run, or null to take the stored setting.</summary>
     public string? server { get; init; }
+
+    /// <summary>The one machine the local network's search asks (every port a game hosts on), instead of a broadcast.</summary>
+    public string? lanHost { get; init; }
 
     /// <summary>Frames to run before stopping, or null to run until the window closes (or, for a screenshot, until the view is ready).</summary>
     public int? frameLimit => frames;
@@ -166,6 +171,11 @@ public sealed record DesktopOptions
                     var server = Next();
                     ok = server != null && Umbra.Udp.UdpProtocol.TryParseAddress(server, out _, out _);
                     options = options with { server = server };
+                    break;
+                case "--lan-host":
+                    var lan = Next();
+                    ok = System.Net.IPAddress.TryParse(lan, out _);
+                    options = options with { lanHost = lan };
                     break;
                 case "--captions":
                     var c = Next();

@@ -70,7 +70,15 @@ advertIds.videoAdID = options.adUnitId ?? advertIds.videoAdID;
 using var rooms = UdpRoomSetup.Create(world, MessageCatalogue.Build(), options.server ?? prefs.GetString(NetSettings.ServerAddressKey),
     gameVersion: NetworkManagerLobby.GameVersion);
 rooms.connectionKey = prefs.GetString(NetSettings.ConnectionKeyKey) is { Length: > 0 } key ? key : NetSettings.DefaultConnectionKey;
-rooms.lanBroadcast = true;
+if (options.lanHost is { } lanHost)
+{
+    var address = System.Net.IPAddress.Parse(lanHost);
+    rooms.lanTargets = Enumerable.Range(Umbra.Udp.UdpProtocol.DefaultPort, Umbra.Udp.UdpProtocol.HostPorts).Select(p => new System.Net.IPEndPoint(address, p)).ToList();
+}
+else
+{
+    rooms.lanBroadcast = true;
+}
 using var host = new DesktopHost(world, options) { viewReady = () => LevelStart.ViewReady(world) };
 // A service manager's SIGTERM and the terminal's Ctrl+C close the game as its window would, so
 // whoever shares a room with it (or plays on the room it hosts) is told at once.

@@ -564,7 +564,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
                 Refused(said ?? new NetFailure(NetFailureKind.Refused, "no reason given"));
                 break;
             case DisconnectReason.ConnectionFailed:
-                Refused(new NetFailure(NetFailureKind.NoAnswer, $"no answer from {where}"));
+                Refused(new NetFailure(NetFailureKind.NoAnswer, where));
                 break;
             default:
                 {

@@ -30,11 +30,15 @@ public static class NetTexts
         _ => "net_failure_refused",
     };
 
-    /// <summary>The localised text of the failure; the server's own words follow where the text alone would not say enough.</summary>
+    /// <summary>
+    /// The localised text of the failure; the server's own words follow where the text alone would
+    /// not say enough, and the address of a server that does not answer (a typo in the setting, say).
+    /// </summary>
     public static string Describe(LocalisationSystem texts, NetFailure failure)
     {
         string text = texts.GetLocalisedValue(KeyOf(failure.kind));
-        bool detailed = failure.kind is NetFailureKind.Refused or NetFailureKind.Version or NetFailureKind.Wait or NetFailureKind.Busy;
+        bool detailed = failure.kind is NetFailureKind.Refused or NetFailureKind.Version or NetFailureKind.Wait or NetFailureKind.Busy
+            or NetFailureKind.NoAnswer;
         return detailed && failure.detail.Length > 0 ? $"{text} ({failure.detail})" : text;
     }
 }

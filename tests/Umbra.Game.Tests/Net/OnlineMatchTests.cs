@@ -143,6 +143,25 @@ public sealed class OnlineMatchTests
     }
 
     [Fact]
+    public void A_server_that_does_not_answer_is_named_in_the_lobby()
+    {
+        // A port nobody listens on: a socket bound and closed again.
+        int silent;
+        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+            silent = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        var k = FrontKit.Menu(1, room: w => new Umbra.Udp.UdpRoomClient(w, Umbra.Game.Net.MessageCatalogue.Build(), $"127.0.0.1:{silent}") { disconnectTimeoutMs = 300 });
+        k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.PlayButton);
+        k.Click(Umbra.Game.Frontend.Screens.GameModesScreen.MultiplayerButton, 0f);
+        for (int i = 0; i < 600 && !k.world.FindObjectsOfType<MenuNotifications>().Any(); i++)
+        {
+            k.Step();
+            Thread.Sleep(1);
+        }
+        var shown = Assert.Single(k.world.FindObjectsOfType<MenuNotifications>()).descriptionText!.text;
+        Assert.Equal($"{LocalisationSystem.Of(k.world).GetLocalisedValue("net_failure_noanswer")} (127.0.0.1:{silent})", shown);
+    }
+
+    [Fact]
     public void When_the_server_goes_away_every_player_is_told_and_back_in_the_menu_with_the_profile_kept()
     {
         using var m = OnlineMatch.OnServer(2);
