@@ -93,15 +93,23 @@ public sealed class LoadClient : INetEventListener
     /// <summary>Reads the socket only: for a client the system said has something.</summary>
     public void Receive() => _net.PollEvents();
 
-    /// <summary>Sends what is due (the match's traffic when <paramref name="play"/>), resends and acknowledges.</summary>
+    /// <summary>
+    /// Once a game frame (60 a second), as the game does: sends what is due (the match's traffic
+    /// when <paramref name="play"/>), resends and acknowledges, all in one datagram where they fit.
+    /// What arrives is read at once all the same (<see cref="Receive"/>), so relay times are the server's.
+    /// </summary>
     public void Update(bool play)
     {
         double now = NowMs;
+        if (now - _lastPollAt < FrameMs)
+            return;
         if (play && inRoom)
             Play(now);
-        _net.ManualUpdate((float)Math.Max(0, now - _lastPollAt));
+        _net.ManualUpdate((float)(now - _lastPollAt));
         _lastPollAt = now;
     }
+
+    private const double FrameMs = 1000.0 / 60;
 
     /// <summary>
     /// A peer of a match: its body's state stream 15 times a second (and the enemy's, on the

@@ -122,16 +122,35 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
         remove => _lan.changed -= value;
     }
 
-    /// <summary>Reads what has arrived and sends what is due; the frame does this, tests may too between frames.</summary>
+    /// <summary>Reads what has arrived and sends what is due; tests do this between frames.</summary>
     public void PollNetwork()
+    {
+        ReceiveNetwork();
+        SendNetwork();
+    }
+
+    // A frame reads at its start and sends once at its end: its streams, its calls and the
+    // acknowledgements of what came leave in one datagram where they fit, not one each.
+    protected override void PollTransport() => ReceiveNetwork();
+
+    protected override void EndFrameTransport() => SendNetwork();
+
+    private void SendNetwork()
     {
         if (!_net.IsRunning)
             return;
         float now = world.Time.unscaledTime;
         float elapsedMs = Math.Max(0f, (now - _lastPollAt) * 1000f);
         _lastPollAt = now;
-        _net.PollEvents();
         _net.ManualUpdate(elapsedMs);
+    }
+
+    private void ReceiveNetwork()
+    {
+        if (!_net.IsRunning)
+            return;
+        float now = world.Time.unscaledTime;
+        _net.PollEvents();
         _lan.Tick(now, _lookingFor != null);
         if (_lookingFor is { } wanted && now > wanted.until)
         {
@@ -278,7 +297,6 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
         Flush(UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
     }
 
-    protected override void PollTransport() => PollNetwork();
 
     protected override void Transmit(ReadOnlySpan<byte> batch, bool reliable)
     {
@@ -287,7 +305,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
             if (!Begin())
                 return;
             UdpCodec.WriteBatch(_out, batch);
-            Flush(UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
+            Queue(UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
             return;
         }
         if (_server == null || _server.ConnectionState != ConnectionState.Connected)
@@ -323,7 +341,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
         if (frames.Length == 0 || !Begin())
             return;
         UdpCodec.WriteBatch(_out, frames);
-        Flush(UdpProtocol.StreamChannel, UdpProtocol.StreamDelivery);
+        Queue(UdpProtocol.StreamChannel, UdpProtocol.StreamDelivery);
     }
 
     private void SendCreate(string name, int maxPlayers)
@@ -446,9 +464,15 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
     /// <summary>Sends the message written since <see cref="Begin"/> at once.</summary>
     private void Flush(byte channel, DeliveryMethod method)
     {
+        Queue(channel, method);
+        _net.ManualUpdate(0);
+    }
+
+    /// <summary>Hands the message to the connection; it leaves with the frame's end (<see cref="EndFrameTransport"/>).</summary>
+    private void Queue(byte channel, DeliveryMethod method)
+    {
         _server!.Send(_out.written, channel, method);
         messagesSent++;
-        _net.ManualUpdate(0);
     }
 
     private void Handle(ReadOnlySpan<byte> data)

@@ -292,6 +292,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
             _lastSendAt = now;
             SendBatch();
         }
+        EndFrameTransport();
     }
 
     internal void RegisterView(NetworkView view) => views.Register(view);
@@ -438,6 +439,11 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     /// <summary>Moves what has arrived into the queue through <see cref="Receive"/> and <see cref="ReceiveEvent"/>.</summary>
     protected abstract void PollTransport();
+
+    /// <summary>The frame's sends are all made: a transport that holds them may send them now, together.</summary>
+    protected virtual void EndFrameTransport()
+    {
+    }
 
     /// <summary>
     /// Sends a batch to the room: <paramref name="reliable"/> for calls, creations and scene loads,
