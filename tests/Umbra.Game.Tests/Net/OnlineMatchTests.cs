@@ -51,6 +51,20 @@ public sealed class OnlineMatchTests
 
     private static bool Near(GameObject copy, GameObject owner) => Vector3.Distance(copy.transform.position, owner.transform.position) < 0.05f;
 
+    /// <summary>Opens the lobby of a menu, which connects, and returns what its one notification says.</summary>
+    private static string LobbyNotice(FrontKit k, Action poll)
+    {
+        k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.PlayButton);
+        k.Click(Umbra.Game.Frontend.Screens.GameModesScreen.MultiplayerButton, 0f);
+        for (int i = 0; i < 600 && !k.world.FindObjectsOfType<MenuNotifications>().Any(); i++)
+        {
+            k.Step();
+            poll();
+            Thread.Sleep(1);
+        }
+        return Assert.Single(k.world.FindObjectsOfType<MenuNotifications>()).descriptionText!.text;
+    }
+
     [Fact]
     public void Four_players_on_a_room_server_make_a_room_from_their_lobbies_and_play_one_level_seeing_each_other_move()
     {
@@ -126,17 +140,8 @@ public sealed class OnlineMatchTests
         using var server = new Umbra.Server.RoomServer(new Umbra.Server.RoomServerOptions { port = 0, bindAddress = System.Net.IPAddress.Loopback, gameVersion = "0.2" });
         server.Start();
         var k = FrontKit.Menu(1, room: w => new Umbra.Udp.UdpRoomClient(w, Umbra.Game.Net.MessageCatalogue.Build(), $"127.0.0.1:{server.port}"));
-        k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.PlayButton);
-        k.Click(Umbra.Game.Frontend.Screens.GameModesScreen.MultiplayerButton, 0f);
-        var version = LocalisationSystem.Of(k.world).GetLocalisedValue("net_failure_version");
-        for (int i = 0; i < 300 && !k.world.FindObjectsOfType<MenuNotifications>().Any(); i++)
-        {
-            k.Step();
-            server.Poll(1000f / 60f);
-            Thread.Sleep(1);
-        }
-        var shown = Assert.Single(k.world.FindObjectsOfType<MenuNotifications>()).descriptionText!.text;
-        Assert.StartsWith(version, shown);
+        var shown = LobbyNotice(k, () => server.Poll(1000f / 60f));
+        Assert.StartsWith(LocalisationSystem.Of(k.world).GetLocalisedValue("net_failure_version"), shown);
         Assert.Contains("the server runs '0.2'", shown);
         Assert.False(k.room.isConnected);
         Assert.False(k.Shows("Connecting"));
@@ -150,14 +155,7 @@ public sealed class OnlineMatchTests
         using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
             silent = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
         var k = FrontKit.Menu(1, room: w => new Umbra.Udp.UdpRoomClient(w, Umbra.Game.Net.MessageCatalogue.Build(), $"127.0.0.1:{silent}") { disconnectTimeoutMs = 300 });
-        k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.PlayButton);
-        k.Click(Umbra.Game.Frontend.Screens.GameModesScreen.MultiplayerButton, 0f);
-        for (int i = 0; i < 600 && !k.world.FindObjectsOfType<MenuNotifications>().Any(); i++)
-        {
-            k.Step();
-            Thread.Sleep(1);
-        }
-        var shown = Assert.Single(k.world.FindObjectsOfType<MenuNotifications>()).descriptionText!.text;
+        var shown = LobbyNotice(k, () => { });
         Assert.Equal($"{LocalisationSystem.Of(k.world).GetLocalisedValue("net_failure_noanswer")} (127.0.0.1:{silent})", shown);
     }
 
