@@ -15,6 +15,8 @@ public sealed record AutoplayOptions
           --headless            with --autoplay: no window, as fast as the machine allows
           --no-enemy            with --autoplay: the match has no enemy
           --players N           with --autoplay: N bots (1 to 4), each its own peer in one room
+                                (on the in-process hub, or with --server HOST:PORT each its own
+                                client of that room server)
           --shots DIR           with --autoplay in the window: a screenshot at each moment of the
                                 first bot's match (a repair, the code, the lock, the exit, the win)
         """;

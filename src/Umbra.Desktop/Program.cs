@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Umbra.Desktop;
 using Umbra.Desktop.Hosting;
 using Umbra.Desktop.Ui;
@@ -7,7 +8,9 @@ using Umbra.Game;
 using Umbra.Game.Bots;
 using Umbra.Game.Frontend;
 using Umbra.Game.Level;
+using Umbra.Game.Net;
 using Umbra.Game.Scenes;
+using Umbra.Server;
 
 static string Help() =>
     DesktopOptions.Usage + "\n" + LevelOptions.Usage + "\n" + AutoplayOptions.Usage + "\n" + DesktopOptions.SceneList(GameSetup.CreateWorld().Scenes.names) + "\n" + DesktopOptions.Keys;
@@ -77,12 +80,30 @@ advertIds.appID = options.adAppId ?? advertIds.appID;
 advertIds.videoAdID = options.adUnitId ?? advertIds.videoAdID;
 if (auto.autoplay && auto.headless)
 {
-    var headless = Autoplay.Start(world, auto, seed);
+    var headless = Autoplay.Start(world, auto, seed, options.server);
     foreach (var w in headless.worlds.Skip(1))
         w.Log.Written += Print;
-    int status = Autoplay.RunHeadless(headless, Console.Out);
+    int status = Autoplay.RunHeadless(headless, Console.Out, realTime: options.server != null);
+    Autoplay.Close(headless);
     prefs.SaveIfChanged();
     return status;
+}
+// Online play: the server given for this run, else the stored one; none plays on the local network.
+// A bot's match in the window is played offline (or on its own hub) and looks for no rooms.
+using var rooms = auto.autoplay ? null : UdpRoomSetup.Create(world, MessageCatalogue.Build(), options.server ?? prefs.GetString(NetSettings.ServerAddressKey),
+    gameVersion: NetworkManagerLobby.GameVersion);
+if (rooms != null)
+{
+    rooms.connectionKey = prefs.GetString(NetSettings.ConnectionKeyKey) is { Length: > 0 } key ? key : NetSettings.DefaultConnectionKey;
+    if (options.lanHost is { } lanHost)
+    {
+        var address = System.Net.IPAddress.Parse(lanHost);
+        rooms.lanTargets = Enumerable.Range(Umbra.Udp.UdpProtocol.DefaultPort, Umbra.Udp.UdpProtocol.HostPorts).Select(p => new System.Net.IPEndPoint(address, p)).ToList();
+    }
+    else
+    {
+        rooms.lanBroadcast = true;
+    }
 }
 BotMatch? match = null;
 MomentShots? shots = null;
@@ -114,6 +135,15 @@ using var host = new DesktopHost(world, options)
     finished = MatchFinished,
     extraScreenshot = () => shots?.Due(),
 };
+// A service manager's SIGTERM and the terminal's Ctrl+C close the game as its window would, so
+// whoever shares a room with it (or plays on the room it hosts) is told at once.
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    host.stopRequested = true;
+}
+using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 try
 {
     host.Open();
@@ -128,7 +158,7 @@ host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
 if (auto.autoplay)
 {
     matchStartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
-    match = Autoplay.Start(world, auto, seed);
+    match = Autoplay.Start(world, auto, seed, options.server);
     foreach (var w in match.worlds.Skip(1))
         w.Log.Written += Print;
     if (auto.shots != null)
@@ -139,6 +169,8 @@ else
     LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
 }
 int code = host.Run();
+if (match != null)
+    Autoplay.Close(match);
 // A window closed before the end has no result to tell.
 if (match != null && options.benchSeconds == null && (match.over || Autoplay.GaveUp(match)))
     Console.WriteLine(match.resultLine);

@@ -37,6 +37,10 @@ public sealed partial class Bot
     private float _nextDrinkAt;
     private float _fleeCheckAt;
     private float _hideCheckAt;
+    private float _hiddenSince = -1f;
+
+    // Hidden this long while the chase goes on unseen, the bot comes out.
+    private const float MaxHiddenSeconds = 25f;
     private BotGoal? _hide;
 
     // A bed is worth it only this near (the way's length), and only with a run not left in the legs.
@@ -211,7 +215,14 @@ public sealed partial class Bot
     /// <summary>In a bed or a cupboard: stays while the enemy is about (chasing, or seen lately near), else gets out.</summary>
     private bool StayHidden()
     {
+        if (_hiddenSince < 0f)
+            _hiddenSince = now;
         bool chased = view.body?.gameObject.GetComponent<PlayerSound>() is { enemyIsChasingMe: true };
-        return chased || (now - _enemySeenAt < 6f && Flat(_enemyAt - view.position) < 10f);
+        bool near = now - _enemySeenAt < 6f && Flat(_enemyAt - view.position) < 10f;
+        // A chase heard long after the enemy was last seen is one it keeps up somewhere else: the bot gets on with the match.
+        bool stay = near || (chased && now - _hiddenSince < MaxHiddenSeconds);
+        if (!stay)
+            _hiddenSince = -1f;
+        return stay;
     }
 }

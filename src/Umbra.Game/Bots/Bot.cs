@@ -189,6 +189,7 @@ public sealed partial class Bot
                 hands.Press(KeyAction.Use);
             return;
         }
+        _hiddenSince = -1f;
         if (heedEnemy && AvoidEnemy(dt))
             return;
         if (now < _watchUntil)

@@ -83,7 +83,7 @@ public sealed class BotMatch
     public static BotMatch OnHub(IReadOnlyList<World> worlds, bool enemy = true, int hubSeed = 1)
     {
         var hub = new RoomHub(hubSeed);
-        return Room(worlds, (w, _) => hub.CreateClient(w, MessageCatalogue.Build()), "BOTS", enemy);
+        return Room(worlds, (w, _) => hub.CreateClient(w, MessageCatalogue.Build()), "BOTRM", enemy);
     }
 
     public bool started => _stage == Stage.Playing && bots.All(b => b.status != BotStatus.Waiting);
