@@ -94,8 +94,8 @@ public sealed class BotMatch
     /// <summary>The room won: someone walked out.</summary>
     public bool won => bots.Any(b => b.status == BotStatus.Won);
 
-    /// <summary>The match's game time on the first peer (the master's), from control to the end.</summary>
-    public float seconds => bots[0].seconds;
+    /// <summary>The match's game time, from control to its end on the last peer (a player killed early reckons the match lost while the others play on).</summary>
+    public float seconds => bots.Max(b => b.seconds);
 
     public int deaths => bots.Sum(b => b.deaths);
 
