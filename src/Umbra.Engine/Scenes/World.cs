@@ -537,11 +537,14 @@ public sealed class World
         var type = c.GetType();
         if (!_registriesOf.TryGetValue(type, out var of))
         {
-            of = _registries.Values.Where(r => r.Accepts(c)).ToArray();
+            of = Accepting(c);
             _registriesOf[type] = of;
         }
         return of;
     }
+
+    // Apart from the look-up above: a lambda there would capture c on every call, the cached ones too.
+    private IComponentRegistry[] Accepting(Component c) => _registries.Values.Where(r => r.Accepts(c)).ToArray();
 
     /// <summary>
     /// Every place that calls game code reports what it threw here: it is logged and counted, and in

@@ -4,6 +4,7 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Engine.Timing;
 using Umbra.Engine.UI;
 
 namespace Umbra.Engine.Tests.Net;
@@ -79,7 +80,13 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
 
     private sealed class Walker : Component
     {
-        public override void Start() => StartRoutine(EveryFrame());
+        private readonly WaitForSeconds _blink = new(0f);
+
+        public override void Start()
+        {
+            StartRoutine(EveryFrame());
+            StartRoutine(Blink());
+        }
 
         public override void Update() => transform.position += new Vector3(0.01f, 0, 0.005f);
 
@@ -89,6 +96,18 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
         {
             while (true)
                 yield return null;
+        }
+
+        // A flickering lamp: its light leaves and joins the registries, and one wait is yielded again and again.
+        private IEnumerator Blink()
+        {
+            while (true)
+            {
+                _blink.seconds = 0.05f + 0.01f * (world.Time.frameCount % 5);
+                yield return _blink;
+                var light = GetComponent<Light>()!;
+                light.enabled = !light.enabled;
+            }
         }
     }
 
