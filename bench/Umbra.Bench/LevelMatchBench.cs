@@ -74,7 +74,7 @@ public static class LevelMatchBench
         var sw = Stopwatch.StartNew();
         slowestFrame = 0;
         frames = 0;
-        while (w.FindObjectOfType<EnemyPlaceholder>() == null && frames < 600)
+        while (w.FindObjectOfType<FieldOfView>() == null && frames < 600)
         {
             double before = sw.Elapsed.TotalMilliseconds;
             w.Step(Frame);

@@ -17,6 +17,7 @@ public static class Program
         ("level", "layouts generated per second and attempts per layout", LevelBench.Run),
         ("level-match", "a single-player match from the draw request to the enemy, then its items, headless", LevelMatchBench.Run),
         ("desktop", "frames per second of the window on the test room, uncapped (needs a display)", DesktopBench.Run),
+        ("enemy", "the enemy's share of a single-player frame, its patrol frame's allocations, one chase step", EnemyBench.Run),
         ("sound", "making every clip of the game; --wav DIR writes the roar and footsteps", SoundBench.Run),
     };
 

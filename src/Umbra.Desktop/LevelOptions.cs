@@ -7,7 +7,7 @@ namespace Umbra.Desktop;
 /// <summary>
 /// The level's own command-line options, taken out before the host parses the rest:
 /// <c>--print-level</c>, <c>--free-camera</c>, <c>--camera x,y,z</c>, <c>--look yaw,pitch</c>,
-/// <c>--stand x,z</c>, <c>--minimap small|big</c>, <c>--show elock|planks|keypad|bed</c>, <c>--play-to minigame|death|win</c> and the short scene name <c>game</c>.
+/// <c>--stand x,z</c>, <c>--minimap small|big</c>, <c>--show elock|planks|keypad|bed|enemy|kill</c>, <c>--play-to minigame|death|win</c> and the short scene name <c>game</c>.
 /// </summary>
 public sealed record LevelOptions
 {
@@ -21,9 +21,10 @@ public sealed record LevelOptions
           --minimap small|big   grant the minimap at once and show that view
           --play-to minigame|death|win  play the match on to the timing game at its last stage,
                                 the death countdown, or an escape with its statistics
-          --show elock|planks|keypad|bed
+          --show elock|planks|keypad|bed|enemy|kill
                                 stand at the keypad-locked or the planked door, open the
-                                keypad, or lie under the bed nearest the start
+                                keypad, lie under the bed nearest the start, face the enemy
+                                down a hall, or watch it kill another player (two peers)
         """;
 
     public bool printLevel { get; init; }
@@ -113,9 +114,9 @@ public sealed record LevelOptions
                     i++;
                     break;
                 case "--show":
-                    if (next == null || !FurnitureShowcase.Views.Contains(next))
+                    if (next == null || !(FurnitureShowcase.Views.Contains(next) || EnemyShowcase.Views.Contains(next)))
                     {
-                        error = "option --show needs elock, planks, keypad or bed";
+                        error = "option --show needs elock, planks, keypad, bed, enemy or kill";
                         return false;
                     }
                     options = options with { show = next };

@@ -68,4 +68,11 @@ public static class Mathx
         float len = v.Length();
         return len > 1e-8f ? v / len : Vector3.Zero;
     }
+
+    /// <summary>The angle between two directions in degrees, 0 to 180; 0 when either is zero.</summary>
+    public static float Angle(Vector3 from, Vector3 to)
+    {
+        float d = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        return d < 1e-15f ? 0f : MathF.Acos(Clamp(Vector3.Dot(from, to) / d, -1f, 1f)) * (180f / MathF.PI);
+    }
 }

@@ -30,6 +30,13 @@ public sealed class NavMeshAgent : Component
     private int _corner;
     private int _meshVersion = -1;
 
+    // How long the way to the next corner has been blocked: an agent that drifted off its path
+    // (turning wide at a corner) can end up facing a wall with its corner straight behind it.
+    private float _blockedFor;
+
+    /// <summary>After this long blocked, the agent finds its way again from where it stands.</summary>
+    public const float RepathAfter = 0.25f;
+
     public bool isStopped { get; set; }
 
     public Vector3 destination
@@ -99,6 +106,14 @@ public sealed class NavMeshAgent : Component
         return true;
     }
 
+    /// <summary>The same destination, the way found again from <paramref name="from"/> (the agent's foot).</summary>
+    private void Repath(Vector3 from)
+    {
+        _corner = 1;
+        _meshVersion = NavMesh.Of(world).version;
+        NavMesh.Of(world).CalculatePath(from, _destination, _path);
+    }
+
     public void ResetPath()
     {
         _path.ClearCorners();
@@ -152,6 +167,7 @@ public sealed class NavMeshAgent : Component
         desiredVelocity = desired;
         _velocity = Mathx.MoveTowards(_velocity, desired, acceleration * dt);
         var step = _velocity * dt;
+        bool blocked = false;
         if (step != Vector3.Zero)
         {
             if (hasPath && !isStopped)
@@ -163,7 +179,13 @@ public sealed class NavMeshAgent : Component
                 if (len > toCorner && _corner == _path.cornerList.Count - 1)
                     step *= toCorner / len;
             }
-            pos = StayOnMesh(data, pos, step);
+            pos = StayOnMesh(data, pos, step, out blocked);
+        }
+        _blockedFor = blocked ? _blockedFor + dt : 0f;
+        if (_blockedFor >= RepathAfter && hasPath && !isStopped)
+        {
+            _blockedFor = 0f;
+            Repath(pos);
         }
         if (data != null)
         {
@@ -177,11 +199,13 @@ public sealed class NavMeshAgent : Component
             transform.rotation = Rotation.RotateTowards(transform.rotation, Rotation.LookRotation(flat), angularSpeed * dt);
     }
 
-    private Vector3 StayOnMesh(NavMeshData? data, Vector3 pos, Vector3 step)
+    private Vector3 StayOnMesh(NavMeshData? data, Vector3 pos, Vector3 step, out bool blocked)
     {
         var next = pos + step;
+        blocked = false;
         if (data == null || !data.IsWalkable(pos) || data.IsWalkable(next))
             return next;
+        blocked = true;
         // Slide along the edge: keep whichever axis of the step stays walkable.
         var alongX = pos + new Vector3(step.X, 0f, 0f);
         if (data.IsWalkable(alongX))

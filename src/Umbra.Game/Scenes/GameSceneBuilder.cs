@@ -32,7 +32,7 @@ public static class GameSceneBuilder
     public static void RegisterTemplates(World world)
     {
         PlayerTemplate.Register(world);
-        EnemyPlaceholder.Register(world);
+        EnemyTemplate.Register(world);
         ItemTemplates.Register(world);
     }
 

@@ -9,7 +9,7 @@ namespace Umbra.Game.Scenes;
 /// Starts the first scene: the game scene as a single-player match in an offline room, any other
 /// as it is; with a free camera (placed at <c>camera</c> looking along <c>look</c> when given),
 /// the minimap granted and the player stood at <c>stand</c> when asked, a lock, the keypad or a
-/// bed shown (<see cref="FurnitureShowcase"/>), or the match played on to a moment of its end game
+/// bed shown (<see cref="FurnitureShowcase"/>), the enemy shown (<see cref="EnemyShowcase"/>), or the match played on to a moment of its end game
 /// (<see cref="MatchMoment"/>). A world without a room service gets one that serves both the
 /// offline match and rooms of this program.
 /// </summary>
@@ -25,7 +25,8 @@ public static class LevelStart
     public static bool ViewReady(World world)
     {
         var scene = world.Scenes.activeScene;
-        if (scene == null || world.Scenes.isLoading)
+        // A staged view (its room still forming, say) is not ready until it says so.
+        if (scene == null || world.Scenes.isLoading || world.FindObjectOfType<EnemyShowcase>() is { ready: false })
             return false;
         if (scene.name != SceneNames.Game)
             return true;
@@ -45,6 +46,12 @@ public static class LevelStart
 
     public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null, string? moment = null)
     {
+        // A kill watched by another player needs that player: a room of two peers in this program.
+        if (scene == SceneNames.Game && show == EnemyShowcase.Kill && world.Room == null)
+        {
+            EnemyShowcase.WatchKill(world, world.Random.seed);
+            return;
+        }
         var room = world.Room ?? LocalRooms(world);
         if (scene != SceneNames.Game)
         {
@@ -65,7 +72,9 @@ public static class LevelStart
             MinimapGrant.Create(world, minimap);
         if (stand is { } at)
             PlayerPlacement.Create(world, at, camera == null && !freeCamera ? look : null);
-        if (show != null)
+        if (show != null && EnemyShowcase.Views.Contains(show))
+            EnemyShowcase.Create(world, show);
+        else if (show != null)
             FurnitureShowcase.Create(world, show);
         if (moment != null)
             MatchMoment.Create(world, moment);

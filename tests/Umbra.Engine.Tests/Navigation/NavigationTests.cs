@@ -199,6 +199,34 @@ public class NavigationTests
     }
 
     [Fact]
+    public void An_agent_whose_next_corner_lies_behind_a_wall_finds_its_way_again()
+    {
+        var world = new World();
+        Level.Box(world, "Floor", new Vector3(10, -0.5f, 10), new Vector3(20, 1, 20));
+        // A pocket open toward -z: its back wall at z = 10, its sides at x = 8.3 and 11.7.
+        Level.Box(world, "Back", new Vector3(10, 0.75f, 10), new Vector3(3.8f, 1.5f, 0.4f));
+        Level.Box(world, "Left", new Vector3(8.3f, 0.75f, 8.9f), new Vector3(0.4f, 1.5f, 2.2f));
+        Level.Box(world, "Right", new Vector3(11.7f, 0.75f, 8.9f), new Vector3(0.4f, 1.5f, 2.2f));
+        var surface = world.CreateObject("Level").AddComponent<NavMeshSurface>();
+        surface.agentRadius = 0.4f;
+        Assert.True(surface.BuildNavMesh());
+
+        var go = world.CreateObject("Enemy");
+        go.transform.position = new Vector3(10, 0, 9);
+        var agent = go.AddComponent<NavMeshAgent>();
+        agent.speed = 3f;
+        var goal = new Vector3(10, 0, 13);
+        Assert.True(agent.SetDestination(goal));
+        // As if it had turned wide into the pocket: its next corner straight ahead, through the back wall.
+        agent.path.cornerList.Clear();
+        agent.path.cornerList.AddRange(new[] { go.transform.position, new Vector3(10, 0, 11), goal });
+
+        var host = new HeadlessHost(world);
+        bool arrived = host.StepUntil(() => Vector3.Distance(go.transform.position, goal) < 0.3f, maxFrames: 60 * 15);
+        Assert.True(arrived, $"stuck at {go.transform.position}");
+    }
+
+    [Fact]
     public void Without_a_mesh_an_agent_stands_still_and_says_so()
     {
         var world = new World();

@@ -25,7 +25,7 @@ internal static class LevelMatch
         return w;
     }
 
-    public static GameObject? Enemy(World w) => w.FindObjectOfType<EnemyPlaceholder>()?.gameObject;
+    public static GameObject? Enemy(World w) => w.FindObjectOfType<FieldOfView>()?.gameObject;
 
     public static MapGenerator Generator(World w) => w.FindObjectOfType<MapGenerator>()!;
 

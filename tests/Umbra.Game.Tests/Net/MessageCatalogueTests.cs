@@ -26,7 +26,7 @@ public sealed class MessageCatalogueTests
         var w = peers.master;
         peers.StartMatch();
         peers.StepUntil(() => w.Find("Canvas")?.GetComponent<PlayersManager>()?.playerModel != null);
-        w.Room!.Instantiate(EnemyPlaceholder.TemplateName, Vector3.Zero, LevelGrid.NoRotation);
+        w.Room!.Instantiate(EnemyTemplate.TemplateName, Vector3.Zero, LevelGrid.NoRotation);
         return w.FindObjectsOfType<NetworkView>().GroupBy(v => v.kind).ToDictionary(g => g.Key, g => g.First().viewId);
     }
 

@@ -19,10 +19,6 @@ public sealed class MessageLintTests
     /// </summary>
     private static readonly HashSet<string> NotHandledYet = new(StringComparer.Ordinal)
     {
-        MessageNames.ChasePlayer,
-        MessageNames.StopChasePlayer,
-        MessageNames.PlayRoarSound,
-        MessageNames.Killing,
     };
 
     private static readonly RpcCatalogue Catalogue = MessageCatalogue.Build();

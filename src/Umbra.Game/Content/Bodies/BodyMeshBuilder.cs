@@ -6,21 +6,25 @@ namespace Umbra.Game.Content.Bodies;
 /// <summary>
 /// Shapes for a body part in the body root's space at rest, each bound rigidly to one bone. Bones
 /// are listed in the order first used, so every piece has its own bone order, as made models do.
-/// Colours go into the vertices.
+/// Colours go into the vertices. The player's skeleton unless another list of bone names is given.
 /// </summary>
 public sealed class BodyMeshBuilder
 {
     private readonly MeshBuilder _mesh = new();
     private readonly List<int> _vertexBone = new();
     private readonly List<string> _boneNames = new();
+    private readonly Func<string, bool> _isBone;
     private int _bone = -1;
+
+    public BodyMeshBuilder(IReadOnlyCollection<string>? skeleton = null) =>
+        _isBone = skeleton == null ? b => BodySkeleton.IndexOf(b) >= 0 : skeleton.Contains;
 
     public IReadOnlyList<string> boneNames => _boneNames;
 
     /// <summary>Binds the shapes that follow to <paramref name="bone"/>.</summary>
     public BodyMeshBuilder On(string bone)
     {
-        if (BodySkeleton.IndexOf(bone) < 0)
+        if (!_isBone(bone))
             throw new ArgumentException($"no bone '{bone}'", nameof(bone));
         _bone = _boneNames.IndexOf(bone);
         if (_bone < 0)

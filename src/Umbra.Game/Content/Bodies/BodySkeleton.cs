@@ -69,41 +69,15 @@ public static class BodySkeleton
         (FootR, LowerLegR, new Vector3(0, -LowerLegLength, 0)),
     };
 
-    public static int IndexOf(string bone)
-    {
-        for (int i = 0; i < Bones.Count; i++)
-        {
-            if (Bones[i].name == bone)
-                return i;
-        }
-        return -1;
-    }
+    public static int IndexOf(string bone) => SkeletonTable.IndexOf(Bones, bone);
 
     /// <summary>Where a bone sits at rest, in the body root's space.</summary>
-    public static Vector3 RestPosition(string bone)
-    {
-        var p = Vector3.Zero;
-        for (string? b = bone; b != null;)
-        {
-            var entry = Bones[IndexOf(b)];
-            p += entry.offset;
-            b = entry.parent;
-        }
-        return p;
-    }
+    public static Vector3 RestPosition(string bone) => SkeletonTable.RestPosition(Bones, bone);
 
     /// <summary>Builds the bone hierarchy under <paramref name="parent"/>; returns the bones in skeleton order.</summary>
     public static Transform[] Build(World world, Transform parent)
     {
-        var bones = new Transform[Bones.Count];
-        for (int i = 0; i < Bones.Count; i++)
-        {
-            var (boneName, boneParent, offset) = Bones[i];
-            var under = boneParent == null ? parent : bones[IndexOf(boneParent)];
-            var t = world.CreateObject(boneName, under).transform;
-            t.localPosition = offset;
-            bones[i] = t;
-        }
+        var bones = SkeletonTable.Build(world, parent, Bones);
         world.CreateObject(EyesName, bones[IndexOf(Head)]).transform.localPosition = new Vector3(0, 0.06f, 0.09f);
         world.CreateObject(HandSocketName, bones[IndexOf(HandR)]).transform.localPosition = new Vector3(0, -0.08f, 0.03f);
         return bones;

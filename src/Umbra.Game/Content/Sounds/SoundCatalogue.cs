@@ -27,7 +27,7 @@ public static class SoundCatalogue
 
         // The enemy: its uneven tread, the roar before a chase, the blow.
         new(SoundId.EnemyFootsteps, "enemy_footsteps", 2.2f, true, "caption_enemy_steps", Always, 0.8f, 2.5f, 30f, EnemySynth.Footsteps),
-        new(SoundId.Roar, "roar", 3f, false, "caption_roar", Always, 0.95f, 6f, 60f, EnemySynth.Roar),
+        new(SoundId.Roar, "roar", 3.4f, false, "caption_roar", Always, 0.95f, 6f, 60f, EnemySynth.Roar),
         new(SoundId.EnemyHit, "enemy_hit", 0.6f, false, "caption_enemy_hit", Always, 0.9f, 2f, 25f, EnemySynth.Hit),
 
         // Doors and furniture.

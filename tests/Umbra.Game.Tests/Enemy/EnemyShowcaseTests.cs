@@ -1,0 +1,28 @@
+using Umbra.Game.Enemy;
+using Umbra.Game.Net;
+using Umbra.Game.Player;
+using Umbra.Game.Scenes;
+
+namespace Umbra.Game.Tests.Enemy;
+
+public sealed class EnemyShowcaseTests
+{
+    [Fact]
+    public void The_watched_kill_is_a_real_strike_on_the_other_peer_seen_from_this_one()
+    {
+        var w = GameSetup.CreateWorld(42);
+        LevelStart.Load(w, SceneNames.Game, show: EnemyShowcase.Kill);
+        var showcase = w.FindObjectOfType<EnemyShowcase>()!;
+        for (int i = 0; i < 60 * 30 && !LevelStart.ViewReady(w); i++)
+            w.Step(1f / 60f);
+        Assert.True(LevelStart.ViewReady(w), "the kill was never on screen");
+        var other = showcase.other!;
+        var victim = other.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
+        Assert.True(victim.isDead);
+        Assert.True(other.Find("Canvas")!.GetComponent<EndUIScript>()!.killedByEnemy);
+        Assert.Equal(EnemyState.Killing, w.FindObjectOfType<FieldOfView>()!.state);
+        var watcher = w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
+        Assert.False(watcher.isDead);
+        Assert.Equal(0, w.hookFailures + other.hookFailures);
+    }
+}
