@@ -88,7 +88,14 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
             StartRoutine(Blink());
         }
 
-        public override void Update() => transform.position += new Vector3(0.01f, 0, 0.005f);
+        // A call with no arguments every frame, as the enemy's patrol sends one: here and to the other peer.
+        public override void Update()
+        {
+            transform.position += new Vector3(0.01f, 0, 0.005f);
+            var view = GetComponent<NetworkView>()!;
+            if (view.IsMine)
+                view.RPC("Step", RpcTarget.All);
+        }
 
         public override void FixedUpdate() => transform.Rotate(Vector3.UnitY, 1f);
 
@@ -151,5 +158,7 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
         // The copies moved: the streams did flow.
         var remote = peers[1].FindObjectsOfType<NetworkTransform>().First(t => !t.GetComponent<NetworkView>()!.IsMine);
         Assert.True(remote.transform.position.X > 3.5f, $"remote copy at {remote.transform.position}");
+        // And so did the calls, to both peers' copies.
+        Assert.All(peers, w => Assert.All(w.FindObjectsOfType<NetworkTransform>(), body => Assert.True(body.GetComponent<CallLog>()!.steps > 300, $"{body.GetComponent<CallLog>()!.steps} steps")));
     }
 }
