@@ -118,7 +118,16 @@ public sealed class World
         return system;
     }
 
-    public T? GetSystem<T>() where T : class, IWorldSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        // A loop, not a query: systems are looked up every frame.
+        foreach (var s in _systemsNow)
+        {
+            if (s is T t)
+                return t;
+        }
+        return null;
+    }
 
     public void RemoveSystem(IWorldSystem system)
     {
