@@ -26,10 +26,7 @@ public sealed class UiRenderer : IOverlay
     private readonly HashSet<UiText> _caretTexts = new(ReferenceEqualityComparer.Instance);
     private readonly List<Graphic> _order = new();
     private readonly List<Canvas> _canvases = new();
-
-    // Each label's layout, remade only when its text, box or size changes: most labels stand still for many frames.
-    private readonly Dictionary<UiText, LaidOut> _blocks = new(ReferenceEqualityComparer.Instance);
-    private readonly Func<string, float, float> _measure;
+    private readonly TextBlockCache _layouts;
 
     /// <param name="font">A font with Cyrillic glyphs.</param>
     /// <param name="worldRenderer">Gives the textures of sprites and render targets (the minimap); without it sprites draw as their colour.</param>
@@ -38,7 +35,7 @@ public sealed class UiRenderer : IOverlay
         _font = font;
         _metrics = TextMetrics.Of(font);
         _world3d = worldRenderer;
-        _measure = Measure;
+        _layouts = new TextBlockCache(Measure);
     }
 
     public int widgetsDrawn { get; private set; }
@@ -190,7 +187,7 @@ public sealed class UiRenderer : IOverlay
         bool caret = _caretTexts.Contains(text);
         if ((color.A == 0 || text.text.Length == 0) && !caret)
             return;
-        var block = Layout(text, r.width, pixelScale);
+        var block = _layouts.For(text, r.width, pixelScale);
         float size = block.size;
         float lineHeight = block.lineHeight;
         float blockHeight = block.height;
@@ -274,26 +271,6 @@ public sealed class UiRenderer : IOverlay
     }
 
     /// <summary>The text as drawn: a no-break space keeps words together when wrapping, then draws as a space.</summary>
-    private TextBlock Layout(UiText text, float width, float pixelScale)
-    {
-        if (_blocks.TryGetValue(text, out var laid) && laid.Fits(text, width, pixelScale))
-            return laid.block;
-        // Labels that went stay listed until there are many.
-        if (_blocks.Count >= MaxLaidOut)
-            _blocks.Clear();
-        var block = TextBlock.Of(text, width, pixelScale, _measure);
-        _blocks[text] = new LaidOut(text.text, width, pixelScale, text.fontSize, text.wrap, text.lineSpacing, block);
-        return block;
-    }
-
-    private const int MaxLaidOut = 4096;
-
-    private sealed record LaidOut(string text, float width, float pixelScale, float fontSize, bool wrap, float lineSpacing, TextBlock block)
-    {
-        public bool Fits(UiText t, float w, float scale) =>
-            w == width && scale == pixelScale && t.fontSize == fontSize && t.wrap == wrap && t.lineSpacing == lineSpacing && string.Equals(t.text, text, StringComparison.Ordinal);
-    }
-
     internal static string Printable(string s) => s.Replace('\u00A0', ' ');
 
     private float Measure(string s, float size) => _metrics.Width(Printable(s), size);

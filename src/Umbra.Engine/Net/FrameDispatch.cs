@@ -16,6 +16,9 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
     private readonly NetStream _streamIn = NetStream.OnTheWire();
     private readonly RpcDispatcher _handlers = new();
 
+    // A pool of its own: the shared one gives its arrays up when a collection runs, and a frame then allocates.
+    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create();
+
     public int waiting => _incoming.Count;
 
     private World world => room.world;
@@ -23,7 +26,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
     /// <summary>A frame, in a pooled copy that goes back once it is handled.</summary>
     public void Enqueue(int sender, ReadOnlySpan<byte> payload)
     {
-        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(payload.Length, 1));
+        var copy = _buffers.Rent(Math.Max(payload.Length, 1));
         payload.CopyTo(copy);
         _incoming.Enqueue(new Incoming(sender, copy, payload.Length, null));
     }
@@ -56,7 +59,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
             finally
             {
                 if (item.payload != null)
-                    ArrayPool<byte>.Shared.Return(item.payload);
+                    _buffers.Return(item.payload);
             }
         }
     }
