@@ -9,6 +9,8 @@ public static class Program
         ("frame", "headless cost of one frame of the test room", FrameBench.Run),
         ("net", "remote calls dispatched per second in process", NetBench.Run),
         ("udp", "remote calls relayed per second over the loopback, 4 clients in a room", UdpBench.Run),
+        ("load", "a room server's CPU, relay times and bytes per client under rooms of four playing (ROOMS... --seconds S)", LoadBench.Run),
+        ("flood", "a flooding peer and junk datagrams against a room server while rooms play (SECONDS ROOMS DATAGRAMS)", FloodBench.Run),
         ("ui", "widget frames, hit tests and localisation lookups, headless", UiBench.Run),
         ("body", "building, animating and skinning player bodies", BodyBench.Run),
         ("player", "a room of four players walking on the hub, every peer stepped", PlayerBench.Run),

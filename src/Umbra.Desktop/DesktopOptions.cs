@@ -20,6 +20,10 @@ public sealed record DesktopOptions
           --prefs PATH          preference file (else $UMBRA_PREFS, else ~/.config/umbra/prefs.json)
           --show-fps            draw the frame rate
           --captions on|off     show captions of the sounds (stored as the setting)
+          --server HOST:PORT    play online on this room server (else the setting ServerAddress;
+                                empty: rooms are hosted in the game and found on the local network)
+          --lan-host ADDRESS    look for hosted rooms on this machine only, instead of asking the whole
+                                network by broadcast (a virtual network that carries no broadcasts)
           --ad-load-seconds S   how long an advert takes to load (default 1.5)
           --ad-failure-rate R   the share of advert loads that fail, 0 to 1 (default 0)
           --ad-video-seconds S  how long an advert runs (default 15)
@@ -72,6 +76,12 @@ public sealed record DesktopOptions
     public string? adUnitId { get; init; }
 
     public bool help { get; init; }
+
+    /// <summary>The room server to play on for this run, or null to take the stored setting.</summary>
+    public string? server { get; init; }
+
+    /// <summary>The one machine the local network's search asks (every port a game hosts on), instead of a broadcast.</summary>
+    public string? lanHost { get; init; }
 
     /// <summary>Frames to run before stopping, or null to run until the window closes (or, for a screenshot, until the view is ready).</summary>
     public int? frameLimit => frames;
@@ -156,6 +166,16 @@ public sealed record DesktopOptions
                     var prefs = Next();
                     ok = !string.IsNullOrWhiteSpace(prefs);
                     options = options with { prefsPath = prefs };
+                    break;
+                case "--server":
+                    var server = Next();
+                    ok = server != null && Umbra.Udp.UdpProtocol.TryParseAddress(server, out _, out _);
+                    options = options with { server = server };
+                    break;
+                case "--lan-host":
+                    var lan = Next();
+                    ok = System.Net.IPAddress.TryParse(lan, out _);
+                    options = options with { lanHost = lan };
                     break;
                 case "--captions":
                     var c = Next();

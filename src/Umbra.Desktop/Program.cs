@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Umbra.Desktop;
 using Umbra.Desktop.Hosting;
 using Umbra.Desktop.Ui;
@@ -6,7 +7,9 @@ using Umbra.Engine.Prefs;
 using Umbra.Game;
 using Umbra.Game.Frontend;
 using Umbra.Game.Level;
+using Umbra.Game.Net;
 using Umbra.Game.Scenes;
+using Umbra.Server;
 
 static string Help() =>
     DesktopOptions.Usage + "\n" + LevelOptions.Usage + "\n" + DesktopOptions.SceneList(GameSetup.CreateWorld().Scenes.names) + "\n" + DesktopOptions.Keys;
@@ -63,7 +66,29 @@ adverts.videoSeconds = options.adVideoSeconds ?? adverts.videoSeconds;
 var advertIds = world.Shared<Umbra.Game.Ads.AdsConfig>();
 advertIds.appID = options.adAppId ?? advertIds.appID;
 advertIds.videoAdID = options.adUnitId ?? advertIds.videoAdID;
+// Online play: the server given for this run, else the stored one; none plays on the local network.
+using var rooms = UdpRoomSetup.Create(world, MessageCatalogue.Build(), options.server ?? prefs.GetString(NetSettings.ServerAddressKey),
+    gameVersion: NetworkManagerLobby.GameVersion);
+rooms.connectionKey = prefs.GetString(NetSettings.ConnectionKeyKey) is { Length: > 0 } key ? key : NetSettings.DefaultConnectionKey;
+if (options.lanHost is { } lanHost)
+{
+    var address = System.Net.IPAddress.Parse(lanHost);
+    rooms.lanTargets = Enumerable.Range(Umbra.Udp.UdpProtocol.DefaultPort, Umbra.Udp.UdpProtocol.HostPorts).Select(p => new System.Net.IPEndPoint(address, p)).ToList();
+}
+else
+{
+    rooms.lanBroadcast = true;
+}
 using var host = new DesktopHost(world, options) { viewReady = () => LevelStart.ViewReady(world) };
+// A service manager's SIGTERM and the terminal's Ctrl+C close the game as its window would, so
+// whoever shares a room with it (or plays on the room it hosts) is told at once.
+void Stop(PosixSignalContext context)
+{
+    context.Cancel = true;
+    host.stopRequested = true;
+}
+using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
 try
 {
     host.Open();

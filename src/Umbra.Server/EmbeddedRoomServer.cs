@@ -1,10 +1,11 @@
 using Umbra.Engine.Scenes;
+using Umbra.Udp;
 
 namespace Umbra.Server;
 
 /// <summary>
 /// A room server inside the game's process, polled on the game's thread at the start and the end of
-/// each frame: play on one machine, or host a LAN game without a separate server.
+/// each frame: a game that hosts a room on the local network runs one while it hosts.
 /// </summary>
 public sealed class EmbeddedRoomServer : IWorldSystem, IDisposable
 {
@@ -20,13 +21,28 @@ public sealed class EmbeddedRoomServer : IWorldSystem, IDisposable
 
     public RoomServer server { get; }
 
-    /// <summary>Starts a server and hooks it to the world's frame; it stops with <see cref="Dispose"/>.</summary>
+    /// <summary>
+    /// Starts a server and hooks it to the world's frame; it stops with <see cref="Dispose"/>. With
+    /// the default port taken (another game hosting on this machine) it tries the next few, which
+    /// the local network search also asks.
+    /// </summary>
     public static EmbeddedRoomServer Start(World world, RoomServerOptions options)
     {
-        var server = new RoomServer(options);
-        server.log.Written += line => world.Log.Info(line.text);
-        server.Start();
-        return world.AddSystem(new EmbeddedRoomServer(world, server));
+        int tries = options.port == UdpProtocol.DefaultPort ? UdpProtocol.HostPorts : 1;
+        for (int i = 0; ; i++)
+        {
+            var server = new RoomServer(options with { port = options.port == 0 ? 0 : options.port + i });
+            server.log.Written += line => world.Log.Write(line.level, line.text);
+            try
+            {
+                server.Start();
+                return world.AddSystem(new EmbeddedRoomServer(world, server));
+            }
+            catch (InvalidOperationException) when (i + 1 < tries)
+            {
+                server.Dispose();
+            }
+        }
     }
 
     void IWorldSystem.OnFrameStart() => Poll();
@@ -41,9 +57,10 @@ public sealed class EmbeddedRoomServer : IWorldSystem, IDisposable
         _lastPollAt = now;
     }
 
+    /// <summary>Tells everyone on it that the host has closed the room, and stops.</summary>
     public void Dispose()
     {
         _world.RemoveSystem(this);
-        server.Stop();
+        server.Shutdown("the host closed the room");
     }
 }

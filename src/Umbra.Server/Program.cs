@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using System.Runtime.InteropServices;
 using Umbra.Engine.Diagnostics;
 using Umbra.Server;
 
@@ -17,8 +18,38 @@ for (int i = 0; i < args.Length; i++)
             options = options with { bindAddress = address };
             i++;
             break;
+        case "--key" when i + 1 < args.Length && args[i + 1].Length is > 0 and <= 64:
+            options = options with { connectionKey = args[i + 1] };
+            i++;
+            break;
+        case "--connections-per-address" when i + 1 < args.Length && int.TryParse(args[i + 1], out int perAddress) && perAddress > 0:
+            options = options with { maxConnectionsPerAddress = perAddress };
+            i++;
+            break;
+        case "--rooms-per-address" when i + 1 < args.Length && int.TryParse(args[i + 1], out int roomsPerAddress) && roomsPerAddress > 0:
+            options = options with { maxRoomsPerAddress = roomsPerAddress };
+            i++;
+            break;
+        case "--max-connections" when i + 1 < args.Length && int.TryParse(args[i + 1], out int most) && most > 0:
+            options = options with { maxConnections = most, maxRooms = Math.Max(1, most) };
+            i++;
+            break;
+        case "--lan":
+            options = options with { lanDiscovery = true };
+            break;
         case "--help":
-            Console.WriteLine("usage: Umbra.Server [--port N] [--bind ADDRESS]   (default: port 27015, every address)");
+            Console.WriteLine("""
+                usage: Umbra.Server [--port N] [--bind ADDRESS] [--key KEY] [--lan] [limits]
+                  --port N        UDP port (default 27015; 0 picks a free one)
+                  --bind ADDRESS  listen on this address only (default: every address)
+                  --key KEY       the connection key clients must give (default: the game's own)
+                  --lan           answer the local network's search for rooms
+                limits (a load test from one machine needs them raised):
+                  --max-connections N          connections and rooms in all (default 2500)
+                  --connections-per-address N  connections from one address (default 8)
+                  --rooms-per-address N        rooms open at once made from one address (default 4)
+                Ctrl+C or SIGTERM stops it, telling every client at once.
+                """);
             return 0;
         default:
             Console.Error.WriteLine($"unknown or incomplete option '{args[i]}'; try --help");
@@ -37,19 +68,33 @@ catch (InvalidOperationException e)
     Console.Error.WriteLine(e.Message);
     return 1;
 }
-bool stop = false;
-Console.CancelKeyPress += (_, e) =>
+// Both the terminal's Ctrl+C and a service manager's SIGTERM end the loop, so the clients are told
+// at once instead of waiting out their timeout.
+string? stopping = null;
+void Stop(PosixSignalContext context)
 {
-    e.Cancel = true;
-    stop = true;
-};
+    context.Cancel = true;
+    Volatile.Write(ref stopping, context.Signal == PosixSignal.SIGTERM ? "the server is shutting down (SIGTERM)" : "the server is shutting down (Ctrl+C)");
+}
+using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+// Datagrams are read as they come, so the socket's buffer never overflows under load; what they
+// relay leaves on a short tick, so that a busy server goes over its thousands of peers a few
+// hundred times a second, not once per datagram, and sends each peer one datagram a tick.
+const double SendTickMs = 2;
 var clock = Stopwatch.StartNew();
 double last = 0;
-while (!stop)
+while (Volatile.Read(ref stopping) == null)
 {
+    bool busy = server.Receive();
     double now = clock.Elapsed.TotalMilliseconds;
-    server.Poll((float)(now - last));
-    last = now;
-    Thread.Sleep(1);
+    if (now - last >= SendTickMs)
+    {
+        server.Send((float)(now - last));
+        last = now;
+    }
+    if (!busy)
+        Thread.Sleep(1);
 }
+server.Shutdown(stopping!);
 return 0;

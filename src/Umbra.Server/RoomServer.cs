@@ -9,36 +9,58 @@ namespace Umbra.Server;
 
 /// <summary>
 /// The relay for every room: it keeps rooms by name, numbers the actors, picks the master and
-/// forwards each frame of a batch to the peers its target selects, all on one reliable-ordered
-/// channel, so every receiver sees the frames in the server's order. It runs in manual mode: the
-/// owner calls <see cref="Poll"/> from its own loop (a console loop, or the game's frame).
+/// forwards each frame of a batch to the peers its target selects: calls, creations and scene
+/// loads on the reliable-ordered channel, so every receiver sees them in the server's order, and
+/// state streams sequenced on their own. It holds every peer to its limits (messages and bytes
+/// per second, what may wait for it, connections and rooms per address) and keeps thrown-out
+/// addresses waiting. It runs in manual mode: the owner calls <see cref="Poll"/> from its own loop
+/// (a console loop, or the game's frame).
 /// </summary>
 public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, IDisposable
 {
     private readonly NetManager _net;
     private readonly RoomRulebook<ServerClient> _rooms;
     private readonly NetWriter _out = new(1024);
+    private readonly NetWriter _streamOut = new(256);
     private readonly List<ServerClient> _clients = new();
+    private readonly Dictionary<IPAddress, int> _connectionsFrom = new();
+    private readonly Dictionary<string, IPAddress> _roomCreator = new(StringComparer.Ordinal);
+    private readonly Dictionary<IPAddress, int> _roomsFrom = new();
+    private readonly Dictionary<IPAddress, double> _bannedUntil = new();
+    private readonly Dictionary<IPAddress, int> _lanAnswersTo = new();
+    private readonly RepeatedLines _repeated;
+    private double _nowMs;
+    private double _secondStartMs;
+    private long _libraryLinesSeen;
+    private int _lanAnswersThisSecond;
 
     public RoomServer(RoomServerOptions options)
     {
+        LibraryLog.Install();
         this.options = options;
+        _repeated = new RepeatedLines(log);
         _rooms = new RoomRulebook<ServerClient>(this);
         _net = new NetManager(this)
         {
             AutoRecycle = true,
             UnsyncedEvents = false,
-            ChannelsCount = 1,
+            ChannelsCount = UdpProtocol.ChannelsCount,
             DisconnectTimeout = options.disconnectTimeoutMs,
-            // A batch is a frame's calls; a megabyte is far past any honest one and stops a peer
-            // from making the server hold a huge message together.
-            MaxFragmentsCount = 1024,
+            // A quiet peer still answers pings: a few of them fit in the timeout.
+            PingInterval = Math.Clamp(options.disconnectTimeoutMs / 4, 50, 1000),
+            // A batch is some frames' calls: a level's start is about 20 KB. 128 fragments (some
+            // 128 KB) is far past any honest one and stops a peer from making the server hold a
+            // huge message together.
+            MaxFragmentsCount = 128,
+            UnconnectedMessagesEnabled = options.lanDiscovery,
+            BroadcastReceiveEnabled = options.lanDiscovery,
+            EnableStatistics = true,
         };
     }
 
     public RoomServerOptions options { get; }
 
-    public Log log { get; } = new() { prefix = "server: " };
+    public Log log { get; } = new(capacity: 5000) { prefix = "server: " };
 
     /// <summary>The port listened on (the one picked when the options asked for 0).</summary>
     public int port => _net.LocalPort;
@@ -51,10 +73,25 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
 
     public IReadOnlyList<ServerClient> clients => _clients;
 
+    /// <summary>Addresses kept waiting now.</summary>
+    public int bannedCount => _bannedUntil.Count;
+
     /// <summary>Messages taken from peers and sent to peers (tests wait on these).</summary>
     public long messagesReceived { get; private set; }
 
     public long messagesSent { get; private set; }
+
+    /// <summary>Messages dropped because their peer was over its limits.</summary>
+    public long messagesThrottled { get; private set; }
+
+    /// <summary>Peers thrown out for flooding or for damaged messages.</summary>
+    public long kicks { get; private set; }
+
+    /// <summary>Datagrams that came from no peer and were no question for rooms.</summary>
+    public long strayDatagrams { get; private set; }
+
+    /// <summary>The socket's own counts: bytes and packets in and out.</summary>
+    public NetStatistics statistics => _net.Statistics;
 
     public void Start()
     {
@@ -63,18 +100,54 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             : IPAddress.IsLoopback(options.bindAddress) ? IPAddress.IPv6Loopback
             : options.bindAddress.AddressFamily == AddressFamily.InterNetworkV6 ? options.bindAddress
             : IPAddress.IPv6None;
+        // The library binds its IPv6 socket to what it is given, and "none" is "::", every address:
+        // a server told to listen on one IPv4 address has no IPv6 socket at all.
+        if (v6.Equals(IPAddress.IPv6None) && options.bindAddress != null)
+            _net.IPv6Enabled = false;
         if (!_net.StartInManualMode(v4, v6, options.port))
             throw new InvalidOperationException($"could not listen on port {options.port}");
-        log.Info($"listening on {(options.bindAddress?.ToString() ?? "every address")} port {port}, game version {options.gameVersion}");
+        _libraryLinesSeen = LibraryLog.count;
+        log.Info($"listening on {(options.bindAddress?.ToString() ?? "every address")} port {port}, game version {options.gameVersion}" +
+            (options.lanDiscovery ? ", answering the local network" : ""));
     }
 
     /// <summary>Reads every waiting datagram, handles it, and sends what is due.</summary>
     public void Poll(float elapsedMs)
     {
+        Receive();
+        Send(elapsedMs);
+    }
+
+    /// <summary>Reads and handles every waiting datagram; what it relays waits for <see cref="Send"/>. True when anything came.</summary>
+    public bool Receive()
+    {
+        if (!_net.IsRunning)
+            return false;
+        long before = _net.Statistics.PacketsReceived;
+        _net.PollEvents();
+        return _net.Statistics.PacketsReceived != before;
+    }
+
+    /// <summary>Sends what is queued (several relays to one peer leave in one datagram), resends, pings and times peers out.</summary>
+    public void Send(float elapsedMs)
+    {
         if (!_net.IsRunning)
             return;
-        _net.PollEvents();
+        _nowMs += Math.Max(0f, elapsedMs);
         _net.ManualUpdate(elapsedMs);
+        if (_nowMs - _secondStartMs >= 1000)
+            EndSecond();
+    }
+
+    /// <summary>Tells every peer why, sends it, and stops.</summary>
+    public void Shutdown(string reason)
+    {
+        if (!_net.IsRunning)
+            return;
+        log.Info($"shutting down: {reason} ({_clients.Count} connected)");
+        _net.DisconnectAll(UdpCodec.Refusal(NetFailureKind.Closed, reason));
+        _net.ManualUpdate(0);
+        Stop();
     }
 
     public void Stop()
@@ -83,9 +156,44 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             _net.Stop(true);
         _rooms.Clear();
         _clients.Clear();
+        _connectionsFrom.Clear();
+        _roomCreator.Clear();
+        _roomsFrom.Clear();
     }
 
     public void Dispose() => Stop();
+
+    /// <summary>Whether the address must still wait after being thrown out, and for how many seconds.</summary>
+    public bool IsBanned(IPAddress address, out int secondsLeft)
+    {
+        secondsLeft = 0;
+        if (!_bannedUntil.TryGetValue(Normal(address), out double until))
+            return false;
+        if (until <= _nowMs)
+        {
+            _bannedUntil.Remove(Normal(address));
+            return false;
+        }
+        secondsLeft = (int)Math.Ceiling((until - _nowMs) / 1000);
+        return true;
+    }
+
+    private void EndSecond()
+    {
+        _secondStartMs = _nowMs;
+        long library = LibraryLog.count;
+        if (library > _libraryLinesSeen)
+            log.Info($"the socket library reported {library - _libraryLinesSeen} problems in the last second (last: {LogText.Escape(LibraryLog.last, 80)})");
+        _libraryLinesSeen = library;
+        _repeated.Flush();
+        _lanAnswersThisSecond = 0;
+        _lanAnswersTo.Clear();
+        foreach (var (address, until) in _bannedUntil.ToList())
+        {
+            if (until <= _nowMs)
+                _bannedUntil.Remove(address);
+        }
+    }
 
     private void Handle(ServerClient client, ReadOnlySpan<byte> data)
     {
@@ -95,7 +203,7 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         {
             case UdpMessage.Create:
                 var (name, maxPlayers) = UdpCodec.ReadCreate(ref r);
-                _rooms.Create(client, client.nickName, name, maxPlayers);
+                Create(client, name, maxPlayers);
                 break;
             case UdpMessage.Join:
                 _rooms.Join(client, client.nickName, UdpCodec.ReadJoin(ref r));
@@ -114,47 +222,138 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         }
     }
 
+    private void Create(ServerClient client, string name, int maxPlayers)
+    {
+        string? refusal = _rooms.RoomOf(client) != null ? null
+            : _rooms.rooms.Count >= options.maxRooms ? "the server holds as many rooms as it can; try again later"
+            : _roomsFrom.GetValueOrDefault(client.address) >= options.maxRoomsPerAddress ? "too many rooms from your address"
+            : null;
+        if (refusal != null)
+        {
+            Refuse(client, refusal);
+            return;
+        }
+        _rooms.Create(client, client.nickName, name, maxPlayers);
+    }
+
     private void Leave(ServerClient client)
     {
         var room = _rooms.RoomOf(client);
         _rooms.Leave(client);
-        if (room is { count: 0 })
-            log.Info($"room '{room.name}' closed");
+        if (room is not { count: 0 })
+            return;
+        log.Info($"room '{room.name}' closed");
+        if (_roomCreator.Remove(room.name, out var creator) && _roomsFrom.TryGetValue(creator, out int n))
+        {
+            if (n <= 1)
+                _roomsFrom.Remove(creator);
+            else
+                _roomsFrom[creator] = n - 1;
+        }
     }
 
+    /// <summary>
+    /// Relays a batch: each receiver gets one reliable message with the calls its target selects
+    /// and one sequenced message with the streams. A damaged batch is dropped whole before anything
+    /// is forwarded.
+    /// </summary>
     private void Relay(ServerClient from, ReadOnlySpan<byte> batch)
     {
         var room = _rooms.RoomOf(from);
         if (room == null)
             return;
-        // Throws on a damaged batch before anything is forwarded: it is dropped whole.
-        var frames = NetCodec.SplitBatch(batch);
+        Check(batch);
         int sender = room.PlayerOf(from)!.actorNumber;
         foreach (var (to, player) in room.members)
         {
-            if (to == from)
+            if (to == from || to.leaving)
                 continue;
+            bool toMaster = player.actorNumber == room.master;
             _out.Clear();
+            _streamOut.Clear();
             UdpCodec.WriteFrames(_out, sender);
-            int count = 0;
-            foreach (var (target, payload) in frames)
+            UdpCodec.WriteFrames(_streamOut, sender);
+            int calls = 0, streams = 0;
+            int streamRoom = to.peer.GetMaxSinglePacketSize(UdpProtocol.StreamDelivery);
+            var r = new NetReader(batch);
+            while (NetCodec.NextFrame(ref r, out var target, out var payload))
             {
-                if (target == RpcTarget.MasterClient && player.actorNumber != room.master)
+                if (target == RpcTarget.MasterClient && !toMaster)
                     continue;
-                UdpCodec.AddFrame(_out, payload);
-                count++;
+                if (payload[0] == (byte)NetFrameKind.Stream)
+                {
+                    // A stream that would not fit one datagram is dropped: the next one replaces it.
+                    if (_streamOut.length + 2 + payload.Length > streamRoom)
+                        continue;
+                    UdpCodec.AddFrame(_streamOut, payload);
+                    streams++;
+                }
+                else
+                {
+                    UdpCodec.AddFrame(_out, payload);
+                    calls++;
+                }
             }
-            if (count > 0)
-                Send(to);
+            if (calls > 0 && Keeping(to))
+                Send(to, _out, UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
+            if (streams > 0)
+                Send(to, _streamOut, UdpProtocol.StreamChannel, UdpProtocol.StreamDelivery);
         }
     }
 
-    void IRoomEvents<ServerClient>.Refused(ServerClient member, string reason) => Send(member, w => UdpCodec.WriteJoinFailed(w, reason));
+    /// <summary>Walks a batch's frames once: a bad target, a bad length or an empty frame throws before anything is relayed.</summary>
+    private static void Check(ReadOnlySpan<byte> batch)
+    {
+        var r = new NetReader(batch);
+        while (NetCodec.NextFrame(ref r, out _, out _))
+        {
+        }
+    }
+
+    /// <summary>False, and the receiver sent away, when too much is already waiting for it.</summary>
+    private bool Keeping(ServerClient to)
+    {
+        if (to.peer.GetPacketsCountInReliableQueue(UdpProtocol.ReliableChannel, true) <= options.maxQueuedPackets)
+            return true;
+        SendAway(to, NetFailureKind.Kicked, "your connection does not keep up with the room", ban: false);
+        return false;
+    }
+
+    /// <summary>Counts one message against the peer's allowances; false when it is over them (it is then dropped, and a peer that keeps at it is thrown out).</summary>
+    private bool Allowed(ServerClient c, int bytes)
+    {
+        double seconds = (_nowMs - c.tokensAt) / 1000;
+        c.tokensAt = _nowMs;
+        c.messageTokens = Math.Min(options.messageBurst, c.messageTokens + seconds * options.messagesPerSecond);
+        c.byteTokens = Math.Min(options.byteBurst, c.byteTokens + seconds * options.bytesPerSecond);
+        c.throttled = Math.Max(0, c.throttled - seconds * options.messagesPerSecond / 4.0);
+        if (c.messageTokens >= 1 && c.byteTokens >= bytes)
+        {
+            c.messageTokens -= 1;
+            c.byteTokens -= bytes;
+            return true;
+        }
+        messagesThrottled++;
+        c.throttled += 1;
+        _repeated.Write(LogLevel.Info, $"throttled '{LogText.Escape(c.nickName)}'",
+            $"'{LogText.Escape(c.nickName)}' from {c.address} sends more than its limits: messages dropped");
+        if (c.throttled >= options.maxThrottled)
+            SendAway(c, NetFailureKind.Kicked, "too much traffic", ban: true);
+        return false;
+    }
+
+    private void Refuse(ServerClient member, string reason) => Send(member, w => UdpCodec.WriteJoinFailed(w, reason));
+
+    void IRoomEvents<ServerClient>.Refused(ServerClient member, string reason) => Refuse(member, reason);
 
     void IRoomEvents<ServerClient>.Joined(ServerClient member, RoomRulebook<ServerClient>.Room room, RoomPlayer self)
     {
         if (room.count == 1)
-            log.Info($"room '{room.name}' created by '{member.nickName}'");
+        {
+            log.Info($"room '{room.name}' created by '{LogText.Escape(member.nickName)}' from {member.address}");
+            _roomCreator[room.name] = member.address;
+            _roomsFrom[member.address] = _roomsFrom.GetValueOrDefault(member.address) + 1;
+        }
         Send(member, w => UdpCodec.WriteJoined(w, room.name, room.maxPlayers, self.actorNumber, room.master, room.players));
     }
 
@@ -164,101 +363,189 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
 
     private void Send(ServerClient to, Action<NetWriter> write)
     {
+        if (to.leaving)
+            return;
         _out.Clear();
         write(_out);
-        Send(to);
+        Send(to, _out, UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
     }
 
-    /// <summary>Sends the message written in the shared writer.</summary>
-    private void Send(ServerClient to)
+    private void Send(ServerClient to, NetWriter message, byte channel, DeliveryMethod method)
     {
-        to.peer.Send(_out.written, 0, DeliveryMethod.ReliableOrdered);
+        to.peer.Send(message.written, channel, method);
         to.messagesSent++;
         messagesSent++;
     }
 
-    private string? Refusal(string key, string version, string nickName)
+    /// <summary>Disconnects a peer with the reason; a kicked address waits <see cref="RoomServerOptions.banSeconds"/> before it may come back.</summary>
+    private void SendAway(ServerClient c, NetFailureKind kind, string reason, bool ban)
     {
-        if (key != UdpProtocol.ConnectKey)
-            return "not a room client";
+        if (c.leaving)
+            return;
+        c.leaving = true;
+        log.Error($"'{LogText.Escape(c.nickName)}' from {c.address}: {reason}: disconnected{(ban ? $", its address waits {options.banSeconds} s" : "")}");
+        if (ban)
+        {
+            kicks++;
+            Ban(c.address);
+        }
+        _net.DisconnectPeer(c.peer, UdpCodec.Refusal(kind, reason));
+    }
+
+    private void Ban(IPAddress address)
+    {
+        if (_bannedUntil.Count >= options.maxBans && !_bannedUntil.ContainsKey(address))
+        {
+            var soonest = _bannedUntil.MinBy(b => b.Value).Key;
+            _bannedUntil.Remove(soonest);
+        }
+        _bannedUntil[address] = _nowMs + options.banSeconds * 1000.0;
+    }
+
+    /// <summary>Why a connect is refused, checked in order: the key, the versions, the name (the payload was read with bounds).</summary>
+    private NetFailure? Refusal(string key, int protocol, string version, string nickName)
+    {
+        if (key != options.connectionKey)
+            return new(NetFailureKind.Key, "this server asks for another connection key");
+        if (protocol != UdpProtocol.ProtocolVersion)
+            return new(NetFailureKind.Version, $"the server speaks protocol {UdpProtocol.ProtocolVersion}, this game {protocol}");
         if (version != options.gameVersion)
-            return $"game version '{version}' is not served here (the server runs '{options.gameVersion}')";
-        if (nickName.Trim().Length == 0)
-            return "the nickname is empty";
-        if (nickName.Length > UdpProtocol.MaxNickNameLength)
-            return $"the nickname is longer than {UdpProtocol.MaxNickNameLength} characters";
+            return new(NetFailureKind.Version, $"game version '{LogText.Escape(version, 32)}' is not served here (the server runs '{options.gameVersion}')");
+        if (!RoomLimits.IsNickName(nickName))
+            return new(NetFailureKind.NickName, RoomRulebook<ServerClient>.NickNameRule);
         return null;
     }
 
+    /// <summary>Refusals that need no reading of the request: a waiting address, a full server, too many connections from one address.</summary>
+    private NetFailure? Gate(IPAddress address)
+    {
+        if (IsBanned(address, out int wait))
+            return new(NetFailureKind.Wait, $"this address was disconnected a short while ago; it may connect again in {wait} s");
+        if (_clients.Count >= options.maxConnections)
+            return new(NetFailureKind.Busy, "the server is full; try again later");
+        if (_connectionsFrom.GetValueOrDefault(address) >= options.maxConnectionsPerAddress)
+            return new(NetFailureKind.Busy, "too many connections from your address");
+        return null;
+    }
+
+    private static IPAddress Normal(IPAddress a) => a.IsIPv4MappedToIPv6 ? a.MapToIPv4() : a;
+
     void INetEventListener.OnConnectionRequest(ConnectionRequest request)
     {
-        string? refusal;
+        var address = Normal(request.RemoteEndPoint.Address);
+        if (Gate(address) is { } gated)
+        {
+            // Sent once, not held for resending: a flood of connects costs the server nothing more.
+            _repeated.Write(LogLevel.Info, $"refused {address}: {gated.kind}", $"refused {address}: {gated.detail}");
+            request.RejectForce(UdpCodec.Refusal(gated.kind, gated.detail));
+            return;
+        }
+        NetFailure? refusal;
         string nick = "";
         try
         {
-            (string key, string version, nick) = UdpCodec.ReadConnect(request.Data.GetRemainingBytesSpan());
-            refusal = Refusal(key, version, nick);
+            (string key, int protocol, string version, nick) = UdpCodec.ReadConnect(request.Data.GetRemainingBytesSpan());
+            refusal = Refusal(key, protocol, version, nick);
         }
         catch (NetFormatException)
         {
-            refusal = "a damaged connect request";
+            refusal = new(NetFailureKind.Refused, "a damaged connect request");
         }
         if (refusal != null)
         {
-            log.Info($"refused {request.RemoteEndPoint}: {refusal}");
-            request.Reject(UdpCodec.Reason(refusal));
+            _repeated.Write(LogLevel.Info, $"refused {address}: {refusal.kind}", $"refused {address}: {refusal.detail}");
+            request.Reject(UdpCodec.Refusal(refusal.kind, refusal.detail));
             return;
         }
         var peer = request.Accept();
         if (peer == null)
             return;
-        var client = new ServerClient(peer, nick);
+        var client = new ServerClient(peer, nick, address)
+        {
+            messageTokens = options.messageBurst,
+            byteTokens = options.byteBurst,
+            tokensAt = _nowMs,
+        };
         peer.Tag = client;
         _clients.Add(client);
+        _connectionsFrom[address] = _connectionsFrom.GetValueOrDefault(address) + 1;
     }
 
     void INetEventListener.OnPeerConnected(NetPeer peer)
     {
         if (peer.Tag is ServerClient c)
-            log.Info($"'{c.nickName}' connected from {peer}");
+            log.Info($"'{LogText.Escape(c.nickName)}' connected from {UdpProtocol.Format(peer)}");
     }
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (peer.Tag is not ServerClient client)
             return;
-        log.Info($"'{client.nickName}' disconnected: {info.Reason}");
+        log.Info($"'{LogText.Escape(client.nickName)}' disconnected: {info.Reason}");
         Leave(client);
         _clients.Remove(client);
+        if (_connectionsFrom.TryGetValue(client.address, out int n))
+        {
+            if (n <= 1)
+                _connectionsFrom.Remove(client.address);
+            else
+                _connectionsFrom[client.address] = n - 1;
+        }
         peer.Tag = null;
     }
 
     void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) =>
-        log.Error($"socket error {socketError} with {endPoint}");
+        _repeated.Write(LogLevel.Error, $"socket error {socketError}", $"socket error {socketError} with {endPoint}");
 
     void INetEventListener.OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channelNumber, DeliveryMethod deliveryMethod)
     {
-        if (peer.Tag is not ServerClient client)
+        if (peer.Tag is not ServerClient client || client.leaving)
             return;
         messagesReceived++;
+        var data = reader.GetRemainingBytesSpan();
+        // The limits come first: a flood costs a comparison per message, not a read.
+        if (!Allowed(client, data.Length))
+            return;
         try
         {
-            Handle(client, reader.GetRemainingBytesSpan());
+            Handle(client, data);
         }
-        catch (NetFormatException e)
+        catch (Exception e) when (e is NetFormatException or ArgumentException or InvalidOperationException)
         {
+            // A message whose content breaks a writer on the way out is as damaged as one that breaks the reader.
             client.badMessages++;
-            log.Error($"dropped a message from '{client.nickName}': {e.Message}");
+            string who = LogText.Escape(client.nickName);
+            _repeated.Write(LogLevel.Error, $"damaged messages from '{who}'", $"dropped a message from '{who}': {e.Message}");
             if (client.badMessages >= options.maxBadMessages)
-            {
-                log.Error($"'{client.nickName}' keeps sending damaged messages: disconnected");
-                _net.DisconnectPeer(peer, UdpCodec.Reason("too many damaged messages"));
-            }
+                SendAway(client, NetFailureKind.Kicked, "too many damaged messages", ban: true);
         }
     }
 
     void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
+        var data = reader.GetRemainingBytesSpan();
+        if (!options.lanDiscovery || !UdpCodec.IsLanQuery(data))
+        {
+            strayDatagrams++;
+            _repeated.Write(LogLevel.Info, "stray datagrams", $"a stray datagram of {data.Length} bytes from {remoteEndPoint}");
+            return;
+        }
+        var address = Normal(remoteEndPoint.Address);
+        int asked = _lanAnswersTo.GetValueOrDefault(address);
+        if (_lanAnswersThisSecond >= options.lanAnswersPerSecond || asked >= options.lanAnswersPerAddress)
+            return;
+        _lanAnswersThisSecond++;
+        if (_lanAnswersTo.Count < 1024)
+            _lanAnswersTo[address] = asked + 1;
+        var open = _rooms.rooms.Values
+            .Where(r => !r.started && r.count < r.maxPlayers)
+            .OrderBy(r => r.name, StringComparer.Ordinal)
+            .Take(UdpProtocol.MaxLanRooms)
+            .Select(r => (r.name, r.count, r.maxPlayers, r.members[0].player.nickName))
+            .ToList();
+        _out.Clear();
+        UdpCodec.WriteLanAnswer(_out, open);
+        _net.SendUnconnectedMessage(_out.written, remoteEndPoint);
     }
 
     void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency)

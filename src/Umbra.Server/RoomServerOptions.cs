@@ -3,7 +3,7 @@ using Umbra.Udp;
 
 namespace Umbra.Server;
 
-/// <summary>How a room server listens and what it accepts.</summary>
+/// <summary>How a room server listens, what it accepts and how much of it.</summary>
 public sealed record RoomServerOptions
 {
     /// <summary>0 picks a free port; read <see cref="RoomServer.port"/> after the start.</summary>
@@ -14,8 +14,57 @@ public sealed record RoomServerOptions
 
     public string gameVersion { get; init; } = "0.1";
 
+    /// <summary>The key a client must give (the same default on both ends; a private server may ask for its own).</summary>
+    public string connectionKey { get; init; } = UdpProtocol.DefaultConnectionKey;
+
     public int disconnectTimeoutMs { get; init; } = 5000;
+
+    /// <summary>Answers the local network's questions for rooms (a game hosting on a LAN); a server on the internet has no LAN to answer.</summary>
+    public bool lanDiscovery { get; init; }
 
     /// <summary>Damaged messages a peer may send before it is thrown out.</summary>
     public int maxBadMessages { get; init; } = 8;
+
+    public int maxConnections { get; init; } = 2500;
+
+    /// <summary>Connections from one address: a household behind one router fits, a flood of connections does not.</summary>
+    public int maxConnectionsPerAddress { get; init; } = 8;
+
+    public int maxRooms { get; init; } = 2500;
+
+    /// <summary>Rooms open at once that players of one address created.</summary>
+    public int maxRoomsPerAddress { get; init; } = 4;
+
+    /// <summary>
+    /// Messages a peer may send each second, and how many above that a burst may hold: a match
+    /// sends some 50 a second (30 call batches, 20 of streams).
+    /// </summary>
+    public int messagesPerSecond { get; init; } = 240;
+
+    public int messageBurst { get; init; } = 480;
+
+    /// <summary>Bytes a peer may send each second, and the burst above it (a match's start sends some 20 KB at once).</summary>
+    public int bytesPerSecond { get; init; } = 64 * 1024;
+
+    public int byteBurst { get; init; } = 256 * 1024;
+
+    /// <summary>
+    /// Messages a peer may have dropped for going over its limits before it is thrown out; the
+    /// count wears off at a quarter of <see cref="messagesPerSecond"/>.
+    /// </summary>
+    public int maxThrottled { get; init; } = 480;
+
+    /// <summary>Reliable packets that may wait for one receiver; one that falls further behind is disconnected.</summary>
+    public int maxQueuedPackets { get; init; } = 128;
+
+    /// <summary>How long an address that was thrown out must wait before it may connect again.</summary>
+    public int banSeconds { get; init; } = 60;
+
+    /// <summary>Addresses kept waiting at once; past it the soonest to end goes first.</summary>
+    public int maxBans { get; init; } = 4096;
+
+    /// <summary>Answers to the local network's questions per second, in all and to one address.</summary>
+    public int lanAnswersPerSecond { get; init; } = 50;
+
+    public int lanAnswersPerAddress { get; init; } = 4;
 }

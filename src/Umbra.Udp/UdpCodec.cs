@@ -7,46 +7,56 @@ namespace Umbra.Udp;
 /// Every message between a room client and the room server, one write and one read each. A writer
 /// appends the whole message, its <see cref="UdpMessage"/> byte first; a reader takes over after
 /// <see cref="ReadKind"/>. Reads are bounds-checked: a damaged message throws <see cref="NetFormatException"/>.
+/// The connect payload, the refusal and the local network's query and answer travel outside them.
 /// </summary>
 public static class UdpCodec
 {
+    /// <summary>Longest room name read off the wire; a longer one reads as empty, which no rule accepts.</summary>
+    private const int MaxRoomNameBytes = 16;
+
     public static UdpMessage ReadKind(ref NetReader r) => (UdpMessage)r.ReadByte();
 
-    /// <summary>The connect request's data: the key that marks one of ours, the game version and the nickname.</summary>
-    public static byte[] ConnectPayload(string version, string nickName)
+    /// <summary>The connect request's data: the connection key, the protocol and game versions and the nickname.</summary>
+    public static byte[] ConnectPayload(string key, string version, string nickName)
     {
         var w = new NetWriter(64);
-        w.WriteString(UdpProtocol.ConnectKey);
+        w.WriteString(key);
+        w.WriteInt(UdpProtocol.ProtocolVersion);
         w.WriteString(version);
         w.WriteString(nickName);
         return w.ToArray();
     }
 
-    public static (string key, string version, string nickName) ReadConnect(ReadOnlySpan<byte> data)
+    /// <summary>Reads a connect payload; anything longer than its field allows is a format error before it is decoded.</summary>
+    public static (string key, int protocol, string version, string nickName) ReadConnect(ReadOnlySpan<byte> data)
     {
         var r = new NetReader(data);
-        return (r.ReadString(), r.ReadString(), r.ReadString());
+        return (r.ReadString(UdpProtocol.MaxKeyBytes), r.ReadInt(), r.ReadString(UdpProtocol.MaxVersionBytes), r.ReadString(UdpProtocol.MaxNickNameBytes));
     }
 
-    /// <summary>Why a connect was refused or a peer was thrown out.</summary>
-    public static byte[] Reason(string text)
+    /// <summary>Why a connect was refused or a peer is sent away: the kind, for the player's text, and a detail.</summary>
+    public static byte[] Refusal(NetFailureKind kind, string detail)
     {
         var w = new NetWriter(64);
-        w.WriteString(text);
+        w.WriteByte((byte)kind);
+        // It must fit the one datagram that carries it.
+        w.WriteString(detail.Length > 200 ? detail[..200] : detail);
         return w.ToArray();
     }
 
-    /// <summary>The reason, or empty when the data carries none.</summary>
-    public static string ReadReason(ReadOnlySpan<byte> data)
+    /// <summary>The refusal, or null when the data carries none (an unknown kind reads as a plain refusal).</summary>
+    public static NetFailure? ReadRefusal(ReadOnlySpan<byte> data)
     {
         try
         {
             var r = new NetReader(data);
-            return r.ReadString();
+            byte kind = r.ReadByte();
+            string detail = r.ReadString(1024);
+            return new NetFailure(Enum.IsDefined((NetFailureKind)kind) ? (NetFailureKind)kind : NetFailureKind.Refused, detail);
         }
         catch (NetFormatException)
         {
-            return "";
+            return null;
         }
     }
 
@@ -57,7 +67,7 @@ public static class UdpCodec
         w.WriteByte((byte)Math.Clamp(maxPlayers, 0, 255));
     }
 
-    public static (string room, int maxPlayers) ReadCreate(ref NetReader r) => (r.ReadString(), r.ReadByte());
+    public static (string room, int maxPlayers) ReadCreate(ref NetReader r) => (ReadRoomName(ref r), r.ReadByte());
 
     public static void WriteJoin(NetWriter w, string room)
     {
@@ -65,7 +75,7 @@ public static class UdpCodec
         w.WriteString(room);
     }
 
-    public static string ReadJoin(ref NetReader r) => r.ReadString();
+    public static string ReadJoin(ref NetReader r) => ReadRoomName(ref r);
 
     public static void WriteLeave(NetWriter w) => w.WriteByte((byte)UdpMessage.Leave);
 
@@ -133,28 +143,95 @@ public static class UdpCodec
     public static void WriteFrames(NetWriter w, int sender)
     {
         w.WriteByte((byte)UdpMessage.Frames);
-        w.WriteInt(sender);
+        w.WriteVarInt(sender);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void AddFrame(NetWriter w, ReadOnlySpan<byte> payload)
     {
-        w.WriteInt(payload.Length);
+        w.WriteUShort((ushort)payload.Length);
         w.WriteBytes(payload);
     }
 
-    /// <summary>Adds each frame's payload to <paramref name="payloads"/> and gives the sender.</summary>
-    public static int ReadFrames(ref NetReader r, List<byte[]> payloads)
+    /// <summary>Reads the sender of relayed frames; <see cref="NextRelayedFrame"/> then reads each in place.</summary>
+    public static int ReadFramesSender(ref NetReader r) => r.ReadVarInt();
+
+    /// <summary>The next relayed frame's payload, in place; false at the end of the message.</summary>
+    public static bool NextRelayedFrame(ref NetReader r, out ReadOnlySpan<byte> payload)
     {
-        int sender = r.ReadInt();
-        while (r.remaining > 0)
+        payload = default;
+        if (r.remaining == 0)
+            return false;
+        int length = r.ReadUShort();
+        if (length < 1 || length > r.remaining)
+            throw new NetFormatException($"relayed frame length {length}");
+        payload = r.ReadBytes(length);
+        return true;
+    }
+
+    /// <summary>A query for the rooms of the local network, padded to <see cref="UdpProtocol.LanQuerySize"/> bytes.</summary>
+    public static void WriteLanQuery(NetWriter w)
+    {
+        w.WriteString(UdpProtocol.LanMagic);
+        w.WriteInt(UdpProtocol.ProtocolVersion);
+        while (w.length < UdpProtocol.LanQuerySize)
+            w.WriteByte(0);
+    }
+
+    /// <summary>True for a whole query of this protocol.</summary>
+    public static bool IsLanQuery(ReadOnlySpan<byte> data)
+    {
+        if (data.Length < UdpProtocol.LanQuerySize)
+            return false;
+        try
         {
-            int length = r.ReadInt();
-            if (length < 1 || length > r.remaining)
-                throw new NetFormatException($"relayed frame length {length}");
-            payloads.Add(r.ReadBytes(length).ToArray());
+            var r = new NetReader(data);
+            return r.ReadString(UdpProtocol.LanMagic.Length) == UdpProtocol.LanMagic && r.ReadInt() == UdpProtocol.ProtocolVersion;
         }
-        return sender;
+        catch (NetFormatException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A server's answer: the rooms it holds that still take players (at most <see cref="UdpProtocol.MaxLanRooms"/>).</summary>
+    public static void WriteLanAnswer(NetWriter w, IReadOnlyList<(string name, int players, int maxPlayers, string hostName)> rooms)
+    {
+        w.WriteString(UdpProtocol.LanMagic);
+        w.WriteInt(UdpProtocol.ProtocolVersion);
+        int n = Math.Min(rooms.Count, UdpProtocol.MaxLanRooms);
+        w.WriteByte((byte)n);
+        for (int i = 0; i < n; i++)
+        {
+            w.WriteString(rooms[i].name);
+            w.WriteByte((byte)rooms[i].players);
+            w.WriteByte((byte)rooms[i].maxPlayers);
+            w.WriteString(rooms[i].hostName);
+        }
+    }
+
+    /// <summary>
+    /// The rooms of an answer, each checked against the rules of names: a room with a bad name or
+    /// host name is left out. An answer of another protocol holds none.
+    /// </summary>
+    public static List<(string name, int players, int maxPlayers, string hostName)> ReadLanAnswer(ReadOnlySpan<byte> data)
+    {
+        var rooms = new List<(string, int, int, string)>();
+        var r = new NetReader(data);
+        if (r.ReadString(UdpProtocol.LanMagic.Length) != UdpProtocol.LanMagic || r.ReadInt() != UdpProtocol.ProtocolVersion)
+            return rooms;
+        int n = r.ReadByte();
+        if (n > UdpProtocol.MaxLanRooms)
+            throw new NetFormatException($"an answer of {n} rooms");
+        for (int i = 0; i < n; i++)
+        {
+            string name = ReadRoomName(ref r);
+            int players = r.ReadByte(), max = r.ReadByte();
+            string host = r.ReadString(UdpProtocol.MaxNickNameBytes);
+            if (RoomLimits.IsRoomName(name) && RoomLimits.IsNickName(host) && max is >= 1 and <= RoomLimits.MaxPlayers && players <= max)
+                rooms.Add((name, players, max, host));
+        }
+        return rooms;
     }
 
     private static void WritePlayer(NetWriter w, RoomPlayer p)
@@ -164,4 +241,12 @@ public static class UdpCodec
     }
 
     private static RoomPlayer ReadPlayer(ref NetReader r) => new(r.ReadInt(), r.ReadString());
+
+    /// <summary>A room name as sent; one too long for any rule is skipped and reads as empty, so it is refused, not repeated.</summary>
+    private static string ReadRoomName(ref NetReader r)
+    {
+        int n = r.ReadUShort();
+        var bytes = r.ReadBytes(n);
+        return n <= MaxRoomNameBytes ? System.Text.Encoding.UTF8.GetString(bytes) : "";
+    }
 }

@@ -23,7 +23,8 @@ public class DesktopOptionsTests
             "--screenshot", "/tmp/a b/x.png", "--frames", "12", "--seed", "-7", "--fps", "0", "--scene", "GameScene",
             "--width", "800", "--height", "600", "--font", "/f.ttf", "--prefs", "/p.json", "--show-fps", "--bench-seconds", "2.5",
             "--captions", "off", "--ad-load-seconds", "0.5", "--ad-failure-rate", "1", "--ad-video-seconds", "3",
-            "--ad-app-id", "pub-1", "--ad-unit-id", "unit-2",
+            "--ad-app-id", "pub-1", "--ad-unit-id", "unit-2", "--server", "play.example:27016",
+            "--lan-host", "10.8.0.2",
         ];
         Assert.True(DesktopOptions.TryParse(line, out var o, out var error), error);
         Assert.Equal("/tmp/a b/x.png", o.screenshotPath);
@@ -32,6 +33,8 @@ public class DesktopOptionsTests
         Assert.Equal(("/f.ttf", "/p.json", true, 2.5f), (o.fontPath, o.prefsPath, o.showFps, o.benchSeconds));
         Assert.Equal((0.5f, 1f, 3f), (o.adLoadSeconds, o.adFailureRate, o.adVideoSeconds));
         Assert.Equal(("pub-1", "unit-2"), (o.adAppId, o.adUnitId));
+        Assert.Equal("play.example:27016", o.server);
+        Assert.Equal("10.8.0.2", o.lanHost);
         Assert.False(o.captions);
         Assert.True(DesktopOptions.TryParse(["--captions", "on"], out o, out _) && o.captions == true);
     }
@@ -54,6 +57,10 @@ public class DesktopOptionsTests
     [InlineData("--captions")]
     [InlineData("--ad-failure-rate", "1.5")]
     [InlineData("--ad-load-seconds", "-1")]
+    [InlineData("--server")]
+    [InlineData("--server", "host:70000")]
+    [InlineData("--server", ":27015")]
+    [InlineData("--lan-host", "friend.example")]
     public void Bad_lines_are_refused_with_a_reason(params string[] line)
     {
         Assert.False(DesktopOptions.TryParse(line, out _, out var error));

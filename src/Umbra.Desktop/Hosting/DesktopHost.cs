@@ -107,6 +107,15 @@ public sealed class DesktopHost : IDisposable
         SyncScreen();
     }
 
+    /// <summary>Set from a signal's thread (SIGTERM, Ctrl+C): the loop ends at its next frame, as if the window closed.</summary>
+    public bool stopRequested
+    {
+        get => Volatile.Read(ref _stopRequested);
+        set => Volatile.Write(ref _stopRequested, value);
+    }
+
+    private bool _stopRequested;
+
     /// <summary>Runs until the window closes, or the frame limit, screenshot or bench ends it. Returns the exit code.</summary>
     public int Run()
     {
@@ -116,7 +125,7 @@ public sealed class DesktopHost : IDisposable
         FrameRateMeter? bench = null;
         bool counting = countFrom == null;
         var app = world.Shared<Application>();
-        for (int frame = counting ? 1 : 0; !Raylib.WindowShouldClose() && !app.quitRequested; frame += counting ? 1 : 0)
+        for (int frame = counting ? 1 : 0; !Raylib.WindowShouldClose() && !app.quitRequested && !stopRequested; frame += counting ? 1 : 0)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();

@@ -149,6 +149,18 @@ public sealed class Animator : Component
         return l.next == null ? 0f : Math.Clamp(l.elapsed / l.duration, 0f, 1f);
     }
 
+    /// <summary>How much a state shows on a layer now: 1 when it plays alone, split while blending, 0 otherwise.</summary>
+    public float StateWeight(int layer, string state)
+    {
+        float p = GetTransitionProgress(layer);
+        float w = 0f;
+        if (GetCurrentAnimatorStateInfo(layer).IsName(state))
+            w += 1f - p;
+        if (IsInTransition(layer) && GetNextAnimatorStateInfo(layer).IsName(state))
+            w += p;
+        return Math.Clamp(w, 0f, 1f);
+    }
+
     public bool HasParameter(string parameterName) => _index.ContainsKey(parameterName);
 
     public float GetFloat(string parameterName) =>

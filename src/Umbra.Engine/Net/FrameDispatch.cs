@@ -26,6 +26,9 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
     /// <summary>A frame, in a pooled copy that goes back once it is handled.</summary>
     public void Enqueue(int sender, ReadOnlySpan<byte> payload)
     {
+        // A stream that comes while a scene loads is stale before it could be read: the next replaces it.
+        if (world.Scenes.isLoading && payload.Length > 0 && payload[0] == (byte)NetFrameKind.Stream)
+            return;
         var copy = _buffers.Rent(Math.Max(payload.Length, 1));
         payload.CopyTo(copy);
         _incoming.Enqueue(new Incoming(sender, copy, payload.Length, null));
@@ -91,6 +94,12 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
 
     private void Handle(int sender, ReadOnlySpan<byte> payload)
     {
+        // Frames of a player who has left that were still on their way when it went belong to no one now.
+        if (!state.Has(sender))
+        {
+            world.Log.Info($"dropped a frame from actor {sender}: not in the room");
+            return;
+        }
         var r = new NetReader(payload);
         switch (NetCodec.ReadKind(ref r))
         {
@@ -102,7 +111,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
                 Creation(sender, NetCodec.ReadCreation(ref r));
                 break;
             case NetFrameKind.Stream:
-                int streamed = r.ReadInt();
+                int streamed = NetCodec.ReadStreamView(ref r);
                 _streamIn.Read(ref r);
                 Stream(sender, streamed);
                 break;

@@ -90,7 +90,7 @@ public sealed class HubRoomClient : RoomService
         }
     }
 
-    protected override void Transmit(ReadOnlySpan<byte> batch) => _hub.Route(this, batch);
+    protected override void Transmit(ReadOnlySpan<byte> batch, bool reliable) => _hub.Route(this, batch);
 
     private readonly record struct Arrival(int at, int order, int sender, byte[]? payload, int length, Action? apply);
 }

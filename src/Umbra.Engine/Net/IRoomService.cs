@@ -65,6 +65,15 @@ public interface IRoomService
 
     event Action? leftRoom;
 
+    /// <summary>A connect was refused or got no answer.</summary>
+    event Action<NetFailure>? connectFailed;
+
+    /// <summary>The link to the room went down without this peer asking (the server stopped, went silent, or threw this peer out).</summary>
+    event Action<NetFailure>? connectionLost;
+
+    /// <summary>Why the connection was last refused or lost; null while nothing has failed.</summary>
+    NetFailure? lastFailure { get; }
+
     void ConnectUsingSettings(string version);
 
     void Disconnect();

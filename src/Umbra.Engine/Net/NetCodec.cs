@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Umbra.Engine.Net;
 
 /// <summary>
-/// The room protocol. A batch is a run of frames, each [target byte][length int][payload]; the relay
+/// The room protocol. A batch is a run of frames, each [target byte][length ushort][payload]; the relay
 /// reads only the target and forwards the payload with the sender's actor number. Payloads start with
 /// a <see cref="NetFrameKind"/>; values travel with a type tag so a receiver can check them against
 /// the catalogue before it believes them.
@@ -16,6 +16,9 @@ public static class NetCodec
 
     /// <summary>Most values one frame may carry.</summary>
     public const int MaxValues = 255;
+
+    /// <summary>Longest payload of one frame: its length travels in two bytes.</summary>
+    public const int MaxFrameLength = ushort.MaxValue;
 
     public static NetArgType? TypeOf(object? value) => value switch
     {
@@ -135,15 +138,15 @@ public static class NetCodec
     public static void WriteRpc(NetWriter batch, RpcTarget target, int viewId, int messageId, IReadOnlyList<object> args)
     {
         int at = BeginFrame(batch, target, NetFrameKind.Rpc);
-        batch.WriteInt(viewId);
-        batch.WriteUShort((ushort)messageId);
+        batch.WriteVarInt(viewId);
+        batch.WriteVarUInt((uint)messageId);
         WriteValues(batch, args);
         EndFrame(batch, at);
     }
 
     /// <summary>Reads what <see cref="WriteRpc"/> wrote, after the kind.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static (int viewId, int messageId, object[] args) ReadRpc(ref NetReader r) => (r.ReadInt(), r.ReadUShort(), ReadValues(ref r));
+    public static (int viewId, int messageId, object[] args) ReadRpc(ref NetReader r) => (r.ReadVarInt(), ReadMessageId(ref r), ReadValues(ref r));
 
     /// <summary>
     /// A networked creation, for every other peer. The interest group travels with it, but a room
@@ -152,7 +155,7 @@ public static class NetCodec
     public static void WriteCreation(NetWriter batch, int viewId, string template, Vector3 position, Quaternion rotation, int group)
     {
         int at = BeginFrame(batch, RpcTarget.Others, NetFrameKind.Instantiate);
-        batch.WriteInt(viewId);
+        batch.WriteVarInt(viewId);
         batch.WriteString(template);
         batch.WriteVector(position);
         batch.WriteQuaternion(rotation);
@@ -162,13 +165,13 @@ public static class NetCodec
 
     /// <summary>Reads what <see cref="WriteCreation"/> wrote, after the kind.</summary>
     public static (int viewId, string template, Vector3 position, Quaternion rotation, int group) ReadCreation(ref NetReader r) =>
-        (r.ReadInt(), r.ReadString(), r.ReadVector(), r.ReadQuaternion(), r.ReadByte());
+        (r.ReadVarInt(), r.ReadString(), r.ReadVector(), r.ReadQuaternion(), r.ReadByte());
 
     /// <summary>One view's state stream, for every other peer.</summary>
     public static void WriteStream(NetWriter batch, int viewId, IReadOnlyList<object> values)
     {
         int at = BeginFrame(batch, RpcTarget.Others, NetFrameKind.Stream);
-        batch.WriteInt(viewId);
+        batch.WriteVarInt(viewId);
         WriteValues(batch, values);
         EndFrame(batch, at);
     }
@@ -182,7 +185,7 @@ public static class NetCodec
     {
         int start = batch.length;
         int at = BeginFrame(batch, RpcTarget.Others, NetFrameKind.Stream);
-        batch.WriteInt(viewId);
+        batch.WriteVarInt(viewId);
         wire.BeginWrite(batch);
         try
         {
@@ -199,7 +202,10 @@ public static class NetCodec
     }
 
     /// <summary>Reads what <see cref="WriteStream"/> wrote, after the kind.</summary>
-    public static (int viewId, object[] values) ReadStream(ref NetReader r) => (r.ReadInt(), ReadValues(ref r));
+    public static (int viewId, object[] values) ReadStream(ref NetReader r) => (r.ReadVarInt(), ReadValues(ref r));
+
+    /// <summary>Reads the view id of a stream frame, after the kind; its values follow (read them with a <see cref="NetStream"/>).</summary>
+    public static int ReadStreamView(ref NetReader r) => r.ReadVarInt();
 
     /// <summary>The master's scene load, for every other peer.</summary>
     public static void WriteSceneLoad(NetWriter batch, int sceneIndex)
@@ -223,12 +229,13 @@ public static class NetCodec
     /// <summary>Appends a payload as it stands (a relay's or a test's), framed for <see cref="SplitBatch"/>.</summary>
     public static void WriteFrame(NetWriter batch, RpcTarget target, ReadOnlySpan<byte> payload)
     {
+        if (payload.Length > MaxFrameLength)
+            throw new ArgumentException($"a frame of {payload.Length} bytes is longer than {MaxFrameLength}", nameof(payload));
         batch.WriteByte((byte)target);
-        batch.WriteInt(payload.Length);
+        batch.WriteUShort((ushort)payload.Length);
         batch.WriteBytes(payload);
     }
 
-    /// <summary>Splits a batch into its frames; a damaged batch throws <see cref="NetFormatException"/>.</summary>
     /// <summary>The next frame of a batch, false at its end; a damaged frame throws <see cref="NetFormatException"/>.</summary>
     public static bool NextFrame(ref NetReader r, out RpcTarget target, out ReadOnlySpan<byte> payload)
     {
@@ -239,7 +246,7 @@ public static class NetCodec
         byte t = r.ReadByte();
         if (t > (byte)RpcTarget.MasterClient)
             throw new NetFormatException($"unknown target {t}");
-        int length = r.ReadInt();
+        int length = r.ReadUShort();
         if (length < 1 || length > r.remaining)
             throw new NetFormatException($"frame length {length}");
         target = (RpcTarget)t;
@@ -247,35 +254,41 @@ public static class NetCodec
         return true;
     }
 
+    /// <summary>Splits a batch into copies of its frames (tests and tools); a damaged batch throws <see cref="NetFormatException"/>.</summary>
     public static List<(RpcTarget target, byte[] payload)> SplitBatch(ReadOnlySpan<byte> batch)
     {
         var frames = new List<(RpcTarget, byte[])>();
         var r = new NetReader(batch);
-        while (r.remaining > 0)
-        {
-            byte target = r.ReadByte();
-            if (target > (byte)RpcTarget.MasterClient)
-                throw new NetFormatException($"unknown target {target}");
-            int length = r.ReadInt();
-            if (length < 1 || length > r.remaining)
-                throw new NetFormatException($"frame length {length}");
-            frames.Add(((RpcTarget)target, r.ReadBytes(length).ToArray()));
-        }
+        while (NextFrame(ref r, out var target, out var payload))
+            frames.Add((target, payload.ToArray()));
         return frames;
     }
 
     private static NetFormatException UnknownKind(byte kind) => new($"unknown frame kind {kind}");
 
+    // A catalogue number is at most a ushort; anything larger names no message.
+    private static int ReadMessageId(ref NetReader r)
+    {
+        uint id = r.ReadVarUInt();
+        return id <= ushort.MaxValue ? (int)id : throw new NetFormatException($"message number {id}");
+    }
+
     private static int BeginFrame(NetWriter batch, RpcTarget target, NetFrameKind kind)
     {
         batch.WriteByte((byte)target);
         int at = batch.length;
-        batch.WriteInt(0);
+        batch.WriteUShort(0);
         batch.WriteByte((byte)kind);
         return at;
     }
 
-    private static void EndFrame(NetWriter batch, int lengthAt) => batch.PatchInt(lengthAt, batch.length - lengthAt - 4);
+    private static void EndFrame(NetWriter batch, int lengthAt)
+    {
+        int length = batch.length - lengthAt - 2;
+        if (length > MaxFrameLength)
+            throw new ArgumentException($"a frame of {length} bytes is longer than {MaxFrameLength}");
+        batch.PatchUShort(lengthAt, (ushort)length);
+    }
 
     private static void WriteList(NetWriter w, int[] list)
     {

@@ -31,15 +31,36 @@ public ref struct NetReader
 
     public int ReadInt() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
 
+    /// <summary>Reads what <see cref="NetWriter.WriteVarUInt"/> wrote; more than five bytes is a format error.</summary>
+    public uint ReadVarUInt()
+    {
+        uint v = 0;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            byte b = ReadByte();
+            v |= (uint)(b & 0x7F) << shift;
+            if (b < 0x80)
+                return v;
+        }
+        throw new NetFormatException("a number of more than five bytes");
+    }
+
+    public int ReadVarInt() => unchecked((int)ReadVarUInt());
+
     public float ReadFloat() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
 
     public Vector3 ReadVector() => new(ReadFloat(), ReadFloat(), ReadFloat());
 
     public Quaternion ReadQuaternion() => new(ReadFloat(), ReadFloat(), ReadFloat(), ReadFloat());
 
-    public string ReadString()
+    public string ReadString() => ReadString(ushort.MaxValue);
+
+    /// <summary>A string of at most <paramref name="maxBytes"/> bytes; a longer one is a format error, read no further.</summary>
+    public string ReadString(int maxBytes)
     {
         int n = ReadUShort();
+        if (n > maxBytes)
+            throw new NetFormatException($"a string of {n} bytes (at most {maxBytes})");
         return Encoding.UTF8.GetString(Take(n));
     }
 

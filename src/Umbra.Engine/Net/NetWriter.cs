@@ -27,6 +27,20 @@ public sealed class NetWriter
 
     public void WriteInt(int v) => BinaryPrimitives.WriteInt32LittleEndian(Reserve(4), v);
 
+    /// <summary>Seven bits a byte, lowest first, the top bit set while more follow: small numbers (view ids, actor numbers) take one or two bytes.</summary>
+    public void WriteVarUInt(uint v)
+    {
+        while (v >= 0x80)
+        {
+            WriteByte((byte)(v | 0x80));
+            v >>= 7;
+        }
+        WriteByte((byte)v);
+    }
+
+    /// <summary>An int as <see cref="WriteVarUInt"/> writes its bits (a negative one takes five bytes).</summary>
+    public void WriteVarInt(int v) => WriteVarUInt(unchecked((uint)v));
+
     public void WriteFloat(float v) => BinaryPrimitives.WriteSingleLittleEndian(Reserve(4), v);
 
     public void WriteVector(Vector3 v)
@@ -54,6 +68,9 @@ public sealed class NetWriter
     }
 
     public void WriteBytes(ReadOnlySpan<byte> bytes) => bytes.CopyTo(Reserve(bytes.Length));
+
+    /// <summary>Overwrites a ushort written earlier (a length placeholder).</summary>
+    public void PatchUShort(int at, ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(_buffer.AsSpan(at, 2), v);
 
     /// <summary>Overwrites an int written earlier (a length placeholder).</summary>
     public void PatchInt(int at, int v) => BinaryPrimitives.WriteInt32LittleEndian(_buffer.AsSpan(at, 4), v);

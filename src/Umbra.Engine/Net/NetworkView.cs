@@ -20,6 +20,13 @@ public sealed class NetworkView : Component
     /// <summary>Which of the game's views this is ("match", "body" ...); calls catalogued for another view are refused.</summary>
     public string kind = "";
 
+    /// <summary>
+    /// A created view that belongs to the room's master rather than to its creator: when its owner
+    /// leaves, it passes to the new master (whose <see cref="IOwnershipHandler"/>s hear of it)
+    /// instead of going with the owner.
+    /// </summary>
+    public bool followsMaster;
+
     private readonly List<INetworkStreamed> _observed = new();
 
     public IReadOnlyList<INetworkStreamed> observed => _observed;

@@ -30,7 +30,7 @@ public sealed class OfflineRoomService : RoomService
     {
     }
 
-    protected override void Transmit(ReadOnlySpan<byte> batch)
+    protected override void Transmit(ReadOnlySpan<byte> batch, bool reliable)
     {
     }
 }

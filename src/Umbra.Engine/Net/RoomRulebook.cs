@@ -12,6 +12,9 @@ namespace Umbra.Engine.Net;
 public sealed class RoomRulebook<TMember>(IRoomEvents<TMember> events)
     where TMember : class
 {
+    public const string RoomNameRule = "a room name is five letters A to Z";
+    public const string NickNameRule = "a nickname is 1 to 24 printable characters";
+
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<TMember, Room> _roomOf = new(ReferenceEqualityComparer.Instance);
 
@@ -22,8 +25,10 @@ public sealed class RoomRulebook<TMember>(IRoomEvents<TMember> events)
     /// <summary>Makes a room of that name with <paramref name="member"/> in it as master.</summary>
     public void Create(TMember member, string nickName, string name, int maxPlayers)
     {
+        // The name is checked before anything repeats it.
         string? refusal = _roomOf.ContainsKey(member) ? "already in a room"
-            : name.Length == 0 || name.Length > RoomLimits.MaxNameLength ? $"a room name has 1 to {RoomLimits.MaxNameLength} characters"
+            : !RoomLimits.IsRoomName(name) ? RoomNameRule
+            : !RoomLimits.IsNickName(nickName) ? NickNameRule
             : _rooms.ContainsKey(name) ? $"a room named '{name}' exists"
             : null;
         if (refusal != null)
@@ -39,10 +44,14 @@ public sealed class RoomRulebook<TMember>(IRoomEvents<TMember> events)
     /// <summary>Puts <paramref name="member"/> in the room of that name.</summary>
     public void Join(TMember member, string nickName, string name)
     {
-        string? refusal = !_rooms.TryGetValue(name, out var room) ? $"no room named '{name}'"
+        Room? room = null;
+        string? refusal = !RoomLimits.IsRoomName(name) ? RoomNameRule
+            : !RoomLimits.IsNickName(nickName) ? NickNameRule
+            : !_rooms.TryGetValue(name, out room) ? $"no room named '{name}'"
             : _roomOf.ContainsKey(member) ? "already in a room"
             : room.started ? "the match has started"
             : room.count >= room.maxPlayers ? "the room is full"
+            : room.nextActor > RoomLimits.MaxActorNumber ? "the room takes no more players"
             : null;
         if (refusal != null)
         {
@@ -104,6 +113,9 @@ public sealed class RoomRulebook<TMember>(IRoomEvents<TMember> events)
         public int maxPlayers { get; } = maxPlayers;
 
         public bool started { get; internal set; }
+
+        /// <summary>The actor number the next player to enter gets.</summary>
+        public int nextActor => _nextActor;
 
         public int master { get; private set; }
 

@@ -16,7 +16,9 @@ public abstract class RoomService : IRoomService, IWorldSystem
     private readonly RoomState _room = new();
     private readonly FrameDispatch _incoming;
     private readonly NetWriter _batch = new(1024);
+    private readonly NetWriter _streams = new(256);
     private float _lastStreamAt = float.NegativeInfinity;
+    private float _lastSendAt = float.NegativeInfinity;
     private readonly NetStream _streamOut = NetStream.OnTheWire();
     private bool _offline;
 
@@ -86,6 +88,15 @@ public abstract class RoomService : IRoomService, IWorldSystem
     /// <summary>Seconds between two sends of the owned views' streams.</summary>
     public float streamInterval { get; set; } = 0.05f;
 
+    /// <summary>
+    /// Seconds between two sends of the calls, creations and scene loads gathered meanwhile (the
+    /// network tick); 0 sends them at the end of every frame that has any.
+    /// </summary>
+    public float sendInterval { get; set; }
+
+    /// <summary>Why the connection was last refused or lost; null while nothing has failed.</summary>
+    public NetFailure? lastFailure { get; private set; }
+
     /// <summary>Frames received and not yet dispatched (held back while a scene loads).</summary>
     public int heldBack => _incoming.waiting;
 
@@ -106,6 +117,10 @@ public abstract class RoomService : IRoomService, IWorldSystem
     public event Action<RoomPlayer>? masterClientSwitched;
 
     public event Action? leftRoom;
+
+    public event Action<NetFailure>? connectFailed;
+
+    public event Action<NetFailure>? connectionLost;
 
     public void ConnectUsingSettings(string version)
     {
@@ -166,7 +181,11 @@ public abstract class RoomService : IRoomService, IWorldSystem
         if (!inRoom)
             return;
         if (!_offline)
+        {
+            // What this peer said last still reaches the room it leaves.
+            SendBatch();
             RequestLeave();
+        }
         ApplyLeft();
     }
 
@@ -248,7 +267,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
     public void TransmitRaw(byte[] batch)
     {
         if (inRoom && !_offline)
-            Transmit(batch);
+            Transmit(batch, reliable: true);
     }
 
     void IWorldSystem.OnFrameStart()
@@ -259,16 +278,21 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     void IWorldSystem.OnFrameEnd()
     {
-        if (inRoom && !_offline && world.Time.unscaledTime - _lastStreamAt >= streamInterval - 1e-5f)
+        float now = world.Time.unscaledTime;
+        if (inRoom && !_offline && now - _lastStreamAt >= streamInterval - 1e-5f)
         {
-            _lastStreamAt = world.Time.unscaledTime;
+            _lastStreamAt = now;
             WriteStreams();
+            if (_streams.length > 0)
+                Transmit(_streams.written, reliable: false);
+            _streams.Clear();
         }
-        if (_batch.length == 0)
-            return;
-        if (inRoom && !_offline)
-            Transmit(_batch.written);
-        _batch.Clear();
+        if (_batch.length > 0 && now - _lastSendAt >= sendInterval - 1e-5f)
+        {
+            _lastSendAt = now;
+            SendBatch();
+        }
+        EndFrameTransport();
     }
 
     internal void RegisterView(NetworkView view) => views.Register(view);
@@ -326,16 +350,31 @@ public abstract class RoomService : IRoomService, IWorldSystem
             playerEntered?.Invoke(player);
     }
 
+    /// <summary>
+    /// A player left: what it created goes with it on every peer, but for the views that follow
+    /// the master, which pass to the master after it (told after the master switch).
+    /// </summary>
     protected void ApplyPlayerLeft(RoomPlayer player, int newMaster)
     {
         if (!_room.Remove(player))
             return;
+        var handed = new List<NetworkView>();
+        foreach (var view in views.all.Where(v => v.ownerActorNr == player.actorNumber).ToList())
+        {
+            if (view.followsMaster)
+                handed.Add(view);
+            else
+                world.Destroy(view.gameObject);
+        }
         playerLeft?.Invoke(player);
-        if (!_room.SwitchMaster(newMaster))
-            return;
-        log.Info($"master is now actor {newMaster}");
-        if (_room.players.FirstOrDefault(p => p.actorNumber == newMaster) is { } m)
-            masterClientSwitched?.Invoke(m);
+        if (_room.SwitchMaster(newMaster))
+        {
+            log.Info($"master is now actor {newMaster}");
+            if (_room.players.FirstOrDefault(p => p.actorNumber == newMaster) is { } m)
+                masterClientSwitched?.Invoke(m);
+        }
+        foreach (var view in handed)
+            HandOver(view, player.actorNumber);
     }
 
     protected void ApplyLeft()
@@ -357,6 +396,34 @@ public abstract class RoomService : IRoomService, IWorldSystem
         disconnected?.Invoke();
     }
 
+    /// <summary>A connect was refused or got no answer.</summary>
+    protected void ApplyConnectFailed(NetFailure failure)
+    {
+        lastFailure = failure;
+        log.Error($"room server: {failure}");
+        connectFailed?.Invoke(failure);
+    }
+
+    /// <summary>
+    /// The link to the room went down without this peer asking: the room is left and, unless
+    /// <paramref name="stillConnected"/> (a room server found on the local network, when the
+    /// network itself is still there), the service is disconnected.
+    /// </summary>
+    protected void ApplyConnectionLost(NetFailure failure, bool stillConnected = false)
+    {
+        lastFailure = failure;
+        log.Info($"lost the room: {failure}");
+        bool wasInRoom = inRoom;
+        ApplyLeft();
+        if (!stillConnected && isConnected)
+        {
+            isConnected = false;
+            disconnected?.Invoke();
+        }
+        if (wasInRoom || !stillConnected)
+            connectionLost?.Invoke(failure);
+    }
+
     protected abstract void ConnectTransport(string version);
 
     protected abstract void DisconnectTransport();
@@ -373,8 +440,17 @@ public abstract class RoomService : IRoomService, IWorldSystem
     /// <summary>Moves what has arrived into the queue through <see cref="Receive"/> and <see cref="ReceiveEvent"/>.</summary>
     protected abstract void PollTransport();
 
-    /// <summary>Sends the frame's batch; the bytes are the service's own again once this returns.</summary>
-    protected abstract void Transmit(ReadOnlySpan<byte> batch);
+    /// <summary>The frame's sends are all made: a transport that holds them may send them now, together.</summary>
+    protected virtual void EndFrameTransport()
+    {
+    }
+
+    /// <summary>
+    /// Sends a batch to the room: <paramref name="reliable"/> for calls, creations and scene loads,
+    /// which every peer must get in order; otherwise the owned views' streams, which a later one
+    /// replaces. The bytes are the service's own again once this returns.
+    /// </summary>
+    protected abstract void Transmit(ReadOnlySpan<byte> batch, bool reliable);
 
     private static object[] NormalizeArgs(object[] args)
     {
@@ -394,13 +470,39 @@ public abstract class RoomService : IRoomService, IWorldSystem
         return args;
     }
 
+    private void SendBatch()
+    {
+        if (_batch.length == 0)
+            return;
+        if (inRoom && !_offline)
+            Transmit(_batch.written, reliable: true);
+        _batch.Clear();
+    }
+
+    private void HandOver(NetworkView view, int previousOwner)
+    {
+        view.ownerActorNr = masterActorNumber;
+        log.Info($"view {view.viewId} ('{view.gameObject.name}') passes from actor {previousOwner} to the master, actor {masterActorNumber}");
+        foreach (var handler in view.gameObject.GetComponents<IOwnershipHandler>())
+        {
+            try
+            {
+                handler.OnOwnershipChanged(view, previousOwner);
+            }
+            catch (Exception e)
+            {
+                world.ReportHookFailure($"'{view.gameObject.name}' {handler.GetType().Name}.OnOwnershipChanged", e);
+            }
+        }
+    }
+
     private void WriteStreams()
     {
         foreach (var view in views.all)
         {
             if (view.observed.Count == 0 || !view.IsMine || !view.gameObject.activeInHierarchy)
                 continue;
-            NetCodec.WriteStream(_batch, view.viewId, _streamOut, view.observed);
+            NetCodec.WriteStream(_streams, view.viewId, _streamOut, view.observed);
         }
     }
 }

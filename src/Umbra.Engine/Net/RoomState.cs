@@ -30,6 +30,18 @@ internal sealed class RoomState
         _players.AddRange(players.OrderBy(p => p.actorNumber));
     }
 
+    /// <summary>Whether that actor is in the room now.</summary>
+    public bool Has(int actor)
+    {
+        // PERF: asked for every frame that arrives; a loop over at most four makes nothing.
+        foreach (var p in _players)
+        {
+            if (p.actorNumber == actor)
+                return true;
+        }
+        return false;
+    }
+
     /// <summary>False when not in a room or when that number is already listed.</summary>
     public bool Add(RoomPlayer player)
     {

@@ -78,8 +78,8 @@ public sealed class EnemyPoseDriver : Component
         Measure(dt);
         a.SetFloat(Speed, groundSpeed);
 
-        float idle = Weight(a, Idle), walk = Weight(a, Walk), run = Weight(a, Run), look = Weight(a, LookAround);
-        float scream = Weight(a, Scream), kick = Weight(a, Kick), attack = Weight(a, Attack), kill = Weight(a, Kill);
+        float idle = a.StateWeight(0, Idle), walk = a.StateWeight(0, Walk), run = a.StateWeight(0, Run), look = a.StateWeight(0, LookAround);
+        float scream = a.StateWeight(0, Scream), kick = a.StateWeight(0, Kick), attack = a.StateWeight(0, Attack), kill = a.StateWeight(0, Kill);
         float t = world.Time.time;
         Array.Clear(_angles);
 
@@ -324,18 +324,6 @@ public sealed class EnemyPoseDriver : Component
     {
         float u = Mathx.Clamp01((x - from) / (to - from));
         return u * u * (3f - 2f * u);
-    }
-
-    /// <summary>How much a state shows now: 1 when it plays alone, split while blending.</summary>
-    private static float Weight(Animator a, string state)
-    {
-        float p = a.GetTransitionProgress(0);
-        float w = 0f;
-        if (a.GetCurrentAnimatorStateInfo(0).IsName(state))
-            w += 1f - p;
-        if (a.IsInTransition(0) && a.GetNextAnimatorStateInfo(0).IsName(state))
-            w += p;
-        return w;
     }
 
     private static float Phase(Animator a, string state)

@@ -47,7 +47,8 @@ public static class EnemyTemplate
         var sounds = SoundLibrary.Of(world);
         root.tag = "Enemy";
         root.layer = GameLayers.Enemy;
-        root.AddComponent(new NetworkView { kind = GameViews.Enemy });
+        // The master's object: when the master leaves it passes to the next, see FieldOfView.OnOwnershipChanged.
+        root.AddComponent(new NetworkView { kind = GameViews.Enemy, followsMaster = true });
         root.AddComponent<NetworkTransform>();
         // Before the state machine: a copy holds its machine to the stream before each step.
         root.AddComponent<EnemyAnimationSync>();

@@ -21,7 +21,7 @@ namespace Umbra.Game.Enemy;
 /// object's stream and the calls. This file holds the fields, the creation and the frame's step;
 /// the senses, the patrol with the doors, and the chase with the kill have their own parts.
 /// </summary>
-public sealed partial class FieldOfView : Component, IKillPoint
+public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandler
 {
     public const string MarkerTag = "EnemyNavigationPoint";
 
@@ -105,6 +105,41 @@ public sealed partial class FieldOfView : Component, IKillPoint
         if (_players != null)
             _players.enemy = gameObject;
         destinationSphere = CreateMarker();
+    }
+
+    /// <summary>
+    /// The enemy belongs to the master: when the master leaves, the next one takes it over. Only the
+    /// first master built the navigation mesh and searched for targets, so the new one does both
+    /// now, or its enemy would stand blind where it was.
+    /// </summary>
+    public void OnOwnershipChanged(NetworkView view, int previousOwner)
+    {
+        if (!view.IsMine || !isMaster)
+            return;
+        log.Info($"the enemy passes to this peer from actor {previousOwner}");
+        if (NavMesh.Of(world).data == null)
+        {
+            var mesh = _players?.mapGenerator?.GetComponent<MapGenerator>()?.mapMesh;
+            var navigation = mesh?.gameObject.GetComponent<NavigationMesh>();
+            if (navigation == null)
+                log.Error("the enemy passes to this peer, but there is no navigation mesh to build");
+            else
+                navigation.CreateNavMesh();
+        }
+        agent?.Warp(transform.position);
+        // A kill under way ends on every peer and restarts the search itself (ContinuePatrol).
+        if (isKilling)
+            return;
+        // What the old master was doing went with it: start over from a patrol where it stands.
+        StopAllRoutines();
+        state = EnemyState.Patrol;
+        haveDestinationPoint = false;
+        openingDoor = false;
+        visibleTargets.Clear();
+        animator?.SetBool(Screaming, false);
+        animator?.SetBool(LookingAround, false);
+        animator?.SetBool(Attacking, false);
+        StartRoutine(FindTargetsWithDelay(SearchInterval));
     }
 
     public override void OnDestroy()

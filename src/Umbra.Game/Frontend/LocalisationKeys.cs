@@ -10,7 +10,7 @@ public static class LocalisationKeys
     public const string UpgradeDescriptionPrefix = "upgrade_description_";
 
     /// <summary>Looked up by the game's code and joined into messages.</summary>
-    public static readonly string[] LookedUp =
+    public static readonly string[] LookedUp = new[]
     {
         "level_up", "added_skill_points", "skill_points", "cost", "need", "used_skill_points", "tier",
         "skill_previouse", "no_coins_notification_title", "no_coins_notification_description", "wear",
@@ -19,11 +19,11 @@ public static class LocalisationKeys
         "you_lose", "suffocated", "killed_by_enemy", "health_full", "add_battery", "add_endrink", "add_medicine",
         "added_crowbar", "already_have_map", "no_inventory_space", "added", "added_map", "part_note",
         "jammed_other_side", "need_password", "activate_generators", "door_opened", "need_crowbar",
-        "generator_activated", "all_generators_activated", "goal_generators", "goal_exit_open", "copied", "bind_press", "key_space", "key_up", "key_down",
+        "generator_activated", "all_generators_activated", "goal_generators", "goal_exit_open", "copied", "lobby_hosting_port", "bind_press", "key_space", "key_up", "key_down",
         "key_left", "key_right", "upgrade_description_0", "upgrade_description_1",
         "upgrade_description_2", "upgrade_description_3", "upgrade_description_4", "upgrade_description_5",
         "upgrade_description_6", "upgrade_description_7", "upgrade_description_8", "upgrade_description_9",
-    };
+    }.Concat(Net.NetTexts.Keys).ToArray();
 
     /// <summary>Fixed labels of the menus, the match screen, the shop, the tutorial and the widget gallery.</summary>
     public static readonly string[] Labels =
@@ -32,7 +32,7 @@ public static class LocalisationKeys
         "menu_back", "menu_level", "menu_coins", "menu_experience", "game_modes_title", "mode_single",
         "mode_multiplayer", "nickname_title", "nickname_placeholder", "nickname_confirm", "lobby_title",
         "lobby_find_game", "lobby_host_game", "lobby_room_name_placeholder", "lobby_room", "lobby_players",
-        "lobby_start", "lobby_leave", "lobby_connecting", "lobby_waiting_host", "loading", "settings_title",
+        "lobby_start", "lobby_leave", "lobby_connecting", "lobby_waiting_host", "lobby_lan_rooms", "lobby_lan_join", "lobby_lan_none", "loading", "settings_title",
         "settings_quality", "quality_0", "quality_1", "quality_2", "quality_3", "quality_4", "quality_5",
         "settings_resolution", "settings_volume", "settings_language", "language_russian", "language_english",
         "settings_render_distance", "settings_fov", "settings_flashlight_optimisation", "settings_fov_optimisation",

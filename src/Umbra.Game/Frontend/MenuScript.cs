@@ -46,6 +46,8 @@ public sealed class MenuScript : Component
         world.Time.targetFrameRate = MenuFrameRate;
         world.Time.timeScale = 1f;
         window = MainWindow;
+        // Why the last match ended, when it ended without the player's asking.
+        world.Shared<PendingMenuNotice>().ShowIn(GetComponent<LocalNotificationsScript>());
     }
 
     public void Menu() => SceneTransition.SwitchToScene(world, SceneNames.Menu);

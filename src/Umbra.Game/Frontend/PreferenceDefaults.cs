@@ -27,6 +27,8 @@ public static class PreferenceDefaults
         (DesktopControls.InvertYKey, 0),
         (DesktopControls.OnScreenControlsKey, 0),
         (Captions.PreferenceKey, 0),
+        (Net.NetSettings.ServerAddressKey, ""),
+        (Net.NetSettings.ConnectionKeyKey, Net.NetSettings.DefaultConnectionKey),
     }.Concat(KeyMap.Actions.Select(a => (KeyMap.PreferenceKey(a), (object)KeyMap.Defaults[a].ToString()))).ToArray();
 
     /// <summary>Writes each setting that the store does not hold yet; what is there stays.</summary>

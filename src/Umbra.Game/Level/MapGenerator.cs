@@ -45,8 +45,12 @@ public sealed class MapGenerator : Component
     public int[] genX = new int[3];
     public int[] genY = new int[3];
     public int tileNum;
+
+    /// <summary>Master only: peers whose "RPC_MapGenerated" has arrived (each counts once).</summary>
     public int playersGeneratedMap;
     public NetworkView? netView;
+
+    private readonly StartReports _generated = new();
 
     /// <summary>The enemy the master created for this level (set on the master only).</summary>
     public GameObject? enemy { get; private set; }
@@ -199,8 +203,18 @@ public sealed class MapGenerator : Component
 
     public void RPC_MapGenerated()
     {
-        playersGeneratedMap += 1;
-        if (world.Room != null && playersGeneratedMap == world.Room.playerCount)
+        if (world.Room is not { } room)
+            return;
+        bool complete = _generated.Report(room.senderActorNumber, room);
+        playersGeneratedMap = _generated.count;
+        if (complete)
+            StartRoutine(FillMap());
+    }
+
+    /// <summary>A player left the room: if the master waited only for its report, the level is filled now.</summary>
+    public void OnPlayerLeftRoom()
+    {
+        if (world.Room is { isMasterClient: true } room && _generated.count > 0 && _generated.Check(room))
             StartRoutine(FillMap());
     }
 

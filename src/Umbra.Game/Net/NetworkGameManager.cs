@@ -9,7 +9,8 @@ namespace Umbra.Game.Net;
 
 /// <summary>
 /// Leads a match from "every peer has the game scene" through "every peer has its player" to the
-/// master drawing the level, by counting reports on the master.
+/// master drawing the level, by counting reports on the master: each peer counts once at each step,
+/// and a step whose missing reports belonged to a player who left the room is done.
 /// </summary>
 public sealed class NetworkGameManager : Component
 {
@@ -18,13 +19,16 @@ public sealed class NetworkGameManager : Component
 
     public NetworkView? netView;
 
-    /// <summary>Master only: "RPC_LoadedGameScene" reports received.</summary>
+    /// <summary>Master only: peers whose "RPC_LoadedGameScene" has arrived (each counts once).</summary>
     public int PlayersInGame;
 
-    /// <summary>Master only: "PlayerCreated" reports received.</summary>
+    /// <summary>Master only: peers whose "PlayerCreated" has arrived (each counts once).</summary>
     public int PlayersCreated;
 
     public GameObject? mapGenerator;
+
+    private readonly StartReports _loaded = new(), _created = new();
+    private IRoomService? _room;
 
     private IRoomService? room => world.Room;
 
@@ -32,12 +36,20 @@ public sealed class NetworkGameManager : Component
     {
         netView = GetComponent<NetworkView>();
         world.Scenes.sceneLoaded += OnSceneFinishedLoading;
+        _room = world.Room;
+        if (_room != null)
+            _room.playerLeft += OnPlayerLeftRoom;
     }
 
     // NOTE: the counters are not reset in Start. The scene-loaded notification comes before Start
     // here, so a reset would throw away the master's own report, and an offline match would never
     // start. Each match gets a fresh instance, so the counters already start at zero.
-    public override void OnDestroy() => world.Scenes.sceneLoaded -= OnSceneFinishedLoading;
+    public override void OnDestroy()
+    {
+        world.Scenes.sceneLoaded -= OnSceneFinishedLoading;
+        if (_room != null)
+            _room.playerLeft -= OnPlayerLeftRoom;
+    }
 
     public void OnSceneFinishedLoading(Scene scene, LoadSceneMode mode)
     {
@@ -56,9 +68,12 @@ public sealed class NetworkGameManager : Component
 
     public void RPC_LoadedGameScene()
     {
-        PlayersInGame += 1;
+        if (room == null)
+            return;
+        bool complete = _loaded.Report(room.senderActorNumber, room);
+        PlayersInGame = _loaded.count;
         log.Info("Loaded scene, players = " + PlayersInGame);
-        if (room != null && PlayersInGame == room.playerCount)
+        if (complete)
             netView?.RPC(MessageNames.CreatePlayer, RpcTarget.All);
     }
 
@@ -72,9 +87,25 @@ public sealed class NetworkGameManager : Component
 
     public void PlayerCreated()
     {
-        PlayersCreated += 1;
-        if (room != null && PlayersCreated == room.playerCount)
+        if (room == null)
+            return;
+        bool complete = _created.Report(room.senderActorNumber, room);
+        PlayersCreated = _created.count;
+        if (complete)
             netView?.RPC(MessageNames.DrawMap, RpcTarget.MasterClient);
+    }
+
+    /// <summary>A player left: on the master, a step of the start that waited only for it is done.</summary>
+    public void OnPlayerLeftRoom(RoomPlayer player)
+    {
+        if (room is not { isMasterClient: true } r)
+            return;
+        // A step counts only once the one before it is done: nobody has a player to report before "RPC_CreatePlayer".
+        if (_loaded.count > 0 && _loaded.Check(r))
+            netView?.RPC(MessageNames.CreatePlayer, RpcTarget.All);
+        else if (_loaded.done && _created.count > 0 && _created.Check(r))
+            netView?.RPC(MessageNames.DrawMap, RpcTarget.MasterClient);
+        mapGenerator?.GetComponent<MapGenerator>()?.OnPlayerLeftRoom();
     }
 
     public void RPC_DrawMap() => mapGenerator?.GetComponent<MapGenerator>()?.CreateMap();

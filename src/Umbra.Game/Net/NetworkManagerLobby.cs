@@ -13,6 +13,9 @@ namespace Umbra.Game.Net;
 /// The menu's multiplayer lobby: connects to the room service, creates a room under five random
 /// letters or joins one by its typed name, lists the room's players, and lets the room's master
 /// start the match for everyone. A single-player match goes the same way through an offline room.
+/// On the local network (no server address set) it lists the rooms that other games host there,
+/// each joined with one click, and shows the port of the room it hosts itself. A refused or lost
+/// connection is told to the player.
 /// </summary>
 public sealed class NetworkManagerLobby : Component
 {
@@ -39,7 +42,20 @@ public sealed class NetworkManagerLobby : Component
     /// <summary>Shown to a player in someone else's room.</summary>
     public GameObject? waitingText;
 
+    /// <summary>The local network's rooms: the panel, the parent of its rows (each a <see cref="LanRoomRow"/>), and the line shown while there are none.</summary>
+    public GameObject? lanRoomsObject;
+    public Transform? lanRoomsList;
+    public string lanRowTemplate = "LanRoomListing";
+    public GameObject? noLanRoomsText;
+
+    /// <summary>Shows the port of the room this game hosts.</summary>
+    public Text? hostingText;
+
+    public List<LanRoomRow> lanRows = new();
+
     private IRoomService? _room;
+    private ILocalNetworkRooms? _lan;
+    private int _shownPort = -1;
 
     private IRoomService? room => world.Room;
 
@@ -56,6 +72,12 @@ public sealed class NetworkManagerLobby : Component
         _room.playerLeft += OnPlayerLeftRoom;
         _room.masterClientSwitched += OnMasterClientSwitched;
         _room.leftRoom += OnLeftRoom;
+        _room.connectFailed += OnConnectFailed;
+        _room.connectionLost += OnConnectionLost;
+        _lan = _room as ILocalNetworkRooms;
+        if (_lan != null)
+            _lan.lanRoomsChanged += ShowLanRooms;
+        ShowLanRooms();
     }
 
     public override void OnDestroy()
@@ -69,6 +91,35 @@ public sealed class NetworkManagerLobby : Component
         _room.playerLeft -= OnPlayerLeftRoom;
         _room.masterClientSwitched -= OnMasterClientSwitched;
         _room.leftRoom -= OnLeftRoom;
+        _room.connectFailed -= OnConnectFailed;
+        _room.connectionLost -= OnConnectionLost;
+        if (_lan != null)
+        {
+            _lan.lanRoomsChanged -= ShowLanRooms;
+            _lan.searchingLan = false;
+        }
+    }
+
+    /// <summary>Whether the lobby's panel is the menu's open one (a lobby outside a menu counts as open).</summary>
+    public bool open => canvas?.GetComponent<MenuScript>() is not { } menu || menu.window == MenuScript.LobbyWindow;
+
+    public override void Update()
+    {
+        if (_lan == null || _room == null)
+            return;
+        // The network is asked for rooms only while the player can pick one.
+        _lan.searchingLan = open && _lan.usesLocalNetwork && _room.isConnected && !_room.inRoom;
+        lanRoomsObject?.SetActive(_lan.usesLocalNetwork && _room.isConnected && !_room.inRoom);
+        int port = _lan.hostingPort;
+        if (port != _shownPort)
+        {
+            _shownPort = port;
+            if (hostingText != null)
+            {
+                hostingText.text = port > 0 ? $"{LocalisationSystem.Of(world).GetLocalisedValue("lobby_hosting_port")} {port}" : "";
+                hostingText.gameObject.SetActive(port > 0);
+            }
+        }
     }
 
     public void ConnectToMaster()
@@ -182,6 +233,59 @@ public sealed class NetworkManagerLobby : Component
 
     public void OnJoinRoomFailed(string reason) => SetControls(true);
 
+    /// <summary>Joins a room of the local network's list: the click on its row.</summary>
+    public void JoinLanRoom(LanRoom lanRoom)
+    {
+        if (_lan == null)
+            return;
+        SetControls(false);
+        _lan.JoinLanRoom(lanRoom);
+    }
+
+    /// <summary>The server refused the connection or did not answer: the player is told why.</summary>
+    public void OnConnectFailed(NetFailure failure)
+    {
+        connectingText?.SetActive(false);
+        var texts = LocalisationSystem.Of(world);
+        Notifications()?.CreateMenuNotification(texts.GetLocalisedValue(NetTexts.Title), NetTexts.Describe(texts, failure));
+        // On the local network the service is still there: only the room it was for is not.
+        SetControls(room?.isConnected ?? false);
+    }
+
+    /// <summary>The server went away (stopped, or its host left): the player is told, the lobby is back where it was.</summary>
+    public void OnConnectionLost(NetFailure failure)
+    {
+        var texts = LocalisationSystem.Of(world);
+        Notifications()?.CreateMenuNotification(texts.GetLocalisedValue(NetTexts.Title), NetTexts.Describe(texts, failure));
+        bool connected = room?.isConnected ?? false;
+        SetControls(connected);
+        inputField?.SetActive(connected);
+    }
+
+    /// <summary>Rebuilds the rows of the local network's rooms.</summary>
+    public void ShowLanRooms()
+    {
+        foreach (var row in lanRows)
+        {
+            row.gameObject.SetActive(false);
+            Destroy(row.gameObject);
+        }
+        lanRows.Clear();
+        var rooms = _lan?.lanRooms ?? Array.Empty<LanRoom>();
+        noLanRoomsText?.SetActive(rooms.Count == 0);
+        if (lanRoomsList == null)
+            return;
+        foreach (var lanRoom in rooms.Take(LanRoomRow.Shown))
+        {
+            var go = world.Instantiate(lanRowTemplate, Vector3.Zero, Quaternion.Identity, lanRoomsList);
+            var row = go.GetComponent<LanRoomRow>() ?? go.AddComponent<LanRoomRow>();
+            row.Show(lanRoom, this);
+            if (go.GetComponent<RectTransform>() is { } rt)
+                rt.anchoredPosition = new Vector2(0, lanRows.Count * LanRoomRow.Height);
+            lanRows.Add(row);
+        }
+    }
+
     public void OnPlayerEnteredRoom(RoomPlayer player) => AddPlayer(player);
 
     public void OnPlayerLeftRoom(RoomPlayer player) => RemovePlayer(player);
@@ -248,14 +352,19 @@ public sealed class NetworkManagerLobby : Component
         LayOut();
     }
 
-    /// <summary>The name this peer goes by: as stored now, so a name chosen in this menu counts at once.</summary>
+    /// <summary>
+    /// The name this peer goes by: as stored now, so a name chosen in this menu counts at once,
+    /// held to the rule of names (a hand-edited profile may break it).
+    /// </summary>
     private string PlayerNickname()
     {
         string stored = world.Prefs.GetString(ProfileKeys.PlayerName);
-        if (stored.Length > 0)
-            return stored;
-        return canvas?.GetComponent<Save>()?.playerName ?? "";
+        if (stored.Length == 0)
+            stored = canvas?.GetComponent<Save>()?.playerName ?? "";
+        return Nickname.Clean(stored) is { Length: > 0 } clean ? clean : Nickname.DefaultPrefix.Trim();
     }
+
+    private LocalNotificationsScript? Notifications() => canvas?.GetComponent<LocalNotificationsScript>();
 
     private void SetControls(bool interactable)
     {

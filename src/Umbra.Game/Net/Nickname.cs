@@ -1,4 +1,5 @@
 using System.Globalization;
+using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
@@ -14,6 +15,25 @@ public sealed class Nickname : Component
 {
     public const string DefaultPrefix = "Player ";
     public const int MaxLength = 20;
+
+    /// <summary>
+    /// The name with what the rule of names forbids taken out (control and format characters,
+    /// unusual spaces), trimmed and cut to 24 characters; empty when nothing is left.
+    /// </summary>
+    public static string Clean(string name)
+    {
+        var kept = new System.Text.StringBuilder(name.Length);
+        int runes = 0;
+        foreach (var rune in name.EnumerateRunes())
+        {
+            if (runes == RoomLimits.MaxNickNameLength || !RoomLimits.IsPrintable(rune))
+                continue;
+            kept.Append(rune.ToString());
+            runes++;
+        }
+        string clean = kept.ToString().Trim();
+        return RoomLimits.IsNickName(clean) ? clean : "";
+    }
 
     public Text? nicknameText;
     public InputField? nicknameField;
@@ -39,8 +59,8 @@ public sealed class Nickname : Component
 
     public void SetNickname()
     {
-        // A name of spaces is no name.
-        string typed = nicknameField?.text.Trim() ?? "";
+        // A name of spaces is no name, and what no other player could be shown is left out.
+        string typed = Clean(nicknameField?.text ?? "");
         nickname = typed.Length > 0 ? typed : RandomName();
         Show();
         world.Prefs.SetString(ProfileKeys.PlayerName, nickname);

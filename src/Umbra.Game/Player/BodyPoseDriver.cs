@@ -73,11 +73,11 @@ public sealed class BodyPoseDriver : Component
         var a = animator;
         if (a?.runtimeAnimatorController == null || bones.Length != BodySkeleton.Bones.Count)
             return;
-        float walk = Weight(a, BaseLayer, Walk), run = Weight(a, BaseLayer, Run);
-        float crouchIdle = Weight(a, BaseLayer, CrouchIdle), crouchWalk = Weight(a, BaseLayer, CrouchWalk);
-        float fallen = Weight(a, BaseLayer, Dead) + Weight(a, BaseLayer, Dying) * Ease(Phase(a, BaseLayer, Dying));
-        float bed = a.layerCount > BedLayer ? Weight(a, BedLayer, LieUnderBed) : 0f;
-        float wall = a.layerCount > HandsLayer ? Weight(a, HandsLayer, HandsNearWall) : 0f;
+        float walk = a.StateWeight(BaseLayer, Walk), run = a.StateWeight(BaseLayer, Run);
+        float crouchIdle = a.StateWeight(BaseLayer, CrouchIdle), crouchWalk = a.StateWeight(BaseLayer, CrouchWalk);
+        float fallen = a.StateWeight(BaseLayer, Dead) + a.StateWeight(BaseLayer, Dying) * Ease(Phase(a, BaseLayer, Dying));
+        float bed = a.layerCount > BedLayer ? a.StateWeight(BedLayer, LieUnderBed) : 0f;
+        float wall = a.layerCount > HandsLayer ? a.StateWeight(HandsLayer, HandsNearWall) : 0f;
         float crouch = crouchIdle + crouchWalk;
 
         var v = new Vector2(a.GetFloat(VelocityX), a.GetFloat(VelocityZ));
@@ -140,18 +140,6 @@ public sealed class BodyPoseDriver : Component
     }
 
     private static float Ease(float x) => x * x;
-
-    /// <summary>How much a state shows on a layer now: 1 when it plays alone, split while blending.</summary>
-    private static float Weight(Animator a, int layer, string state)
-    {
-        float p = a.GetTransitionProgress(layer);
-        float w = 0f;
-        if (a.GetCurrentAnimatorStateInfo(layer).IsName(state))
-            w += 1f - p;
-        if (a.IsInTransition(layer) && a.GetNextAnimatorStateInfo(layer).IsName(state))
-            w += p;
-        return w;
-    }
 
     private static float Phase(Animator a, int layer, string state)
     {

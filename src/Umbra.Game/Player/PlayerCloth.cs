@@ -43,6 +43,9 @@ public sealed class PlayerCloth : Component, INetworkStreamed
     public GameObject? canvas;
     public NetworkView? netView;
 
+    // A body goes from the list with its player: the room service takes a leaver's body away.
+    public override void OnDestroy() => canvas?.GetComponent<PlayersManager>()?.players.Remove(gameObject);
+
     public override void Awake()
     {
         var parts = GetComponent<BodyParts>();

@@ -8,7 +8,8 @@ namespace Umbra.Game.Scenes;
 
 /// <summary>
 /// The front end with one of its screens open at once, for looking at it: the lobby with a room
-/// created ("MenuLobby"), the settings ("MenuSettings") and their controls screen ("MenuControls"),
+/// created ("MenuLobby"), the lobby connected with no room, listing the local network's rooms
+/// ("MenuRooms"), the settings ("MenuSettings") and their controls screen ("MenuControls"),
 /// the advert card ("MenuAdvert"), and a
 /// single-player match paused as soon as its player stands ("MatchPaused").
 /// </summary>
@@ -24,6 +25,8 @@ public static class FrontEndScenes
     public const int PausedIndex = 100;
     public const string Controls = "MenuControls";
     public const int ControlsIndex = 101;
+    public const string Rooms = "MenuRooms";
+    public const int RoomsIndex = 102;
 
     public static void Register(World world)
     {
@@ -35,6 +38,12 @@ public static class FrontEndScenes
             lobby.ConnectToMaster();
             // The room is made once the service has answered.
             w.CreateObject("CreateRoom").AddComponent(new ScreenOpener { open = null, when = () => w.Room?.isConnected ?? false, then = lobby.CreateRoomName });
+        }));
+        world.Scenes.Register(Rooms, RoomsIndex, w => Menu(w, menu =>
+        {
+            menu.OpenGameModes();
+            menu.OpenMultiplayerLobby();
+            w.FindObjectOfType<NetworkManagerLobby>()!.ConnectToMaster();
         }));
         world.Scenes.Register(Settings, SettingsIndex, w => Menu(w, menu => menu.OpenSettings()));
         world.Scenes.Register(Controls, ControlsIndex, w => Menu(w, menu =>

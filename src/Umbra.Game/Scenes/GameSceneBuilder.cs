@@ -90,6 +90,7 @@ public static class GameSceneBuilder
         var match = world.CreateObject("NetworkManager");
         match.AddComponent(new NetworkView { viewId = GameViews.MatchViewId, kind = GameViews.Match });
         match.AddComponent(new NetworkGameManager { mapGenerator = level });
+        match.AddComponent<MatchConnection>();
 
         players.mapGenerator = level;
         players.mapHandler = mapHandler;

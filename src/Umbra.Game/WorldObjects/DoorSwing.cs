@@ -14,18 +14,8 @@ public sealed class DoorSwing : HingeMotion
     public float openAngle = 95f;
 
     public override float Yaw(Animator a) =>
-        openAngle * (Ease(Weight(a, DoorAnimatorController.LeftOpen)) - Ease(Weight(a, DoorAnimatorController.Open)));
+        openAngle * (Ease(a.StateWeight(0, DoorAnimatorController.LeftOpen)) - Ease(a.StateWeight(0, DoorAnimatorController.Open)));
 
     private static float Ease(float t) => t * t * (3f - 2f * t);
 
-    private static float Weight(Animator a, string state)
-    {
-        float p = a.GetTransitionProgress(0);
-        float w = 0f;
-        if (a.GetCurrentAnimatorStateInfo(0).IsName(state))
-            w += 1f - p;
-        if (a.IsInTransition(0) && a.GetNextAnimatorStateInfo(0).IsName(state))
-            w += p;
-        return Mathx.Clamp01(w);
-    }
 }

@@ -61,7 +61,13 @@ public class AnimatorTests
         Assert.True(an.GetNextAnimatorStateInfo(0).IsName("Walk"));
         host.Step();
         Assert.InRange(an.GetTransitionProgress(0), 0.49f, 0.51f);
+        // Halfway through the blend each side shows by half; a state not in it, not at all.
+        Assert.InRange(an.StateWeight(0, "Idle"), 0.49f, 0.51f);
+        Assert.InRange(an.StateWeight(0, "Walk"), 0.49f, 0.51f);
+        Assert.Equal(0f, an.StateWeight(0, "Dead"));
         host.Step();
+        Assert.Equal(1f, an.StateWeight(0, "Walk"));
+        Assert.Equal(0f, an.StateWeight(0, "Idle"));
         Assert.False(an.IsInTransition(0));
         var walk = an.GetCurrentAnimatorStateInfo(0);
         Assert.True(walk.IsName("Walk"));

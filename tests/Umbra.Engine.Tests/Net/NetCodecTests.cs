@@ -57,4 +57,41 @@ public sealed class NetCodecTests
             NetCodec.ReadValues(ref r);
         });
     }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(127, 1)]
+    [InlineData(128, 2)]
+    [InlineData(4001, 2)]
+    [InlineData(16384, 3)]
+    [InlineData(int.MaxValue, 5)]
+    [InlineData(-1, 5)]
+    public void Numbers_of_variable_length_take_the_bytes_they_need_and_read_back(int value, int bytes)
+    {
+        var w = new NetWriter();
+        w.WriteVarInt(value);
+        Assert.Equal(bytes, w.length);
+        var r = new NetReader(w.written);
+        Assert.Equal(value, r.ReadVarInt());
+        Assert.Equal(0, r.remaining);
+    }
+
+    [Fact]
+    public void A_number_of_variable_length_that_never_ends_is_a_format_error()
+    {
+        var endless = new byte[] { 0x80, 0x80, 0x80, 0x80, 0x80, 0x01 };
+        Assert.Throws<NetFormatException>(() =>
+        {
+            var r = new NetReader(endless);
+            r.ReadVarUInt();
+        });
+    }
+
+    [Fact]
+    public void A_frame_longer_than_its_two_length_bytes_can_say_is_refused_at_the_writer()
+    {
+        var w = new NetWriter();
+        Assert.Throws<ArgumentException>(() => NetCodec.WriteFrame(w, RpcTarget.All, new byte[NetCodec.MaxFrameLength + 1]));
+        Assert.Equal(0, w.length);
+    }
 }

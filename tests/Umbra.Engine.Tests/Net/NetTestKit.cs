@@ -39,6 +39,13 @@ public static class NetTestKit
             go.AddComponent<Posture>();
             go.AddComponent<NetworkTransform>();
         });
+        // A creation that belongs to the room's master, as the enemy does.
+        world.Templates.Register("Keeper", go =>
+        {
+            go.AddComponent(new NetworkView { kind = "keeper", followsMaster = true });
+            go.AddComponent<Posture>();
+            go.AddComponent<OwnerWatch>();
+        });
     }
 
     public static CallLog HubLog(World world) => world.Find("Hub")!.GetComponent<CallLog>()!;
@@ -102,6 +109,15 @@ public sealed class CallLog : Component
     public int steps;
 
     public void Step() => steps++;
+}
+
+/// <summary>Notes every change of its view's owner, with who was master when it heard.</summary>
+public sealed class OwnerWatch : Component, IOwnershipHandler
+{
+    public readonly List<string> heard = new();
+
+    public void OnOwnershipChanged(NetworkView view, int previousOwner) =>
+        heard.Add($"{previousOwner} to {view.ownerActorNr}, master {world.Room!.masterActorNumber}, mine {view.IsMine}");
 }
 
 /// <summary>Streams a bool and a float, and keeps what it read.</summary>

@@ -26,7 +26,7 @@ public sealed class RoomRulebookTests
     }
 
     /// <summary>
-    /// Runs "a creates R 4; b joins R; a starts; a leaves" (a name "_" is empty, "N*33" is 33 N's) and
+    /// Runs "a creates ROOMS 4; b joins ROOMS; a starts; a leaves" (a name "_" is empty, "N*33" is 33 N's, for rooms and peers alike) and
     /// gives what the last step told the peers, joined by " | ".
     /// </summary>
     private static string Run(string script)
@@ -37,8 +37,8 @@ public sealed class RoomRulebookTests
         foreach (var step in script.Split("; "))
         {
             var w = step.Split(' ');
-            var peer = peers.TryGetValue(w[0], out var p) ? p : peers[w[0]] = new Peer(w[0]);
             string Name(string token) => token == "_" ? "" : token.Contains('*') ? new string(token[0], int.Parse(token[2..])) : token;
+            var peer = peers.TryGetValue(w[0], out var p) ? p : peers[w[0]] = new Peer(Name(w[0]));
             told.lines.Clear();
             switch (w[1])
             {
@@ -63,32 +63,39 @@ public sealed class RoomRulebookTests
 
     [Theory]
     // Sizes: 1 to 4, whatever is asked; a full room refuses.
-    [InlineData("a creates R 0", "a joined R of 1 as 1, master 1: 1a")]
-    [InlineData("a creates R 9", "a joined R of 4 as 1, master 1: 1a")]
-    [InlineData("a creates R 2; b joins R", "a heard 2 enter | b joined R of 2 as 2, master 1: 1a 2b")]
-    [InlineData("a creates R 1; b joins R", "b refused: the room is full")]
-    [InlineData("a creates R 4; b joins R; c joins R; d joins R; e joins R", "e refused: the room is full")]
-    [InlineData("a creates R 2; b joins R; b leaves; c joins R", "a heard 3 enter | c joined R of 2 as 3, master 1: 1a 3c")]
-    // Names: 1 to 32 characters, one room each, matched exactly.
-    [InlineData("a creates _ 4", "a refused: a room name has 1 to 32 characters")]
-    [InlineData("a creates N*33 4", "a refused: a room name has 1 to 32 characters")]
-    [InlineData("a creates N*32 4", "a joined NNNNNNNNNNNNNNNNNNNNNNNNNNNNNNNN of 4 as 1, master 1: 1a")]
-    [InlineData("a creates R 4; b creates R 4", "b refused: a room named 'R' exists")]
-    [InlineData("a creates R 4; b creates r 4", "b joined r of 4 as 1, master 1: 1b")]
-    [InlineData("a joins R", "a refused: no room named 'R'")]
-    [InlineData("a creates R 4; a creates S 4", "a refused: already in a room")]
-    [InlineData("a creates R 4; b creates S 4; a joins S", "a refused: already in a room")]
+    [InlineData("a creates ROOMS 0", "a joined ROOMS of 1 as 1, master 1: 1a")]
+    [InlineData("a creates ROOMS 9", "a joined ROOMS of 4 as 1, master 1: 1a")]
+    [InlineData("a creates ROOMS 2; b joins ROOMS", "a heard 2 enter | b joined ROOMS of 2 as 2, master 1: 1a 2b")]
+    [InlineData("a creates ROOMS 1; b joins ROOMS", "b refused: the room is full")]
+    [InlineData("a creates ROOMS 4; b joins ROOMS; c joins ROOMS; d joins ROOMS; e joins ROOMS", "e refused: the room is full")]
+    [InlineData("a creates ROOMS 2; b joins ROOMS; b leaves; c joins ROOMS", "a heard 3 enter | c joined ROOMS of 2 as 3, master 1: 1a 3c")]
+    // Names: exactly five letters A to Z, checked before the name is repeated anywhere; one room each.
+    [InlineData("a creates _ 4", "a refused: a room name is five letters A to Z")]
+    [InlineData("a creates ROOM 4", "a refused: a room name is five letters A to Z")]
+    [InlineData("a creates ROOMSS 4", "a refused: a room name is five letters A to Z")]
+    [InlineData("a creates rooms 4", "a refused: a room name is five letters A to Z")]
+    [InlineData("a creates ROOM1 4", "a refused: a room name is five letters A to Z")]
+    [InlineData("a creates N*40000 4", "a refused: a room name is five letters A to Z")]
+    [InlineData("a joins N*40000", "a refused: a room name is five letters A to Z")]
+    [InlineData("a creates ZZZZZ 4", "a joined ZZZZZ of 4 as 1, master 1: 1a")]
+    [InlineData("a creates ROOMS 4; b creates ROOMS 4", "b refused: a room named 'ROOMS' exists")]
+    [InlineData("a joins ROOMS", "a refused: no room named 'ROOMS'")]
+    [InlineData("a creates ROOMS 4; a creates SOUPS 4", "a refused: already in a room")]
+    [InlineData("a creates ROOMS 4; b creates SOUPS 4; a joins SOUPS", "a refused: already in a room")]
+    // Nicknames: 1 to 24 printable characters.
+    [InlineData("N*25 creates ROOMS 4", "NNNNNNNNNNNNNNNNNNNNNNNNN refused: a nickname is 1 to 24 printable characters")]
+    [InlineData("a creates ROOMS 4; N*25 joins ROOMS", "NNNNNNNNNNNNNNNNNNNNNNNNN refused: a nickname is 1 to 24 printable characters")]
     // Started: on the master's word only.
-    [InlineData("a creates R 4; a starts; b joins R", "b refused: the match has started")]
-    [InlineData("a creates R 4; b joins R; b starts; c joins R", "a heard 3 enter | b heard 3 enter | c joined R of 4 as 3, master 1: 1a 2b 3c")]
+    [InlineData("a creates ROOMS 4; a starts; b joins ROOMS", "b refused: the match has started")]
+    [InlineData("a creates ROOMS 4; b joins ROOMS; b starts; c joins ROOMS", "a heard 3 enter | b heard 3 enter | c joined ROOMS of 4 as 3, master 1: 1a 2b 3c")]
     // The master leaving: the lowest number left takes over.
-    [InlineData("a creates R 4; b joins R; c joins R; a leaves", "b heard 1 leave, master 2 | c heard 1 leave, master 2")]
-    [InlineData("a creates R 4; b joins R; c joins R; b leaves; a leaves", "c heard 1 leave, master 3")]
-    [InlineData("a creates R 4; b joins R; b leaves", "a heard 2 leave, master 1")]
+    [InlineData("a creates ROOMS 4; b joins ROOMS; c joins ROOMS; a leaves", "b heard 1 leave, master 2 | c heard 1 leave, master 2")]
+    [InlineData("a creates ROOMS 4; b joins ROOMS; c joins ROOMS; b leaves; a leaves", "c heard 1 leave, master 3")]
+    [InlineData("a creates ROOMS 4; b joins ROOMS; b leaves", "a heard 2 leave, master 1")]
     [InlineData("a leaves", "")]
     // Rejoin: a new number; an empty room is gone, its name free again.
-    [InlineData("a creates R 4; b joins R; c joins R; b leaves; b joins R", "a heard 4 enter | c heard 4 enter | b joined R of 4 as 4, master 1: 1a 3c 4b")]
-    [InlineData("a creates R 4; a starts; a leaves; b joins R", "b refused: no room named 'R'")]
-    [InlineData("a creates R 4; a leaves; b creates R 4", "b joined R of 4 as 1, master 1: 1b")]
+    [InlineData("a creates ROOMS 4; b joins ROOMS; c joins ROOMS; b leaves; b joins ROOMS", "a heard 4 enter | c heard 4 enter | b joined ROOMS of 4 as 4, master 1: 1a 3c 4b")]
+    [InlineData("a creates ROOMS 4; a starts; a leaves; b joins ROOMS", "b refused: no room named 'ROOMS'")]
+    [InlineData("a creates ROOMS 4; a leaves; b creates ROOMS 4", "b joined ROOMS of 4 as 1, master 1: 1b")]
     public void Rooms_follow_one_rulebook(string script, string told) => Assert.Equal(told, Run(script));
 }

@@ -53,15 +53,15 @@ public abstract class RoomServiceSuite
         Assert.True(condition(), $"never happened: {what}");
     }
 
-    /// <summary>n peers in room "ROOM", the first its master; with <paramref name="load"/> all show "Arena".</summary>
+    /// <summary>n peers in room "ROOMS", the first its master; with <paramref name="load"/> all show "Arena".</summary>
     protected World[] Room(int n, bool load = true)
     {
         var peers = Enumerable.Range(0, n).Select(_ => NewPeer()).ToArray();
         StepUntil(() => peers.All(p => R(p).isConnected), "all connected");
-        R(peers[0]).CreateRoom("ROOM", 4);
+        R(peers[0]).CreateRoom("ROOMS", 4);
         StepUntil(() => R(peers[0]).inRoom, "room created");
         foreach (var p in peers.Skip(1))
-            R(p).JoinRoom("ROOM");
+            R(p).JoinRoom("ROOMS");
         StepUntil(() => peers.All(p => R(p).inRoom && R(p).playerCount == n), "all joined");
         if (load)
         {
@@ -87,7 +87,7 @@ public abstract class RoomServiceSuite
             Assert.Equal(i + 1, room.localActorNumber);
             Assert.Equal(1, room.masterActorNumber);
             Assert.Equal(i == 0, room.isMasterClient);
-            Assert.Equal("ROOM", room.roomName);
+            Assert.Equal("ROOMS", room.roomName);
         }
     }
 
@@ -99,7 +99,7 @@ public abstract class RoomServiceSuite
         string? reason = null;
         R(late).joinRoomFailed += r => reason = r;
         StepUntil(() => R(late).isConnected, "connected");
-        R(late).JoinRoom("ROOM");
+        R(late).JoinRoom("ROOMS");
         StepUntil(() => reason != null, "join refused");
         Assert.Contains("full", reason);
         Assert.False(R(late).inRoom);
@@ -108,7 +108,7 @@ public abstract class RoomServiceSuite
         R(peers[3]).LeaveRoom();
         Step(2);
         reason = null;
-        R(late).JoinRoom("ROOM");
+        R(late).JoinRoom("ROOMS");
         StepUntil(() => reason != null, "join refused");
         Assert.Contains("started", reason);
         StepUntil(() => R(peers[0]).playerCount == 3, "the leaver is gone");
@@ -413,6 +413,37 @@ public abstract class RoomServiceSuite
         // Wait for the new pose itself: a stream sent before the step may still be on its way.
         StepUntil(() => first.targetPosition == body.transform.position, "the stream of the new pose");
         Assert.InRange(Vector3.Distance(from, first.transform.position), 0.01f, 0.99f);
+        // Interpolated, not chased: the copy is there within the time between two poses, and stays.
+        Step(5);
+        Assert.True(Vector3.Distance(first.transform.position, body.transform.position) < 1e-4f, $"copy at {first.transform.position}, owner at {body.transform.position}");
+    }
+
+    [Fact]
+    public void A_leavers_creations_go_with_it_but_what_follows_the_master_passes_to_the_next_master()
+    {
+        var peers = Room(3);
+        R(peers[0]).Instantiate("Body", Vector3.Zero, Quaternion.Identity);
+        R(peers[0]).Instantiate("Keeper", Vector3.Zero, Quaternion.Identity);
+        R(peers[1]).Instantiate("Body", Vector3.Zero, Quaternion.Identity);
+        Step(3);
+        Assert.All(peers, p => Assert.Equal(2, p.FindObjectsOfType<CallLog>().Count(c => c.tag == "Player")));
+
+        R(peers[0]).LeaveRoom();
+        StepUntil(() => R(peers[2]).masterActorNumber == 2, "the master switched");
+        Step();
+        foreach (var p in peers.Skip(1))
+        {
+            var bodies = p.FindObjectsOfType<NetworkView>().Where(v => v.kind == "body").ToList();
+            Assert.Equal(new[] { 2 }, bodies.Select(v => v.ownerActorNr));
+            var keeper = Assert.Single(p.FindObjectsOfType<NetworkView>(), v => v.kind == "keeper");
+            Assert.Equal(2, keeper.ownerActorNr);
+            Assert.Equal(new[] { $"1 to 2, master 2, mine {p == peers[1]}" }, keeper.GetComponent<OwnerWatch>()!.heard);
+        }
+
+        // The new owner's stream of it is taken.
+        var mine = peers[1].FindObjectsOfType<Posture>().Single(x => x.GetComponent<NetworkView>()!.kind == "keeper");
+        mine.speed = 42;
+        StepUntil(() => peers[2].FindObjectsOfType<Posture>().Single(x => x.GetComponent<NetworkView>()!.kind == "keeper").speed == 42f, "the new owner's stream");
     }
 
     [Fact]

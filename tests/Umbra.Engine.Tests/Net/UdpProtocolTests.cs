@@ -50,9 +50,11 @@ public sealed class UdpProtocolTests
             },
             (ref NetReader r) =>
             {
-                var p = new List<byte[]>();
-                int sender = UdpCodec.ReadFrames(ref r, p);
-                return $"{sender}: {string.Join(" ", p.Select(f => string.Join(",", f)))}";
+                var p = new List<string>();
+                int sender = UdpCodec.ReadFramesSender(ref r);
+                while (UdpCodec.NextRelayedFrame(ref r, out var frame))
+                    p.Add(string.Join(",", frame.ToArray()));
+                return $"{sender}: {string.Join(" ", p)}";
             },
             "2: 1,9 3"
         },

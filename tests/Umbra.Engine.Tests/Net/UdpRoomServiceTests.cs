@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Numerics;
 using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
@@ -70,9 +71,10 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
     public static TheoryData<string, string, string> RefusedConnects => new()
     {
         { "0.2", "p", "version '0.2'" },
-        { "0.1", "", "nickname is empty" },
-        { "0.1", "   ", "nickname is empty" },
-        { "0.1", new string('n', UdpProtocol.MaxNickNameLength + 1), "longer than" },
+        { "0.1", "", "1 to 24 printable characters" },
+        { "0.1", "   ", "1 to 24 printable characters" },
+        { "0.1", new string('n', RoomLimits.MaxNickNameLength + 1), "1 to 24 printable characters" },
+        { "0.1", "two\nlines", "1 to 24 printable characters" },
     };
 
     [Theory]
@@ -83,7 +85,7 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
         NetTestKit.Register(w);
         var client = (UdpRoomClient)CreateService(w);
         string? failed = null;
-        client.connectFailed += r => failed = r;
+        client.connectFailed += r => failed = r.detail;
         client.nickName = nick;
         client.ConnectUsingSettings(version);
         for (int i = 0; i < 60 && failed == null; i++)
@@ -103,7 +105,7 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
         var peers = Room(3, load: false);
         R(peers[1]).LeaveRoom();
         StepUntil(() => R(peers[0]).playerCount == 2, "the leaver is gone");
-        R(peers[1]).JoinRoom("ROOM");
+        R(peers[1]).JoinRoom("ROOMS");
         StepUntil(() => R(peers[1]).inRoom, "joined again");
         Assert.Equal(4, R(peers[1]).localActorNumber);
         Assert.Equal(new[] { 1, 3, 4 }, R(peers[0]).playerList.Select(p => p.actorNumber));
@@ -151,88 +153,43 @@ public sealed class UdpRoomServiceTests : RoomServiceSuite, IDisposable
     }
 
     [Fact]
-    public void Garbage_leaves_the_server_serving_and_a_peer_that_keeps_sending_it_is_thrown_out()
+    public void A_steady_frame_of_a_client_streaming_its_walking_body_allocates_nothing()
     {
-        var peers = Room(3);
-        var random = new WorldRandom(3);
-        using (var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0)))
+        var peers = Room(2);
+        // A body that only walks and streams its pose: the kit's own body keeps every speed it reads.
+        foreach (var w in peers)
         {
-            for (int i = 0; i < 300; i++)
+            w.Templates.Register("Mover", go =>
             {
-                var junk = new byte[random.Range(1, 600)];
-                for (int b = 0; b < junk.Length; b++)
-                    junk[b] = (byte)random.Range(0, 256);
-                socket.Send(junk, junk.Length, new IPEndPoint(IPAddress.Loopback, _server.port));
-            }
+                go.AddComponent(new NetworkView { kind = "body" });
+                go.AddComponent<NetworkTransform>();
+            });
         }
-        Step(2);
-
-        var hostile = U(peers[2]);
-        var disconnected = false;
-        hostile.disconnected += () => disconnected = true;
-        for (int i = 0; i < 20 && !disconnected; i++)
+        foreach (var w in peers)
+            R(w).Instantiate("Mover", new Vector3(R(w).localActorNumber * 3, 0, 0), Quaternion.Identity)!.AddComponent<Walker>();
+        Step(120);
+        long bytes = 0;
+        for (int i = 0; i < 120; i++)
         {
-            hostile.TransmitRaw(new byte[] { 2, 255, 255, 255, 127, (byte)i });
-            Step();
+            foreach (var w in peers)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                w.Step(1f / 60f);
+                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Pump();
         }
-        StepUntil(() => disconnected, "the hostile peer is thrown out");
-        _clients.Remove(hostile);
-        StepUntil(() => R(peers[0]).playerCount == 2, "the others hear it left");
-        Assert.True(_server.log.Contains("keeps sending damaged messages: disconnected"));
-        Assert.True(peers[2].Log.Contains("too many damaged messages"), "the thrown-out peer was not told why");
-
-        HubView(peers[1]).RPC("Ping", RpcTarget.All, 5);
-        Step(3);
-        Assert.Equal(new[] { "Ping 5" }, NetTestKit.HubLog(peers[0]).calls);
-        var late = NewPeer();
-        StepUntil(() => R(late).isConnected, "a new peer connects after the garbage");
+        Assert.Equal(0, bytes);
+        var remote = peers[1].FindObjectsOfType<NetworkTransform>().First(t => !t.GetComponent<NetworkView>()!.IsMine);
+        Assert.True(remote.transform.position.X > 3.5f, $"remote copy at {remote.transform.position}");
     }
 
-    [Fact]
-    public void A_world_without_a_server_address_serves_a_room_itself()
+    private sealed class Walker : Component
     {
-        var host = new World(1);
-        NetTestKit.Register(host);
-        var hostClient = UdpRoomSetup.Create(host, NetTestKit.Catalogue(), null, hostPort: 0, hostBind: IPAddress.Loopback);
-        Assert.Null(host.GetSystem<EmbeddedRoomServer>());
-        hostClient.nickName = "host";
-        hostClient.ConnectUsingSettings("0.1");
-        var embedded = host.GetSystem<EmbeddedRoomServer>();
-        Assert.NotNull(embedded);
-        var guest = new World(2);
-        NetTestKit.Register(guest);
-        var guestClient = new UdpRoomClient(guest, NetTestKit.Catalogue(), $"127.0.0.1:{embedded!.server.port}");
-        try
+        public override void Update()
         {
-            guestClient.nickName = "guest";
-            hostClient.automaticallySyncScene = guestClient.automaticallySyncScene = true;
-            guestClient.ConnectUsingSettings("0.1");
-            bool Run(Func<bool> done)
-            {
-                var clock = Stopwatch.StartNew();
-                for (int i = 0; i < 600 && clock.ElapsedMilliseconds < 5000 && !done(); i++)
-                {
-                    host.Step(1f / 60f);
-                    guest.Step(1f / 60f);
-                }
-                return done();
-            }
-            Assert.True(Run(() => hostClient.isConnected && guestClient.isConnected), "never connected");
-            hostClient.CreateRoom("HOSTS");
-            Assert.True(Run(() => hostClient.inRoom), "room not created");
-            guestClient.JoinRoom("HOSTS");
-            Assert.True(Run(() => guestClient.inRoom && hostClient.playerCount == 2), "guest never joined");
-            hostClient.LoadLevel(NetTestKit.ArenaIndex);
-            Assert.True(Run(() => guest.Scenes.activeScene?.name == "Arena" && host.Find("Hub") != null), "the scene never synced");
-            HubView(host).RPC("Ping", RpcTarget.All, 9);
-            Assert.True(Run(() => NetTestKit.HubLog(guest).calls.Count == 1), "the call never arrived");
-            Assert.Equal("Ping 9", NetTestKit.HubLog(guest).calls[0]);
-        }
-        finally
-        {
-            guestClient.Dispose();
-            hostClient.Dispose();
-            embedded.Dispose();
+            if (GetComponent<NetworkView>()!.IsMine)
+                transform.position += new Vector3(0.01f, 0, 0.005f);
         }
     }
 }

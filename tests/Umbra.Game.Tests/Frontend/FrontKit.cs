@@ -23,16 +23,18 @@ internal sealed class FrontKit
     public MenuScript menu => canvas.GetComponent<MenuScript>()!;
     public NetworkManagerLobby lobby => world.FindObjectOfType<NetworkManagerLobby>()!;
 
-    public static FrontKit Menu(int seed = 1, RoomHub? hub = null, Action<PreferenceStore>? profile = null)
+    public static FrontKit Menu(int seed = 1, RoomHub? hub = null, Action<PreferenceStore>? profile = null, Func<World, IRoomService>? room = null, bool settle = true)
     {
         var world = GameSetup.CreateWorld(seed);
         world.Log.prefix = $"w{seed}: ";
         profile?.Invoke(world.Prefs);
         if (hub != null)
             hub.CreateClient(world, MessageCatalogue.Build());
+        room?.Invoke(world);
         LevelStart.Load(world, SceneNames.Menu);
         var kit = new FrontKit(world);
-        kit.StepSeconds(0.2f);
+        if (settle)
+            kit.StepSeconds(0.2f);
         return kit;
     }
 

@@ -51,6 +51,10 @@ public sealed class MatchPeers
 
     public World master => worlds[0];
 
+    /// <summary>Gives the link from one peer to another its own conditions, from now on.</summary>
+    public void SetLink(int from, int to, LinkConditions conditions) =>
+        _hub.SetLink((HubRoomClient)worlds[from].Room!, (HubRoomClient)worlds[to].Room!, conditions);
+
     public void Step(int frames = 1)
     {
         for (int i = 0; i < frames; i++)

@@ -1,5 +1,7 @@
 using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Frontend;
+using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
 
@@ -42,8 +44,9 @@ public sealed class MatchStartTests
         peers.Step(60);
 
         var manager = MatchPeers.Manager(peers.master);
-        Assert.Equal(1 + 2 * 2, manager.PlayersInGame); // every other peer loaded the scene twice
-        Assert.Equal(3 * 3, manager.PlayersCreated);
+        // Every other peer loaded the scene twice and every copy of every body reported: each peer counts once.
+        Assert.Equal(3, manager.PlayersInGame);
+        Assert.Equal(3, manager.PlayersCreated);
         Assert.Equal(1, MatchPeers.DrawRequests(peers.master));
         foreach (var w in peers.worlds)
         {
@@ -60,6 +63,65 @@ public sealed class MatchStartTests
                 Assert.Equal(0, MatchPeers.Manager(w).PlayersInGame);
             }
         }
+    }
+
+    [Fact]
+    public void Each_peer_counts_once_and_a_player_who_leaves_while_the_scene_loads_does_not_hold_the_start_up()
+    {
+        var peers = MatchPeers.OnHub(3);
+        // The third peer's reports reach the master a second and a half late.
+        peers.SetLink(2, 0, new LinkConditions(latencyFrames: 90));
+        peers.StartMatch();
+        peers.StepUntil(() => MatchPeers.Loads(peers.worlds[1], SceneNames.Game) == 2);
+        peers.Step(20);
+        // The second peer reported twice (its reload): still two peers of three.
+        Assert.Equal(2, MatchPeers.Manager(peers.master).PlayersInGame);
+        Assert.Equal(0, peers.master.Log.Count("Create player"));
+
+        peers.worlds[2].Room!.LeaveRoom();
+        peers.StepUntil(() => MatchPeers.DrawRequests(peers.master) == 1);
+        StandsFor(peers, 2);
+    }
+
+    [Fact]
+    public void A_player_who_leaves_before_reporting_the_drawn_level_does_not_hold_up_its_fill()
+    {
+        var peers = MatchPeers.OnHub(3);
+        peers.StartMatch();
+        peers.StepUntil(() => MatchPeers.DrawRequests(peers.master) == 1);
+        // From the draw on, the third peer's word comes late: its "RPC_MapGenerated" is still on its way when it leaves.
+        peers.SetLink(2, 0, new LinkConditions(latencyFrames: 200));
+        var generator = peers.master.FindObjectOfType<MapGenerator>()!;
+        peers.StepUntil(() => generator.playersGeneratedMap == 2);
+        peers.Step(30);
+        Assert.Null(generator.enemy);
+        peers.worlds[2].Room!.LeaveRoom();
+        StandsFor(peers, 2);
+    }
+
+    [Fact]
+    public void When_the_host_leaves_before_the_level_stands_the_others_go_back_to_the_menu_and_are_told_why()
+    {
+        var peers = MatchPeers.OnHub(2);
+        peers.StartMatch();
+        peers.StepUntil(() => MatchPeers.DrawRequests(peers.master) == 1);
+        peers.master.Room!.LeaveRoom();
+        var guest = peers.worlds[1];
+        peers.StepUntil(() => guest.Scenes.activeScene?.name == SceneNames.Menu && !guest.Scenes.isLoading);
+        peers.Step(10);
+        var told = LocalisationSystem.Of(guest).GetLocalisedValue("net_host_left_start");
+        Assert.Contains(told, guest.FindObjectsOfType<MenuNotifications>().Select(n => n.descriptionText!.text));
+        Assert.False(guest.Room!.inRoom);
+    }
+
+    /// <summary>The first <paramref name="n"/> peers end up with the whole level: their bodies on it and the enemy.</summary>
+    private static void StandsFor(MatchPeers peers, int n)
+    {
+        var stayed = peers.worlds.Take(n).ToArray();
+        peers.StepUntil(() => stayed.All(w => w.Find("Canvas")!.GetComponent<PlayersManager>()!.enemy != null));
+        foreach (var w in stayed)
+            Assert.Equal(n, w.FindObjectsOfType<Umbra.Game.Player.PlayerCloth>().Count);
+        Assert.Equal(1, MatchPeers.DrawRequests(peers.master));
     }
 
     [Fact]

@@ -20,21 +20,38 @@ public static class LobbyScreen
     public const string RoomField = "RoomNameField", JoinButton = "FindGameButton", CreateButton = "HostGameButton";
     public const string StartButton = "StartButton", LeaveButton = "LeaveButton", BackButton = "LobbyBackButton";
     public const string RoomNameText = "RoomNameText", CopyButton = "CopyRoomNameButton", PlayersListName = "PlayersList";
+    public const string LanRowTemplate = "LanRoomListing", LanRoomsPanel = "LanRooms", HostingText = "HostingPort";
 
     private static readonly Vector2 WindowSize = new(760, 580);
 
-    public static void Register(World world) => world.Templates.Register(RowTemplate, root =>
+    public static void Register(World world)
+    {
+        world.Templates.Register(RowTemplate, root =>
+        {
+            Row(root, NetworkManagerLobby.RowHeight);
+            var name = UiFactory.Label(root.transform, "Name", "", 24, TextAnchor.MiddleLeft, MenuStyle.Pale);
+            name.rectTransform.Stretch(left: 18);
+            root.AddComponent(new PlayerName { playerName = name });
+        });
+        world.Templates.Register(LanRowTemplate, root =>
+        {
+            Row(root, LanRoomRow.Height);
+            var name = MenuStyle.Label(root.transform, "Name", null, new Vector2(18, 0), new Vector2(130, LanRoomRow.Height - 6), 24, color: MenuStyle.Gold);
+            var host = MenuStyle.Label(root.transform, "Host", null, new Vector2(150, 0), new Vector2(330, LanRoomRow.Height - 6), 20, color: MenuStyle.Dim);
+            var join = MenuStyle.Button(root.transform, "LanJoin", "lobby_lan_join", new Vector2(496, 4), new Vector2(136, LanRoomRow.Height - 14), MenuStyle.Accent, 20);
+            root.AddComponent(new LanRoomRow { nameText = name, hostText = host, joinButton = join });
+        });
+    }
+
+    private static void Row(GameObject root, float height)
     {
         var rt = root.AddComponent<RectTransform>();
         rt.anchorMin = Vector2.Zero;
         rt.anchorMax = new Vector2(1, 0);
         rt.pivot = new Vector2(0.5f, 0);
-        rt.sizeDelta = new Vector2(0, NetworkManagerLobby.RowHeight - 6);
+        rt.sizeDelta = new Vector2(0, height - 6);
         root.AddComponent<Image>().color = MenuStyle.Box;
-        var name = UiFactory.Label(root.transform, "Name", "", 24, TextAnchor.MiddleLeft, MenuStyle.Pale);
-        name.rectTransform.Stretch(left: 18);
-        root.AddComponent(new PlayerName { playerName = name });
-    });
+    }
 
     public static NetworkManagerLobby Build(GameObject canvas, MenuScript menu)
     {
@@ -83,7 +100,22 @@ public static class LobbyScreen
         rows.Place(Vector2.Zero, new Vector2(0, 42), new Vector2(640, 4 * NetworkManagerLobby.RowHeight), Vector2.Zero);
         lobby.playersList = rows.transform;
         lobby.playerListObject = list.gameObject;
+        var hosting = MenuStyle.Label(list.transform, HostingText, null, new Vector2(300, 0), new Vector2(340, 36), 20, TextAnchor.MiddleRight, MenuStyle.Dim);
+        hosting.gameObject.SetActive(false);
+        lobby.hostingText = hosting;
         list.gameObject.SetActive(false);
+
+        // The local network's rooms, below the input, while no room is joined.
+        var lan = UiFactory.Rect(window, LanRoomsPanel);
+        lan.Place(Vector2.Zero, new Vector2(60, 292), new Vector2(640, 36 + LanRoomRow.Shown * LanRoomRow.Height));
+        MenuStyle.Label(lan.transform, "LanRoomsLabel", "lobby_lan_rooms", Vector2.Zero, new Vector2(640, 32), 22, color: MenuStyle.Dim);
+        var lanRows = UiFactory.Rect(lan.transform, "LanRoomsList");
+        lanRows.Place(Vector2.Zero, new Vector2(0, 36), new Vector2(640, LanRoomRow.Shown * LanRoomRow.Height), Vector2.Zero);
+        var none = MenuStyle.Label(lan.transform, "NoLanRooms", "lobby_lan_none", new Vector2(18, 36), new Vector2(600, 40), 20, color: MenuStyle.Dim);
+        lobby.lanRoomsObject = lan.gameObject;
+        lobby.lanRoomsList = lanRows.transform;
+        lobby.noLanRoomsText = none.gameObject;
+        lan.gameObject.SetActive(false);
 
         var waiting = MenuStyle.Label(window, "WaitingForHost", "lobby_waiting_host", new Vector2(60, 430), new Vector2(640, 40), 22, TextAnchor.MiddleCenter, MenuStyle.Dim);
         lobby.waitingText = waiting.gameObject;

@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Umbra.Bench;
+
+/// <summary>
+/// Load on one room server: the server program runs apart on the loopback; this process plays
+/// rooms of four clients (<see cref="LoadClient"/>), each sending a match's messages, on a few
+/// threads. Reported per run: the server's CPU share (of one core), the relay time of calls and of
+/// streams from sender to receivers (median, 99th percentile), and the bytes per second through
+/// each client's socket. Options: room counts (default 100 250 500), seconds measured (default 10).
+/// </summary>
+public static class LoadBench
+{
+    public static int Run(string[] args)
+    {
+        var counts = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToList();
+        double seconds = 10;
+        int at = Array.IndexOf(args, "--seconds");
+        if (at >= 0 && at + 1 < args.Length)
+        {
+            seconds = double.Parse(args[at + 1], CultureInfo.InvariantCulture);
+            counts.Remove((int)seconds);
+        }
+        if (counts.Count == 0)
+            counts.AddRange(new[] { 100, 250, 500 });
+        Console.WriteLine($"load: rooms of four clients sending a match's messages, {seconds:F0} s measured after 3 s, server alone in its process");
+        Console.WriteLine("rooms | clients | server CPU (one core) | calls: median / p99 ms | streams: median / p99 ms | bytes/s per client (in + out) | packets/s per client");
+        int failed = 0;
+        foreach (int rooms in counts)
+            failed += Once(rooms, seconds) ? 0 : 1;
+        return failed == 0 ? 0 : 1;
+    }
+
+    private static bool Once(int rooms, double seconds)
+    {
+        int clients = rooms * 4;
+        using var server = ServerProcess.Start("--max-connections", (clients + 100).ToString(CultureInfo.InvariantCulture),
+            "--connections-per-address", (clients + 100).ToString(CultureInfo.InvariantCulture),
+            "--rooms-per-address", (rooms + 10).ToString(CultureInfo.InvariantCulture));
+        var all = Enumerable.Range(0, clients).Select(i => new LoadClient($"load{i}")).ToArray();
+        try
+        {
+            int threads = Environment.GetEnvironmentVariable("UMBRA_LOAD_THREADS") is { } t && int.TryParse(t, out int n) ? n
+                : Math.Clamp(Environment.ProcessorCount / 3, 2, 6);
+            var slices = Enumerable.Range(0, threads).Select(t => all.Where((_, i) => i % threads == t).ToArray()).ToArray();
+            if (!Form(all, server.port, rooms))
+            {
+                Console.WriteLine($"{rooms,5} | the rooms did not form: {all.Select(c => c.failure).FirstOrDefault(f => f != null) ?? "no answer"}");
+                return false;
+            }
+            bool stop = false;
+            var workers = slices.Select(slice => new Thread(() => Drive(slice, () => Volatile.Read(ref stop)))).ToArray();
+            foreach (var w in workers)
+                w.Start();
+            Thread.Sleep(3000);
+            foreach (var c in all)
+                c.recording = true;
+            long bytesBefore = all.Sum(c => c.bytes), packetsBefore = all.Sum(c => c.packets);
+            double cpuBefore = server.CpuSeconds();
+            var clock = Stopwatch.StartNew();
+            Thread.Sleep(TimeSpan.FromSeconds(seconds));
+            double wall = clock.Elapsed.TotalSeconds;
+            double cpu = server.CpuSeconds() - cpuBefore;
+            long bytes = all.Sum(c => c.bytes) - bytesBefore, packets = all.Sum(c => c.packets) - packetsBefore;
+            foreach (var c in all)
+                c.recording = false;
+            Volatile.Write(ref stop, true);
+            foreach (var w in workers)
+                w.Join();
+            var calls = Sorted(all.SelectMany(c => c.callLatencies));
+            var streams = Sorted(all.SelectMany(c => c.streamLatencies));
+            Console.WriteLine($"{rooms,5} | {clients,7} | {cpu / wall * 100,5:F1} % | {Ms(calls, 0.5)} / {Ms(calls, 0.99)} ({calls.Length:N0} calls) | " +
+                $"{Ms(streams, 0.5)} / {Ms(streams, 0.99)} ({streams.Length:N0} streams) | {bytes / wall / clients:N0} | {packets / wall / clients:N0}");
+            return true;
+        }
+        finally
+        {
+            foreach (var c in all)
+                c.Stop();
+        }
+    }
+
+    /// <summary>
+    /// Plays a thread's clients until told to stop: one wait on all their sockets at once (a
+    /// millisecond at most), reads those that have something, and sends what is due for all.
+    /// </summary>
+    public static void Drive(LoadClient[] clients, Func<bool> stop)
+    {
+        var bySocket = clients.ToDictionary(c => c.socket);
+        var readable = new List<System.Net.Sockets.Socket>(clients.Length);
+        while (!stop())
+        {
+            readable.Clear();
+            foreach (var c in clients)
+                readable.Add(c.socket);
+            System.Net.Sockets.Socket.Select(readable, null, null, 1000);
+            foreach (var s in readable)
+                bySocket[s].Receive();
+            foreach (var c in clients)
+                c.Update(play: true);
+        }
+    }
+
+    /// <summary>Connects every client and puts them in rooms of four, the first of each its master; false when it does not happen within a minute.</summary>
+    public static bool Form(IReadOnlyList<LoadClient> all, int port, int rooms)
+    {
+        bool Until(Func<bool> done)
+        {
+            var limit = Stopwatch.StartNew();
+            while (!done() && limit.Elapsed.TotalSeconds < 60)
+            {
+                foreach (var c in all)
+                    c.Poll(play: false);
+            }
+            return done();
+        }
+        // A few hundred at a time: the server answers each connect at once, the socket buffers are finite.
+        for (int i = 0; i < all.Count; i += 200)
+        {
+            foreach (var c in all.Skip(i).Take(200))
+                c.Connect(port);
+            if (!Until(() => all.Skip(i).Take(200).All(c => c.connected || c.failure != null)))
+                return false;
+        }
+        if (!all.All(c => c.connected))
+            return false;
+        for (int r = 0; r < rooms; r++)
+            all[r * 4].Create(RoomName(r));
+        if (!Until(() => Enumerable.Range(0, rooms).All(r => all[r * 4].inRoom)))
+            return false;
+        for (int r = 0; r < rooms; r++)
+        {
+            for (int k = 1; k < 4; k++)
+                all[r * 4 + k].Join(RoomName(r));
+        }
+        return Until(() => all.All(c => c.inRoom));
+    }
+
+    /// <summary>Five letters A to Z for room <paramref name="n"/>.</summary>
+    public static string RoomName(int n)
+    {
+        var letters = new char[5];
+        for (int i = 4; i >= 0; i--)
+        {
+            letters[i] = (char)('A' + n % 26);
+            n /= 26;
+        }
+        return new string(letters);
+    }
+
+    public static int[] Sorted(IEnumerable<int> values)
+    {
+        var a = values.ToArray();
+        Array.Sort(a);
+        return a;
+    }
+
+    public static string Ms(int[] sortedMicros, double q) =>
+        sortedMicros.Length == 0 ? "-" : (sortedMicros[Math.Min(sortedMicros.Length - 1, (int)(q * sortedMicros.Length))] / 1000.0).ToString("F2", CultureInfo.InvariantCulture);
+}
