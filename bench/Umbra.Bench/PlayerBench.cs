@@ -19,6 +19,8 @@ public static class PlayerBench
             var w = GameSetup.CreateWorld(i);
             var room = hub.CreateClient(w, MessageCatalogue.Build());
             room.automaticallySyncScene = true;
+            // The room service refuses a player without a name.
+            room.nickName = $"Bench {i}";
             room.ConnectUsingSettings("0.1");
             w.Scenes.sceneLoaded += (scene, _) =>
             {
