@@ -25,7 +25,7 @@ public static class LoadBench
         if (counts.Count == 0)
             counts.AddRange(new[] { 100, 250, 500 });
         Console.WriteLine($"load: rooms of four clients sending a match's messages, {seconds:F0} s measured after 3 s, server alone in its process");
-        Console.WriteLine("rooms | clients | server CPU (one core) | calls: median / p99 ms | streams: median / p99 ms | bytes/s per client (in + out) | packets/s per client");
+        Console.WriteLine("rooms | clients | server CPU (one core) | calls: median / p99 ms | streams: median / p99 ms | bytes/s per client (in + out) | datagrams/s per client (in / out) | dropped by the server's socket (while measured)");
         int failed = 0;
         foreach (int rooms in counts)
             failed += Once(rooms, seconds) ? 0 : 1;
@@ -56,13 +56,15 @@ public static class LoadBench
             Thread.Sleep(3000);
             foreach (var c in all)
                 c.recording = true;
-            long bytesBefore = all.Sum(c => c.bytes), packetsBefore = all.Sum(c => c.packets);
+            long bytesBefore = all.Sum(c => c.bytes), inBefore = all.Sum(c => c.packetsIn), outBefore = all.Sum(c => c.packetsOut);
             double cpuBefore = server.CpuSeconds();
+            long dropsBefore = server.SocketDrops();
             var clock = Stopwatch.StartNew();
             Thread.Sleep(TimeSpan.FromSeconds(seconds));
             double wall = clock.Elapsed.TotalSeconds;
             double cpu = server.CpuSeconds() - cpuBefore;
-            long bytes = all.Sum(c => c.bytes) - bytesBefore, packets = all.Sum(c => c.packets) - packetsBefore;
+            long drops = server.SocketDrops() - dropsBefore;
+            long bytes = all.Sum(c => c.bytes) - bytesBefore, packetsIn = all.Sum(c => c.packetsIn) - inBefore, packetsOut = all.Sum(c => c.packetsOut) - outBefore;
             foreach (var c in all)
                 c.recording = false;
             Volatile.Write(ref stop, true);
@@ -71,7 +73,7 @@ public static class LoadBench
             var calls = Sorted(all.SelectMany(c => c.callLatencies));
             var streams = Sorted(all.SelectMany(c => c.streamLatencies));
             Console.WriteLine($"{rooms,5} | {clients,7} | {cpu / wall * 100,5:F1} % | {Ms(calls, 0.5)} / {Ms(calls, 0.99)} ({calls.Length:N0} calls) | " +
-                $"{Ms(streams, 0.5)} / {Ms(streams, 0.99)} ({streams.Length:N0} streams) | {bytes / wall / clients:N0} | {packets / wall / clients:N0}");
+                $"{Ms(streams, 0.5)} / {Ms(streams, 0.99)} ({streams.Length:N0} streams) | {bytes / wall / clients:N0} | {packetsIn / wall / clients:N0} / {packetsOut / wall / clients:N0} | {drops:N0}");
             return true;
         }
         finally
