@@ -22,7 +22,7 @@ public sealed record RoomServerOptions
     /// <summary>
     /// The receive buffer asked of the system for the server's socket: datagrams wait there while
     /// the server has no core (on a shared machine, for tens of milliseconds), and one that finds
-    /// it full is lost and resent late. 8 MB holds some 200 ms of 500 rooms' traffic; the system
+    /// it full is lost and resent late. 8 MB holds about a tenth of a second of 500 rooms' traffic; the system
     /// may grant less (on Linux, net.core.rmem_max), which the start logs.
     /// </summary>
     public int receiveBufferBytes { get; init; } = 8 * 1024 * 1024;
