@@ -110,7 +110,9 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         if (!_net.StartInManualMode(v4, v6, options.port))
             throw new InvalidOperationException($"could not listen on port {options.port}");
         _libraryLinesSeen = LibraryLog.count;
-        receiveBufferBytes = LibrarySockets.SetReceiveBuffer(_net, options.receiveBufferBytes);
+        receiveBufferBytes = options.receiveBufferBytes > 0
+            ? LibrarySockets.SetReceiveBuffer(_net, options.receiveBufferBytes)
+            : LibrarySockets.Of(_net).Select(s => s.ReceiveBufferSize).DefaultIfEmpty().Min();
         log.Info($"listening on {(options.bindAddress?.ToString() ?? "every address")} port {port}, game version {options.gameVersion}, " +
             $"receive buffer {receiveBufferBytes / 1024} KB" + (options.lanDiscovery ? ", answering the local network" : ""));
         if (receiveBufferBytes < options.receiveBufferBytes)

@@ -23,7 +23,8 @@ public sealed record RoomServerOptions
     /// The receive buffer asked of the system for the server's socket: datagrams wait there while
     /// the server has no core (on a shared machine, for tens of milliseconds), and one that finds
     /// it full is lost and resent late. 8 MB holds about a tenth of a second of 500 rooms' traffic; the system
-    /// may grant less (on Linux, net.core.rmem_max), which the start logs.
+    /// may grant less (on Linux, net.core.rmem_max), which the start logs. 0 keeps the socket
+    /// library's own (a game hosting four players needs no more).
     /// </summary>
     public int receiveBufferBytes { get; init; } = 8 * 1024 * 1024;
 
