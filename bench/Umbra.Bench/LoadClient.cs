@@ -69,6 +69,12 @@ public sealed class LoadClient : INetEventListener
 
     public long packetsOut => _net.Statistics.PacketsSent;
 
+    /// <summary>
+    /// Whether the master sends the enemy's patrol call every frame, as the game does; off, the
+    /// bench shows what the room would cost if it were sent only when the enemy stops chasing.
+    /// </summary>
+    public bool patrolCalls { get; init; } = true;
+
     /// <summary>Whether the latencies seen are kept (only while measuring).</summary>
     public bool recording { get; set; }
 
@@ -141,7 +147,7 @@ public sealed class LoadClient : INetEventListener
         {
             _lastCallsAt = now;
             _batch.Clear();
-            if (isMaster)
+            if (isMaster && patrolCalls)
             {
                 for (int i = 0; i < 2; i++)
                     NetCodec.WriteRpc(_batch, RpcTarget.All, NetworkView.IdsPerActor + 2, PatrolId, Array.Empty<object>());
