@@ -25,6 +25,8 @@ public static class DesktopBench
 
     public static int Run(string[] args)
     {
+        bool traced = args.Contains("--alloc-types");
+        args = args.Where(a => a != "--alloc-types").ToArray();
         if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
             || !DesktopOptions.TryParse(hostArgs, out var options, out error))
         {
@@ -36,6 +38,8 @@ public static class DesktopBench
             options = options with { benchSeconds = options.benchSeconds ?? DefaultSeconds };
         if (!args.Contains("--scene"))
             options = options with { scene = SceneNames.TestRoom };
+        // --alloc-types: which types the runtime's allocation samples (about one per 100 KB) name once counting starts.
+        using var trace = traced ? new AllocTrace() : null;
         var world = GameSetup.CreateWorld(options.seed ?? 1);
         using var host = new DesktopHost(world, options);
         host.Open();
@@ -44,9 +48,27 @@ public static class DesktopBench
         if (options.scene == SceneNames.Game)
         {
             bool flying = level.freeCamera || level.camera != null;
-            host.countFrom = () => MatchUnderWay(world, torch: !flying);
+            host.countFrom = () => MatchUnderWay(world, torch: !flying) && StartTrace(trace);
         }
-        return host.Run();
+        else if (trace != null)
+        {
+            host.countFrom = () => StartTrace(trace);
+        }
+        int code = host.Run();
+        if (trace != null)
+        {
+            trace.on = false;
+            foreach (var (type, samples) in trace.Samples().Take(25))
+                Console.WriteLine($"desktop: allocation samples {samples,6} {type}");
+        }
+        return code;
+    }
+
+    private static bool StartTrace(AllocTrace? trace)
+    {
+        if (trace != null)
+            trace.on = true;
+        return true;
     }
 
     /// <summary>The level stands, the enemy is in it and the controls panel has gone; the player's flashlight is switched on on the way.</summary>

@@ -31,13 +31,17 @@ public static class EnemyBench
         // The enemy's own per-frame pieces, each called a thousand times: what they allocate.
         var pose = brain.GetComponent<EnemyPoseDriver>()!;
         var sound = brain.GetComponent<EnemySound>()!;
+        var view = brain.GetComponent<NetworkView>()!;
         var pieces = new (string what, Action call)[]
         {
+            // Off any door: standing at a closed one, every step starts another kick, which is no steady frame.
             ("the brain's patrol step (the stop-chase call sent)", () =>
             {
                 brain.haveDestinationPoint = true;
+                brain.inClosedDoor = false;
                 brain.Update();
             }),
+            ("the stop-chase call alone", () => view.RPC(MessageNames.StopChasePlayer, RpcTarget.All)),
             ("a target search", brain.FindVisibleTargets),
             ("the state machine's step", () => brain.animator!.Advance(Frame)),
             ("the pose", () => pose.Apply(Frame)),

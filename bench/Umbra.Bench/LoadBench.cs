@@ -8,7 +8,9 @@ namespace Umbra.Bench;
 /// rooms of four clients (<see cref="LoadClient"/>), each sending a match's messages, on a few
 /// threads. Reported per run: the server's CPU share (of one core), the relay time of calls and of
 /// streams from sender to receivers (median, 99th percentile), and the bytes per second through
-/// each client's socket. Options: room counts (default 100 250 500), seconds measured (default 10).
+/// each client's socket. Options: room counts (default 100 250 500), seconds measured (default 10),
+/// --no-patrol-calls (the master's enemy sends no patrol call each frame: what a game that sent it
+/// only on a change would cost).
 /// </summary>
 public static class LoadBench
 {
@@ -24,21 +26,22 @@ public static class LoadBench
         }
         if (counts.Count == 0)
             counts.AddRange(new[] { 100, 250, 500 });
-        Console.WriteLine($"load: rooms of four clients sending a match's messages, {seconds:F0} s measured after 3 s, server alone in its process");
-        Console.WriteLine("rooms | clients | server CPU (one core) | calls: median / p99 ms | streams: median / p99 ms | bytes/s per client (in + out) | packets/s per client");
+        bool patrolCalls = !args.Contains("--no-patrol-calls");
+        Console.WriteLine($"load: rooms of four clients sending a match's messages{(patrolCalls ? "" : " but the patrol calls")}, {seconds:F0} s measured after 3 s, server alone in its process");
+        Console.WriteLine("rooms | clients | server CPU (one core) | calls: median / p99 ms | streams: median / p99 ms | bytes/s per client (in + out) | datagrams/s per client (in / out) | dropped by the server's socket (while measured)");
         int failed = 0;
         foreach (int rooms in counts)
-            failed += Once(rooms, seconds) ? 0 : 1;
+            failed += Once(rooms, seconds, patrolCalls) ? 0 : 1;
         return failed == 0 ? 0 : 1;
     }
 
-    private static bool Once(int rooms, double seconds)
+    private static bool Once(int rooms, double seconds, bool patrolCalls)
     {
         int clients = rooms * 4;
         using var server = ServerProcess.Start("--max-connections", (clients + 100).ToString(CultureInfo.InvariantCulture),
             "--connections-per-address", (clients + 100).ToString(CultureInfo.InvariantCulture),
             "--rooms-per-address", (rooms + 10).ToString(CultureInfo.InvariantCulture));
-        var all = Enumerable.Range(0, clients).Select(i => new LoadClient($"load{i}")).ToArray();
+        var all = Enumerable.Range(0, clients).Select(i => new LoadClient($"load{i}") { patrolCalls = patrolCalls }).ToArray();
         try
         {
             int threads = Environment.GetEnvironmentVariable("UMBRA_LOAD_THREADS") is { } t && int.TryParse(t, out int n) ? n
@@ -56,13 +59,15 @@ public static class LoadBench
             Thread.Sleep(3000);
             foreach (var c in all)
                 c.recording = true;
-            long bytesBefore = all.Sum(c => c.bytes), packetsBefore = all.Sum(c => c.packets);
+            long bytesBefore = all.Sum(c => c.bytes), inBefore = all.Sum(c => c.packetsIn), outBefore = all.Sum(c => c.packetsOut);
             double cpuBefore = server.CpuSeconds();
+            long dropsBefore = server.SocketDrops();
             var clock = Stopwatch.StartNew();
             Thread.Sleep(TimeSpan.FromSeconds(seconds));
             double wall = clock.Elapsed.TotalSeconds;
             double cpu = server.CpuSeconds() - cpuBefore;
-            long bytes = all.Sum(c => c.bytes) - bytesBefore, packets = all.Sum(c => c.packets) - packetsBefore;
+            long drops = server.SocketDrops() - dropsBefore;
+            long bytes = all.Sum(c => c.bytes) - bytesBefore, packetsIn = all.Sum(c => c.packetsIn) - inBefore, packetsOut = all.Sum(c => c.packetsOut) - outBefore;
             foreach (var c in all)
                 c.recording = false;
             Volatile.Write(ref stop, true);
@@ -71,7 +76,7 @@ public static class LoadBench
             var calls = Sorted(all.SelectMany(c => c.callLatencies));
             var streams = Sorted(all.SelectMany(c => c.streamLatencies));
             Console.WriteLine($"{rooms,5} | {clients,7} | {cpu / wall * 100,5:F1} % | {Ms(calls, 0.5)} / {Ms(calls, 0.99)} ({calls.Length:N0} calls) | " +
-                $"{Ms(streams, 0.5)} / {Ms(streams, 0.99)} ({streams.Length:N0} streams) | {bytes / wall / clients:N0} | {packets / wall / clients:N0}");
+                $"{Ms(streams, 0.5)} / {Ms(streams, 0.99)} ({streams.Length:N0} streams) | {bytes / wall / clients:N0} | {packetsIn / wall / clients:N0} / {packetsOut / wall / clients:N0} | {drops:N0}");
             return true;
         }
         finally

@@ -36,7 +36,7 @@ public sealed class LoadClient : INetEventListener
         _net.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
         // NOTE: the library keeps its socket to itself; the bench takes it, read-only, so that a
         // thread of hundreds of clients asks the system once which of them have something to read.
-        socket = (Socket)typeof(LiteNetManager).GetField("_udpSocketv4", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(_net)!;
+        socket = LibrarySockets.Of(_net).Single();
     }
 
     /// <summary>The client's socket, to wait on with others (<see cref="Socket.Select"/>).</summary>
@@ -64,7 +64,16 @@ public sealed class LoadClient : INetEventListener
     /// <summary>Bytes through this client's socket both ways, the library's headers and acknowledgements included, the IP and UDP headers not.</summary>
     public long bytes => _net.Statistics.BytesSent + _net.Statistics.BytesReceived;
 
-    public long packets => _net.Statistics.PacketsSent + _net.Statistics.PacketsReceived;
+    /// <summary>Datagrams this client received (all the server's sends to it) and sent.</summary>
+    public long packetsIn => _net.Statistics.PacketsReceived;
+
+    public long packetsOut => _net.Statistics.PacketsSent;
+
+    /// <summary>
+    /// Whether the master sends the enemy's patrol call every frame, as the game does; off, the
+    /// bench shows what the room would cost if it were sent only when the enemy stops chasing.
+    /// </summary>
+    public bool patrolCalls { get; init; } = true;
 
     /// <summary>Whether the latencies seen are kept (only while measuring).</summary>
     public bool recording { get; set; }
@@ -138,7 +147,7 @@ public sealed class LoadClient : INetEventListener
         {
             _lastCallsAt = now;
             _batch.Clear();
-            if (isMaster)
+            if (isMaster && patrolCalls)
             {
                 for (int i = 0; i < 2; i++)
                     NetCodec.WriteRpc(_batch, RpcTarget.All, NetworkView.IdsPerActor + 2, PatrolId, Array.Empty<object>());

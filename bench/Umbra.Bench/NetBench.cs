@@ -59,6 +59,7 @@ public static class NetBench
             });
             w.Scenes.LoadScene("Bench");
             var c = hub.CreateClient(w, MessageCatalogue.Build());
+            c.nickName = "bench";
             c.ConnectUsingSettings("0.1");
             return c;
         }).ToArray();

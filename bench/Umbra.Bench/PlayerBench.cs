@@ -19,6 +19,8 @@ public static class PlayerBench
             var w = GameSetup.CreateWorld(i);
             var room = hub.CreateClient(w, MessageCatalogue.Build());
             room.automaticallySyncScene = true;
+            // The room service refuses a player without a name.
+            room.nickName = $"Bench {i}";
             room.ConnectUsingSettings("0.1");
             w.Scenes.sceneLoaded += (scene, _) =>
             {
@@ -76,10 +78,16 @@ public static class PlayerBench
         // --alloc-types: which types the runtime's allocation samples (about one per 100 KB) name.
         using var trace = args.Contains("--alloc-types") ? new AllocTrace { on = true } : null;
         long before = GC.GetAllocatedBytesForCurrentThread();
+        int allocating = 0;
         for (int i = 0; i < Frames; i++)
+        {
+            long frameStart = GC.GetAllocatedBytesForCurrentThread();
             Frame();
+            if (GC.GetAllocatedBytesForCurrentThread() != frameStart)
+                allocating++;
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"allocated per peer's steady frame: {bytes / (double)Frames / worlds.Length:F0} bytes ({bytes} over {Frames} frames of four peers)");
+        Console.WriteLine($"allocated per peer's steady frame: {bytes / (double)Frames / worlds.Length:F0} bytes ({bytes} over {Frames} frames of four peers; {allocating} of those frames allocated at all)");
         if (trace != null)
         {
             trace.on = false;

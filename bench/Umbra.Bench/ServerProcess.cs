@@ -74,6 +74,23 @@ public sealed partial class ServerProcess : IDisposable
         return 0;
     }
 
+    /// <summary>Datagrams the system dropped because the server's socket was full (its receive buffer overflowed), from /proc.</summary>
+    public long SocketDrops()
+    {
+        string hexPort = port.ToString("X4", CultureInfo.InvariantCulture);
+        long drops = 0;
+        foreach (var table in new[] { "/proc/net/udp", "/proc/net/udp6" })
+        {
+            foreach (var line in File.ReadLines(table).Skip(1))
+            {
+                var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (f.Length > 12 && f[1].EndsWith(":" + hexPort, StringComparison.Ordinal))
+                    drops += long.Parse(f[^1], CultureInfo.InvariantCulture);
+            }
+        }
+        return drops;
+    }
+
     public void Dispose()
     {
         if (_process.HasExited)

@@ -19,7 +19,18 @@ public static class UdpBench
     {
         int perFrame = args.Length > 0 && int.TryParse(args[0], out int p) ? p : 100;
         double seconds = args.Length > 1 && double.TryParse(args[1], out double s) ? Math.Clamp(s, 0.5, 30) : 3;
-        using var server = new RoomServer(new RoomServerOptions { port = 0, bindAddress = IPAddress.Loopback });
+        using var server = new RoomServer(new RoomServerOptions
+        {
+            port = 0,
+            bindAddress = IPAddress.Loopback,
+            // A throughput bench floods on purpose: the per-peer limits that guard a real server are lifted.
+            messagesPerSecond = 10_000_000,
+            messageBurst = 10_000_000,
+            bytesPerSecond = 1 << 30,
+            byteBurst = 1 << 30,
+            maxThrottled = int.MaxValue,
+            maxQueuedPackets = 1 << 20,
+        });
         server.Start();
         var worlds = Enumerable.Range(1, 4).Select(i => new World(i)).ToArray();
         var clients = worlds.Select(w =>

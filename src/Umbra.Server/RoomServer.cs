@@ -67,6 +67,9 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
 
     public bool isRunning => _net.IsRunning;
 
+    /// <summary>The receive buffer the system granted the socket (as it reports it: Linux counts twice what it keeps for data); 0 before the start.</summary>
+    public int receiveBufferBytes { get; private set; }
+
     public IReadOnlyDictionary<string, RoomRulebook<ServerClient>.Room> rooms => _rooms.rooms;
 
     public int connectedCount => _net.ConnectedPeersCount;
@@ -107,8 +110,13 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         if (!_net.StartInManualMode(v4, v6, options.port))
             throw new InvalidOperationException($"could not listen on port {options.port}");
         _libraryLinesSeen = LibraryLog.count;
-        log.Info($"listening on {(options.bindAddress?.ToString() ?? "every address")} port {port}, game version {options.gameVersion}" +
-            (options.lanDiscovery ? ", answering the local network" : ""));
+        receiveBufferBytes = options.receiveBufferBytes > 0
+            ? LibrarySockets.SetReceiveBuffer(_net, options.receiveBufferBytes)
+            : LibrarySockets.Of(_net).Select(s => s.ReceiveBufferSize).DefaultIfEmpty().Min();
+        log.Info($"listening on {(options.bindAddress?.ToString() ?? "every address")} port {port}, game version {options.gameVersion}, " +
+            $"receive buffer {receiveBufferBytes / 1024} KB" + (options.lanDiscovery ? ", answering the local network" : ""));
+        if (receiveBufferBytes < options.receiveBufferBytes)
+            log.Info($"the system granted a receive buffer of {receiveBufferBytes / 1024} KB of the {options.receiveBufferBytes / 1024} KB asked: bursts may be lost (on Linux, raise net.core.rmem_max)");
     }
 
     /// <summary>Reads every waiting datagram, handles it, and sends what is due.</summary>

@@ -19,6 +19,15 @@ public sealed record RoomServerOptions
 
     public int disconnectTimeoutMs { get; init; } = 5000;
 
+    /// <summary>
+    /// The receive buffer asked of the system for the server's socket: datagrams wait there while
+    /// the server has no core (on a shared machine, for tens of milliseconds), and one that finds
+    /// it full is lost and resent late. 8 MB holds about a tenth of a second of 500 rooms' traffic; the system
+    /// may grant less (on Linux, net.core.rmem_max), which the start logs. 0 keeps the socket
+    /// library's own (a game hosting four players needs no more).
+    /// </summary>
+    public int receiveBufferBytes { get; init; } = 8 * 1024 * 1024;
+
     /// <summary>Answers the local network's questions for rooms (a game hosting on a LAN); a server on the internet has no LAN to answer.</summary>
     public bool lanDiscovery { get; init; }
 

@@ -27,6 +27,7 @@ public static class UdpRoomSetup
                 lanDiscovery = true,
                 gameVersion = gameVersion,
                 connectionKey = client.connectionKey,
+                receiveBufferBytes = 0,
             });
             return $"127.0.0.1:{embedded.server.port}";
         };

@@ -71,6 +71,32 @@ public class WindowSmokeTests
         }
     }
 
+    [Fact]
+    public void Steady_frames_of_the_test_room_with_its_ui_allocate_next_to_nothing()
+    {
+        var noDisplay = GameProcess.NoDisplayReason();
+        Assert.True(noDisplay == null, noDisplay);
+        var dir = Directory.CreateTempSubdirectory("umbra-bench-");
+        try
+        {
+            var (code, output) = GameProcess.Run(
+                ["--scene", "TestRoom", "--bench-seconds", "2", "--width", "640", "--height", "360", "--seed", "3", "--prefs", Path.Combine(dir.FullName, "prefs.json")],
+                window: true, Limit);
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            var m = System.Text.RegularExpressions.Regex.Match(output, @"allocated (\d+) bytes a frame \((\d+) of (\d+) frames allocated\)");
+            Assert.True(m.Success, output);
+            int bytes = int.Parse(m.Groups[1].Value), allocating = int.Parse(m.Groups[2].Value), frames = int.Parse(m.Groups[3].Value);
+            Assert.True(frames > 0, output);
+            // Garbage made every frame is a collection pause every few seconds; the odd frame that makes something
+            // (a list growing once) is allowed, however few frames a loaded machine draws.
+            Assert.True(frames > 2 && allocating <= Math.Max(2, frames / 10), $"{allocating} of {frames} frames allocated, {bytes} bytes a frame\n{output}");
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("no-extension", "must end in .png")]
     [InlineData("under-a-file", "cannot be written")]

@@ -66,6 +66,8 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Drawn in order after the 3D pass; the UI joins here.</summary>
     public IList<IOverlay> overlays { get; } = new List<IOverlay>();
 
+    private readonly List<IOverlay> _overlaysDrawn = new();
+
     /// <summary>Set once the window is open.</summary>
     public Font font { get; private set; }
 
@@ -164,7 +166,10 @@ public sealed class DesktopHost : IDisposable
             double stepSeconds = Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds;
             Raylib.BeginDrawing();
             renderer.Render(world);
-            foreach (var overlay in overlays.ToArray())
+            // A copy kept between frames: an overlay may change the list while drawing.
+            _overlaysDrawn.Clear();
+            _overlaysDrawn.AddRange(overlays);
+            foreach (var overlay in _overlaysDrawn)
                 overlay.Draw(world);
             // Over everything, the UI too.
             _fps?.Draw(world);

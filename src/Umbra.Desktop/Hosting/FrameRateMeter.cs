@@ -5,7 +5,7 @@ namespace Umbra.Desktop.Hosting;
 /// <summary>
 /// Counts frames after a warm-up for a fixed time: the rate, the frame time's median and 99th
 /// percentile, and how much of a frame the C# side takes (the world's step and building the draw
-/// calls) against presenting them.
+/// calls) against presenting them, and what the frames allocate on the thread that runs them.
 /// </summary>
 public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
 {
@@ -16,6 +16,8 @@ public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
     private long _lastEnd = -1;
     private int _frames;
     private double _step, _submit, _present;
+    private long _allocStart, _lastAlloc;
+    private int _allocatingFrames;
 
     public bool done => _start >= 0 && Elapsed() >= seconds;
 
@@ -33,10 +35,15 @@ public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
             {
                 _start = now;
                 _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+                _allocStart = _lastAlloc = GC.GetAllocatedBytesForCurrentThread();
             }
             _lastEnd = now;
             return;
         }
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (allocated != _lastAlloc)
+            _allocatingFrames++;
+        _lastAlloc = allocated;
         _frames++;
         _step += stepSeconds;
         _submit += submitSeconds;
@@ -66,7 +73,8 @@ public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
             $"desktop: {framesPerSecond:F1} fps over {Elapsed():F1} s at {width}x{height}, uncapped, {drawCalls} draw calls, {triangles} triangles, ") +
             FormattableString.Invariant(
             $"frame median {Percentile(0.5):F2} ms, p99 {Percentile(0.99):F2} ms, C# {cs:F2} ms ({100 * cs / Math.Max(frame, 1e-9):F0}%: step {Ms(_step):F2}, submit {Ms(_submit):F2}), ") +
-            FormattableString.Invariant($"present {Ms(_present):F2} ms a frame, CPU {cpu:F1} ms a frame, {Environment.ProcessorCount} cores");
+            FormattableString.Invariant($"present {Ms(_present):F2} ms a frame, CPU {cpu:F1} ms a frame, {Environment.ProcessorCount} cores, ") +
+            FormattableString.Invariant($"allocated {(_lastAlloc - _allocStart) / (double)Math.Max(_frames, 1):F0} bytes a frame ({_allocatingFrames} of {_frames} frames allocated)");
     }
 
     private double Elapsed() => _start < 0 ? 0 : (_clock.ElapsedTicks - _start) / (double)Stopwatch.Frequency;

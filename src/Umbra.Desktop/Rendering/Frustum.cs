@@ -6,7 +6,8 @@ namespace Umbra.Desktop.Rendering;
 /// <summary>The six planes of a GL view-projection (row vectors); boxes wholly outside one plane are skipped.</summary>
 public readonly struct Frustum
 {
-    private readonly Vector4[] _planes;
+    // Held in the struct, not an array: a frustum is made for every camera every frame.
+    private readonly Planes _planes;
 
     public Frustum(Matrix4x4 m)
     {
@@ -14,7 +15,12 @@ public readonly struct Frustum
         var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
-        _planes = [c4 + c1, c4 - c1, c4 + c2, c4 - c2, c4 + c3, c4 - c3];
+        _planes[0] = c4 + c1;
+        _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2;
+        _planes[3] = c4 - c2;
+        _planes[4] = c4 + c3;
+        _planes[5] = c4 - c3;
     }
 
     public bool Intersects(Bounds b)
@@ -26,5 +32,11 @@ public readonly struct Frustum
                 return false;
         }
         return true;
+    }
+
+    [System.Runtime.CompilerServices.InlineArray(6)]
+    private struct Planes
+    {
+        private Vector4 _plane;
     }
 }

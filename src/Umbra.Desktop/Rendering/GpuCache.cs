@@ -131,23 +131,33 @@ public sealed class GpuCache : IDisposable
     public void Sweep(bool immediately = false)
     {
         int oldest = immediately ? _frame : _frame - GraceFrames;
-        foreach (var (mesh, gpu) in _meshes.Where(p => p.Value.lastUsed < oldest).ToList())
+        // Removing while walking a dictionary is allowed: a sweep makes no list.
+        foreach (var (mesh, gpu) in _meshes)
         {
+            if (gpu.lastUsed >= oldest)
+                continue;
             gpu.Free();
             _meshes.Remove(mesh);
         }
-        foreach (var (tex, gpu) in _textures.Where(p => p.Value.lastUsed < oldest).ToList())
+        foreach (var (tex, gpu) in _textures)
         {
+            if (gpu.lastUsed >= oldest)
+                continue;
             Raylib.UnloadTexture(gpu.texture);
             _textures.Remove(tex);
         }
-        foreach (var (rt, gpu) in _targets.Where(p => p.Value.lastUsed < oldest).ToList())
+        foreach (var (rt, gpu) in _targets)
         {
+            if (gpu.lastUsed >= oldest)
+                continue;
             Raylib.UnloadRenderTexture(gpu.target);
             _targets.Remove(rt);
         }
-        foreach (var (root, gpu) in _batches.Where(p => p.Value.lastUsed < oldest || p.Key.gameObject.isDestroyed).ToList())
-            FreeBatch(root, gpu);
+        foreach (var (root, gpu) in _batches)
+        {
+            if (gpu.lastUsed < oldest || root.gameObject.isDestroyed)
+                FreeBatch(root, gpu);
+        }
     }
 
     public void Dispose()

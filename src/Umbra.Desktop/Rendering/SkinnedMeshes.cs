@@ -15,7 +15,7 @@ internal sealed class SkinnedMeshes
     private readonly List<Entry> _visible = new();
     private int _frame;
 
-    public IReadOnlyList<Entry> visible => _visible;
+    public List<Entry> visible => _visible;
 
     public void Gather(World world, GpuCache cache)
     {
@@ -47,8 +47,11 @@ internal sealed class SkinnedMeshes
             _visible.Add(e);
         }
         // Renderers that are gone drop their copies; the cache frees the uploads after its grace.
-        foreach (var gone in _entries.Where(kv => kv.Value.lastSeen != _frame && kv.Key.state == ComponentState.Destroyed).Select(kv => kv.Key).ToList())
-            _entries.Remove(gone);
+        foreach (var (r, e) in _entries)
+        {
+            if (e.lastSeen != _frame && r.state == ComponentState.Destroyed)
+                _entries.Remove(r);
+        }
     }
 
     private static T[] Copy<T>(T[] a) => (T[])a.Clone();

@@ -7,29 +7,50 @@ namespace Umbra.Desktop.Rendering;
 /// <summary>
 /// Small unlit opaque renderers that may move or hide (the minimap's floor plans) merged per
 /// (material, layer, cell) into one world-space mesh each, remade only when one of them moves,
-/// changes, appears or goes: a plan of hundreds of pieces costs a few draw calls.
+/// changes, appears or goes: a plan of hundreds of pieces costs a few draw calls. A piece that is
+/// moving (a marker that follows someone) draws on its own until it has stood still a while, so
+/// its group is not remade every frame.
 /// </summary>
 internal sealed class UnlitBatches
 {
     /// <summary>Larger meshes draw on their own.</summary>
     public const int MaxVertices = 1024;
 
+    /// <summary>Frames a piece must stand still before it joins a group.</summary>
+    public const int SettleFrames = 30;
+
+    // Pieces not seen for this many frames are forgotten (gone or no longer merged).
+    private const int ForgetFrames = 300;
+
     private readonly Dictionary<(Material, int, long), Group> _groups = new();
     private readonly List<Group> _live = new();
+    private readonly Dictionary<MeshRenderer, Seen> _seen = new();
+    private readonly List<MeshRenderer> _forgotten = new();
+    private int _frame;
 
-    public IReadOnlyList<Group> groups => _live;
+    public List<Group> groups => _live;
 
     public static bool Takes(MeshRenderer r) =>
         r.material is { unlit: true, transparent: false, renderTexture: null } && !r.isStatic && r.mesh!.vertices.Length <= MaxVertices;
 
     public void BeginFrame()
     {
+        _frame++;
         foreach (var g in _groups.Values)
             g.members.Clear();
     }
 
-    public void Add(MeshRenderer r)
+    /// <summary>Takes the piece into its group; false while it is moving, and then it draws on its own.</summary>
+    public bool Add(MeshRenderer r)
     {
+        var pose = r.transform.localToWorldMatrix;
+        ref var seen = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_seen, r, out bool known);
+        // A piece first seen joins at once: a plan drawn for the first time is still.
+        seen.stillFrames = !known ? SettleFrames : seen.pose == pose ? seen.stillFrames + 1 : 0;
+        seen.pose = pose;
+        seen.frame = _frame;
+        if (seen.stillFrames < SettleFrames)
+            return false;
         var key = (r.material!, r.gameObject.layer, StaticBatcher.CellOf(r.transform.position, StaticBatcher.DefaultCellSize));
         if (!_groups.TryGetValue(key, out var g))
         {
@@ -37,11 +58,23 @@ internal sealed class UnlitBatches
             _groups[key] = g;
         }
         g.members.Add(r);
+        return true;
     }
 
     /// <summary>Remakes the groups whose members changed; drops the empty ones.</summary>
     public void EndFrame()
     {
+        if (_frame % ForgetFrames == 0)
+        {
+            foreach (var (r, seen) in _seen)
+            {
+                if (_frame - seen.frame > ForgetFrames)
+                    _forgotten.Add(r);
+            }
+            foreach (var r in _forgotten)
+                _seen.Remove(r);
+            _forgotten.Clear();
+        }
         _live.Clear();
         List<(Material, int, long)>? empty = null;
         foreach (var (key, g) in _groups)
@@ -59,6 +92,13 @@ internal sealed class UnlitBatches
             foreach (var k in empty)
                 _groups.Remove(k);
         }
+    }
+
+    private struct Seen
+    {
+        public Matrix4x4 pose;
+        public int stillFrames;
+        public int frame;
     }
 
     internal sealed class Group(Material material, int layer)

@@ -238,11 +238,8 @@ public sealed class WorldRenderer : IDisposable
                 continue;
             if (r.isStatic && _cache.DrawnByBatch(r))
                 continue;
-            if (UnlitBatches.Takes(r))
-            {
-                _unlit.Add(r);
+            if (UnlitBatches.Takes(r) && _unlit.Add(r))
                 continue;
-            }
             _renderers.Add(r);
             // Hidden by culling is still in use: keep its upload (what is drawn is kept by drawing it).
             if (_frame % TouchEveryFrames == 0)

@@ -24,6 +24,9 @@ public sealed class UiRenderer : IOverlay
     private readonly TextMetrics _metrics;
     private readonly WorldRenderer? _world3d;
     private readonly HashSet<UiText> _caretTexts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Graphic> _order = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly TextBlockCache _layouts;
 
     /// <param name="font">A font with Cyrillic glyphs.</param>
     /// <param name="worldRenderer">Gives the textures of sprites and render targets (the minimap); without it sprites draw as their colour.</param>
@@ -32,6 +35,7 @@ public sealed class UiRenderer : IOverlay
         _font = font;
         _metrics = TextMetrics.Of(font);
         _world3d = worldRenderer;
+        _layouts = new TextBlockCache(Measure);
     }
 
     public int widgetsDrawn { get; private set; }
@@ -44,7 +48,8 @@ public sealed class UiRenderer : IOverlay
         if (focused?.textComponent != null && world.Time.unscaledTime % 1f < 0.55f)
             _caretTexts.Add(focused.textComponent);
 
-        foreach (var g in UiLayout.DrawOrder(world))
+        UiLayout.DrawOrder(world, _order, _canvases);
+        foreach (var g in _order)
         {
             var clip = UiLayout.ClipRect(g.gameObject);
             // Text inside a text input is kept inside the box.
@@ -182,7 +187,7 @@ public sealed class UiRenderer : IOverlay
         bool caret = _caretTexts.Contains(text);
         if ((color.A == 0 || text.text.Length == 0) && !caret)
             return;
-        var block = TextBlock.Of(text, r.width, pixelScale, Measure);
+        var block = _layouts.For(text, r.width, pixelScale);
         float size = block.size;
         float lineHeight = block.lineHeight;
         float blockHeight = block.height;

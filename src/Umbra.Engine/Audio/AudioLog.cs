@@ -1,12 +1,16 @@
 namespace Umbra.Engine.Audio;
 
 /// <summary>
-/// Every sound a world started, in order (<c>world.Shared&lt;AudioLog&gt;()</c>). Headless tests assert
-/// on it; the desktop host listens to <see cref="played"/> to make the sounds heard.
+/// The sounds a world started, in order, the newest <see cref="Capacity"/> of them
+/// (<c>world.Shared&lt;AudioLog&gt;()</c>). Headless tests assert on it; the desktop host listens to
+/// <see cref="played"/> to make the sounds heard.
 /// </summary>
 public sealed class AudioLog
 {
-    private readonly List<PlayedSound> _sounds = new();
+    public const int Capacity = 20000;
+
+    // Room for the first thousand at once, so the sounds of a match under way do not grow the list.
+    private readonly List<PlayedSound> _sounds = new(1024);
 
     public IReadOnlyList<PlayedSound> sounds => _sounds;
 
@@ -19,6 +23,9 @@ public sealed class AudioLog
 
     internal void Record(AudioSource source, AudioClip clip, PlayedSound sound)
     {
+        // The older half goes at once, in place, rather than one at a time.
+        if (_sounds.Count >= Capacity)
+            _sounds.RemoveRange(0, Capacity / 2);
         _sounds.Add(sound);
         played?.Invoke(source, clip, sound);
     }

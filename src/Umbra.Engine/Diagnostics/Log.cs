@@ -6,13 +6,17 @@ namespace Umbra.Engine.Diagnostics;
 /// </summary>
 public sealed class Log
 {
-    private readonly Queue<LogLine> _lines = new();
+    /// <summary>Lines room is made for at once, so the odd line of a match in progress does not grow the queue.</summary>
+    public const int InitialLines = 1024;
+
+    private readonly Queue<LogLine> _lines;
     private readonly Func<int> _frame;
 
     public Log(Func<int>? frame = null, int capacity = 20000)
     {
         _frame = frame ?? (() => 0);
         this.capacity = capacity;
+        _lines = new Queue<LogLine>(Math.Clamp(capacity, 0, InitialLines));
     }
 
     public int capacity { get; }

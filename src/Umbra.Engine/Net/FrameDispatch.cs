@@ -16,6 +16,9 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
     private readonly NetStream _streamIn = NetStream.OnTheWire();
     private readonly RpcDispatcher _handlers = new();
 
+    // A pool of its own: the shared one gives its arrays up when a collection runs, and a frame then allocates.
+    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create();
+
     public int waiting => _incoming.Count;
 
     private World world => room.world;
@@ -26,7 +29,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         // A stream that comes while a scene loads is stale before it could be read: the next replaces it.
         if (world.Scenes.isLoading && payload.Length > 0 && payload[0] == (byte)NetFrameKind.Stream)
             return;
-        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(payload.Length, 1));
+        var copy = _buffers.Rent(Math.Max(payload.Length, 1));
         payload.CopyTo(copy);
         _incoming.Enqueue(new Incoming(sender, copy, payload.Length, null));
     }
@@ -59,7 +62,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
             finally
             {
                 if (item.payload != null)
-                    ArrayPool<byte>.Shared.Return(item.payload);
+                    _buffers.Return(item.payload);
             }
         }
     }

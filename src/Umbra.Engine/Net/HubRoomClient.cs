@@ -11,6 +11,9 @@ public sealed class HubRoomClient : RoomService
     private readonly List<Arrival> _ready = new();
     private int _order;
 
+    // A pool of its own: the shared one gives its arrays up when another world's collection runs, and a frame then allocates.
+    private readonly ArrayPool<byte> _buffers = ArrayPool<byte>.Create();
+
     internal HubRoomClient(RoomHub hub, World world, RpcCatalogue catalogue)
         : base(world, catalogue) => _hub = hub;
 
@@ -20,7 +23,7 @@ public sealed class HubRoomClient : RoomService
     /// <summary>A frame on its way, in a pooled copy that goes back once it is delivered.</summary>
     internal void Enqueue(int at, int sender, ReadOnlySpan<byte> payload)
     {
-        var copy = ArrayPool<byte>.Shared.Rent(Math.Max(payload.Length, 1));
+        var copy = _buffers.Rent(Math.Max(payload.Length, 1));
         payload.CopyTo(copy);
         _arrivals.Add(new Arrival(at, _order++, sender, copy, payload.Length, null));
     }
@@ -82,7 +85,7 @@ public sealed class HubRoomClient : RoomService
             else
             {
                 Receive(a.sender, a.payload.AsSpan(0, a.length));
-                ArrayPool<byte>.Shared.Return(a.payload!);
+                _buffers.Return(a.payload!);
             }
         }
     }

@@ -118,7 +118,16 @@ public sealed class World
         return system;
     }
 
-    public T? GetSystem<T>() where T : class, IWorldSystem => _systems.OfType<T>().FirstOrDefault();
+    public T? GetSystem<T>() where T : class, IWorldSystem
+    {
+        // A loop, not a query: systems are looked up every frame.
+        foreach (var s in _systemsNow)
+        {
+            if (s is T t)
+                return t;
+        }
+        return null;
+    }
 
     public void RemoveSystem(IWorldSystem system)
     {
@@ -537,11 +546,14 @@ public sealed class World
         var type = c.GetType();
         if (!_registriesOf.TryGetValue(type, out var of))
         {
-            of = _registries.Values.Where(r => r.Accepts(c)).ToArray();
+            of = Accepting(c);
             _registriesOf[type] = of;
         }
         return of;
     }
+
+    // Apart from the look-up above: a lambda there would capture c on every call, the cached ones too.
+    private IComponentRegistry[] Accepting(Component c) => _registries.Values.Where(r => r.Accepts(c)).ToArray();
 
     /// <summary>
     /// Every place that calls game code reports what it threw here: it is logged and counted, and in

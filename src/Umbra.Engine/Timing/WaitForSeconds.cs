@@ -5,5 +5,6 @@ public sealed class WaitForSeconds
 {
     public WaitForSeconds(float seconds) => this.seconds = seconds;
 
-    public float seconds { get; }
+    /// <summary>Read when yielded, so a routine that waits again and again can set it anew and yield the same wait rather than make one each time.</summary>
+    public float seconds { get; set; }
 }

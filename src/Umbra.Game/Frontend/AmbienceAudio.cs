@@ -17,7 +17,19 @@ public sealed class AmbienceAudio : Component
     public AudioClip[] ambienceClip = Array.Empty<AudioClip>();
     public List<AudioSource> ambienceSource = new();
 
+    private readonly WaitForSeconds _gap = new(0f);
+
+    // The log's line for each emitter, made once: a sound every few seconds all match long makes no new text.
+    private readonly List<string> _playingLines = new();
+
     public override void Start() => StartRoutine(Loop());
+
+    /// <summary>An emitter joins; its log line is made now rather than when it first plays in the middle of a match.</summary>
+    public void Join(AudioSource source)
+    {
+        ambienceSource.Add(source);
+        PlayingLine(ambienceSource.Count - 1);
+    }
 
     /// <summary>One sound from a random emitter; with no emitter (or no clip) yet, nothing.</summary>
     public void PlayOne()
@@ -29,7 +41,14 @@ public sealed class AmbienceAudio : Component
         var source = ambienceSource[emitter];
         source.clip = ambienceClip[world.Random.Range(0, ambienceClip.Length)];
         source.Play();
-        log.Info("playing " + emitter);
+        log.Info(PlayingLine(emitter));
+    }
+
+    private string PlayingLine(int emitter)
+    {
+        while (_playingLines.Count <= emitter)
+            _playingLines.Add("playing " + _playingLines.Count);
+        return _playingLines[emitter];
     }
 
     private IEnumerator Loop()
@@ -39,7 +58,8 @@ public sealed class AmbienceAudio : Component
         {
             int gap = world.Random.Range(MinGap, MaxGap);
             PlayOne();
-            yield return new WaitForSeconds(gap);
+            _gap.seconds = gap;
+            yield return _gap;
         }
     }
 }

@@ -13,6 +13,6 @@ public sealed class AmbienceSource : Component
         canvas = world.Find("Canvas");
         var source = GetComponent<AudioSource>();
         if (source != null)
-            canvas?.GetComponent<AmbienceAudio>()?.ambienceSource.Add(source);
+            canvas?.GetComponent<AmbienceAudio>()?.Join(source);
     }
 }

@@ -39,6 +39,7 @@ public sealed class Captions : Component
     public Text? captionText;
 
     private readonly List<Heard> _heard = new();
+    private readonly Stack<Heard> _spare = new();
     private readonly List<string> _lines = new();
 
     // Scratch kept between frames, and each caption's text by direction: a frame that shows what the last showed builds nothing.
@@ -96,7 +97,7 @@ public sealed class Captions : Component
             var s = h.source;
             if (s.state == ComponentState.Destroyed)
             {
-                _heard.RemoveAt(i);
+                Drop(i);
                 continue;
             }
             var place = output.Place(s, null, h.scale);
@@ -118,7 +119,7 @@ public sealed class Captions : Component
             }
             if (h.loop ? now - h.lastHeard > LingerSeconds && !s.isPlaying : !visible)
             {
-                _heard.RemoveAt(i);
+                Drop(i);
                 continue;
             }
             if (visible && on)
@@ -188,7 +189,25 @@ public sealed class Captions : Component
             same.clip = clip;
             return;
         }
-        _heard.Add(new Heard(source, entry, clip, loop, sound.scale, _raised++) { since = now, lastHeard = loop ? double.NegativeInfinity : now });
+        var heard = _spare.Count > 0 ? _spare.Pop() : new Heard();
+        heard.source = source;
+        heard.entry = entry;
+        heard.clip = clip;
+        heard.loop = loop;
+        heard.scale = sound.scale;
+        heard.order = _raised++;
+        heard.since = now;
+        heard.lastHeard = loop ? double.NegativeInfinity : now;
+        _heard.Add(heard);
+    }
+
+    private void Drop(int i)
+    {
+        var h = _heard[i];
+        _heard.RemoveAt(i);
+        h.source = null!;
+        h.clip = null!;
+        _spare.Push(h);
     }
 
     private void Show()
@@ -216,14 +235,15 @@ public sealed class Captions : Component
         return true;
     }
 
-    private sealed class Heard(AudioSource source, SoundEntry entry, AudioClip clip, bool loop, float scale, int order)
+    // Kept for the next sound once its caption has gone: a match hears sounds all along and should make nothing for them.
+    private sealed class Heard
     {
-        public readonly int order = order;
-        public readonly AudioSource source = source;
-        public readonly SoundEntry entry = entry;
-        public readonly bool loop = loop;
-        public readonly float scale = scale;
-        public AudioClip clip = clip;
+        public int order;
+        public AudioSource source = null!;
+        public SoundEntry entry = null!;
+        public bool loop;
+        public float scale;
+        public AudioClip clip = null!;
 
         /// <summary>When the caption was raised (a loop: when it last became heard).</summary>
         public double since;

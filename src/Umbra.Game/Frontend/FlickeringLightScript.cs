@@ -12,6 +12,9 @@ public sealed class FlickeringLightScript : Component
 
     public Light? lg;
 
+    // One wait, set anew each time: a lamp flickers all match long and should make nothing as it does.
+    private readonly WaitForSeconds _wait = new(0f);
+
     public override void Start()
     {
         lg = GetComponent<Light>();
@@ -22,7 +25,8 @@ public sealed class FlickeringLightScript : Component
     {
         while (true)
         {
-            yield return new WaitForSeconds(world.Random.Range(0f, MaxWait));
+            _wait.seconds = world.Random.Range(0f, MaxWait);
+            yield return _wait;
             if (lg != null)
                 lg.enabled = !lg.enabled;
         }

@@ -4,6 +4,7 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Engine.Timing;
 using Umbra.Engine.UI;
 
 namespace Umbra.Engine.Tests.Net;
@@ -79,9 +80,22 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
 
     private sealed class Walker : Component
     {
-        public override void Start() => StartRoutine(EveryFrame());
+        private readonly WaitForSeconds _blink = new(0f);
 
-        public override void Update() => transform.position += new Vector3(0.01f, 0, 0.005f);
+        public override void Start()
+        {
+            StartRoutine(EveryFrame());
+            StartRoutine(Blink());
+        }
+
+        // A call with no arguments every frame, as the enemy's patrol sends one: here and to the other peer.
+        public override void Update()
+        {
+            transform.position += new Vector3(0.01f, 0, 0.005f);
+            var view = GetComponent<NetworkView>()!;
+            if (view.IsMine)
+                view.RPC("Step", RpcTarget.All);
+        }
 
         public override void FixedUpdate() => transform.Rotate(Vector3.UnitY, 1f);
 
@@ -89,6 +103,18 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
         {
             while (true)
                 yield return null;
+        }
+
+        // A flickering lamp: its light leaves and joins the registries, and one wait is yielded again and again.
+        private IEnumerator Blink()
+        {
+            while (true)
+            {
+                _blink.seconds = 0.05f + 0.01f * (world.Time.frameCount % 5);
+                yield return _blink;
+                var light = GetComponent<Light>()!;
+                light.enabled = !light.enabled;
+            }
         }
     }
 
@@ -132,5 +158,7 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
         // The copies moved: the streams did flow.
         var remote = peers[1].FindObjectsOfType<NetworkTransform>().First(t => !t.GetComponent<NetworkView>()!.IsMine);
         Assert.True(remote.transform.position.X > 3.5f, $"remote copy at {remote.transform.position}");
+        // And so did the calls, to both peers' copies.
+        Assert.All(peers, w => Assert.All(w.FindObjectsOfType<NetworkTransform>(), body => Assert.True(body.GetComponent<CallLog>()!.steps > 300, $"{body.GetComponent<CallLog>()!.steps} steps")));
     }
 }

@@ -23,6 +23,7 @@ public static class NetTestKit
         new RpcMessage("ToOthers", Array.Empty<NetArgType>(), RpcTarget.Others, "hub"),
         new RpcMessage("Boom", Array.Empty<NetArgType>(), RpcTarget.All, "hub"),
         new RpcMessage("Relay", new[] { NetArgType.Int }, RpcTarget.All, "hub"),
+        new RpcMessage("Step", Array.Empty<NetArgType>(), RpcTarget.All, "body", SenderRule.ViewOwner),
     });
 
     /// <summary>Registers the two scenes (each with the hub view) and the networked "Body" template.</summary>
@@ -103,6 +104,11 @@ public sealed class CallLog : Component
     public void ToOthers() => calls.Add("ToOthers");
 
     public void Boom() => throw new InvalidOperationException("the handler broke");
+
+    /// <summary>Counted rather than listed: a frame that sends it must be able to make nothing.</summary>
+    public int steps;
+
+    public void Step() => steps++;
 }
 
 /// <summary>Notes every change of its view's owner, with who was master when it heard.</summary>

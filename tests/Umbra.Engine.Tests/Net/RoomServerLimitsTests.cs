@@ -43,6 +43,17 @@ public sealed class RoomServerLimitsTests : IDisposable
     }
 
     [Fact]
+    public void The_socket_gets_the_receive_buffer_the_options_ask_instead_of_the_librarys_own()
+    {
+        // Small enough that any system grants it whole; the library's own 1 MB ask would report more.
+        const int asked = 128 * 1024;
+        var server = _kit.Server(new RoomServerOptions { receiveBufferBytes = asked });
+        // As the socket reports it: Linux twice what it keeps for data, other systems what was asked.
+        Assert.InRange(server.receiveBufferBytes, asked, 2 * asked);
+        Assert.True(server.log.Contains($"receive buffer {server.receiveBufferBytes / 1024} KB"));
+    }
+
+    [Fact]
     public void A_flood_is_throttled_then_cut_off_with_a_reason_its_address_waits_and_the_rooms_go_on()
     {
         var server = _kit.Server(new RoomServerOptions { banSeconds = 30 });
