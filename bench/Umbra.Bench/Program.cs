@@ -21,6 +21,8 @@ public static class Program
         ("desktop", "frames per second of the window on the test room, uncapped (needs a display)", DesktopBench.Run),
         ("enemy", "the enemy's share of a single-player frame, its patrol frame's allocations, one chase step", EnemyBench.Run),
         ("sound", "making every clip of the game; --wav DIR writes the roar and footsteps", SoundBench.Run),
+        ("balance", "single-player bot matches with the enemy on: win rate, time to win, deaths [SEEDS FIRST PARALLEL]", BalanceBench.Run),
+        ("soak", "four bots on the hub for 30 game minutes, headless: memory each minute, error lines [MINUTES]", SoakBench.Run),
     };
 
     private static Func<string[], int> Wrap(Action<string[]> run) => a =>

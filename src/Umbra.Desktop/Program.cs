@@ -5,6 +5,7 @@ using Umbra.Desktop.Ui;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Prefs;
 using Umbra.Game;
+using Umbra.Game.Bots;
 using Umbra.Game.Frontend;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
@@ -12,9 +13,10 @@ using Umbra.Game.Scenes;
 using Umbra.Server;
 
 static string Help() =>
-    DesktopOptions.Usage + "\n" + LevelOptions.Usage + "\n" + DesktopOptions.SceneList(GameSetup.CreateWorld().Scenes.names) + "\n" + DesktopOptions.Keys;
+    DesktopOptions.Usage + "\n" + LevelOptions.Usage + "\n" + AutoplayOptions.Usage + "\n" + DesktopOptions.SceneList(GameSetup.CreateWorld().Scenes.names) + "\n" + DesktopOptions.Keys;
 
-if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
+if (!AutoplayOptions.TryExtract(args, out var auto, out var levelArgs, out var error)
+    || !LevelOptions.TryExtract(levelArgs, out var level, out var hostArgs, out error)
     || !DesktopOptions.TryParse(hostArgs, out var options, out error))
 {
     Console.Error.WriteLine(error);
@@ -50,10 +52,20 @@ static void Print(LogLine line) => (line.level == LogLevel.Error ? Console.Error
 
 var bootLog = new Log();
 bootLog.Written += Print;
-var prefs = PreferenceStore.Open(options.prefsPath != null ? Path.GetFullPath(options.prefsPath) : PrefsLocation.Resolve(args), bootLog);
-bootLog.Info($"preferences: {prefs.path}");
-// A first start writes every setting, so the file is there to be found and edited.
-PreferenceDefaults.WriteMissing(prefs);
+PreferenceStore prefs;
+if (auto.autoplay)
+{
+    // A bot plays with the defaults and keeps its winnings out of the player's own profile, unless told which file to use.
+    prefs = Autoplay.Preferences(options.prefsPath != null ? PreferenceStore.Open(Path.GetFullPath(options.prefsPath), bootLog) : null);
+    bootLog.Info($"preferences: {prefs.path ?? "in memory"}");
+}
+else
+{
+    prefs = PreferenceStore.Open(options.prefsPath != null ? Path.GetFullPath(options.prefsPath) : PrefsLocation.Resolve(args), bootLog);
+    bootLog.Info($"preferences: {prefs.path}");
+    // A first start writes every setting, so the file is there to be found and edited.
+    PreferenceDefaults.WriteMissing(prefs);
+}
 prefs.SaveIfChanged();
 if (options.captions is bool captions)
     Captions.Set(prefs, captions);
@@ -66,20 +78,63 @@ adverts.videoSeconds = options.adVideoSeconds ?? adverts.videoSeconds;
 var advertIds = world.Shared<Umbra.Game.Ads.AdsConfig>();
 advertIds.appID = options.adAppId ?? advertIds.appID;
 advertIds.videoAdID = options.adUnitId ?? advertIds.videoAdID;
+if (auto.autoplay && auto.headless)
+{
+    var headless = Autoplay.Start(world, auto, seed, options.server);
+    foreach (var w in headless.worlds.Skip(1))
+        w.Log.Written += Print;
+    int status = Autoplay.RunHeadless(headless, Console.Out, realTime: options.server != null);
+    Autoplay.Close(headless);
+    prefs.SaveIfChanged();
+    return status;
+}
 // Online play: the server given for this run, else the stored one; none plays on the local network.
-using var rooms = UdpRoomSetup.Create(world, MessageCatalogue.Build(), options.server ?? prefs.GetString(NetSettings.ServerAddressKey),
+// A bot's match in the window is played offline (or on its own hub) and looks for no rooms.
+using var rooms = auto.autoplay ? null : UdpRoomSetup.Create(world, MessageCatalogue.Build(), options.server ?? prefs.GetString(NetSettings.ServerAddressKey),
     gameVersion: NetworkManagerLobby.GameVersion);
-rooms.connectionKey = prefs.GetString(NetSettings.ConnectionKeyKey) is { Length: > 0 } key ? key : NetSettings.DefaultConnectionKey;
-if (options.lanHost is { } lanHost)
+if (rooms != null)
 {
-    var address = System.Net.IPAddress.Parse(lanHost);
-    rooms.lanTargets = Enumerable.Range(Umbra.Udp.UdpProtocol.DefaultPort, Umbra.Udp.UdpProtocol.HostPorts).Select(p => new System.Net.IPEndPoint(address, p)).ToList();
+    rooms.connectionKey = prefs.GetString(NetSettings.ConnectionKeyKey) is { Length: > 0 } key ? key : NetSettings.DefaultConnectionKey;
+    if (options.lanHost is { } lanHost)
+    {
+        var address = System.Net.IPAddress.Parse(lanHost);
+        rooms.lanTargets = Enumerable.Range(Umbra.Udp.UdpProtocol.DefaultPort, Umbra.Udp.UdpProtocol.HostPorts).Select(p => new System.Net.IPEndPoint(address, p)).ToList();
+    }
+    else
+    {
+        rooms.lanBroadcast = true;
+    }
 }
-else
+BotMatch? match = null;
+MomentShots? shots = null;
+long matchStartedAt = 0;
+bool controlTold = false;
+float endSeenAt = -1f;
+bool MatchFinished()
 {
-    rooms.lanBroadcast = true;
+    if (match == null || !(match.over || Autoplay.GaveUp(match)) || shots is { pending: true })
+        return false;
+    // The end screen stays up a moment for whoever watches.
+    if (endSeenAt < 0)
+        endSeenAt = world.Time.unscaledTime;
+    return world.Time.unscaledTime - endSeenAt >= Autoplay.EndScreenSeconds;
 }
-using var host = new DesktopHost(world, options) { viewReady = () => LevelStart.ViewReady(world) };
+using var host = new DesktopHost(world, options)
+{
+    viewReady = () => LevelStart.ViewReady(world),
+    beforeStep = dt =>
+    {
+        match?.Feed(dt);
+        match?.StepOthers(dt);
+        if (match != null && !controlTold && LevelStart.PlayerPlaced(world))
+        {
+            controlTold = true;
+            Console.WriteLine(Autoplay.ControlLine(System.Diagnostics.Stopwatch.GetElapsedTime(matchStartedAt)));
+        }
+    },
+    finished = MatchFinished,
+    extraScreenshot = () => shots?.Due(),
+};
 // A service manager's SIGTERM and the terminal's Ctrl+C close the game as its window would, so
 // whoever shares a room with it (or plays on the room it hosts) is told at once.
 void Stop(PosixSignalContext context)
@@ -100,5 +155,23 @@ catch (InvalidOperationException e)
 }
 // The UI lies under the other overlays (the frame-rate counter).
 host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
-return host.Run();
+if (auto.autoplay)
+{
+    matchStartedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+    match = Autoplay.Start(world, auto, seed, options.server);
+    foreach (var w in match.worlds.Skip(1))
+        w.Log.Written += Print;
+    if (auto.shots != null)
+        shots = new MomentShots(world, match.bots[0], auto.shots);
+}
+else
+{
+    LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
+}
+int code = host.Run();
+if (match != null)
+    Autoplay.Close(match);
+// A window closed before the end has no result to tell.
+if (match != null && options.benchSeconds == null && (match.over || Autoplay.GaveUp(match)))
+    Console.WriteLine(match.resultLine);
+return code;

@@ -54,6 +54,15 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Whether the first view is on screen (a match: its player placed and its camera live); a screenshot without --frames waits for it.</summary>
     public Func<bool>? viewReady { get; init; }
 
+    /// <summary>Runs before each frame of the world, after the window's input is in (a bot's input joins here), with the frame's time.</summary>
+    public Action<float>? beforeStep { get; init; }
+
+    /// <summary>Checked after each frame: true ends the run with status 0 (a bot's match that is over).</summary>
+    public Func<bool>? finished { get; init; }
+
+    /// <summary>Asked each frame for a screenshot to save besides the run's own (a path), or null.</summary>
+    public Func<string?>? extraScreenshot { get; init; }
+
     /// <summary>Drawn in order after the 3D pass; the UI joins here.</summary>
     public IList<IOverlay> overlays { get; } = new List<IOverlay>();
 
@@ -139,6 +148,7 @@ public sealed class DesktopHost : IDisposable
                 dt = ScreenshotFrameTime;
             long stepStart = Stopwatch.GetTimestamp();
             _input.Fill(world.Input, world.Screen, dt);
+            beforeStep?.Invoke(dt);
             world.Step(dt);
             _audio?.Update();
             _input.ApplyCursor(world.Input);
@@ -175,6 +185,8 @@ public sealed class DesktopHost : IDisposable
                     return 1;
                 }
             }
+            if (extraScreenshot?.Invoke() is { } extra)
+                SaveScreenshot(extra);
             if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath))
             {
                 Raylib.EndDrawing();
@@ -197,7 +209,7 @@ public sealed class DesktopHost : IDisposable
                     return 0;
                 }
             }
-            else if (last)
+            else if (last || finished?.Invoke() == true)
             {
                 return 0;
             }

@@ -83,6 +83,29 @@ public sealed class NavMeshData
         return true;
     }
 
+    /// <summary>
+    /// A copy of this mesh in which every cell whose centre lies inside one of the boxes (in the
+    /// x-z plane, <paramref name="min"/> and <paramref name="max"/> corners) is not walkable: a
+    /// closed way, for a caller that plans around it. This mesh is left as it is.
+    /// </summary>
+    public NavMeshData Without(IEnumerable<(Vector3 min, Vector3 max)> boxes)
+    {
+        var cut = (bool[])walkable.Clone();
+        foreach (var (min, max) in boxes)
+        {
+            int x0 = Math.Max(0, (int)MathF.Ceiling((MathF.Min(min.X, max.X) - minX) / cellSize - 0.5f));
+            int x1 = Math.Min(nx - 1, (int)MathF.Floor((MathF.Max(min.X, max.X) - minX) / cellSize - 0.5f));
+            int z0 = Math.Max(0, (int)MathF.Ceiling((MathF.Min(min.Z, max.Z) - minZ) / cellSize - 0.5f));
+            int z1 = Math.Min(nz - 1, (int)MathF.Floor((MathF.Max(min.Z, max.Z) - minZ) / cellSize - 0.5f));
+            for (int z = z0; z <= z1; z++)
+            {
+                for (int x = x0; x <= x1; x++)
+                    cut[z * nx + x] = false;
+            }
+        }
+        return new NavMeshData(minX, minZ, nx, nz, cellSize, cut, height);
+    }
+
     internal int RegionOf(int cell) => _region[cell];
 
     internal int CellOf(float x, float z)

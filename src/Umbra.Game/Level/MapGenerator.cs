@@ -120,6 +120,11 @@ public sealed class MapGenerator : Component
             log.Error("no NavigationMesh on the map mesh; the enemy has nothing to walk on");
         else
             navigation.CreateNavMesh();
+        if (!MatchRules.Of(world).enemy)
+        {
+            log.Info("The enemy is left out of this match");
+            yield break;
+        }
         var at = enemySpawn?.position ?? Vector3.Zero;
         enemy = world.Room?.Instantiate(EnemyTemplate, at, LevelGrid.NoRotation, 0);
         if (enemy != null)

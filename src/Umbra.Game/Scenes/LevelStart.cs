@@ -37,11 +37,18 @@ public static class LevelStart
         return free == null || free.placed;
     }
 
-    /// <summary>The match's local player exists and the level has put it on its spawn point.</summary>
+    /// <summary>
+    /// The match's local player exists and the level has put it on its spawn point: the enemy, the
+    /// level's last step, has come; in a match without one, the generators (the walls' last step).
+    /// </summary>
     public static bool PlayerPlaced(World world)
     {
-        var players = world.Find("Canvas")?.GetComponent<PlayersManager>();
-        return players?.playerModel != null && players.enemy != null;
+        var canvas = world.Find("Canvas");
+        var players = canvas?.GetComponent<PlayersManager>();
+        if (players?.playerModel == null)
+            return false;
+        return players.enemy != null
+            || (!Level.MatchRules.Of(world).enemy && canvas?.GetComponent<Items.ObjectHandlersList>() is { generators.Count: Objectives.Exit.GeneratorsNeeded });
     }
 
     public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null, string? moment = null)

@@ -72,6 +72,23 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_box_cut_out_of_a_copy_closes_the_door_gap_there_and_leaves_the_mesh_as_it_was()
+    {
+        var mesh = Build(TwoRooms());
+        var from = new Vector3(-7, 0, 8);
+        var to = new Vector3(7, 0, 8);
+        var closed = mesh.Without(new[] { (new Vector3(-0.6f, 0, 1.8f), new Vector3(0.6f, 0, 3.8f)) });
+        Assert.NotEqual(closed.RegionAt(from), closed.RegionAt(to));
+        Assert.False(closed.IsWalkable(new Vector3(0, 0, 2.8f)));
+        Assert.True(closed.IsWalkable(new Vector3(-3, 0, 2.8f)), "cells outside the box stay walkable");
+        Assert.Equal(mesh.RegionAt(from), mesh.RegionAt(to));
+        // A box that misses the gap closes nothing.
+        var open = mesh.Without(new[] { (new Vector3(-6, 0, 6), new Vector3(-5, 0, 7)) });
+        Assert.Equal(open.RegionAt(from), open.RegionAt(to));
+        Assert.False(open.IsWalkable(new Vector3(-5.5f, 0, 6.5f)));
+    }
+
+    [Fact]
     public void Finders_sharing_a_mesh_and_a_finder_asked_again_give_the_paths_of_a_fresh_finder()
     {
         var world = TwoRooms(closeGap: true);

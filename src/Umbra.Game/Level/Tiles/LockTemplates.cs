@@ -1,5 +1,6 @@
 using System.Numerics;
 using Umbra.Engine.Animation;
+using Umbra.Engine.Navigation;
 using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
@@ -52,6 +53,8 @@ public static class LockTemplates
         var world = root.world;
         var lib = world.Shared<MaterialLibrary>();
         var script = root.AddComponent<WoodenPlanksScript>();
+        // Planks come off: a way planned on a mesh built while they hold must not count them as wall.
+        root.AddComponent<NavMeshExclude>();
         script.selfAudioSource = SoundLibrary.Of(world).AddSource(root, SoundId.PlanksScratch);
         var self = root.AddComponent<AnimationPlayer>();
         self.AddClip(new AnimationClip(WoodenPlanksScript.CrackClip, CrackLength)

@@ -1,0 +1,41 @@
+using System.Text.RegularExpressions;
+
+namespace Umbra.Desktop.Tests;
+
+public class AutoplayTests
+{
+    [Fact]
+    public void The_bot_options_are_taken_out_and_the_rest_left_for_the_host()
+    {
+        Assert.True(AutoplayOptions.TryExtract(["--seed", "4", "--autoplay", "--players", "3", "--headless", "--no-enemy", "--fps", "0"], out var o, out var rest, out var error), error);
+        Assert.Equal((true, true, true, 3), (o.autoplay, o.headless, o.noEnemy, o.players));
+        Assert.Equal(["--seed", "4", "--fps", "0"], rest);
+        Assert.True(AutoplayOptions.TryExtract(["--scene", "game"], out o, out rest, out _));
+        Assert.Equal((false, 1), (o.autoplay, o.players));
+        Assert.Equal(["--scene", "game"], rest);
+    }
+
+    [Theory]
+    [InlineData("--autoplay", "--players", "5")]
+    [InlineData("--autoplay", "--players", "0")]
+    [InlineData("--autoplay", "--players")]
+    [InlineData("--headless")]
+    [InlineData("--no-enemy")]
+    [InlineData("--players", "2")]
+    public void Bad_bot_lines_are_refused_with_a_reason(params string[] line)
+    {
+        Assert.False(AutoplayOptions.TryExtract(line, out _, out _, out var error));
+        Assert.Matches("--players|--autoplay", error);
+    }
+
+    /// <summary>The executable's own run: a whole match without a window, its last line the result, status 0.</summary>
+    [Fact]
+    public void A_headless_autoplay_ends_with_the_match_and_its_result_line()
+    {
+        var (code, output) = GameProcess.Run(["--autoplay", "--headless", "--no-enemy", "--seed", "9"], window: false, TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, output);
+        var last = output.TrimEnd().Split('\n')[^1].TrimEnd('\r');
+        Assert.Matches(new Regex(@"^result: won seconds: \d+\.\d$"), last);
+        Assert.Contains("The enemy is left out of this match", output);
+    }
+}
