@@ -74,7 +74,7 @@ public static class DesktopBench
     /// <summary>The level stands, the enemy is in it and the controls panel has gone; the player's flashlight is switched on on the way.</summary>
     private static bool MatchUnderWay(World world, bool torch)
     {
-        var canvas = world.Find("Canvas");
+        var canvas = world.Find(SceneRoots.Canvas);
         if (torch && canvas?.GetComponent<FlashLightScript>() is { playerCamera: not null, working: false } light)
             light.SwitchPower();
         var controls = canvas?.GetComponent<DesktopControls>();

@@ -131,7 +131,7 @@ public static class EnemyBench
         for (int i = 0; i < 900 && w.FindObjectOfType<FieldOfView>() == null; i++)
             w.Step(Frame);
         brain = w.FindObjectOfType<FieldOfView>() ?? throw new InvalidOperationException("the enemy was never created");
-        player = w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
+        player = w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
         return w;
     }
 }

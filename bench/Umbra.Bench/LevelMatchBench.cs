@@ -47,7 +47,7 @@ public static class LevelMatchBench
     /// <summary>The frames until the items are out (the spawn's share), then a second of play with them.</summary>
     private static (double spawnMs, int items, double frameMs) Items(World w)
     {
-        var list = w.Find("Canvas")!.GetComponent<ObjectHandlersList>()!;
+        var list = w.Find(SceneRoots.Canvas)!.GetComponent<ObjectHandlersList>()!;
         var sw = Stopwatch.StartNew();
         double spawn = 0;
         for (int i = 0; i < 120 && list.crowbars.Count == 0; i++)

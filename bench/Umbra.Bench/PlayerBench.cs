@@ -59,7 +59,7 @@ public static class PlayerBench
         }
         foreach (var w in worlds)
         {
-            var me = w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerModel!;
+            var me = w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.playerModel!;
             me.transform.position = new Vector3(4f * w.Room!.localActorNumber, 0, 0);
             w.Input.SetSticks(new Vector2(0.3f, 0.9f), Vector2.Zero);
             w.Input.cursorLocked = true;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
+using Umbra.Game;
 using Umbra.Game.Net;
 using Umbra.Server;
 using Umbra.Udp;
@@ -37,7 +38,7 @@ public static class UdpBench
         {
             w.Scenes.Register("Bench", 1, world =>
             {
-                var go = world.CreateObject("Canvas");
+                var go = world.CreateObject(SceneRoots.Canvas);
                 go.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
                 go.AddComponent<DoorSink>();
             });
@@ -75,8 +76,8 @@ public static class UdpBench
                 c.JoinRoom("BENCH");
             if (!Until(() => clients.All(c => c.inRoom && c.playerCount == 4)))
                 throw new InvalidOperationException("the bench room did not form");
-            var views = worlds.Select(w => w.Find("Canvas")!.GetComponent<NetworkView>()!).ToArray();
-            var sinks = worlds.Select(w => w.Find("Canvas")!.GetComponent<DoorSink>()!).ToArray();
+            var views = worlds.Select(w => w.Find(SceneRoots.Canvas)!.GetComponent<NetworkView>()!).ToArray();
+            var sinks = worlds.Select(w => w.Find(SceneRoots.Canvas)!.GetComponent<DoorSink>()!).ToArray();
             long sent = 0;
             void Send()
             {

@@ -1,4 +1,5 @@
 using System.Net;
+using Umbra.Game;
 using Umbra.Game.Bots;
 using Umbra.Game.Net;
 using Umbra.Server;
@@ -15,10 +16,10 @@ public sealed class RoomMatchTests
         var match = BotMatch.OnHub(worlds, enemy: true);
         BotRun.ToTheEnd(match);
         Assert.True(match.won, $"{match.resultLine}\n{BotRun.Story(match)}");
-        Assert.NotNull(worlds[0].Find("Canvas")?.GetComponent<PlayersManager>()?.enemy);
+        Assert.NotNull(worlds[0].Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.enemy);
         // One walked out, and every peer's end screen shows the room's win.
         Assert.All(match.bots, b => Assert.Equal(BotStatus.Won, b.status));
-        Assert.All(worlds, w => Assert.Equal(4, w.Find("Canvas")!.GetComponent<PlayersManager>()!.players.Count));
+        Assert.All(worlds, w => Assert.Equal(4, w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.players.Count));
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public sealed class AdsManager : Component
 
     public override void Start()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         if (!(canvas?.GetComponent<Save>()?.menuScene ?? false))
         {
             SetText(batteriesAdText, "show_batteries");

@@ -19,7 +19,7 @@ public sealed class AttackCollider : Component, ITriggerHandler
 
     public override void Awake()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         _claws = GetComponent<Collider>();
     }
 

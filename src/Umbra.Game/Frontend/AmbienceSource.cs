@@ -10,7 +10,7 @@ public sealed class AmbienceSource : Component
 
     public override void Start()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         var source = GetComponent<AudioSource>();
         if (source != null)
             canvas?.GetComponent<AmbienceAudio>()?.Join(source);

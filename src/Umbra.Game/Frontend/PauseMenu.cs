@@ -81,7 +81,7 @@ public sealed class PauseMenu : Component
             StopRoutine(_pausing);
             _pausing = null;
         }
-        world.Find("Canvas")?.GetComponent<LocalNotificationsScript>()?.ClearGameNotifications();
+        world.Find(SceneRoots.Canvas)?.GetComponent<LocalNotificationsScript>()?.ClearGameNotifications();
         gameUI?.SetActive(true);
         pauseUI?.SetActive(false);
         blackScreen?.Play(HalfFadeOut);
@@ -93,7 +93,7 @@ public sealed class PauseMenu : Component
         world.Time.timeScale = 1f;
         pauseUI?.SetActive(false);
         // A match left early still pays what it earned.
-        world.Find("Canvas")?.GetComponent<EndUIScript>()?.LeaveMatch();
+        world.Find(SceneRoots.Canvas)?.GetComponent<EndUIScript>()?.LeaveMatch();
         var room = world.Room;
         if (room != null)
         {

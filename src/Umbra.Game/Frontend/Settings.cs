@@ -77,7 +77,7 @@ public sealed class Settings : Component
     public void SetSettings()
     {
         var prefs = world.Prefs;
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         audioMixer ??= world.Shared<AudioMixer>();
         resolutions = world.Screen.resolutions.Count > 0 ? world.Screen.resolutions.ToArray() : new[] { world.Screen.currentResolution };
         FillResolutions();

@@ -45,7 +45,7 @@ public sealed class CollectableObjects : Component, ITapHandler
 
     public override void Awake()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         _players = canvas?.GetComponent<PlayersManager>();
         player = _players?.playerModel;
         playerCamera = _players?.playerCamera;

@@ -56,7 +56,7 @@ public sealed class ObjectsGenerator : Component
 
     public override void Awake()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         netView ??= GetComponent<NetworkView>();
     }
 

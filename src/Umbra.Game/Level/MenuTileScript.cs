@@ -44,7 +44,7 @@ public sealed class MenuTileScript : Component
     private static bool IsLevelFurniture(Component c) =>
         c.GetType().Namespace == typeof(WorldObjects.DoorsHandler).Namespace || c is Objectives.GeneratorModelScript;
 
-    public override void Awake() => canvas = world.Find("Canvas");
+    public override void Awake() => canvas = world.Find(SceneRoots.Canvas);
 
     public override void Update()
     {

@@ -61,7 +61,7 @@ public sealed class NetworkManagerLobby : Component
 
     public override void Start()
     {
-        canvas ??= world.Find("Canvas");
+        canvas ??= world.Find(SceneRoots.Canvas);
         _room = world.Room;
         if (_room == null)
             return;

@@ -14,7 +14,7 @@ public sealed class PlayerName : Component
 
     public override void Start()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         // The menu's "Canvas" has no players manager: the row then stays where the lobby put it.
         var manager = canvas?.GetComponent<PlayersManager>();
         if (manager == null)

@@ -17,7 +17,7 @@ public sealed class ExitTrigger : Component, ITriggerHandler
     /// <summary>The volume's extent around its object, in local units.</summary>
     public Vector3 size = new(2f, 2.5f, 3f);
 
-    public override void Awake() => canvas = world.Find("Canvas");
+    public override void Awake() => canvas = world.Find(SceneRoots.Canvas);
 
     public void OnTriggerEnter(Collider other)
     {

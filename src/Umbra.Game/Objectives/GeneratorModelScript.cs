@@ -59,7 +59,7 @@ public sealed class GeneratorModelScript : Component, ITapHandler
     public override void Awake()
     {
         isActive = true;
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         _players = canvas?.GetComponent<PlayersManager>();
         player = _players?.playerModel?.transform;
         if (typeOfMinigame == GeneratorMinigame)

@@ -114,7 +114,7 @@ public sealed partial class CharController : Component, IPlayerControls
 
     public override void Awake()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         netView = transform.parent?.gameObject.GetComponent<NetworkView>();
         playerModel ??= transform.parent?.gameObject;
         playerController ??= playerModel?.GetComponent<CharacterController>();

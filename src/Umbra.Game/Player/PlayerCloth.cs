@@ -58,7 +58,7 @@ public sealed class PlayerCloth : Component, INetworkStreamed
             shoes = parts.shoes;
             bodyAnimator ??= parts.bodyAnimator;
         }
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         canvas?.GetComponent<PlayersManager>()?.players.Add(gameObject);
         netView = GetComponent<NetworkView>();
         ID = netView?.ownerActorNr ?? 0;

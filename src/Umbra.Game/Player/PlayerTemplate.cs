@@ -127,6 +127,6 @@ public static class PlayerTemplate
             sittingSprite = sprites.sitting,
             walkingSprite = sprites.walking,
         });
-        root.AddComponent(new PlayerHandler { playerCamera = cam, canvas = world.Find("Canvas") });
+        root.AddComponent(new PlayerHandler { playerCamera = cam, canvas = world.Find(SceneRoots.Canvas) });
     }
 }

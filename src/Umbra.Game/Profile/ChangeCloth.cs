@@ -51,7 +51,7 @@ public sealed class ChangeCloth : OrderedStartup
     protected override void OnStartUp()
     {
         topFirstTimeRun = bottomFirstTimeRun = shoesFirstTimeRun = true;
-        var save = world.Find("Canvas")?.GetComponent<Save>();
+        var save = world.Find(SceneRoots.Canvas)?.GetComponent<Save>();
         if (save == null)
             log.Error("ChangeCloth: no Save on \"Canvas\"");
         else
@@ -131,7 +131,7 @@ public sealed class ChangeCloth : OrderedStartup
             if (rCoins < e.itemPrice)
             {
                 var loc = LocalisationSystem.Of(world);
-                world.Find("Canvas")?.GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(
+                world.Find(SceneRoots.Canvas)?.GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(
                     loc.GetLocalisedValue("no_coins_notification_title"), loc.GetLocalisedValue("no_coins_notification_description"));
                 return;
             }

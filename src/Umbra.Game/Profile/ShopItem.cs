@@ -19,7 +19,7 @@ public sealed class ShopItem : Component
 
     public override void Start()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         var flags = canvas?.GetComponent<Save>()?.IsLocked(type);
         if (flags != null && itemID >= 0 && itemID < flags.Length)
             isLocked = flags[itemID];

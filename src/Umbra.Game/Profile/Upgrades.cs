@@ -51,7 +51,7 @@ public sealed class Upgrades : OrderedStartup
 
     protected override void OnStartUp()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         LoadSkillsInfo();
         if (inGame)
         {

@@ -117,13 +117,13 @@ public sealed class EnemyShowcase : Component
 
     private bool Stage()
     {
-        var canvas = world.Find("Canvas");
+        var canvas = world.Find(SceneRoots.Canvas);
         var players = canvas?.GetComponent<PlayersManager>();
         var brain = world.FindObjectOfType<FieldOfView>();
         var map = players?.mapGenerator?.GetComponent<MapGenerator>();
         if (players?.playerModel == null || brain == null || map == null || canvas?.GetComponent<ObjectsGenerator>() is not { itemNumber: > 0 })
             return false;
-        if (view == Kill && (other?.FindObjectOfType<FieldOfView>() == null || other.Find("Canvas")?.GetComponent<PlayersManager>()?.playerModel == null))
+        if (view == Kill && (other?.FindObjectOfType<FieldOfView>() == null || other.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.playerModel == null))
             return false;
         // The controls panel a new match shows for its first seconds has gone by then.
         if (canvas.transform.Find(Hud.PlayerHud.ControlsPanelName)?.gameObject.activeSelf == true)
@@ -153,7 +153,7 @@ public sealed class EnemyShowcase : Component
             var watched = centre + along * 1.4f;
             Put(me, watchFrom, watched - watchFrom);
             myController.xRotation = myController.yS = 8f;
-            var theirPlayers = other!.Find("Canvas")!.GetComponent<PlayersManager>()!;
+            var theirPlayers = other!.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
             var victim = theirPlayers.playerModel!;
             Put(victim, centre + along * 2.6f, -along);
             var victimController = theirPlayers.playerCamera!.GetComponent<CharController>()!;

@@ -122,7 +122,7 @@ public sealed class FreeCamera : Component
     // is off, and so is the player's HUD (its managers on "Canvas" go on working).
     private void MuteThePlayersView()
     {
-        var canvas = world.Find("Canvas");
+        var canvas = world.Find(SceneRoots.Canvas);
         var own = canvas?.GetComponent<PlayersManager>()?.playerCamera?.GetComponent<Camera>();
         if (own != null && own.enabled)
             own.enabled = false;
@@ -143,7 +143,7 @@ public sealed class FreeCamera : Component
     {
         if (!LevelStart.PlayerPlaced(world))
             return;
-        var players = world.Find("Canvas")!.GetComponent<PlayersManager>()!;
+        var players = world.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
         var body = players.playerModel!.transform;
         var eye = body.position + Vector3.UnitY * EyeHeight;
         var f = body.forward with { Y = 0 };
@@ -172,7 +172,7 @@ public sealed class FreeCamera : Component
 
     private void PlaceOnSpawnPoint()
     {
-        var points = world.Find("Canvas")?.GetComponent<PlayersManager>()?.playerSpawnPoints;
+        var points = world.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.playerSpawnPoints;
         if (points == null || points.Count == 0)
             return;
         var point = points[0];

@@ -54,7 +54,7 @@ public static class FrontEndScenes
         world.Scenes.Register(Advert, AdvertIndex, w => Menu(w, _ =>
         {
             RewardedVideoAd.Of(w).settings.loadSeconds = 0.2f;
-            w.Find("Canvas")?.GetComponent<AdsManager>()?.RequestVideoAd(AdsManager.Coins);
+            w.Find(SceneRoots.Canvas)?.GetComponent<AdsManager>()?.RequestVideoAd(AdsManager.Coins);
         }));
         world.Scenes.Register(Paused, PausedIndex, w =>
         {
@@ -69,7 +69,7 @@ public static class FrontEndScenes
                 when = () => LevelStart.PlayerPlaced(w),
                 then = () =>
                 {
-                    w.Find("Canvas")?.GetComponent<PauseMenu>()?.Pause();
+                    w.Find(SceneRoots.Canvas)?.GetComponent<PauseMenu>()?.Pause();
                     w.Destroy(starter);
                 },
             });
@@ -79,7 +79,7 @@ public static class FrontEndScenes
     private static void Menu(World world, Action<MenuScript> open)
     {
         MenuSceneBuilder.Build(world);
-        var canvas = world.Find("Canvas")!;
+        var canvas = world.Find(SceneRoots.Canvas)!;
         world.CreateObject("OpenScreen").AddComponent(new ScreenOpener { open = () => open(canvas.GetComponent<MenuScript>()!) });
     }
 }

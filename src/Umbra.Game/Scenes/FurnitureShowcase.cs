@@ -29,7 +29,7 @@ public sealed class FurnitureShowcase : Component
 
     public override void Update()
     {
-        var canvas = world.Find("Canvas");
+        var canvas = world.Find(SceneRoots.Canvas);
         var doors = canvas?.GetComponent<DoorsHandler>();
         var players = canvas?.GetComponent<PlayersManager>();
         var player = players?.playerCamera?.GetComponent<CharController>();

@@ -38,7 +38,7 @@ public static class GameSceneBuilder
 
     public static void Build(World world)
     {
-        var canvas = world.CreateObject("Canvas");
+        var canvas = world.CreateObject(SceneRoots.Canvas);
         NotificationTemplates.AttachTo(canvas);
         canvas.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
         var players = canvas.AddComponent<PlayersManager>();

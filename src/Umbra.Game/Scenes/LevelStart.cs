@@ -43,7 +43,7 @@ public static class LevelStart
     /// </summary>
     public static bool PlayerPlaced(World world)
     {
-        var canvas = world.Find("Canvas");
+        var canvas = world.Find(SceneRoots.Canvas);
         var players = canvas?.GetComponent<PlayersManager>();
         if (players?.playerModel == null)
             return false;

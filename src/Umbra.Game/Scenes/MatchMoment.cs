@@ -33,7 +33,7 @@ public sealed class MatchMoment : Component
 
     public override void Update()
     {
-        var canvas = world.Find("Canvas");
+        var canvas = world.Find(SceneRoots.Canvas);
         var players = canvas?.GetComponent<PlayersManager>();
         if (_started || players?.playerModel == null || canvas?.GetComponent<ObjectsGenerator>() is not { itemNumber: > 0 }
             || canvas.GetComponent<ObjectHandlersList>() is not { generators.Count: Exit.GeneratorsNeeded })

@@ -33,7 +33,7 @@ public static class MenuSceneBuilder
 
     public static void Build(World world)
     {
-        var canvas = world.CreateObject("Canvas");
+        var canvas = world.CreateObject(SceneRoots.Canvas);
         NotificationTemplates.AttachTo(canvas);
         canvas.AddComponent<GenerateMenuTiles>();
         var save = canvas.AddComponent(new Save { menuScene = true });

@@ -17,7 +17,7 @@ public sealed class MinimapGrant : Component
 
     public override void Update()
     {
-        var minimap = world.Find("Canvas")?.GetComponent<MinimapScript>();
+        var minimap = world.Find(SceneRoots.Canvas)?.GetComponent<MinimapScript>();
         if (minimap?.smallMinimap == null)
             return;
         minimap.GrantMinimap(fromMapItem: false);

@@ -25,7 +25,7 @@ public sealed class PlayerPlacement : Component
 
     public override void Update()
     {
-        var canvas = world.Find("Canvas");
+        var canvas = world.Find(SceneRoots.Canvas);
         var players = canvas?.GetComponent<PlayersManager>();
         var body = players?.playerModel;
         var controller = players?.playerCamera?.GetComponent<CharController>();

@@ -37,7 +37,7 @@ public static class PlayerShowcaseScene
         Room(world, lamp: false);
         var settings = world.Scenes.sceneForNewObjects!.renderSettings;
         settings.ambientLight = new Color(0.012f, 0.012f, 0.016f);
-        var canvas = world.CreateObject("Canvas");
+        var canvas = world.CreateObject(SceneRoots.Canvas);
         NotificationTemplates.AttachTo(canvas);
         var players = canvas.AddComponent<PlayersManager>();
         var save = canvas.AddComponent(new Save { menuScene = false });

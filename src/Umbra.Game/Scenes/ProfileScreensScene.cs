@@ -22,7 +22,7 @@ public static class ProfileScreensScene
     {
         world.Scenes.Register(Shop, ShopIndex, w => Build(w, () => Play(w, WardrobeScreen.PanelName, WardrobeScreen.OpenClip)));
         world.Scenes.Register(Upgrades, UpgradesIndex, w => Build(w, () => Play(w, UpgradesScreen.PanelName, UpgradesScreen.OpenClip)));
-        world.Scenes.Register(Tutorial, TutorialIndex, w => Build(w, () => w.Find("Canvas")?.transform.Find(TutorialScreen.PanelName)?.gameObject.SetActive(true)));
+        world.Scenes.Register(Tutorial, TutorialIndex, w => Build(w, () => w.Find(SceneRoots.Canvas)?.transform.Find(TutorialScreen.PanelName)?.gameObject.SetActive(true)));
     }
 
     private static void Build(World world, Action open)

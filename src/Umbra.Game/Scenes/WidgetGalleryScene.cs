@@ -18,7 +18,7 @@ public static class WidgetGalleryScene
     public static void Build(World world)
     {
         var loc = LocalisationSystem.Of(world);
-        var canvasObject = world.CreateObject("Canvas");
+        var canvasObject = world.CreateObject(SceneRoots.Canvas);
         var canvas = canvasObject.AddComponent<Canvas>();
         var root = canvas.transform;
 

@@ -37,7 +37,7 @@ public sealed class BedScript : Component, ITapHandler
     // The flashlight this bed put away while its player slid under; it gives it back on getting up.
     private bool _tookFlashlight;
 
-    public override void Awake() => world.Find("Canvas")?.GetComponent<BedController>()?.Register(this);
+    public override void Awake() => world.Find(SceneRoots.Canvas)?.GetComponent<BedController>()?.Register(this);
 
     public void OnTap()
     {

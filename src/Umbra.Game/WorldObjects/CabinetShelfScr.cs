@@ -28,7 +28,7 @@ public sealed class CabinetShelfScr : Component, ITapHandler
 
     public override void Awake()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         netView = canvas?.GetComponent<NetworkView>();
         _players = canvas?.GetComponent<PlayersManager>();
         cabinet ??= transform.parent?.gameObject;

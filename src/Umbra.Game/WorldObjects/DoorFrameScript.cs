@@ -18,7 +18,7 @@ public sealed class DoorFrameScript : Component
 
     public override void Awake()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         door = transform.Find(DoorName)?.Find(DoorObjectName)?.gameObject ?? door;
         var doors = canvas?.GetComponent<DoorsHandler>();
         if (doors == null)

@@ -52,7 +52,7 @@ public sealed class DoorScr : Component, ITapHandler
 
     public override void Awake()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         netView = canvas?.GetComponent<NetworkView>();
         _players = canvas?.GetComponent<PlayersManager>();
         ableToOpenDistance = 2.5f;

@@ -20,7 +20,7 @@ public sealed class ELockButton : Component, ITapHandler
 
     private bool _heldByKey;
 
-    public override void Awake() => canvas = world.Find("Canvas");
+    public override void Awake() => canvas = world.Find(SceneRoots.Canvas);
 
     /// <summary>Tap down: enter the digit.</summary>
     public void OnTap()

@@ -34,7 +34,7 @@ public sealed class MetalCupboardScript : Component, ITapHandler
     public override void Awake()
     {
         cupboardAnimation ??= GetComponent<Animator>();
-        world.Find("Canvas")?.GetComponent<CupboardController>()?.Register(this);
+        world.Find(SceneRoots.Canvas)?.GetComponent<CupboardController>()?.Register(this);
     }
 
     public override void Update()

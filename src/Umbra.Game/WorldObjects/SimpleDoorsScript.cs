@@ -30,7 +30,7 @@ public sealed class SimpleDoorsScript : Component, ITapHandler
 
     public override void Awake()
     {
-        canvas = world.Find("Canvas");
+        canvas = world.Find(SceneRoots.Canvas);
         netView = canvas?.GetComponent<NetworkView>();
         _players = canvas?.GetComponent<PlayersManager>();
         player = _players?.playerModel?.transform;

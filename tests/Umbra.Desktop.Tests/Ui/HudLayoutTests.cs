@@ -52,7 +52,7 @@ public sealed class HudLayoutTests
     public void No_piece_overlaps_another_and_every_text_fits_its_box_from_a_small_window_to_4K(Language language)
     {
         var w = StartMatch(language);
-        var canvas = w.Find("Canvas")!;
+        var canvas = w.Find(SceneRoots.Canvas)!;
         var problems = new List<string>();
         void CheckAll(string state)
         {
@@ -114,7 +114,7 @@ public sealed class HudLayoutTests
     public void The_end_screen_and_the_spectator_view_fit_from_a_small_window_to_4K(Language language)
     {
         var w = StartMatch(language);
-        var canvas = w.Find("Canvas")!;
+        var canvas = w.Find(SceneRoots.Canvas)!;
         var end = canvas.GetComponent<EndUIScript>()!;
         var layer = canvas.transform.Find(EndScreen.LayerName)!.gameObject;
         var problems = new List<string>();
@@ -154,7 +154,7 @@ public sealed class HudLayoutTests
     public void The_check_finds_a_text_past_its_box_and_two_pieces_on_each_other()
     {
         var w = StartMatch(Language.Russian);
-        var canvas = w.Find("Canvas")!;
+        var canvas = w.Find(SceneRoots.Canvas)!;
         var label = canvas.transform.FindDeep("DrinkButton")!.Find("Text")!.gameObject.GetComponent<Umbra.Engine.UI.Text>()!;
         label.text = "Энергетики и ещё энергетики";
         var inventory = canvas.transform.FindDeep("Inventory")!.gameObject.GetComponent<RectTransform>()!;
@@ -170,11 +170,11 @@ public sealed class HudLayoutTests
         var w = GameSetup.CreateWorld(42);
         LocalisationSystem.Of(w).SetLanguage(language);
         LevelStart.Load(w, SceneNames.Game);
-        for (int i = 0; i < 600 && w.Find("Canvas")?.GetComponent<PlayersManager>()?.playerCamera == null; i++)
+        for (int i = 0; i < 600 && w.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.playerCamera == null; i++)
             w.Step(1 / 60f);
         w.Step(1 / 60f);
         w.Step(1 / 60f);
-        Assert.NotNull(w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera);
+        Assert.NotNull(w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.playerCamera);
         return w;
     }
 

@@ -21,7 +21,7 @@ public sealed class AdsManagerTests
     /// <summary>The kinds of item whose minimap marks show, of those the level holds.</summary>
     private static List<string> Marked(World w)
     {
-        var items = w.Find("Canvas")!.GetComponent<ObjectHandlersList>()!;
+        var items = w.Find(SceneRoots.Canvas)!.GetComponent<ObjectHandlersList>()!;
         var kinds = new[] { ("batteries", items.batteries), ("drinks", items.energyDrinks), ("medicines", items.medicines) };
         foreach (var (kind, list) in kinds)
             Assert.True(list.Count > 0, $"the level has no {kind}");
@@ -42,7 +42,7 @@ public sealed class AdsManagerTests
             w.Step(Frame);
     }
 
-    private static AdsManager Ads(World w) => w.Find("Canvas")!.GetComponent<AdsManager>()!;
+    private static AdsManager Ads(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<AdsManager>()!;
 
     private static string Text(string key, World w) => LocalisationSystem.Of(w).GetLocalisedValue(key);
 
@@ -78,7 +78,7 @@ public sealed class AdsManagerTests
         Assert.Equal((Text("done", w), false), (label.text, control.interactable));
         Assert.Null(w.Find(button + "Mark"));
         Assert.Equal(marked == "" ? Array.Empty<string>() : new[] { marked }, Marked(w));
-        var minimap = w.Find("Canvas")!.GetComponent<MinimapScript>()!;
+        var minimap = w.Find(SceneRoots.Canvas)!.GetComponent<MinimapScript>()!;
         Assert.Equal(reward == AdsManager.Map, minimap.smallMinimap!.activeSelf);
         Assert.Equal(reward != AdsManager.Map, minimap.noMinimap!.activeSelf);
         Assert.False(minimap.haveMinimap, "an advert's map does not take a map item's place");
@@ -119,7 +119,7 @@ public sealed class AdsManagerTests
     {
         var w = Match();
         var ads = Ads(w);
-        var player = w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
+        var player = w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
         player.GetDamage(1000f);
         Seconds(w, 5f);
         Assert.True(player.isDead);

@@ -17,7 +17,7 @@ public sealed class EnemyDoorTests
 
     private static EnemyKit Start() => EnemyKit.Start(2, enemyAt: TileAt, scene: w => w.Instantiate(LevelTemplates.Tile(2, 1), TileAt, LevelGrid.NoRotation));
 
-    private static DoorScr Door(World w, int n) => w.Find("Canvas")!.GetComponent<DoorsHandler>()!.Door(n)!;
+    private static DoorScr Door(World w, int n) => w.Find(SceneRoots.Canvas)!.GetComponent<DoorsHandler>()!.Door(n)!;
 
     /// <summary>The way through the door from its front side to its back, flat.</summary>
     private static Vector3 Through(DoorScr d) => Mathx.SafeNormalize((d.backPosition!.position - d.frontPosition!.position) with { Y = 0f });
@@ -89,7 +89,7 @@ public sealed class EnemyDoorTests
         var k = Start();
         foreach (var w in k.worlds)
         {
-            var doors = w.Find("Canvas")!.GetComponent<DoorsHandler>()!;
+            var doors = w.Find(SceneRoots.Canvas)!.GetComponent<DoorsHandler>()!;
             if (lockKind == "exit")
                 Door(w, 1).exitClosed = true;
             else

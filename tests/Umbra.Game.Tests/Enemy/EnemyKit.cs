@@ -52,7 +52,7 @@ internal sealed class EnemyKit
             };
         }
         peers.StartMatch();
-        peers.StepUntil(() => peers.worlds.All(w => w.Find("Canvas")?.GetComponent<PlayersManager>()?.players.Count == peerCount));
+        peers.StepUntil(() => peers.worlds.All(w => w.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.players.Count == peerCount));
         var spawn = LevelMatch.Generator(peers.master).enemySpawn!;
         spawn.position = enemyAt ?? new Vector3(0f, 0f, 10f);
         peers.master.Find("MapMesh")!.GetComponent<NavigationMesh>()!.CreateNavMesh();
@@ -62,13 +62,13 @@ internal sealed class EnemyKit
         return new EnemyKit(peers);
     }
 
-    public static PlayersManager Players(World w) => w.Find("Canvas")!.GetComponent<PlayersManager>()!;
+    public static PlayersManager Players(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
 
     public static FieldOfView Brain(World w) => w.FindObjectOfType<FieldOfView>()!;
 
     public static Animator Animator(World w) => Brain(w).animator!;
 
-    public static EndUIScript End(World w) => w.Find("Canvas")!.GetComponent<EndUIScript>()!;
+    public static EndUIScript End(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<EndUIScript>()!;
 
     /// <summary>The copy, in <paramref name="w"/>, of the body of the player with this actor number.</summary>
     public static GameObject Body(World w, int actor) =>

@@ -17,11 +17,11 @@ public sealed class EnemyShowcaseTests
             w.Step(1f / 60f);
         Assert.True(LevelStart.ViewReady(w), "the kill was never on screen");
         var other = showcase.other!;
-        var victim = other.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
+        var victim = other.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
         Assert.True(victim.isDead);
-        Assert.True(other.Find("Canvas")!.GetComponent<EndUIScript>()!.killedByEnemy);
+        Assert.True(other.Find(SceneRoots.Canvas)!.GetComponent<EndUIScript>()!.killedByEnemy);
         Assert.Equal(EnemyState.Killing, w.FindObjectOfType<FieldOfView>()!.state);
-        var watcher = w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
+        var watcher = w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
         Assert.False(watcher.isDead);
         Assert.Equal(0, w.hookFailures + other.hookFailures);
     }

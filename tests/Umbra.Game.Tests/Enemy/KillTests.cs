@@ -90,7 +90,7 @@ public sealed class KillTests
         var victim = k.Controller(2);
         victim.batteries = 0;
         victim.health = 0.5f;
-        k.worlds[1].Find("Canvas")!.GetComponent<FlashLightScript>()!.charge = -0.01f;
+        k.worlds[1].Find(SceneRoots.Canvas)!.GetComponent<FlashLightScript>()!.charge = -0.01f;
         k.StepUntil(() => victim.isDead, 2f, "the death");
         Assert.False(EnemyKit.End(k.worlds[1]).killedByEnemy);
         k.Step(2);

@@ -27,7 +27,7 @@ public sealed class PatrolChoiceTests
     {
         var k = EnemyKit.Start(2);
         k.HoldEnemy();
-        k.master.Find("Canvas")!.GetComponent<Exit>()!.generatorsWork = running;
+        k.master.Find(SceneRoots.Canvas)!.GetComponent<Exit>()!.generatorsWork = running;
         k.Place(1, new Vector3(15f, 0f, -15f), 0f);
         k.Place(2, new Vector3(-15f, 0f, -15f), 0f);
         var b = k.brain;

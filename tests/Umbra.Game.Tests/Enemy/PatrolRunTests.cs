@@ -27,7 +27,7 @@ public sealed class PatrolRunTests
             var w = LevelMatch.Offline(seed);
             var brain = LevelMatch.Enemy(w)!.GetComponent<FieldOfView>()!;
             var player = LevelMatch.Players(w).playerCamera!.GetComponent<CharController>()!;
-            var end = w.Find("Canvas")!.GetComponent<EndUIScript>()!;
+            var end = w.Find(SceneRoots.Canvas)!.GetComponent<EndUIScript>()!;
             var tiles = new HashSet<int>();
             var anchor = brain.transform.position;
             float anchorAt = 0f, worstStall = 0f, killedAt = -1f;

@@ -34,7 +34,7 @@ public sealed class AmbienceTests
     [Fact]
     public void Ambient_sounds_come_10_to_19_seconds_apart_from_emitters_that_registered_even_late()
     {
-        var w = Scene(world => world.CreateObject("Canvas").AddComponent(new AmbienceAudio { ambienceClip = SoundLibrary.Of(world).Clips(SoundCatalogue.ambience) }));
+        var w = Scene(world => world.CreateObject(SceneRoots.Canvas).AddComponent(new AmbienceAudio { ambienceClip = SoundLibrary.Of(world).Clips(SoundCatalogue.ambience) }));
         // Nothing to play from for the first half minute: the loop keeps trying.
         for (int i = 0; i < 600; i++)
             w.Step(Frame);

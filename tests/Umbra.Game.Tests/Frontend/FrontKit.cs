@@ -19,7 +19,7 @@ internal sealed class FrontKit
     public World world { get; }
     public PreferenceStore prefs => world.Prefs;
     public IRoomService room => world.Room!;
-    public GameObject canvas => world.Find("Canvas")!;
+    public GameObject canvas => world.Find(SceneRoots.Canvas)!;
     public MenuScript menu => canvas.GetComponent<MenuScript>()!;
     public NetworkManagerLobby lobby => world.FindObjectOfType<NetworkManagerLobby>()!;
 
@@ -72,7 +72,7 @@ internal sealed class FrontKit
 
     /// <summary>Steps until the single-player match has its player and its enemy.</summary>
     public void WaitForMatch() => StepUntil(() => ActiveScene == SceneNames.Game && LevelMatch.Enemy(world) != null
-        && world.Find("Canvas")?.GetComponent<PlayersManager>()?.playerCamera != null, "the match never got going");
+        && world.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.playerCamera != null, "the match never got going");
 
     /// <summary>Steps until the menu is back and its loading overlay has cleared.</summary>
     public void WaitForMenu() => StepUntil(() => ActiveScene == SceneNames.Menu

@@ -16,7 +16,7 @@ public class NotificationTests
         world.Scenes.LoadScene(SceneNames.Menu);
         var host = new HeadlessHost(world, 0.02f);
         host.Step();
-        var script = world.Find("Canvas")!.GetComponent<LocalNotificationsScript>()!;
+        var script = world.Find(SceneRoots.Canvas)!.GetComponent<LocalNotificationsScript>()!;
         return (world, host, script);
     }
 
@@ -72,7 +72,7 @@ public class NotificationTests
     public void Two_toasts_in_one_frame_leave_the_second_and_sound_twice()
     {
         var (world, host, script) = Menu();
-        var probe = world.Find("Canvas")!.AddComponent<Probe>();
+        var probe = world.Find(SceneRoots.Canvas)!.AddComponent<Probe>();
         probe.action = () =>
         {
             script.CreateNotification("first");

@@ -21,14 +21,14 @@ public sealed class PauseTests
             w.Step(Frame);
     }
 
-    private static PauseMenu Pause(World w) => w.Find("Canvas")!.GetComponent<PauseMenu>()!;
+    private static PauseMenu Pause(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<PauseMenu>()!;
 
     [Fact]
     public void Alone_the_pause_stops_time_0_4_seconds_after_the_press_and_resume_starts_it_again()
     {
         var w = LevelMatch.Offline(2);
         Assert.True(UiTestDriver.Click(w, PauseScreen.PauseButton));
-        Assert.False(w.Find("Canvas")!.transform.Find(PlayerHud.GameUiName)!.gameObject.activeSelf);
+        Assert.False(w.Find(SceneRoots.Canvas)!.transform.Find(PlayerHud.GameUiName)!.gameObject.activeSelf);
         Assert.True(w.Find(PauseScreen.PanelName)!.activeSelf);
         Seconds(w, 0.3f);
         Assert.Equal(1f, w.Time.timeScale);
@@ -48,7 +48,7 @@ public sealed class PauseTests
     public void Resuming_within_0_4_seconds_cancels_the_stop_and_toasts_go_with_the_pause()
     {
         var w = LevelMatch.Offline(2);
-        var toasts = w.Find("Canvas")!.GetComponent<LocalNotificationsScript>()!;
+        var toasts = w.Find(SceneRoots.Canvas)!.GetComponent<LocalNotificationsScript>()!;
         toasts.CreateNotification("a toast");
         UiTestDriver.Press(w, Key.Escape);
         Seconds(w, 0.2f);
@@ -77,7 +77,7 @@ public sealed class PauseTests
         Assert.False(Pause(w).paused);
 
         // At the keypad Escape only steps back from it.
-        var keypad = w.Find("Canvas")!.GetComponent<Umbra.Game.Objectives.GeneratorScript>()!;
+        var keypad = w.Find(SceneRoots.Canvas)!.GetComponent<Umbra.Game.Objectives.GeneratorScript>()!;
         keypad.OpenELockMinigame();
         Seconds(w, 0.5f);
         UiTestDriver.Press(w, Key.Escape);
@@ -90,7 +90,7 @@ public sealed class PauseTests
     {
         var peers = MatchPeers.OnHub(2);
         peers.StartMatch();
-        peers.StepUntil(() => peers.worlds.All(w => w.Find("Canvas")?.GetComponent<PlayersManager>()?.playerCamera != null));
+        peers.StepUntil(() => peers.worlds.All(w => w.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.playerCamera != null));
         var w = peers.master;
         Pause(w).Pause();
         peers.Step(120);
@@ -134,7 +134,7 @@ public sealed class PauseTests
             PauseMenu.HandlerOpen, PauseMenu.InventoryOpen,
         }, played);
         Assert.True(pause.inventoryOpened);
-        var controller = w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<Umbra.Game.Player.CharController>()!;
+        var controller = w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<Umbra.Game.Player.CharController>()!;
         int batteries = controller.batteries;
         Assert.Equal(batteries.ToString(), w.Find("Count0")!.GetComponent<Text>()!.text);
         Assert.False(w.Find(InventoryScreen.DropButtonName(3))!.GetComponent<Button>()!.interactable, "no crowbar to drop");

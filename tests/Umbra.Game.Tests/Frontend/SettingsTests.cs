@@ -31,7 +31,7 @@ public sealed class SettingsTests
 
     private static (float fog, float far, float fov, float player) Distances(FrontKit k)
     {
-        var players = k.world.Find("Canvas")!.GetComponent<PlayersManager>()!;
+        var players = k.world.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
         var cam = players.playerCamera!.GetComponent<Camera>()!;
         return (k.world.Scenes.activeScene!.renderSettings.fogEndDistance, cam.farClipPlane, cam.fieldOfView,
             players.playerCamera.GetComponent<CharController>()!.fovDistance);
@@ -129,7 +129,7 @@ public sealed class SettingsTests
     public void Switching_the_near_wall_optimisation_off_brings_fog_and_far_clip_back_to_the_setting_plus_8()
     {
         var k = MatchSettings();
-        var controller = k.world.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
+        var controller = k.world.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!;
         k.Click(SettingsScreen.FovOptimisationName, 0f);
         Assert.True(controller.fovOptimizationIsActive);
         Assert.Equal(1, k.prefs.GetInt(ProfileKeys.FovOptimizationIsActive));
@@ -146,7 +146,7 @@ public sealed class SettingsTests
     public void The_switches_reach_the_flashlight_and_the_own_body_and_a_match_over_an_empty_store_plays_with_the_defaults()
     {
         var k = MatchSettings(p => p.SetInt(ProfileKeys.FlOptimizationIsActive, 1));
-        var canvas = k.world.Find("Canvas")!;
+        var canvas = k.world.Find(SceneRoots.Canvas)!;
         Assert.True(canvas.GetComponent<FlashLightScript>()!.flOptimizationIsActive);
         Assert.True(Window(k).flOptimizationToggle!.isOn);
         var body = canvas.GetComponent<PlayersManager>()!.playerModel!;
@@ -160,7 +160,7 @@ public sealed class SettingsTests
         // and the player gets them, not the zeros the sliders first read for the absent keys.
         var direct = GameSetup.CreateWorld(4);
         LevelStart.Load(direct, SceneNames.Game);
-        for (int i = 0; i < 300 && direct.Find("Canvas")?.GetComponent<PlayersManager>()?.playerCamera == null; i++)
+        for (int i = 0; i < 300 && direct.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.playerCamera == null; i++)
             direct.Step(FrontKit.Frame);
         direct.Step(FrontKit.Frame);
         var w = direct.FindObjectOfType<Settings>(includeInactive: true)!;

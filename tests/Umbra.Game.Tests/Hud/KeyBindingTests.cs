@@ -86,7 +86,7 @@ public sealed class KeyBindingTests
         Assert.Equal(Key.Q, KeyMap.Get(k.prefs, KeyAction.Drink));
 
         var match = PlayerKit.Start(setup: w => KeyMap.Set(w.Prefs, KeyAction.Use, Key.T));
-        var help = match.world.Find("Canvas")!.transform.FindDeep("controls_use_key")!.gameObject.GetComponent<Text>()!;
+        var help = match.world.Find(SceneRoots.Canvas)!.transform.FindDeep("controls_use_key")!.gameObject.GetComponent<Text>()!;
         Assert.Equal("T, click", help.text);
     }
 
@@ -108,7 +108,7 @@ public sealed class KeyBindingTests
         settings.mouseSensitivitySlider!.value = 5f;
         settings.invertYToggle!.isOn = true;
         Assert.Equal(5f, match.player.mouseSensivity);
-        Assert.True(match.world.Find("Canvas")!.GetComponent<DesktopControls>()!.invertY);
+        Assert.True(match.world.Find(SceneRoots.Canvas)!.GetComponent<DesktopControls>()!.invertY);
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class DropTests
     public void The_drop_message_puts_the_item_at_the_height_it_names_and_unknown_kinds_create_nothing()
     {
         var w = ItemMatch.Offline();
-        var view = w.Find("Canvas")!.GetComponent<NetworkView>()!;
+        var view = w.Find(SceneRoots.Canvas)!.GetComponent<NetworkView>()!;
         int items = w.FindObjectsOfType<CollectableObjects>().Count;
         view.RPC(MessageNames.DropItem, RpcTarget.All, new Vector3(3, 0.58f, 4), new Quaternion(0, 0, 0, 0), 1);
         var drink = ItemMatch.Registry(w).energyDrinks.Last();
@@ -131,7 +131,7 @@ public sealed class DropTests
         var peers = Net.MatchPeers.OnHub(4, new LinkConditions(latencyFrames: 1, jitterFrames: 5));
         peers.StartMatch();
         // Everyone drops something every few frames from before the items spawn until well after.
-        peers.StepUntil(() => peers.worlds.All(w => w.Find("Canvas")?.GetComponent<Umbra.Game.Net.PlayersManager>()?.playerCamera != null && ItemMatch.Registry(w).littleHandlersCount > 0), 1500);
+        peers.StepUntil(() => peers.worlds.All(w => w.Find(SceneRoots.Canvas)?.GetComponent<Umbra.Game.Net.PlayersManager>()?.playerCamera != null && ItemMatch.Registry(w).littleHandlersCount > 0), 1500);
         for (int frame = 0; frame < 240; frame++)
         {
             for (int p = 0; p < peers.worlds.Length; p++)

@@ -52,17 +52,17 @@ internal static class ItemMatch
     }
 
     /// <summary>The crowbars are spawned last.</summary>
-    public static bool Spawned(World w) => w.Find("Canvas")?.GetComponent<ObjectHandlersList>() is { crowbars.Count: > 0 };
+    public static bool Spawned(World w) => w.Find(SceneRoots.Canvas)?.GetComponent<ObjectHandlersList>() is { crowbars.Count: > 0 };
 
     public static int Count(World w) => All(w).Count();
 
-    public static ObjectHandlersList Registry(World w) => w.Find("Canvas")!.GetComponent<ObjectHandlersList>()!;
+    public static ObjectHandlersList Registry(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<ObjectHandlersList>()!;
 
-    public static ObjectsGenerator Generator(World w) => w.Find("Canvas")!.GetComponent<ObjectsGenerator>()!;
+    public static ObjectsGenerator Generator(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<ObjectsGenerator>()!;
 
-    public static MinimapScript Minimap(World w) => w.Find("Canvas")!.GetComponent<MinimapScript>()!;
+    public static MinimapScript Minimap(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<MinimapScript>()!;
 
-    public static NotesGenerator Notes(World w) => w.Find("Canvas")!.GetComponent<NotesGenerator>()!;
+    public static NotesGenerator Notes(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<NotesGenerator>()!;
 
     public static CharController Me(World w) => LevelMatch.Players(w).playerCamera!.GetComponent<CharController>()!;
 
@@ -119,7 +119,7 @@ internal static class ItemMatch
     /// <summary>The text of the toast now shown, or null.</summary>
     public static string? Toast(World w)
     {
-        var handler = w.Find("Canvas")!.GetComponent<LocalNotificationsScript>()!.gameNotificationsHandler!;
+        var handler = w.Find(SceneRoots.Canvas)!.GetComponent<LocalNotificationsScript>()!.gameNotificationsHandler!;
         return handler.children.Select(c => c.gameObject).Where(g => g.activeSelf && !g.isDestroyPending)
             .Select(g => g.GetComponentInChildren<Text>()?.text).LastOrDefault();
     }

@@ -71,7 +71,7 @@ public sealed class ItemSpawningTests
         int free = Array.IndexOf(list.littleHandlerNotEmpty, false);
         int free2 = Array.IndexOf(list.littleHandlerNotEmpty, false, free + 1);
         int next = ItemMatch.Generator(master).itemNumbers[1];
-        var view = master.Find("Canvas")!.GetComponent<NetworkView>()!;
+        var view = master.Find(SceneRoots.Canvas)!.GetComponent<NetworkView>()!;
         void Spawn(int place, int id, ObjectType type) =>
             view.RPC(MessageNames.SpawnObject, RpcTarget.All, list.littleObjectHandlers[Math.Clamp(place, 0, list.littleObjectHandlers.Count - 1)].transform.position,
                 new Quaternion(0, 0, 0, 0), place, id, (int)type);

@@ -48,7 +48,7 @@ public sealed class PickupTests
     public void A_full_inventory_refuses_drinks_and_medicine_but_takes_batteries_crowbars_maps_and_notes()
     {
         var w = ItemMatch.Offline();
-        var end = w.Find("Canvas")!.GetComponent<EndUIScript>()!;
+        var end = w.Find(SceneRoots.Canvas)!.GetComponent<EndUIScript>()!;
         var me = ItemMatch.Me(w);
         Assert.Equal(4, me.maxInventorySpace);
         var list = ItemMatch.Registry(w);

@@ -29,5 +29,5 @@ internal static class LevelMatch
 
     public static MapGenerator Generator(World w) => w.FindObjectOfType<MapGenerator>()!;
 
-    public static PlayersManager Players(World w) => w.Find("Canvas")!.GetComponent<PlayersManager>()!;
+    public static PlayersManager Players(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
 }

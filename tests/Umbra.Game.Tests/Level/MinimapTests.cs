@@ -12,7 +12,7 @@ public sealed class MinimapTests
         var w = GameSetup.CreateWorld();
         w.Scenes.LoadScene(SceneNames.Game);
         w.Step(1f / 60f);
-        var map = w.Find("Canvas")!.GetComponent<MinimapScript>()!;
+        var map = w.Find(SceneRoots.Canvas)!.GetComponent<MinimapScript>()!;
         Assert.True(map.noMinimap!.activeSelf);
         Assert.False(map.smallMinimap!.activeSelf || map.bigMinimap!.activeSelf || map.haveMinimap);
 

@@ -12,7 +12,7 @@ namespace Umbra.Game.Tests.Net;
 
 public sealed class EndScreenTests
 {
-    private static EndUIScript End(PlayerKit k) => k.world.Find("Canvas")!.GetComponent<EndUIScript>()!;
+    private static EndUIScript End(PlayerKit k) => k.world.Find(SceneRoots.Canvas)!.GetComponent<EndUIScript>()!;
 
     private static string L(PlayerKit k, string key) => LocalisationSystem.Of(k.world).GetLocalisedValue(key);
 

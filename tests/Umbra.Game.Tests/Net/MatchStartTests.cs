@@ -27,7 +27,7 @@ public sealed class MatchStartTests
         Assert.Equal(1, MatchPeers.Loads(w, SceneNames.Game)); // "RPC_LoadGameOthers" reached nobody
         var body = Assert.Single(w.FindObjectsOfType<Umbra.Game.Player.PlayerCloth>());
         Assert.Equal("Player", body.tag);
-        Assert.Same(body.gameObject, w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerModel);
+        Assert.Same(body.gameObject, w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.playerModel);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class MatchStartTests
             var views = w.FindObjectsOfType<Umbra.Game.Player.PlayerCloth>().Select(b => b.GetComponent<NetworkView>()!).ToList();
             Assert.Equal(new[] { 1, 2, 3 }, views.Select(v => v.ownerActorNr).Order());
             Assert.Equal(w.Room!.localActorNumber, Assert.Single(views, v => v.IsMine).ownerActorNr);
-            Assert.Equal(3, w.Find("Canvas")!.GetComponent<PlayersManager>()!.players.Count);
+            Assert.Equal(3, w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.players.Count);
             if (w != peers.master)
             {
                 Assert.Equal(0, MatchPeers.DrawRequests(w));
@@ -118,7 +118,7 @@ public sealed class MatchStartTests
     private static void StandsFor(MatchPeers peers, int n)
     {
         var stayed = peers.worlds.Take(n).ToArray();
-        peers.StepUntil(() => stayed.All(w => w.Find("Canvas")!.GetComponent<PlayersManager>()!.enemy != null));
+        peers.StepUntil(() => stayed.All(w => w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.enemy != null));
         foreach (var w in stayed)
             Assert.Equal(n, w.FindObjectsOfType<Umbra.Game.Player.PlayerCloth>().Count);
         Assert.Equal(1, MatchPeers.DrawRequests(peers.master));

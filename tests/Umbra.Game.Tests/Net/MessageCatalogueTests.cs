@@ -25,7 +25,7 @@ public sealed class MessageCatalogueTests
         var peers = MatchPeers.Offline();
         var w = peers.master;
         peers.StartMatch();
-        peers.StepUntil(() => w.Find("Canvas")?.GetComponent<PlayersManager>()?.playerModel != null);
+        peers.StepUntil(() => w.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.playerModel != null);
         w.Room!.Instantiate(EnemyTemplate.TemplateName, Vector3.Zero, LevelGrid.NoRotation);
         return w.FindObjectsOfType<NetworkView>().GroupBy(v => v.kind).ToDictionary(g => g.Key, g => g.First().viewId);
     }

@@ -144,9 +144,9 @@ internal sealed class OnlineMatch : IDisposable
     }
 
     public static bool Stands(FrontKit k) => k.ActiveScene == SceneNames.Game && !k.world.Scenes.isLoading
-        && k.world.Find("Canvas")?.GetComponent<PlayersManager>() is { playerModel: not null, enemy: not null };
+        && k.world.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>() is { playerModel: not null, enemy: not null };
 
-    public static PlayersManager Players(FrontKit k) => k.world.Find("Canvas")!.GetComponent<PlayersManager>()!;
+    public static PlayersManager Players(FrontKit k) => k.world.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
 
     public static MapGenerator Level(FrontKit k) => k.world.FindObjectOfType<MapGenerator>()!;
 

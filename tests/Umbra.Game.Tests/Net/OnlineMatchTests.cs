@@ -103,7 +103,7 @@ public sealed class OnlineMatchTests
 
         // The master leaves through its pause menu: the match goes on, the enemy on the next master.
         var enemyBefore = OnlineMatch.Players(m.peers[1]).enemy!;
-        m.host.world.Find("Canvas")!.GetComponent<PauseMenu>()!.Exit();
+        m.host.world.Find(SceneRoots.Canvas)!.GetComponent<PauseMenu>()!.Exit();
         var gone = m.peers[0];
         m.peers.RemoveAt(0);
         m.Until(() => m.peers.All(k => k.room.masterActorNumber == 2 && k.room.playerCount == 2), "the master switched");

@@ -27,7 +27,7 @@ public sealed class PlayersManagerTests
     private static PlayersManager GameScene(World w)
     {
         w.Scenes.LoadScene(SceneNames.Game);
-        return w.Find("Canvas")!.GetComponent<PlayersManager>()!;
+        return w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
     }
 
     [Fact]
@@ -48,7 +48,7 @@ public sealed class PlayersManagerTests
             var point = manager.playerSpawnPoints[actor - 1].gameObject.GetComponent<PlayerSpawnPoint>()!;
             Assert.Equal(actor - 1, point.index);
             Assert.True(point.transform.IsChildOf(side.transform), $"point {actor} is not in the shown vestibule");
-            Assert.Same(w.Find("Canvas"), point.canvas);
+            Assert.Same(w.Find(SceneRoots.Canvas), point.canvas);
         }
         Assert.NotNull(manager.networkManager!.GetComponent<NetworkGameManager>());
         Assert.Same(manager.mapGenerator, manager.networkManager.GetComponent<NetworkGameManager>()!.mapGenerator);

@@ -32,12 +32,12 @@ public sealed class SceneTransitionTests
         var k = FrontKit.Menu();
         Assert.Equal(TransitionFader.Hidden, State(k));
         Assert.Equal(0f, k.world.Find(SceneTransitionOverlay.Name)!.GetComponent<CanvasGroup>()!.alpha);
-        var first = k.world.Find("Canvas");
+        var first = k.world.Find(SceneRoots.Canvas);
 
         k.menu.Menu();
         // The load is quick; the scene waits for the animation.
         k.StepSeconds(SceneTransitionOverlay.CloseSeconds * 0.8f);
-        Assert.Same(first, k.world.Find("Canvas"));
+        Assert.Same(first, k.world.Find(SceneRoots.Canvas));
         Assert.Equal(TransitionFader.Closing, State(k));
         var op = SceneTransition.Shared(k.world).instance!.loadingSceneOperation!;
         Assert.False(op.allowSceneActivation);
@@ -46,7 +46,7 @@ public sealed class SceneTransitionTests
         Assert.InRange(bar, 0.5f, 0.9f);
 
         k.StepSeconds(SceneTransitionOverlay.CloseSeconds * 0.4f);
-        Assert.NotSame(first, k.world.Find("Canvas"));
+        Assert.NotSame(first, k.world.Find(SceneRoots.Canvas));
         Assert.Equal(SceneNames.Menu, k.ActiveScene);
         Assert.Equal(TransitionFader.Opening, State(k));
         Assert.False(SceneTransition.Shared(k.world).playOpeningAnimation);

@@ -9,9 +9,9 @@ namespace Umbra.Game.Tests.Net;
 
 public sealed class SpectatorTests
 {
-    private static LookFromOtherPlayer Look(World w) => w.Find("Canvas")!.GetComponent<LookFromOtherPlayer>()!;
+    private static LookFromOtherPlayer Look(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<LookFromOtherPlayer>()!;
 
-    private static PlayersManager Players(World w) => w.Find("Canvas")!.GetComponent<PlayersManager>()!;
+    private static PlayersManager Players(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
 
     /// <summary>n peers in a room with their players created, and no level drawn round them.</summary>
     private static MatchPeers Room(int n)
@@ -27,7 +27,7 @@ public sealed class SpectatorTests
             };
         }
         peers.StartMatch();
-        peers.StepUntil(() => peers.worlds.All(w => w.Find("Canvas")?.GetComponent<LookFromOtherPlayer>() is { } look && look.playersCameras.Count == n - 1));
+        peers.StepUntil(() => peers.worlds.All(w => w.Find(SceneRoots.Canvas)?.GetComponent<LookFromOtherPlayer>() is { } look && look.playersCameras.Count == n - 1));
         peers.Step(5);
         return peers;
     }
@@ -109,7 +109,7 @@ public sealed class SpectatorTests
     {
         var peers = Room(2);
         var w = peers.master;
-        var end = w.Find("Canvas")!.GetComponent<EndUIScript>()!;
+        var end = w.Find(SceneRoots.Canvas)!.GetComponent<EndUIScript>()!;
         end.inGameTime = 1f;
         end.PlayerDead();
         peers.Step(400);

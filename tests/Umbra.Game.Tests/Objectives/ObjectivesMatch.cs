@@ -11,7 +11,7 @@ namespace Umbra.Game.Tests.Objectives;
 /// <summary>Matches with their generators shown, and the ways a test reaches the repair, the exit and the end of the match.</summary>
 internal static class ObjectivesMatch
 {
-    public static GameObject Canvas(World w) => w.Find("Canvas")!;
+    public static GameObject Canvas(World w) => w.Find(SceneRoots.Canvas)!;
 
     public static GeneratorScript View(World w) => Canvas(w).GetComponent<GeneratorScript>()!;
 

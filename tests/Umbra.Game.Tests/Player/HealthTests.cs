@@ -96,7 +96,7 @@ public sealed class HealthTests
     public void Without_an_end_screen_a_respawn_brings_the_hud_back_itself()
     {
         var k = PlayerKit.Start();
-        k.world.DestroyComponent(k.world.Find("Canvas")!.GetComponent<Umbra.Game.Net.EndUIScript>()!);
+        k.world.DestroyComponent(k.world.Find(SceneRoots.Canvas)!.GetComponent<Umbra.Game.Net.EndUIScript>()!);
         var gameUi = k.world.Find(PlayerHud.GameUiName)!;
         k.player.GetDamage(200f);
         k.StepSeconds(5f);

@@ -39,7 +39,7 @@ public sealed class HudTests
     public void The_controls_panel_shows_at_the_start_hides_by_itself_and_F1_toggles_it()
     {
         var k = PlayerKit.Start();
-        var panel = k.world.Find("Canvas")!.transform.Find(PlayerHud.ControlsPanelName)!.gameObject;
+        var panel = k.world.Find(SceneRoots.Canvas)!.transform.Find(PlayerHud.ControlsPanelName)!.gameObject;
         Assert.True(panel.activeSelf);
         k.StepSeconds(8.1f, 0.1f);
         Assert.False(panel.activeSelf);
@@ -156,13 +156,13 @@ public sealed class HudTests
             int n = kind;
             buttons[kind].GetComponent<Button>()!.onClick.AddListener(() => dropped.Add(n));
         }
-        var hint = k.world.Find("Canvas")!.transform.FindDeep(PlayerHud.DropHintName)!.gameObject;
+        var hint = k.world.Find(SceneRoots.Canvas)!.transform.FindDeep(PlayerHud.DropHintName)!.gameObject;
         Assert.True(hint.activeSelf, "the drop key's hint is hidden while there are batteries to drop");
         Assert.False(Chooser(k).activeSelf);
 
         k.Press(Key.G);
         Assert.True(Chooser(k).activeSelf);
-        Assert.False(k.world.Find("Canvas")!.transform.Find(PlayerHud.ControlsPanelName)!.gameObject.activeSelf, "the panel and the chooser share the bottom");
+        Assert.False(k.world.Find(SceneRoots.Canvas)!.transform.Find(PlayerHud.ControlsPanelName)!.gameObject.activeSelf, "the panel and the chooser share the bottom");
         Assert.Equal("2", Chooser(k).transform.Find("DropOption1/Count")!.gameObject.GetComponent<Text>()!.text);
         k.Press(Key.Digit2);
         k.Press(Key.Digit3); // no medicine: nothing to drop
@@ -180,7 +180,7 @@ public sealed class HudTests
     public void The_touch_pieces_wait_for_a_touch_screen_or_the_setting_and_the_stick_shows_the_keys()
     {
         var k = PlayerKit.Start();
-        var touch = k.world.Find("Canvas")!.transform.FindDeep(PlayerHud.TouchControlsName)!.gameObject;
+        var touch = k.world.Find(SceneRoots.Canvas)!.transform.FindDeep(PlayerHud.TouchControlsName)!.gameObject;
         Assert.False(touch.activeSelf, "the stick and the run button show with keyboard and mouse");
         Assert.False(k.manager.joystick!.gameObject.activeInHierarchy);
 
@@ -198,5 +198,5 @@ public sealed class HudTests
         Assert.True(touch.activeSelf, "a touch brings the touch pieces back");
     }
 
-    private static Umbra.Engine.Scenes.GameObject Chooser(PlayerKit k) => k.world.Find("Canvas")!.transform.FindDeep(PlayerHud.DropChooserName)!.gameObject;
+    private static Umbra.Engine.Scenes.GameObject Chooser(PlayerKit k) => k.world.Find(SceneRoots.Canvas)!.transform.FindDeep(PlayerHud.DropChooserName)!.gameObject;
 }

@@ -17,11 +17,11 @@ internal sealed class PlayerKit
     private PlayerKit(World world)
     {
         this.world = world;
-        manager = world.Find("Canvas")!.GetComponent<PlayersManager>()!;
+        manager = world.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
         player = manager.playerCamera!.GetComponent<CharController>()!;
         body = manager.playerModel!;
         cloth = body.GetComponent<PlayerCloth>()!;
-        flashlight = world.Find("Canvas")!.GetComponent<FlashLightScript>()!;
+        flashlight = world.Find(SceneRoots.Canvas)!.GetComponent<FlashLightScript>()!;
     }
 
     public World world { get; }
@@ -53,7 +53,7 @@ internal sealed class PlayerKit
         });
         var world = peers.master;
         peers.StartMatch();
-        peers.StepUntil(() => world.Find("Canvas")?.GetComponent<PlayersManager>()?.playerCamera != null);
+        peers.StepUntil(() => world.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.playerCamera != null);
         peers.Step(2);
         return new PlayerKit(world);
     }
@@ -77,7 +77,7 @@ internal sealed class PlayerKit
     /// <summary>Puts a stand-in that notes the player's calls in place of the real end screen.</summary>
     public FakeEndScreen FakeEndScreen()
     {
-        var canvas = world.Find("Canvas")!;
+        var canvas = world.Find(SceneRoots.Canvas)!;
         world.DestroyComponent(canvas.GetComponent<EndUIScript>()!);
         return canvas.AddComponent<FakeEndScreen>();
     }

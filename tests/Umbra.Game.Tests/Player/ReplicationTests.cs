@@ -79,7 +79,7 @@ public sealed class ReplicationTests
         Assert.True(mirror.GetComponent<PlayerSound>()!.ambientAudioSource!.mute);
         var ambience = peers.master.Shared<AudioLog>().sounds.Where(s => s.source == "Ambient").Select(s => s.volume).Order();
         Assert.Equal(new[] { 0f, 1f }, ambience); // heard from the own body, silent from the other
-        Assert.Equal(100f, peers.master.Find("Canvas")!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!.health);
+        Assert.Equal(100f, peers.master.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.playerCamera!.GetComponent<CharController>()!.health);
 
         // Remote footsteps follow the streamed posture: crouching picks the crouch clip.
         var feet = mirror.GetComponent<PlayerSound>()!.footstepAudioSource!;

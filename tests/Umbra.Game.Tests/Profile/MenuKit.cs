@@ -17,7 +17,7 @@ internal sealed class MenuKit
 
     public World world { get; }
     public PreferenceStore prefs => world.Prefs;
-    public GameObject canvas => world.Find("Canvas")!;
+    public GameObject canvas => world.Find(SceneRoots.Canvas)!;
     public Save save => canvas.GetComponent<Save>()!;
     public PlayerInfo info => canvas.GetComponent<PlayerInfo>()!;
     public Upgrades upgrades => canvas.GetComponent<Upgrades>()!;

@@ -72,7 +72,7 @@ public sealed class SaveTests
             world.Prefs.SetInt(ProfileKeys.Owned(ItemType.bottom, 3), 1);
             world.Scenes.LoadScene(scene);
             world.Step(MenuKit.Frame);
-            return world.Find("Canvas")!.GetComponent<Save>()!;
+            return world.Find(SceneRoots.Canvas)!.GetComponent<Save>()!;
         }
 
         var game = Load(SceneNames.Game);
@@ -92,7 +92,7 @@ public sealed class SaveTests
         world.Prefs.SetInt(ProfileKeys.PlayerLongHands, stored);
         world.Scenes.LoadScene(SceneNames.Game);
         world.Step(MenuKit.Frame);
-        var save = world.Find("Canvas")!.GetComponent<Save>()!;
+        var save = world.Find(SceneRoots.Canvas)!.GetComponent<Save>()!;
         Assert.Equal((longFoots, longFoots), (save.longFoots, save.longHands));
     }
 

@@ -118,7 +118,7 @@ public sealed class UpgradesTests
         world.Prefs.SetInt(ProfileKeys.Skill(5), 3);
         world.Scenes.LoadScene("GameWithEndScreen");
         world.Step(MenuKit.Frame);
-        var canvas = world.Find("Canvas")!;
+        var canvas = world.Find(SceneRoots.Canvas)!;
         var flashlight = canvas.GetComponent<FlashLightScript>()!;
         Assert.Equal((68f, 68f), (flashlight.maxCharge, flashlight.charge));
         Assert.Equal(0.3f, canvas.GetComponent<EndUIScript>()!.expMultiplier, 5);

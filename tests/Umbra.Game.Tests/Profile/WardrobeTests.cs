@@ -147,7 +147,7 @@ public sealed class WardrobeTests
         room.CreateRoom("ABCDE");
         Umbra.Game.Tests.Player.PlayerKit.FloorUnderGameScene(k.world);
         room.LoadLevel(SceneNames.GameIndex);
-        PlayersManager? Players() => k.world.Find("Canvas")?.GetComponent<PlayersManager>();
+        PlayersManager? Players() => k.world.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>();
         for (int i = 0; i < 600 && Players()?.playerModel == null; i++)
             k.Step();
         k.StepSeconds(1.2f); // past the body's one-second dressing

@@ -40,7 +40,7 @@ public sealed class LevelStartTests
         var players = LevelMatch.Players(w);
         Assert.NotNull(players.playerModel);
         Assert.True(players.playerCamera!.GetComponent<Camera>()!.enabled, "the player's own view is off without a free camera");
-        var map = w.Find("Canvas")!.GetComponent<MinimapScript>()!;
+        var map = w.Find(SceneRoots.Canvas)!.GetComponent<MinimapScript>()!;
         Assert.True(map.bigMinimap!.activeSelf, "the big minimap is not shown");
         Assert.False(map.noMinimap!.activeSelf, "the minimap's cover still shows");
         Assert.Null(w.Find("MinimapGrant"));
@@ -68,7 +68,7 @@ public sealed class LevelStartTests
         Assert.True(Vector3.Dot(free.transform.forward, body.forward) > 0.99f, $"looks along {free.transform.forward}, the player along {body.forward}");
         var toBody = Vector3.Normalize(body.position + Vector3.UnitY - free.transform.position);
         Assert.True(Vector3.Dot(toBody, free.transform.forward) > MathF.Cos(30f * MathF.PI / 180f), "the player is not in view");
-        Assert.False(placed.Find("Canvas")!.GetComponent<Canvas>()!.enabled, "the player's HUD still shows");
+        Assert.False(placed.Find(SceneRoots.Canvas)!.GetComponent<Canvas>()!.enabled, "the player's HUD still shows");
 
         // The keys fly the camera; the player stays where it is.
         var before = body.position;

@@ -23,7 +23,7 @@ internal sealed class FurnitureKit
     {
         this.kit = kit;
         this.tile = tile;
-        canvas = world.Find("Canvas")!;
+        canvas = world.Find(SceneRoots.Canvas)!;
         doors = canvas.GetComponent<DoorsHandler>()!;
         notes = canvas.GetComponent<NotesGenerator>()!;
         end = canvas.GetComponent<EndUIScript>()!;

@@ -27,11 +27,11 @@ internal sealed class HubMatch
         return new HubMatch(peers);
     }
 
-    public static DoorsHandler Doors(World w) => w.Find("Canvas")!.GetComponent<DoorsHandler>()!;
+    public static DoorsHandler Doors(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<DoorsHandler>()!;
 
-    public static NotesGenerator Notes(World w) => w.Find("Canvas")!.GetComponent<NotesGenerator>()!;
+    public static NotesGenerator Notes(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<NotesGenerator>()!;
 
-    public static EndUIScript End(World w) => w.Find("Canvas")!.GetComponent<EndUIScript>()!;
+    public static EndUIScript End(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<EndUIScript>()!;
 
     public static CharController Player(World w) => LevelMatch.Players(w).playerCamera!.GetComponent<CharController>()!;
 

@@ -11,7 +11,7 @@ internal static class Reach
     /// <summary>The eyes <paramref name="distance"/> from <paramref name="target"/>, on the side of <paramref name="side"/>.</summary>
     public static void EyesAt(World w, Vector3 target, Vector3 side, float distance)
     {
-        var players = w.Find("Canvas")!.GetComponent<PlayersManager>()!;
+        var players = w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
         var body = players.playerModel!.transform;
         float lift = players.playerCamera!.transform.position.Y - body.position.Y;
         float dy = lift - target.Y;
@@ -30,7 +30,7 @@ internal static class Reach
 
     private static void Place(World w, Vector3 at, Vector3 facing)
     {
-        var body = w.Find("Canvas")!.GetComponent<PlayersManager>()!.playerModel!;
+        var body = w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.playerModel!;
         body.transform.SetPositionAndRotation(at, Rotation.LookRotation(facing));
         w.Physics.SyncTransforms();
     }

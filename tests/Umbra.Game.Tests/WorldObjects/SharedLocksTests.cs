@@ -102,7 +102,7 @@ public class SharedLocksTests
         m.Step();
         keypad.OnTap();
         m.StepSeconds(0.3f);
-        var view = w.Find("Canvas")!.GetComponent<GeneratorScript>()!;
+        var view = w.Find(SceneRoots.Canvas)!.GetComponent<GeneratorScript>()!;
         Assert.True(view.minigameCamera!.activeSelf && !LevelMatch.Players(w).playerCamera!.GetComponent<Camera>()!.enabled, "the keypad view did not open");
         var cam = view.minigameCamera.GetComponent<Camera>()!;
         var buttons = w.FindObjectsOfType<ELockButton>();
