@@ -54,9 +54,10 @@ public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandl
     public Vector3 headPosition;
     public Vector3 v = new(0f, 1.65f, 0f);
 
-    // A shade faster than a player's walk (3): a walker is slowly caught, a runner (6) gets away,
-    // and for the five seconds after a roar it is faster than a runner.
-    public float enemyDefaultSpeed = 3.3f;
+    // A player's walk (3): a walker it follows keeps its distance but never gains, a runner (6)
+    // gets away while the stamina lasts, and for the five seconds after a roar it is faster than a
+    // runner. A shade faster than a walk (3.3) let a bot win fewer than half its matches.
+    public float enemyDefaultSpeed = 3.0f;
     public float enemyBoostedSpeed = 6.5f;
     public List<Transform> visibleTargets = new();
     public float distanceToPlayer;
