@@ -7,7 +7,7 @@ using Umbra.Game.Tests.Player;
 
 namespace Umbra.Game.Tests.Net;
 
-public sealed class SpectatorTests
+public sealed class WatchingOthersTests
 {
     private static LookFromOtherPlayer Look(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<LookFromOtherPlayer>()!;
 
