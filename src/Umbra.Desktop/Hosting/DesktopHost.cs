@@ -37,7 +37,10 @@ public sealed class DesktopHost : IDisposable
     private WorldRenderer? _renderer;
     private FpsOverlay? _fps;
     private RaylibAudio? _audio;
-    private int _appliedFps = -1;
+    private readonly GlFlush _flush = new();
+    private readonly FramePacer _pacer = new();
+    private bool _pending;
+    private float _frameSeconds;
     private int _unloadsDone;
     private (int width, int height) _windowed = (1280, 720);
 
@@ -94,14 +97,14 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // The game's own target starts at the player's cap; the game may then ask for less, or more within it.
         world.Time.targetFrameRate = _options.benchSeconds != null ? 0 : _options.fps;
-        ApplyFrameCap(world.Time.targetFrameRate);
+        _pacer.cap = world.Time.targetFrameRate;
         // Behind the black first frame: the device, and every clip made while the window is still black.
         _audio = new RaylibAudio(world);
         if (_audio.ready)
             ClipMaker.MakeAll(SoundLibrary.Of(world));
         font = FontLoader.Load(_options.fontPath, world.Log);
         if (_options.showFps)
-            _fps = new FpsOverlay(font);
+            _fps = new FpsOverlay(font, () => framesPerSecond);
         _renderer = new WorldRenderer();
         OfferDisplayModes();
         var app = world.Shared<Application>();
@@ -125,7 +128,12 @@ public sealed class DesktopHost : IDisposable
 
     private bool _stopRequested;
 
-    /// <summary>Runs until the window closes, or the frame limit, screenshot or bench ends it. Returns the exit code.</summary>
+    /// <summary>
+    /// Runs until the window closes, or the frame limit, screenshot or bench ends it. Returns the exit code.
+    /// A frame is handed to the rasteriser as soon as it is drawn and swapped onto the screen one
+    /// step later, after the next frame's step and preparation: on a software rasteriser the two
+    /// then run side by side. The input is read at the start of each frame, as before.
+    /// </summary>
     public int Run()
     {
         int? limit = _options.frameLimit;
@@ -134,26 +142,30 @@ public sealed class DesktopHost : IDisposable
         FrameRateMeter? bench = null;
         bool counting = countFrom == null;
         var app = world.Shared<Application>();
+        long frameStart = Stopwatch.GetTimestamp();
         for (int frame = counting ? 1 : 0; !Raylib.WindowShouldClose() && !app.quitRequested && !stopRequested; frame += counting ? 1 : 0)
         {
+            Raylib.PollInputEvents();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();
             if (world.Screen.TakeRequest() is { } asked)
                 Resize(asked.resolution.width, asked.resolution.height, asked.fullScreen);
             SyncScreen();
-            float raw = Raylib.GetFrameTime();
+            long stepStart = Stopwatch.GetTimestamp();
+            float raw = (float)Stopwatch.GetElapsedTime(frameStart, stepStart).TotalSeconds;
+            frameStart = stepStart;
             float dt = float.IsFinite(raw) ? Math.Clamp(raw, 0f, MaxFrameTime) : 0f;
+            _frameSeconds += (dt - _frameSeconds) * 0.1f;
             // A screenshot shows the same moment however fast the machine draws.
             if (_options.screenshotPath != null)
                 dt = ScreenshotFrameTime;
-            long stepStart = Stopwatch.GetTimestamp();
             _input.Fill(world.Input, world.Screen, dt);
             beforeStep?.Invoke(dt);
             world.Step(dt);
             _audio?.Update();
             _input.ApplyCursor(world.Input);
-            if (_options.benchSeconds == null && EffectiveCap(world.Time.targetFrameRate, _options.fps) != _appliedFps)
-                ApplyFrameCap(EffectiveCap(world.Time.targetFrameRate, _options.fps));
+            if (_options.benchSeconds == null)
+                _pacer.cap = EffectiveCap(world.Time.targetFrameRate, _options.fps);
             if (!counting && countFrom!())
             {
                 counting = true;
@@ -162,10 +174,13 @@ public sealed class DesktopHost : IDisposable
             if (counting && bench == null && _options.benchSeconds is float secs)
                 bench = new FrameRateMeter(BenchWarmUpSeconds, secs);
 
+            long prepareStart = Stopwatch.GetTimestamp();
+            renderer.Prepare(world);
+            long swapStart = Stopwatch.GetTimestamp();
+            Swap();
             long drawStart = Stopwatch.GetTimestamp();
-            double stepSeconds = Stopwatch.GetElapsedTime(stepStart, drawStart).TotalSeconds;
             Raylib.BeginDrawing();
-            renderer.Render(world);
+            renderer.Submit();
             // A copy kept between frames: an overlay may change the list while drawing.
             _overlaysDrawn.Clear();
             _overlaysDrawn.AddRange(overlays);
@@ -180,7 +195,7 @@ public sealed class DesktopHost : IDisposable
                 last = frame >= DesktopOptions.DefaultScreenshotFrames && readyFrames >= SettleFrames;
                 if (!last && frame >= MaxScreenshotWait)
                 {
-                    Raylib.EndDrawing();
+                    ShowNow();
                     world.Log.Error($"screenshot not taken: the view was not ready after {MaxScreenshotWait} frames");
                     return 1;
                 }
@@ -189,11 +204,13 @@ public sealed class DesktopHost : IDisposable
                 SaveScreenshot(extra);
             if (last && _options.screenshotPath != null && !SaveScreenshot(_options.screenshotPath))
             {
-                Raylib.EndDrawing();
+                ShowNow();
                 return 1;
             }
             long submitted = Stopwatch.GetTimestamp();
-            Raylib.EndDrawing();
+            Rlgl.DrawRenderBatchActive();
+            _flush.Run();
+            _pending = true;
             if (app.unloadRequests != _unloadsDone)
             {
                 _unloadsDone = app.unloadRequests;
@@ -202,7 +219,11 @@ public sealed class DesktopHost : IDisposable
 
             if (bench != null)
             {
-                bench.Frame(stepSeconds, Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
+                bench.Frame(
+                    Stopwatch.GetElapsedTime(stepStart, prepareStart).TotalSeconds,
+                    Stopwatch.GetElapsedTime(prepareStart, swapStart).TotalSeconds,
+                    Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds,
+                    Stopwatch.GetElapsedTime(swapStart, drawStart).TotalSeconds);
                 if (bench.done)
                 {
                     Console.WriteLine(bench.Report(world.Screen.width, world.Screen.height, renderer.drawCalls, renderer.triangles));
@@ -211,11 +232,36 @@ public sealed class DesktopHost : IDisposable
             }
             else if (last || finished?.Invoke() == true)
             {
+                ShowNow();
                 return 0;
             }
         }
+        Swap();
         return 0;
     }
+
+    /// <summary>The frame drawn last goes on screen (the swap waits for the rasteriser), then the frame cap waits out the rest of the frame.</summary>
+    private void Swap()
+    {
+        if (!_pending)
+            return;
+        _pending = false;
+        Raylib.SwapScreenBuffer();
+        double wait = _pacer.WaitAfterSwap(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+        if (wait > 0)
+            Raylib.WaitTime(wait);
+    }
+
+    /// <summary>Shows the frame being drawn at once (a run that ends on it).</summary>
+    private void ShowNow()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _pending = true;
+        Swap();
+    }
+
+    /// <summary>The frame rate the last frames ran at, smoothed.</summary>
+    public int framesPerSecond => _frameSeconds > 1e-6f ? (int)MathF.Round(1f / _frameSeconds) : 0;
 
     public void Dispose()
     {
@@ -236,12 +282,6 @@ public sealed class DesktopHost : IDisposable
         if (playerCap <= 0)
             return Math.Max(gameTarget, 0);
         return gameTarget <= 0 ? playerCap : Math.Min(gameTarget, playerCap);
-    }
-
-    private void ApplyFrameCap(int fps)
-    {
-        _appliedFps = fps;
-        Raylib.SetTargetFPS(Math.Max(fps, 0));
     }
 
     private void OfferDisplayModes()

@@ -5,11 +5,11 @@ using Umbra.Engine.Scenes;
 namespace Umbra.Desktop.Hosting;
 
 /// <summary>The frame rate in a corner, for --show-fps.</summary>
-public sealed class FpsOverlay(Font font) : IOverlay
+public sealed class FpsOverlay(Font font, Func<int> framesPerSecond) : IOverlay
 {
     public void Draw(World world)
     {
-        string text = $"{Raylib.GetFPS()} FPS";
+        string text = $"{framesPerSecond()} FPS";
         const float size = 20f;
         var measure = Raylib.MeasureTextEx(font, text, size, 1f);
         var at = new Vector2(world.Screen.width - measure.X - 12f, 10f);

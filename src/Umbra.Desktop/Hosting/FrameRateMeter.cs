@@ -15,7 +15,7 @@ public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
     private TimeSpan _cpuStart;
     private long _lastEnd = -1;
     private int _frames;
-    private double _step, _submit, _present;
+    private double _step, _prepare, _submit, _present;
     private long _allocStart, _lastAlloc;
     private int _allocatingFrames;
 
@@ -25,8 +25,11 @@ public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
 
     public int frames => _frames;
 
-    /// <summary>Call once a frame with the seconds of the world's step, of building the draw calls and of the present that runs them.</summary>
-    public void Frame(double stepSeconds, double submitSeconds, double presentSeconds)
+    /// <summary>
+    /// Call once a frame with the seconds of the world's step, of working out what to draw, of
+    /// sending the draw calls and of the present (the wait for the rasteriser and the swap).
+    /// </summary>
+    public void Frame(double stepSeconds, double prepareSeconds, double submitSeconds, double presentSeconds)
     {
         long now = _clock.ElapsedTicks;
         if (_start < 0)
@@ -46,6 +49,7 @@ public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
         _lastAlloc = allocated;
         _frames++;
         _step += stepSeconds;
+        _prepare += prepareSeconds;
         _submit += submitSeconds;
         _present += presentSeconds;
         _frameMs.Add((now - _lastEnd) * 1000.0 / Stopwatch.Frequency);
@@ -66,13 +70,13 @@ public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
     {
         double Ms(double s) => s * 1000.0 / Math.Max(_frames, 1);
         double frame = Elapsed() * 1000.0 / Math.Max(_frames, 1);
-        double cs = Ms(_step) + Ms(_submit);
+        double cs = Ms(_step) + Ms(_prepare) + Ms(_submit);
         // Every core's time, the rasteriser's threads too: the work a frame takes, steadier than its length on a shared machine.
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalMilliseconds / Math.Max(_frames, 1);
         return FormattableString.Invariant(
             $"desktop: {framesPerSecond:F1} fps over {Elapsed():F1} s at {width}x{height}, uncapped, {drawCalls} draw calls, {triangles} triangles, ") +
             FormattableString.Invariant(
-            $"frame median {Percentile(0.5):F2} ms, p99 {Percentile(0.99):F2} ms, C# {cs:F2} ms ({100 * cs / Math.Max(frame, 1e-9):F0}%: step {Ms(_step):F2}, submit {Ms(_submit):F2}), ") +
+            $"frame median {Percentile(0.5):F2} ms, p99 {Percentile(0.99):F2} ms, C# {cs:F2} ms ({100 * cs / Math.Max(frame, 1e-9):F0}%: step {Ms(_step):F2}, prepare {Ms(_prepare):F2}, submit {Ms(_submit):F2}), ") +
             FormattableString.Invariant($"present {Ms(_present):F2} ms a frame, CPU {cpu:F1} ms a frame, {Environment.ProcessorCount} cores, ") +
             FormattableString.Invariant($"allocated {(_lastAlloc - _allocStart) / (double)Math.Max(_frames, 1):F0} bytes a frame ({_allocatingFrames} of {_frames} frames allocated)");
     }

@@ -28,8 +28,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly GpuCache _cache = new();
     private Raylib_cs.Material _material;
     private readonly Texture2D _white;
-    private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _transparent = new();
+    private readonly List<CameraPass> _passes = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(GpuBatch batch, StaticBatchRoot root)> _batches = new();
     private readonly List<Light> _points = new();
@@ -37,17 +36,16 @@ public sealed class WorldRenderer : IDisposable
     private readonly SkinnedMeshes _skinned = new();
     private readonly UnlitBatches _unlit = new();
     private readonly OcclusionBuffer _occlusion = new();
-    private readonly Vector3[] _pointPos = new Vector3[64];
-    private readonly Vector3[] _pointColor = new Vector3[64];
-    private readonly float[] _pointRange = new float[64];
     private readonly Vector3[] _drawPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _drawColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _drawRange = new float[LitShader.MaxPointLights];
     private readonly Comparison<DrawItem> _nearFirst = static (a, b) => a.distance.CompareTo(b.distance);
     private readonly Comparison<DrawItem> _farFirst = static (a, b) => b.distance.CompareTo(a.distance);
-    private int _pointCount;
-    private ViewLighting _view;
-    private bool _spotOn;
+    private int _passCount;
+    private bool _prepared;
+    private RenderSettings _settings = new();
+    private (int width, int height) _screen = (1, 1);
+    private float _drawScale = 1f;
     private int _frame;
     private RenderTexture2D _scene;
     private int _maxPoints = LitShader.MaxPointLights;
@@ -85,38 +83,71 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Frees now what the frame just drawn did not use (a new scene asked for it).</summary>
     public void FreeUnused() => _cache.Sweep(immediately: true);
 
+    /// <summary>Works out and draws the frame in one go.</summary>
     public void Render(World world)
     {
+        Prepare(world);
+        Submit();
+    }
+
+    /// <summary>
+    /// Works out what every camera draws this frame: what to draw, in which order and with which
+    /// lights. Nothing is drawn yet, so this can run while the rasteriser still works on the frame
+    /// before (uploads of what is new are safe then); <see cref="Submit"/> draws it.
+    /// </summary>
+    public void Prepare(World world)
+    {
         _cache.BeginFrame(++_frame);
-        drawCalls = 0;
-        triangles = 0;
         Gather(world);
         var quality = world.Shared<QualitySettings>().current;
         _maxPoints = Math.Clamp(quality.maxPointLights, 0, LitShader.MaxPointLights);
         _exposure = world.Shared<DisplaySettings>().exposure;
-        var settings = world.Scenes.activeScene?.renderSettings ?? new RenderSettings();
+        _settings = world.Scenes.activeScene?.renderSettings ?? new RenderSettings();
+        _screen = (world.Screen.width, world.Screen.height);
+        _drawScale = quality.drawScale;
         _cameras.Clear();
         var enabled = world.Enabled<Camera>();
         for (int i = 0; i < enabled.Count; i++)
             _cameras.Add(enabled[i]);
         // By depth; equal depths in the order the cameras were made.
         _cameras.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.creationIndex.CompareTo(b.creationIndex));
+        _passCount = 0;
         foreach (var cam in _cameras)
         {
-            if (cam.targetTexture == null)
+            // A texture's picture holds between its redraws.
+            if (cam.targetTexture != null && _cache.TryGetTarget(cam.targetTexture, out _) && _frame % TargetRefreshFrames != 0)
                 continue;
-            bool drawn = _cache.TryGetTarget(cam.targetTexture, out _);
-            var target = _cache.Target(cam.targetTexture);
-            if (drawn && _frame % TargetRefreshFrames != 0)
+            if (_passCount == _passes.Count)
+                _passes.Add(new CameraPass());
+            var pass = _passes[_passCount++];
+            pass.Reset(cam);
+            PreparePass(pass, _settings);
+        }
+        _prepared = true;
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> worked out: cameras with a target texture first, into their textures, then the screen's by depth.</summary>
+    public void Submit()
+    {
+        if (!_prepared)
+            throw new InvalidOperationException("Submit without Prepare");
+        _prepared = false;
+        drawCalls = 0;
+        triangles = 0;
+        for (int i = 0; i < _passCount; i++)
+        {
+            var pass = _passes[i];
+            if (pass.camera.targetTexture == null)
                 continue;
+            var target = _cache.Target(pass.camera.targetTexture);
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
-            DrawCamera(cam, settings);
+            Raylib.ClearBackground(ToRaylib(pass.camera.backgroundColor));
+            DrawPass(pass);
             Raylib.EndTextureMode();
         }
-        int w = Math.Max(1, (int)MathF.Round(world.Screen.width * quality.drawScale));
-        int h = Math.Max(1, (int)MathF.Round(world.Screen.height * quality.drawScale));
-        bool scaled = w != world.Screen.width || h != world.Screen.height;
+        int w = Math.Max(1, (int)MathF.Round(_screen.width * _drawScale));
+        int h = Math.Max(1, (int)MathF.Round(_screen.height * _drawScale));
+        bool scaled = w != _screen.width || h != _screen.height;
         sceneSize = (w, h);
         if (scaled)
         {
@@ -124,23 +155,24 @@ public sealed class WorldRenderer : IDisposable
             Raylib.BeginTextureMode(SceneTarget(w, h));
         }
         bool cleared = false;
-        foreach (var cam in _cameras)
+        for (int i = 0; i < _passCount; i++)
         {
-            if (cam.targetTexture != null)
+            var pass = _passes[i];
+            if (pass.camera.targetTexture != null)
                 continue;
             // The first screen camera clears; later ones draw over it.
             if (!cleared)
-                Raylib.ClearBackground(ToRaylib(cam.backgroundColor));
+                Raylib.ClearBackground(ToRaylib(pass.camera.backgroundColor));
             cleared = true;
-            DrawCamera(cam, settings);
+            DrawPass(pass);
         }
         if (!cleared)
-            Raylib.ClearBackground(ToRaylib(settings.backgroundColor));
+            Raylib.ClearBackground(ToRaylib(_settings.backgroundColor));
         if (scaled)
         {
             Raylib.EndTextureMode();
             var source = new Rectangle(0, 0, w, -h);
-            var target = new Rectangle(0, 0, world.Screen.width, world.Screen.height);
+            var target = new Rectangle(0, 0, _screen.width, _screen.height);
             Raylib.DrawTexturePro(_scene.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
         _cache.Sweep();
@@ -214,7 +246,7 @@ public sealed class WorldRenderer : IDisposable
             {
                 Rlgl.DisableColorBlend();
             }
-            Draw(new DrawItem(mesh, m, model, 0, default), v);
+            Draw(null, new DrawItem(mesh, m, model, 0, default), v);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
             Rlgl.EnableDepthMask();
@@ -263,19 +295,18 @@ public sealed class WorldRenderer : IDisposable
         _skinned.Gather(world, _cache);
     }
 
-    private void DrawCamera(Camera cam, RenderSettings settings)
+    private void PreparePass(CameraPass pass, RenderSettings settings)
     {
+        var cam = pass.camera;
         var camPos = cam.transform.position;
         var viewProjection = GlMatrices.ViewProjection(cam);
         var frustum = new Frustum(viewProjection);
         float reach = ViewCulling.Reach(cam, settings);
-        SetLights(cam, settings);
+        SetLights(pass, settings);
         bool occlude = settings.occluderLayers != 0 && !cam.orthographic;
         if (occlude)
             DrawOccluders(cam, viewProjection, camPos, reach, settings.occluderLayers);
 
-        _opaque.Clear();
-        _transparent.Clear();
         var identity = GlMatrices.ForRaylib(Matrix4x4.Identity);
         foreach (var (batch, _) in _batches)
         {
@@ -284,7 +315,7 @@ public sealed class WorldRenderer : IDisposable
                 if ((cam.cullingMask & (1 << p.layer)) == 0)
                     continue;
                 if (ViewCulling.Visible(p.bounds, camPos, reach, frustum, out float d) && (!occlude || _occlusion.Visible(p.bounds)))
-                    Add(new DrawItem(p.mesh, p.material, identity, d, LightsFor(p.bounds, p.material)));
+                    Add(pass, new DrawItem(p.mesh, p.material, identity, d, LightsFor(pass, p.bounds, p.material)));
             }
         }
         foreach (var g in _unlit.groups)
@@ -294,7 +325,7 @@ public sealed class WorldRenderer : IDisposable
             if (ViewCulling.Visible(g.bounds, camPos, reach, frustum, out float d))
             {
                 foreach (var part in _cache.Mesh(g.mesh!).parts)
-                    Add(new DrawItem(part, g.material, identity, d, default));
+                    Add(pass, new DrawItem(part, g.material, identity, d, default));
             }
         }
         foreach (var r in _renderers)
@@ -305,9 +336,9 @@ public sealed class WorldRenderer : IDisposable
             if (!ViewCulling.Visible(bounds, camPos, reach, frustum, out float d) || (occlude && !_occlusion.Visible(bounds)))
                 continue;
             var model = GlMatrices.ForRaylib(r.transform.localToWorldMatrix);
-            var lights = LightsFor(bounds, r.material!);
+            var lights = LightsFor(pass, bounds, r.material!);
             foreach (var part in _cache.Mesh(r.mesh!).parts)
-                Add(new DrawItem(part, r.material!, model, d, lights));
+                Add(pass, new DrawItem(part, r.material!, model, d, lights));
         }
         foreach (var e in _skinned.visible)
         {
@@ -317,27 +348,32 @@ public sealed class WorldRenderer : IDisposable
             var bounds = e.renderer.skinnedBounds;
             if (!ViewCulling.Visible(bounds, camPos, reach, frustum, out float d) || (occlude && !_occlusion.Visible(bounds)))
                 continue;
-            var lights = LightsFor(bounds, e.renderer.material!);
+            var lights = LightsFor(pass, bounds, e.renderer.material!);
             foreach (var part in _cache.Mesh(e.mesh).parts)
-                Add(new DrawItem(part, e.renderer.material!, identity, d, lights));
+                Add(pass, new DrawItem(part, e.renderer.material!, identity, d, lights));
         }
-        _opaque.Sort(_nearFirst);
-        _transparent.Sort(_farFirst);
+        pass.opaque.Sort(_nearFirst);
+        pass.transparent.Sort(_farFirst);
+    }
 
+    private void DrawPass(CameraPass pass)
+    {
+        var cam = pass.camera;
+        var camPos = cam.transform.position;
         Raylib.BeginMode3D(new Camera3D(camPos, camPos + cam.transform.forward, cam.transform.up, cam.verticalFieldOfView, CameraProjection.Perspective));
         // raylib's own camera only opened the 3D pass: the engine camera's matrices replace it.
         Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Projection(cam)));
         Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(cam.viewMatrix));
         // Blending reads the target back for every pixel: opaque surfaces go without.
         Rlgl.DisableColorBlend();
-        foreach (var item in _opaque)
-            Draw(item, VariantFor(item));
+        foreach (var item in pass.opaque)
+            Draw(pass, item, VariantFor(item));
         Rlgl.EnableColorBlend();
-        if (_transparent.Count > 0)
+        if (pass.transparent.Count > 0)
         {
             Rlgl.DisableDepthMask();
-            foreach (var item in _transparent)
-                Draw(item, VariantFor(item));
+            foreach (var item in pass.transparent)
+                Draw(pass, item, VariantFor(item));
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
@@ -364,30 +400,31 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void Add(DrawItem item)
+    private static void Add(CameraPass pass, DrawItem item)
     {
         if (item.material.transparent)
-            _transparent.Add(item);
+            pass.transparent.Add(item);
         else
-            _opaque.Add(item);
+            pass.opaque.Add(item);
     }
 
-    private PointLights LightsFor(Bounds bounds, Material m)
+    private PointLights LightsFor(CameraPass pass, Bounds bounds, Material m)
     {
         if (m.unlit)
             return default;
         Span<int> near = stackalloc int[LitShader.MaxPointLights];
         // The quality level may allow fewer.
-        int n = _pointCount == 0 ? 0 : LightPicker.Reaching(bounds, _pointPos, _pointRange, _pointCount, near[.._maxPoints]);
+        int n = pass.pointCount == 0 ? 0 : LightPicker.Reaching(bounds, pass.pointPos, pass.pointRange, pass.pointCount, near[.._maxPoints]);
         var lights = PointLights.From(near[..n]);
-        lights.spot = _spotOn && LightPicker.SpotReaches(bounds, _view.spotPos, _view.spotDir, _view.spotRange, _view.spotCos.X);
+        var view = pass.view;
+        lights.spot = pass.spotOn && LightPicker.SpotReaches(bounds, view.spotPos, view.spotDir, view.spotRange, view.spotCos.X);
         return lights;
     }
 
     private ShaderVariant VariantFor(in DrawItem item) =>
         item.material.unlit ? _shader.unlit : _shader.Lit(item.lights.spot, item.lights.count);
 
-    private unsafe void Draw(in DrawItem item, ShaderVariant v)
+    private unsafe void Draw(CameraPass? pass, in DrawItem item, ShaderVariant v)
     {
         var m = item.material;
         Texture2D tex = _white;
@@ -398,16 +435,16 @@ public sealed class WorldRenderer : IDisposable
         _material.Shader = v.shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
-        v.SetView(_view);
+        v.SetView(pass?.view ?? default);
         v.SetSurface(LitShader.Linear(m.emissionColor), m.textureScale);
-        if (v.points > 0)
+        if (v.points > 0 && pass != null)
         {
             for (int i = 0; i < v.points; i++)
             {
                 int l = item.lights[i];
-                _drawPos[i] = _pointPos[l];
-                _drawColor[i] = _pointColor[l];
-                _drawRange[i] = _pointRange[l];
+                _drawPos[i] = pass.pointPos[l];
+                _drawColor[i] = pass.pointColor[l];
+                _drawRange[i] = pass.pointRange[l];
             }
             v.SetPoints(_drawPos, _drawColor, _drawRange);
         }
@@ -416,25 +453,26 @@ public sealed class WorldRenderer : IDisposable
         triangles += item.mesh.TriangleCount;
     }
 
-    private void SetLights(Camera cam, RenderSettings settings)
+    private void SetLights(CameraPass pass, RenderSettings settings)
     {
+        var cam = pass.camera;
         var camPos = cam.transform.position;
         var spot = LightPicker.Split(cam.world.Enabled<Light>().items, camPos, _points);
-        _pointCount = Math.Min(_points.Count, _pointPos.Length);
-        for (int i = 0; i < _pointCount; i++)
+        pass.pointCount = Math.Min(_points.Count, CameraPass.MaxLights);
+        for (int i = 0; i < pass.pointCount; i++)
         {
             var l = _points[i];
-            _pointPos[i] = l.transform.position;
-            _pointColor[i] = LitShader.Linear(l.color, l.intensity);
-            _pointRange[i] = Math.Max(l.range, 0.01f);
+            pass.pointPos[i] = l.transform.position;
+            pass.pointColor[i] = LitShader.Linear(l.color, l.intensity);
+            pass.pointRange[i] = Math.Max(l.range, 0.01f);
         }
         // An orthographic view (the minimap) looks from afar at a plan: fog would only blank it.
         bool fog = settings.fog && !cam.orthographic;
         float fogStart = fog ? settings.fogStartDistance : 1e8f;
         float fogEnd = fog ? Math.Max(settings.fogEndDistance, fogStart + 1e-3f) : 2e8f;
-        _spotOn = spot != null;
-        _view = new ViewLighting(camPos, LitShader.Linear(settings.ambientLight), LitShader.Linear(settings.fogColor), ViewLighting.FogRange(fogStart, fogEnd),
-            _spotOn,
+        pass.spotOn = spot != null;
+        pass.view = new ViewLighting(camPos, LitShader.Linear(settings.ambientLight), LitShader.Linear(settings.fogColor), ViewLighting.FogRange(fogStart, fogEnd),
+            pass.spotOn,
             spot?.transform.position ?? Vector3.Zero,
             spot?.transform.forward ?? Vector3.UnitZ,
             spot != null ? LitShader.Linear(spot.color, spot.intensity) : Vector3.Zero,

@@ -1,0 +1,34 @@
+using System.Numerics;
+using Umbra.Engine.Rendering;
+
+namespace Umbra.Desktop.Rendering;
+
+/// <summary>
+/// What one camera draws in a frame, worked out before any of it is drawn: the sorted draws, the
+/// spot and the point lights they index. Kept between frames and refilled, so a frame makes nothing.
+/// </summary>
+internal sealed class CameraPass
+{
+    public const int MaxLights = 64;
+
+    public Camera camera = null!;
+    public readonly List<DrawItem> opaque = new();
+    public readonly List<DrawItem> transparent = new();
+    public readonly Vector3[] pointPos = new Vector3[MaxLights];
+    public readonly Vector3[] pointColor = new Vector3[MaxLights];
+    public readonly float[] pointRange = new float[MaxLights];
+    public int pointCount;
+    public ViewLighting view;
+    public bool spotOn;
+    public bool occlude;
+
+    public void Reset(Camera cam)
+    {
+        camera = cam;
+        opaque.Clear();
+        transparent.Clear();
+        pointCount = 0;
+        spotOn = false;
+        occlude = false;
+    }
+}
