@@ -145,15 +145,15 @@ public sealed class DesktopHost : IDisposable
         long frameStart = Stopwatch.GetTimestamp();
         for (int frame = counting ? 1 : 0; !Raylib.WindowShouldClose() && !app.quitRequested && !stopRequested; frame += counting ? 1 : 0)
         {
+            long stepStart = Stopwatch.GetTimestamp();
+            float raw = (float)Stopwatch.GetElapsedTime(frameStart, stepStart).TotalSeconds;
+            frameStart = stepStart;
             Raylib.PollInputEvents();
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
                 ToggleFullscreen();
             if (world.Screen.TakeRequest() is { } asked)
                 Resize(asked.resolution.width, asked.resolution.height, asked.fullScreen);
             SyncScreen();
-            long stepStart = Stopwatch.GetTimestamp();
-            float raw = (float)Stopwatch.GetElapsedTime(frameStart, stepStart).TotalSeconds;
-            frameStart = stepStart;
             float dt = float.IsFinite(raw) ? Math.Clamp(raw, 0f, MaxFrameTime) : 0f;
             _frameSeconds += (dt - _frameSeconds) * 0.1f;
             // A screenshot shows the same moment however fast the machine draws.
@@ -207,10 +207,11 @@ public sealed class DesktopHost : IDisposable
                 ShowNow();
                 return 1;
             }
-            long submitted = Stopwatch.GetTimestamp();
             Rlgl.DrawRenderBatchActive();
+            long submitted = Stopwatch.GetTimestamp();
             _flush.Run();
             _pending = true;
+            long flushed = Stopwatch.GetTimestamp();
             if (app.unloadRequests != _unloadsDone)
             {
                 _unloadsDone = app.unloadRequests;
@@ -223,7 +224,7 @@ public sealed class DesktopHost : IDisposable
                     Stopwatch.GetElapsedTime(stepStart, prepareStart).TotalSeconds,
                     Stopwatch.GetElapsedTime(prepareStart, swapStart).TotalSeconds,
                     Stopwatch.GetElapsedTime(drawStart, submitted).TotalSeconds,
-                    Stopwatch.GetElapsedTime(swapStart, drawStart).TotalSeconds);
+                    (Stopwatch.GetElapsedTime(swapStart, drawStart) + Stopwatch.GetElapsedTime(submitted, flushed)).TotalSeconds);
                 if (bench.done)
                 {
                     Console.WriteLine(bench.Report(world.Screen.width, world.Screen.height, renderer.drawCalls, renderer.triangles));
