@@ -15,6 +15,7 @@ namespace Umbra.Desktop.Rendering;
 /// Draws a world's mesh renderers for each enabled camera: cameras with a target texture first,
 /// into their textures, then the screen's cameras by depth. Static geometry under a batch root
 /// goes as merged chunks; everything is culled by distance and view and drawn front to back.
+/// A frame is worked out first (<see cref="Prepare"/>) and drawn after (<see cref="Submit"/>).
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -82,13 +83,6 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>Frees now what the frame just drawn did not use (a new scene asked for it).</summary>
     public void FreeUnused() => _cache.Sweep(immediately: true);
-
-    /// <summary>Works out and draws the frame in one go.</summary>
-    public void Render(World world)
-    {
-        Prepare(world);
-        Submit();
-    }
 
     /// <summary>
     /// Works out what every camera draws this frame: what to draw, in which order and with which
