@@ -4,8 +4,9 @@ namespace Umbra.Desktop.Hosting;
 
 /// <summary>
 /// Counts frames after a warm-up for a fixed time: the rate, the frame time's median and 99th
-/// percentile, and how much of a frame the C# side takes (the world's step and building the draw
-/// calls) against presenting them, and what the frames allocate on the thread that runs them.
+/// percentile, and how much of a frame the C# side takes (the world's step, working out what to
+/// draw and sending the draw calls) against the present (waiting for the rasteriser, the flush and
+/// the swap), and what the frames allocate on the thread that runs them.
 /// </summary>
 public sealed class FrameRateMeter(double warmUpSeconds, double seconds)
 {

@@ -20,7 +20,6 @@ internal sealed class CameraPass
     public int pointCount;
     public ViewLighting view;
     public bool spotOn;
-    public bool occlude;
 
     public void Reset(Camera cam)
     {
@@ -29,6 +28,5 @@ internal sealed class CameraPass
         transparent.Clear();
         pointCount = 0;
         spotOn = false;
-        occlude = false;
     }
 }
