@@ -41,11 +41,13 @@ public sealed class World
     private int _constructionDepth;
     private int _deadComponents;
     private long _created;
+    private float _refusalsFlushAt = 1f;
 
     public World(int seed = 0, PreferenceStore? prefs = null)
     {
         Time = new Clock();
         Log = new Log(() => Time.frameCount);
+        Refusals = new RepeatedLines(Log);
         Random = new WorldRandom(seed);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -60,6 +62,12 @@ public sealed class World
     public Clock Time { get; }
 
     public Log Log { get; }
+
+    /// <summary>
+    /// Lines for what a peer sent that this world refuses: the first of a kind each second is
+    /// written, the rest summed when the second of unscaled time is over, so a flood writes no flood.
+    /// </summary>
+    public RepeatedLines Refusals { get; }
 
     public WorldRandom Random { get; }
 
@@ -379,6 +387,11 @@ public sealed class World
                 s.OnFrameEnd();
             Input.EndFrame();
             Compact();
+            if (Time.unscaledTime >= _refusalsFlushAt)
+            {
+                Refusals.Flush();
+                _refusalsFlushAt = Time.unscaledTime + 1f;
+            }
         }
         finally
         {

@@ -1,12 +1,11 @@
-using Umbra.Engine.Diagnostics;
-
-namespace Umbra.Server;
+namespace Umbra.Engine.Diagnostics;
 
 /// <summary>
 /// Log lines that a peer or a flood of datagrams can repeat without end: the first of a kind in a
-/// second is written, the rest are counted and summed up in one line when the second is over.
+/// second is written, the rest are counted and summed up in one line when the second is over. A
+/// world keeps one, <c>World.Refusals</c>, for what peers send that it refuses.
 /// </summary>
-internal sealed class RepeatedLines(Log log)
+public sealed class RepeatedLines(Log log)
 {
     // More kinds than this in one second are counted together.
     private const int MaxKinds = 64;
