@@ -213,4 +213,18 @@ public sealed class OnlineMatchTests
             Assert.False(k.room.isConnected);
         }
     }
+
+    [Fact]
+    public void On_the_local_network_the_host_leaving_tells_the_guest_the_host_closed_the_room()
+    {
+        using var m = OnlineMatch.Hosted(2);
+        m.FormRoom();
+        var guest = m.peers[1];
+        m.Click(m.host, LobbyScreen.LeaveButton);
+        m.Until(() => !guest.room.inRoom, "the guest is out of the room");
+        m.Frames(10);
+        Assert.Equal("The host closed the room", guest.world.Find(LobbyScreen.StatusText)!.GetComponent<Text>()!.text);
+        Assert.True(guest.Shows(LobbyScreen.StatusText) && guest.Shows(LobbyScreen.RoomField));
+        Assert.Empty(guest.world.FindObjectsOfType<MenuNotifications>());
+    }
 }
