@@ -1,7 +1,6 @@
 using Umbra.Engine.Net;
 using Umbra.Engine.Timing;
 using Umbra.Engine.UI;
-using Umbra.Engine.Scenes;
 using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
 using Umbra.Game.Net;
