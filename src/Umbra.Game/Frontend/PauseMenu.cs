@@ -10,9 +10,10 @@ using Umbra.Game.Scenes;
 namespace Umbra.Game.Frontend;
 
 /// <summary>
-/// The match's pause panel (resume, settings, leave) and the inventory panel that slides in and
-/// out. Pausing stops the game's time 0.4 s later in a single-player match only; online the panel
-/// is an overlay and the match goes on. Escape pauses and resumes; the cursor stays free after a
+/// The match's pause panel (resume, settings, leave, which asks once) and the inventory panel that
+/// slides in and out. Pausing stops the game's time 0.4 s later in a single-player match only;
+/// online the panel is an overlay and the match goes on. Escape steps back one screen (the
+/// question, the controls, the settings) and pauses and resumes; the cursor stays free after a
 /// resume until the player clicks into the game.
 /// </summary>
 public sealed class PauseMenu : Component

@@ -71,6 +71,14 @@ public sealed class PauseTests
         UiTestDriver.Press(w, Key.Escape);
         Assert.NotNull(w.Find(KeyBindingsScreen.PanelName));
         Assert.True(UiTestDriver.Click(w, KeyBindingsScreen.BackButton));
+        // An open list, then the controls screen, each take one Escape of their own.
+        Assert.True(UiTestDriver.Click(w, SettingsScreen.QualityName));
+        UiTestDriver.Press(w, Key.Escape);
+        Assert.False(w.Find(SettingsScreen.QualityName)!.GetComponent<Dropdown>()!.expanded);
+        Assert.True(UiTestDriver.Click(w, SettingsScreen.ControlsButton));
+        UiTestDriver.Press(w, Key.Escape);
+        Assert.Null(w.Find(KeyBindingsScreen.PanelName));
+        Assert.NotNull(w.Find(SettingsScreen.PanelName));
         UiTestDriver.Press(w, Key.Escape);
         Assert.Null(w.Find(SettingsScreen.PanelName));
         Assert.True(Pause(w).paused);

@@ -157,7 +157,7 @@ public sealed class LobbyTests
         var guest = InLobby(2);
         guest.Type(LobbyScreen.RoomField, stale);
         Assert.True(UiTestDriver.Click(guest.world, LobbyScreen.JoinButton));
-        Assert.Equal($"Joining room {stale}…", Status(guest));
+        Assert.Equal($"Joining room {stale}...", Status(guest));
         guest.Step(2);
         Assert.Equal($"There is no room {stale}: check the letters, or it has closed", Status(guest));
         Assert.True(guest.world.Find(LobbyScreen.JoinButton)!.GetComponent<Button>()!.interactable);

@@ -227,4 +227,42 @@ public sealed class OnlineMatchTests
         Assert.True(guest.Shows(LobbyScreen.StatusText) && guest.Shows(LobbyScreen.RoomField));
         Assert.Empty(guest.world.FindObjectsOfType<MenuNotifications>());
     }
+
+    [Fact]
+    public void A_server_set_in_the_settings_takes_a_lobby_off_the_local_network()
+    {
+        using var server = new Umbra.Server.RoomServer(new Umbra.Server.RoomServerOptions { port = 0, bindAddress = System.Net.IPAddress.Loopback });
+        server.Start();
+        var k = FrontKit.Menu(1, room: w => new Umbra.Udp.UdpRoomClient(w, MessageCatalogue.Build(), ""));
+        var udp = OnlineMatch.Udp(k);
+        try
+        {
+            k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.PlayButton);
+            k.Click(Umbra.Game.Frontend.Screens.GameModesScreen.MultiplayerButton);
+            Assert.True(k.room.isConnected && udp.usesLocalNetwork);
+            k.Press(Key.Escape);
+            k.Press(Key.Escape);
+            k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.SettingsButton);
+            k.Type(SettingsScreen.ServerAddressName, $"127.0.0.1:{server.port}");
+            k.Press(Key.Enter);
+            Assert.False(k.room.isConnected, "the lobby stayed on the local network");
+            Assert.Equal($"127.0.0.1:{server.port}", udp.serverAddress);
+
+            k.Press(Key.Escape);
+            k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.PlayButton);
+            k.Click(Umbra.Game.Frontend.Screens.GameModesScreen.MultiplayerButton, 0f);
+            for (int i = 0; i < 600 && !k.room.isConnected; i++)
+            {
+                k.Step();
+                server.Poll(1000f / 60f);
+                Thread.Sleep(1);
+            }
+            Assert.True(k.room.isConnected && !udp.usesLocalNetwork);
+            Assert.Equal(1, server.connectedCount);
+        }
+        finally
+        {
+            udp.Dispose();
+        }
+    }
 }
