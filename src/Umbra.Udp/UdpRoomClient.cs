@@ -15,7 +15,7 @@ namespace Umbra.Udp;
 /// sequenced on a channel of their own. It has no threads: the socket is read at the start of each
 /// frame and flushed after every send, so everything runs on the world's thread.
 /// </summary>
-public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetworkRooms, IDisposable
+public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetworkRooms, IRoomServerAddress, IDisposable
 {
     private readonly NetManager _net;
     private readonly NetWriter _out = new(256);
@@ -155,7 +155,7 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
         if (_lookingFor is { } wanted && now > wanted.until)
         {
             _lookingFor = null;
-            ApplyJoinFailed($"no room named '{LogText.Escape(wanted.name)}' answered on this network");
+            ApplyJoinFailed($"{RoomRulebook<object>.NoRoomRefusal} '{LogText.Escape(wanted.name)}' answered on this network");
         }
     }
 

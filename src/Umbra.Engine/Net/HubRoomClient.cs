@@ -34,6 +34,8 @@ public sealed class HubRoomClient : RoomService
 
     internal void FailedEvent(string reason) => ApplyJoinFailed(reason);
 
+    internal void ConnectFailedEvent(NetFailure failure) => ApplyConnectFailed(failure);
+
     internal void JoinedEvent(string name, int max, int local, int master, RoomPlayer[] players) =>
         ApplyJoined(name, max, local, master, players);
 

@@ -33,7 +33,16 @@ public sealed class RoomHub : IRoomEvents<HubRoomClient>
 
     public void SetLink(HubRoomClient from, HubRoomClient to, LinkConditions conditions) => _links[(from, to)] = conditions;
 
-    internal void Connect(HubRoomClient client) => Post(client, client.ConnectedEvent);
+    /// <summary>While set, every connect is refused with this, as a server that is down or another version would.</summary>
+    public NetFailure? refuseConnects { get; set; }
+
+    internal void Connect(HubRoomClient client)
+    {
+        if (refuseConnects is { } refusal)
+            Post(client, () => client.ConnectFailedEvent(refusal));
+        else
+            Post(client, client.ConnectedEvent);
+    }
 
     internal void Create(HubRoomClient client, string name, int maxPlayers) => _rooms.Create(client, client.nickName, name, maxPlayers);
 

@@ -15,6 +15,9 @@ public sealed class RoomRulebook<TMember>(IRoomEvents<TMember> events)
     public const string RoomNameRule = "a room name is five letters A to Z";
     public const string NickNameRule = "a nickname is 1 to 24 printable characters";
 
+    /// <summary>How the refusals of a join begin, so a lobby can tell the player which it was.</summary>
+    public const string NoRoomRefusal = "no room named", StartedRefusal = "the match has started", FullRefusal = "the room is full";
+
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<TMember, Room> _roomOf = new(ReferenceEqualityComparer.Instance);
 
@@ -47,10 +50,10 @@ public sealed class RoomRulebook<TMember>(IRoomEvents<TMember> events)
         Room? room = null;
         string? refusal = !RoomLimits.IsRoomName(name) ? RoomNameRule
             : !RoomLimits.IsNickName(nickName) ? NickNameRule
-            : !_rooms.TryGetValue(name, out room) ? $"no room named '{name}'"
+            : !_rooms.TryGetValue(name, out room) ? $"{NoRoomRefusal} '{name}'"
             : _roomOf.ContainsKey(member) ? "already in a room"
-            : room.started ? "the match has started"
-            : room.count >= room.maxPlayers ? "the room is full"
+            : room.started ? StartedRefusal
+            : room.count >= room.maxPlayers ? FullRefusal
             : room.nextActor > RoomLimits.MaxActorNumber ? "the room takes no more players"
             : null;
         if (refusal != null)

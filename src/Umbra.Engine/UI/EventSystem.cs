@@ -30,10 +30,22 @@ public sealed class EventSystem : IWorldSystem
     /// <summary>True when the last pointer event of this frame landed on a widget (the game then ignores it as a tap on the world).</summary>
     public bool pointerOverUi { get; private set; }
 
+    /// <summary>
+    /// This frame's Escape closed a drop-down's list or ended an edit: the screens around it do not
+    /// also step back on it (one press, one step back).
+    /// </summary>
+    public bool escapeUsed { get; private set; }
+
     public void OnFrameStart()
     {
         var input = _world.Input;
         pointerOverUi = false;
+        escapeUsed = false;
+        if (input.GetKeyDown(Key.Escape) && OpenDropdown() is { } list)
+        {
+            list.Hide();
+            escapeUsed = true;
+        }
         var mouse = input.mousePosition;
         bool mouseDown = input.GetMouseButtonDown(MouseButton.Left);
         if (mouseDown)
@@ -239,8 +251,15 @@ public sealed class EventSystem : IWorldSystem
             f.Type(typed);
         if (input.GetKeyDown(Key.Backspace))
             f.Backspace();
-        if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Escape))
+        if (input.GetKeyDown(Key.Escape) && !escapeUsed)
+        {
+            escapeUsed = true;
             Focus(null);
+        }
+        else if (input.GetKeyDown(Key.Enter))
+        {
+            Focus(null);
+        }
     }
 
     // Widget listeners are game code: one that throws is reported like any other hook.

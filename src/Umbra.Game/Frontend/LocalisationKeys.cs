@@ -63,5 +63,6 @@ public static class LocalisationKeys
         "menu_title", "menu_change_name", "menu_link_site", "menu_link_privacy", "seed_label", "seed_placeholder", "copy",
         "settings_brightness", "settings_show_fps", "pause_offers", "settings_controls", "settings_mouse_sensitivity",
         "settings_invert_y", "settings_on_screen_controls", "unit_metres", "bind_forward", "bind_back", "bind_left", "bind_right", "bind_defaults", "bind_inventory",
+        "lobby_retry", "settings_server", "settings_server_placeholder", "pause_exit_confirm", "pause_exit_yes", "pause_exit_no",
     };
 }

@@ -1,6 +1,8 @@
 using Umbra.Engine.Animation;
 using Umbra.Engine.Hosting;
+using Umbra.Engine.Input;
 using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
 
@@ -39,6 +41,11 @@ public sealed class MenuScript : Component
     public AnimationPlayer? multiplayerLobby;
     public GameObject? tutorialMenu;
 
+    // At the end of the last frame the controls screen waited for a key: the Escape that ends the
+    // wait is not also a step back, whichever component reads it first.
+    private bool _escapeElsewhere;
+    private KeyBindings? _bindings;
+
     public override void Start()
     {
         if (world.Room != null)
@@ -46,9 +53,65 @@ public sealed class MenuScript : Component
         world.Time.targetFrameRate = MenuFrameRate;
         world.Time.timeScale = 1f;
         window = MainWindow;
+        _bindings = world.FindObjectOfType<KeyBindings>(includeInactive: true);
         // Why the last match ended, when it ended without the player's asking.
         world.Shared<PendingMenuNotice>().ShowIn(GetComponent<LocalNotificationsScript>());
     }
+
+    public override void Update()
+    {
+        if (world.Input.GetKeyDown(Key.Escape) && !_escapeElsewhere && !EscapeElsewhere() && !EventSystem.Of(world).escapeUsed)
+            Back();
+    }
+
+    public override void LateUpdate() => _escapeElsewhere = EscapeElsewhere();
+
+    /// <summary>
+    /// Escape: one step back from what is on top. A window over the panels (a notification, the name
+    /// dialog, the controls screen) closes first; otherwise the open panel closes as its back button does.
+    /// </summary>
+    public void Back()
+    {
+        var notices = world.FindObjectsOfType<MenuNotifications>();
+        if (notices.Count > 0)
+        {
+            notices[^1].Close();
+            return;
+        }
+        if (GetComponent<Nickname>() is { notificationsUI.activeSelf: true } nickname)
+        {
+            nickname.CloseNicknameMenu();
+            return;
+        }
+        if (window == SettingsWindowNumber && _bindings is { panel.activeInHierarchy: true } keys)
+        {
+            keys.Close();
+            return;
+        }
+        switch (window)
+        {
+            case ShopWindow:
+                CloseShop();
+                break;
+            case UpgradesWindow:
+                CloseUpgradeMenu();
+                break;
+            case GameModesWindow:
+                CloseGameModes();
+                break;
+            case SettingsWindowNumber:
+                CloseSettings();
+                break;
+            case TutorialWindow:
+                CloseTutorialWindow();
+                break;
+            case LobbyWindow:
+                CloseMultiplayerLobby();
+                break;
+        }
+    }
+
+    private bool EscapeElsewhere() => _bindings is { listening: not null };
 
     public void Menu() => SceneTransition.SwitchToScene(world, SceneNames.Menu);
 

@@ -3,15 +3,17 @@ using Umbra.Engine.Animation;
 using Umbra.Engine.Input;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
+using Umbra.Engine.UI;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Game.Frontend;
 
 /// <summary>
-/// The match's pause panel (resume, settings, leave) and the inventory panel that slides in and
-/// out. Pausing stops the game's time 0.4 s later in a single-player match only; online the panel
-/// is an overlay and the match goes on. Escape pauses and resumes; the cursor stays free after a
+/// The match's pause panel (resume, settings, leave, which asks once) and the inventory panel that
+/// slides in and out. Pausing stops the game's time 0.4 s later in a single-player match only;
+/// online the panel is an overlay and the match goes on. Escape steps back one screen (the
+/// question, the controls, the settings) and pauses and resumes; the cursor stays free after a
 /// resume until the player clicks into the game.
 /// </summary>
 public sealed class PauseMenu : Component
@@ -30,6 +32,9 @@ public sealed class PauseMenu : Component
     public AnimationPlayer? inventory;
     public bool inventoryOpened;
 
+    /// <summary>The small panel that asks once before the match is left.</summary>
+    public GameObject? exitConfirm;
+
     private Routine? _pausing;
     private KeyBindings? _bindings;
 
@@ -46,9 +51,13 @@ public sealed class PauseMenu : Component
 
     public override void Update()
     {
-        if (!world.Input.GetKeyDown(Key.Escape) || _escapeElsewhere || EscapeElsewhere())
+        if (!world.Input.GetKeyDown(Key.Escape) || _escapeElsewhere || EscapeElsewhere() || EventSystem.Of(world).escapeUsed)
             return;
-        if (settingsUI != null && settingsUI.activeSelf)
+        if (exitConfirm != null && exitConfirm.activeSelf)
+            CancelExit();
+        else if (_bindings is { panel.activeInHierarchy: true } keys)
+            keys.Close();
+        else if (settingsUI != null && settingsUI.activeSelf)
             ApplySettings();
         else if (paused)
             Resume();
@@ -82,14 +91,21 @@ public sealed class PauseMenu : Component
             _pausing = null;
         }
         world.Find(SceneRoots.Canvas)?.GetComponent<LocalNotificationsScript>()?.ClearGameNotifications();
+        exitConfirm?.SetActive(false);
         gameUI?.SetActive(true);
         pauseUI?.SetActive(false);
         blackScreen?.Play(HalfFadeOut);
         world.Time.timeScale = 1f;
     }
 
+    /// <summary>The leave button: a match is not left on one click; the panel asks first.</summary>
+    public void AskExit() => exitConfirm?.SetActive(true);
+
+    public void CancelExit() => exitConfirm?.SetActive(false);
+
     public void Exit()
     {
+        exitConfirm?.SetActive(false);
         world.Time.timeScale = 1f;
         pauseUI?.SetActive(false);
         // A match left early still pays what it earned.

@@ -1,4 +1,5 @@
 using Umbra.Engine.Audio;
+using Umbra.Engine.Net;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
@@ -50,6 +51,9 @@ public sealed class Settings : Component
     public Slider? brightnessSlider;
     public Toggle? frameRateToggle;
     public Toggle? captionsToggle;
+
+    /// <summary>The room server's "host:port" (menu only); empty plays on the local network.</summary>
+    public InputField? serverAddressField;
 
     /// <summary>The controls screen's mouse settings, the keys the match's controls read.</summary>
     public Slider? mouseSensitivitySlider;
@@ -136,7 +140,26 @@ public sealed class Settings : Component
         invertYToggle?.SetIsOnWithoutNotify(prefs.GetInt(DesktopControls.InvertYKey) == 1);
         onScreenControlsToggle?.SetIsOnWithoutNotify(prefs.GetInt(DesktopControls.OnScreenControlsKey) == 1);
 
+        // The address the game plays on now: given for this run, else the stored one.
+        serverAddressField?.SetTextWithoutNotify((world.Room as IRoomServerAddress)?.serverAddress ?? prefs.GetString(NetSettings.ServerAddressKey));
+
         SetLanguage(prefs.GetString(ProfileKeys.Language));
+    }
+
+    /// <summary>
+    /// Stores the room server's address and hands it to the room service for its next connect; a
+    /// lobby connected elsewhere lets go, so opening it again connects to the new one.
+    /// </summary>
+    public void SetServerAddress(string address)
+    {
+        string trimmed = address.Trim();
+        world.Prefs.SetString(NetSettings.ServerAddressKey, trimmed);
+        serverAddressField?.SetTextWithoutNotify(trimmed);
+        if (world.Room is not IRoomServerAddress service || service.serverAddress == trimmed)
+            return;
+        service.serverAddress = trimmed;
+        if (world.Room is { isConnected: true, inRoom: false } room)
+            room.Disconnect();
     }
 
     public void SetRenderDistance(float distance)

@@ -12,8 +12,27 @@ public static class NetTexts
     {
         Title, "net_player_left", "net_host_left_start", "net_failure_refused", "net_failure_version", "net_failure_key",
         "net_failure_nickname", "net_failure_busy", "net_failure_wait", "net_failure_noanswer", "net_failure_badaddress",
-        "net_failure_kicked", "net_failure_closed", "net_failure_lost",
+        "net_failure_kicked", "net_failure_closed", "net_failure_lost", Joining, JoinNoRoom, JoinFull, JoinStarted, JoinFailed,
+        CreateFailed, HostClosed, Server, NoServer,
     };
+
+    public const string Joining = "lobby_joining", JoinNoRoom = "lobby_join_no_room", JoinFull = "lobby_join_full";
+    public const string JoinStarted = "lobby_join_started", JoinFailed = "lobby_join_failed", CreateFailed = "lobby_create_failed";
+    public const string HostClosed = "lobby_host_closed", Server = "lobby_server", NoServer = "lobby_server_none";
+
+    /// <summary>
+    /// Why a join was refused, in the player's words: the relays' refusals for a wrong or stale code,
+    /// a full room and a started match name the room; any other keeps the relay's words after it.
+    /// </summary>
+    public static string DescribeJoinFailure(LocalisationSystem texts, string room, string reason)
+    {
+        string? key = reason.StartsWith(RoomRulebook<object>.NoRoomRefusal, StringComparison.Ordinal) ? JoinNoRoom
+            : reason == RoomRulebook<object>.FullRefusal ? JoinFull
+            : reason == RoomRulebook<object>.StartedRefusal ? JoinStarted
+            : null;
+        return key != null ? texts.GetLocalisedValue(key).Replace("{0}", room, StringComparison.Ordinal)
+            : $"{texts.GetLocalisedValue(JoinFailed)} ({reason})";
+    }
 
     public static string KeyOf(NetFailureKind kind) => kind switch
     {

@@ -5,6 +5,7 @@ using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
 using Umbra.Game.Level;
 using Umbra.Game.Profile;
+using Umbra.Game.Profile.Screens;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Game.Net;
@@ -14,8 +15,9 @@ namespace Umbra.Game.Net;
 /// letters or joins one by its typed name, lists the room's players, and lets the room's master
 /// start the match for everyone. A single-player match goes the same way through an offline room.
 /// On the local network (no server address set) it lists the rooms that other games host there,
-/// each joined with one click, and shows the port of the room it hosts itself. A refused or lost
-/// connection is told to the player.
+/// each joined with one click, and shows the port of the room it hosts itself. What happens is said
+/// on its status line: joining, why a join or the connection failed (then with the server's address
+/// and a retry), the host's closing the room.
 /// </summary>
 public sealed class NetworkManagerLobby : Component
 {
@@ -52,6 +54,18 @@ public sealed class NetworkManagerLobby : Component
     public Text? hostingText;
 
     public List<LanRoomRow> lanRows = new();
+
+    /// <summary>One line under the title: joining, why a join or the connection failed, the host's leaving.</summary>
+    public Text? statusText;
+
+    /// <summary>After a failed connection: the server's address, and the retry beside the back button (which moves aside for it).</summary>
+    public Text? serverText;
+    public GameObject? retryButton;
+    public RectTransform? backButton;
+    public Vector2 backAlone, backBesideRetry;
+
+    /// <summary>The room a join was asked for, until it is joined or refused; empty while none.</summary>
+    public string joining = "";
 
     private IRoomService? _room;
     private ILocalNetworkRooms? _lan;
@@ -129,6 +143,8 @@ public sealed class NetworkManagerLobby : Component
             return;
         r.nickName = PlayerNickname();
         r.automaticallySyncScene = true;
+        ShowRetry(false);
+        ShowStatus("");
         connectingText?.SetActive(!r.isConnected);
         if (r.isConnected)
         {
@@ -149,6 +165,8 @@ public sealed class NetworkManagerLobby : Component
 
     public void CreateRoom()
     {
+        joining = "";
+        ShowStatus("");
         room?.CreateRoom(roomName, MaxPlayers);
         SetControls(false);
     }
@@ -164,10 +182,23 @@ public sealed class NetworkManagerLobby : Component
             var texts = LocalisationSystem.Of(world);
             canvas?.GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(
                 texts.GetLocalisedValue("enter_roomname"), texts.GetLocalisedValue("enter_roomname_description"));
+            Joining(roomName);
             r.JoinRoom(roomName);
             return;
         }
+        Joining(typed);
         r.JoinRoom(typed);
+    }
+
+    /// <summary>The retry beside the back button, after a failed connection.</summary>
+    public void Retry() => ConnectToMaster();
+
+    /// <summary>A join is on its way: the player sees which room, until it is joined or refused.</summary>
+    private void Joining(string name)
+    {
+        joining = name;
+        // An empty name has its own notice; its refusal says nothing more.
+        ShowStatus(name.Length > 0 ? LocalisationSystem.Of(world).GetLocalisedValue(NetTexts.Joining).Replace("{0}", name, StringComparison.Ordinal) : "");
     }
 
     /// <summary>Bound to the room-name input's change: typed names take the form of generated ones.</summary>
@@ -212,6 +243,7 @@ public sealed class NetworkManagerLobby : Component
     public void OnConnectedToMaster()
     {
         connectingText?.SetActive(false);
+        ShowRetry(false);
         SetControls(true);
         inputField?.SetActive(true);
         if (room != null)
@@ -226,12 +258,30 @@ public sealed class NetworkManagerLobby : Component
         var r = room;
         if (r == null)
             return;
+        joining = "";
+        ShowStatus("");
+        // Everyone in the room sees its code, to pass it on.
+        if (roomNameText != null)
+            roomNameText.text = r.roomName ?? roomName;
         foreach (var p in r.playerList.ToArray())
             AddPlayer(p);
         SetControls(false);
     }
 
-    public void OnJoinRoomFailed(string reason) => SetControls(true);
+    public void OnJoinRoomFailed(string reason)
+    {
+        SetControls(true);
+        var texts = LocalisationSystem.Of(world);
+        string name = joining;
+        joining = "";
+        // A room's server on the local network that refused or did not answer: its own failure, just shown, says more.
+        if (room?.lastFailure is { } failure && failure.detail == reason && statusText is { gameObject.activeSelf: true })
+            return;
+        if (name.Length > 0)
+            ShowStatus(NetTexts.DescribeJoinFailure(texts, name, reason), warning: true);
+        else if (!reason.StartsWith(RoomRulebook<object>.RoomNameRule, StringComparison.Ordinal))
+            ShowStatus($"{texts.GetLocalisedValue(NetTexts.CreateFailed)} ({reason})", warning: true);
+    }
 
     /// <summary>Joins a room of the local network's list: the click on its row.</summary>
     public void JoinLanRoom(LanRoom lanRoom)
@@ -239,27 +289,35 @@ public sealed class NetworkManagerLobby : Component
         if (_lan == null)
             return;
         SetControls(false);
+        Joining(lanRoom.name);
         _lan.JoinLanRoom(lanRoom);
     }
 
-    /// <summary>The server refused the connection or did not answer: the player is told why.</summary>
+    /// <summary>
+    /// The server refused the connection or did not answer: the player is told why, with the
+    /// server's address and a retry. On the local network the service is still there: only the
+    /// room it was for is not, and the join's refusal that follows says so.
+    /// </summary>
     public void OnConnectFailed(NetFailure failure)
     {
         connectingText?.SetActive(false);
-        var texts = LocalisationSystem.Of(world);
-        Notifications()?.CreateMenuNotification(texts.GetLocalisedValue(NetTexts.Title), NetTexts.Describe(texts, failure));
-        // On the local network the service is still there: only the room it was for is not.
-        SetControls(room?.isConnected ?? false);
+        bool connected = room?.isConnected ?? false;
+        SetControls(connected);
+        ShowStatus(NetTexts.Describe(LocalisationSystem.Of(world), failure), warning: true);
+        ShowRetry(!connected);
     }
 
     /// <summary>The server went away (stopped, or its host left): the player is told, the lobby is back where it was.</summary>
     public void OnConnectionLost(NetFailure failure)
     {
-        var texts = LocalisationSystem.Of(world);
-        Notifications()?.CreateMenuNotification(texts.GetLocalisedValue(NetTexts.Title), NetTexts.Describe(texts, failure));
         bool connected = room?.isConnected ?? false;
         SetControls(connected);
         inputField?.SetActive(connected);
+        // On the local network a room's server is its host's game: its closing is the host's leaving.
+        bool hostLeft = failure.kind == NetFailureKind.Closed && (_lan?.usesLocalNetwork ?? false);
+        var texts = LocalisationSystem.Of(world);
+        ShowStatus(hostLeft ? texts.GetLocalisedValue(NetTexts.HostClosed) : NetTexts.Describe(texts, failure), warning: true);
+        ShowRetry(!connected);
     }
 
     /// <summary>Rebuilds the rows of the local network's rooms.</summary>
@@ -294,6 +352,7 @@ public sealed class NetworkManagerLobby : Component
     {
         log.Error("Need disconect");
         room?.LeaveRoom();
+        ShowStatus(LocalisationSystem.Of(world).GetLocalisedValue(NetTexts.HostClosed), warning: true);
     }
 
     public void OnLeftRoom()
@@ -328,10 +387,8 @@ public sealed class NetworkManagerLobby : Component
         leaveButton?.SetActive(true);
         bool master = room?.isMasterClient ?? false;
         if (master)
-        {
             startButton?.SetActive(true);
-            roomNameObj?.SetActive(true);
-        }
+        roomNameObj?.SetActive(true);
         waitingText?.SetActive(!master);
         inputField?.SetActive(false);
         SetControls(false);
@@ -364,7 +421,32 @@ public sealed class NetworkManagerLobby : Component
         return Nickname.Clean(stored) is { Length: > 0 } clean ? clean : Nickname.DefaultPrefix.Trim();
     }
 
-    private LocalNotificationsScript? Notifications() => canvas?.GetComponent<LocalNotificationsScript>();
+    /// <summary>The status line: empty hides it; a failure reads in the warning colour.</summary>
+    private void ShowStatus(string text, bool warning = false)
+    {
+        if (statusText == null)
+            return;
+        statusText.text = text;
+        statusText.color = warning ? MenuStyle.Warning : MenuStyle.Dim;
+        statusText.gameObject.SetActive(text.Length > 0);
+    }
+
+    /// <summary>After a failed connection: where the game tried (the address is changed in the settings), and the retry.</summary>
+    private void ShowRetry(bool on)
+    {
+        retryButton?.SetActive(on);
+        if (backButton != null)
+            backButton.anchoredPosition = on ? backBesideRetry : backAlone;
+        if (serverText == null)
+            return;
+        serverText.gameObject.SetActive(on);
+        if (!on)
+            return;
+        var texts = LocalisationSystem.Of(world);
+        string address = (room as IRoomServerAddress)?.serverAddress?.Trim() ?? "";
+        serverText.text = address.Length > 0 ? texts.GetLocalisedValue(NetTexts.Server).Replace("{0}", address, StringComparison.Ordinal)
+            : texts.GetLocalisedValue(NetTexts.NoServer);
+    }
 
     private void SetControls(bool interactable)
     {

@@ -1,4 +1,5 @@
 using Umbra.Engine.Ads;
+using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Ads;
 using Umbra.Game.Frontend;
@@ -9,7 +10,7 @@ namespace Umbra.Game.Scenes;
 /// <summary>
 /// The front end with one of its screens open at once, for looking at it: the lobby with a room
 /// created ("MenuLobby"), the lobby connected with no room, listing the local network's rooms
-/// ("MenuRooms"), the settings ("MenuSettings") and their controls screen ("MenuControls"),
+/// ("MenuRooms"), the lobby of a guest in the first room the local network lists ("MenuJoined"), the settings ("MenuSettings") and their controls screen ("MenuControls"),
 /// the advert card ("MenuAdvert"), and a
 /// single-player match paused as soon as its player stands ("MatchPaused").
 /// </summary>
@@ -27,6 +28,8 @@ public static class FrontEndScenes
     public const int ControlsIndex = 101;
     public const string Rooms = "MenuRooms";
     public const int RoomsIndex = 102;
+    public const string Joined = "MenuJoined";
+    public const int JoinedIndex = 103;
 
     public static void Register(World world)
     {
@@ -44,6 +47,20 @@ public static class FrontEndScenes
             menu.OpenGameModes();
             menu.OpenMultiplayerLobby();
             w.FindObjectOfType<NetworkManagerLobby>()!.ConnectToMaster();
+        }));
+        world.Scenes.Register(Joined, JoinedIndex, w => Menu(w, menu =>
+        {
+            menu.OpenGameModes();
+            menu.OpenMultiplayerLobby();
+            var lobby = w.FindObjectOfType<NetworkManagerLobby>()!;
+            lobby.ConnectToMaster();
+            // Another game hosts the room: joined as soon as the search finds it.
+            w.CreateObject("JoinRoom").AddComponent(new ScreenOpener
+            {
+                open = null,
+                when = () => w.Room is ILocalNetworkRooms { lanRooms.Count: > 0 } && w.Room.isConnected,
+                then = () => lobby.JoinLanRoom(((ILocalNetworkRooms)w.Room!).lanRooms[0]),
+            });
         }));
         world.Scenes.Register(Settings, SettingsIndex, w => Menu(w, menu => menu.OpenSettings()));
         world.Scenes.Register(Controls, ControlsIndex, w => Menu(w, menu =>

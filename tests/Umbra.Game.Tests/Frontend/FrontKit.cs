@@ -1,3 +1,4 @@
+using Umbra.Engine.Input;
 using Umbra.Engine.Net;
 using Umbra.Engine.Prefs;
 using Umbra.Engine.Scenes;
@@ -64,6 +65,13 @@ internal sealed class FrontKit
     {
         Click(into, 0f);
         UiTestDriver.Type(world, text);
+    }
+
+    /// <summary>Presses a key for one frame and lets what it opened or closed settle.</summary>
+    public void Press(Key key, float settle = 0.4f)
+    {
+        UiTestDriver.Press(world, key);
+        StepSeconds(settle);
     }
 
     public bool Shows(string name) => world.Find(name) is { } go && go.activeInHierarchy;

@@ -105,4 +105,68 @@ public sealed class MenuScriptTests
         Assert.False(k.room.offlineMode);
         Assert.Equal((1f, MenuScript.MenuFrameRate, 0), (k.world.Time.timeScale, k.world.Time.targetFrameRate, k.menu.window));
     }
+
+    /// <summary>Each screen, opened by its clicks ("a&gt;b"), and what one Escape then plays ("panel:clip,...") and leaves open.</summary>
+    [Theory]
+    [InlineData("", MenuScript.MainWindow, "", "")]
+    [InlineData(MainMenuScreen.ShopButton, MenuScript.MainWindow, "shop:CloseShopMenu,main:MenuOpenAnimation", WardrobeScreen.PanelName)]
+    [InlineData(MainMenuScreen.UpgradesButton, MenuScript.MainWindow, "upgrades:CloseUpgradeMenu,main:MenuOpenAnimation", UpgradesScreen.PanelName)]
+    [InlineData(MainMenuScreen.PlayButton, MenuScript.MainWindow, "modes:CloseGameModes,main:MenuOpenAnimation", GameModesScreen.PanelName)]
+    [InlineData(MainMenuScreen.SettingsButton, MenuScript.MainWindow, "settings:CloseSettingsMenu,main:MenuOpenAnimation", SettingsScreen.PanelName)]
+    [InlineData(MainMenuScreen.TutorialButton, MenuScript.MainWindow, "", TutorialScreen.PanelName)]
+    [InlineData(MainMenuScreen.PlayButton + ">" + GameModesScreen.MultiplayerButton, MenuScript.GameModesWindow, "lobby:CloseGameModes,modes:OpenGameModes", LobbyScreen.PanelName)]
+    [InlineData(MainMenuScreen.SettingsButton + ">" + SettingsScreen.ControlsButton, MenuScript.SettingsWindowNumber, "", KeyBindingsScreen.PanelName)]
+    [InlineData(MainMenuScreen.NicknameButton, MenuScript.MainWindow, "main:MenuOpenAnimation", NicknameScreen.ShadeName)]
+    public void Escape_goes_back_one_screen_from_each(string clicks, int windowAfter, string clipsPlayed, string closed)
+    {
+        var k = FrontKit.Menu();
+        foreach (var name in clicks.Split('>', StringSplitOptions.RemoveEmptyEntries))
+            k.Click(name);
+        if (closed.Length > 0)
+            Assert.True(Visible(k, closed), $"{closed} did not open");
+        var played = Record(k);
+        k.Press(Engine.Input.Key.Escape);
+        Assert.Equal(clipsPlayed.Split(',', StringSplitOptions.RemoveEmptyEntries), played);
+        Assert.Equal(windowAfter, k.menu.window);
+        if (closed.Length > 0)
+            Assert.False(Visible(k, closed), $"{closed} is still open");
+    }
+
+    /// <summary>Active and not faded out: a sliding panel stays active when its closing clip has run.</summary>
+    private static bool Visible(FrontKit k, string name) =>
+        k.Shows(name) && k.world.Find(name)!.GetComponent<Engine.UI.CanvasGroup>() is not { alpha: 0f };
+
+    [Fact]
+    public void Escape_first_closes_what_lies_over_a_screen_an_open_list_an_edit_or_a_notification()
+    {
+        var k = FrontKit.Menu();
+        k.Click(MainMenuScreen.SettingsButton);
+        k.Click(SettingsScreen.QualityName);
+        var quality = k.world.Find(SettingsScreen.QualityName)!.GetComponent<Engine.UI.Dropdown>()!;
+        Assert.True(quality.expanded);
+        k.Press(Engine.Input.Key.Escape);
+        Assert.False(quality.expanded);
+        Assert.Equal(MenuScript.SettingsWindowNumber, k.menu.window);
+
+        k.menu.NotReady();
+        k.Step();
+        k.Press(Engine.Input.Key.Escape, 1f);
+        Assert.Empty(k.world.FindObjectsOfType<MenuNotifications>());
+        Assert.Equal(MenuScript.SettingsWindowNumber, k.menu.window);
+        k.Press(Engine.Input.Key.Escape);
+        Assert.Equal(MenuScript.MainWindow, k.menu.window);
+
+        // Typing in the lobby's room name: the first Escape ends the edit, the second leaves the lobby.
+        k.Click(MainMenuScreen.PlayButton);
+        k.Click(GameModesScreen.MultiplayerButton);
+        k.StepUntil(() => k.Shows(LobbyScreen.RoomField), "the lobby never connected");
+        k.Type(LobbyScreen.RoomField, "abc");
+        var field = k.world.Find(LobbyScreen.RoomField)!.GetComponent<Engine.UI.InputField>()!;
+        Assert.True(field.isFocused);
+        k.Press(Engine.Input.Key.Escape);
+        Assert.False(field.isFocused);
+        Assert.Equal(MenuScript.LobbyWindow, k.menu.window);
+        k.Press(Engine.Input.Key.Escape);
+        Assert.Equal(MenuScript.GameModesWindow, k.menu.window);
+    }
 }

@@ -6,6 +6,7 @@ using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
 using Umbra.Game.Hud;
 using Umbra.Game.Net;
+using Umbra.Game.Scenes;
 using Umbra.Game.Tests.Level;
 using Umbra.Game.Tests.Net;
 
@@ -70,6 +71,14 @@ public sealed class PauseTests
         UiTestDriver.Press(w, Key.Escape);
         Assert.NotNull(w.Find(KeyBindingsScreen.PanelName));
         Assert.True(UiTestDriver.Click(w, KeyBindingsScreen.BackButton));
+        // An open list, then the controls screen, each take one Escape of their own.
+        Assert.True(UiTestDriver.Click(w, SettingsScreen.QualityName));
+        UiTestDriver.Press(w, Key.Escape);
+        Assert.False(w.Find(SettingsScreen.QualityName)!.GetComponent<Dropdown>()!.expanded);
+        Assert.True(UiTestDriver.Click(w, SettingsScreen.ControlsButton));
+        UiTestDriver.Press(w, Key.Escape);
+        Assert.Null(w.Find(KeyBindingsScreen.PanelName));
+        Assert.NotNull(w.Find(SettingsScreen.PanelName));
         UiTestDriver.Press(w, Key.Escape);
         Assert.Null(w.Find(SettingsScreen.PanelName));
         Assert.True(Pause(w).paused);
@@ -102,6 +111,35 @@ public sealed class PauseTests
         Pause(w).Exit();
         Assert.False(w.Room!.inRoom);
         Assert.False(w.Room.isConnected);
+    }
+
+    [Fact]
+    public void Leave_to_menu_asks_once_Stay_and_Escape_keep_the_match_and_Leave_goes_to_the_menu()
+    {
+        var w = LevelMatch.Offline(2);
+        UiTestDriver.Press(w, Key.Escape);
+        Assert.True(UiTestDriver.Click(w, PauseScreen.ExitButton));
+        Assert.NotNull(w.Find(PauseScreen.ExitConfirmName));
+        Assert.True(w.Room!.inRoom);
+        // The question lies over the pause panel: its buttons wait for the answer.
+        Assert.True(UiTestDriver.Click(w, PauseScreen.ResumeButton));
+        Assert.True(Pause(w).paused);
+
+        Assert.True(UiTestDriver.Click(w, PauseScreen.ExitNoButton));
+        Assert.Null(w.Find(PauseScreen.ExitConfirmName));
+        Assert.True(Pause(w).paused);
+        Assert.True(UiTestDriver.Click(w, PauseScreen.ExitButton));
+        UiTestDriver.Press(w, Key.Escape);
+        Assert.Null(w.Find(PauseScreen.ExitConfirmName));
+        Assert.True(Pause(w).paused, "one Escape closes the question only");
+        Assert.True(w.Room.inRoom);
+
+        Assert.True(UiTestDriver.Click(w, PauseScreen.ExitButton));
+        Assert.True(UiTestDriver.Click(w, PauseScreen.ExitYesButton));
+        Assert.False(w.Room.inRoom);
+        Assert.Equal(1f, w.Time.timeScale);
+        Seconds(w, 3f);
+        Assert.Equal(SceneNames.Menu, w.Scenes.activeScene?.name);
     }
 
     [Fact]

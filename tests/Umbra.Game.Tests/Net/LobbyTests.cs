@@ -35,6 +35,13 @@ public sealed class LobbyTests
 
     private static List<string> Rows(FrontKit k) => k.lobby.players.Select(p => p.playerName!.text).ToList();
 
+    private static string Status(FrontKit k) => k.Shows(LobbyScreen.StatusText) ? k.world.Find(LobbyScreen.StatusText)!.GetComponent<Text>()!.text : "";
+
+    private static Engine.UI.Rect At(FrontKit k, string name) => Engine.UI.UiLayout.ScreenRect(k.world.Find(name)!);
+
+    private static bool Overlap(Engine.UI.Rect a, Engine.UI.Rect b) =>
+        a.x < b.x + b.width && b.x < a.x + a.width && a.y < b.y + b.height && b.y < a.y + a.height;
+
     [Fact]
     public void Generated_room_names_are_five_letters_from_A_to_Y_and_never_Z()
     {
@@ -135,6 +142,100 @@ public sealed class LobbyTests
         Assert.False(guest.room.inRoom);
         Assert.Contains(guest.world.Log.Lines, l => l.text.EndsWith("Need disconect", StringComparison.Ordinal));
         Assert.True(guest.Shows(LobbyScreen.RoomField));
+        Assert.Equal("The host closed the room", Status(guest));
+        Assert.Equal("", Status(host));
+    }
+
+    [Fact]
+    public void A_join_says_joining_and_then_why_a_stale_code_or_a_started_match_refuses_it_in_either_language()
+    {
+        var host = InLobby(1);
+        host.Click(LobbyScreen.CreateButton);
+        string stale = host.room.roomName!;
+        host.Click(LobbyScreen.LeaveButton);
+
+        var guest = InLobby(2);
+        guest.Type(LobbyScreen.RoomField, stale);
+        Assert.True(UiTestDriver.Click(guest.world, LobbyScreen.JoinButton));
+        Assert.Equal($"Joining room {stale}...", Status(guest));
+        guest.Step(2);
+        Assert.Equal($"There is no room {stale}: check the letters, or it has closed", Status(guest));
+        Assert.True(guest.world.Find(LobbyScreen.JoinButton)!.GetComponent<Button>()!.interactable);
+
+        host.Click(LobbyScreen.CreateButton);
+        string code = host.room.roomName!;
+        host.Click(LobbyScreen.StartButton, 0f);
+        LocalisationSystem.Of(guest.world).SetLanguage(Language.Russian);
+        guest.world.Find(LobbyScreen.RoomField)!.GetComponent<InputField>()!.text = "";
+        guest.Type(LobbyScreen.RoomField, code);
+        guest.Click(LobbyScreen.JoinButton);
+        Assert.Equal($"В комнате {code} игра уже началась", Status(guest));
+        Assert.False(guest.room.inRoom);
+    }
+
+    [Theory]
+    [InlineData("no room named 'ABCDE'", "There is no room ABCDE: check the letters, or it has closed")]
+    [InlineData("no room named 'ABCDE' answered on this network", "There is no room ABCDE: check the letters, or it has closed")]
+    [InlineData("the room is full", "Room ABCDE is full")]
+    [InlineData("the match has started", "The match in room ABCDE has already begun")]
+    [InlineData("already in a room", "Could not join the room (already in a room)")]
+    public void A_refused_join_is_told_in_the_players_words(string reason, string told)
+    {
+        var k = FrontKit.Menu(1, _hub);
+        Assert.Equal(told, NetTexts.DescribeJoinFailure(LocalisationSystem.Of(k.world), "ABCDE", reason));
+    }
+
+    [Fact]
+    public void The_joiner_sees_the_rooms_code_and_a_waiting_line_clear_of_the_leave_button()
+    {
+        var host = InLobby(1);
+        host.Click(LobbyScreen.CreateButton);
+        var guest = InLobby(2);
+        guest.Type(LobbyScreen.RoomField, host.room.roomName!);
+        guest.Click(LobbyScreen.JoinButton);
+        StepBoth(host, guest, 3);
+        Assert.True(guest.room.inRoom);
+        Assert.True(guest.Shows("RoomNameBox") && guest.Shows(LobbyScreen.CopyButton));
+        Assert.Equal(host.room.roomName, guest.world.Find(LobbyScreen.RoomNameText)!.GetComponent<Text>()!.text);
+        Assert.Equal("", Status(guest));
+        Assert.True(guest.Shows(LobbyScreen.WaitingText) && guest.Shows(LobbyScreen.LeaveButton));
+        var window = At(guest, LobbyScreen.PanelName);
+        var waiting = At(guest, LobbyScreen.WaitingText);
+        Assert.False(Overlap(waiting, At(guest, LobbyScreen.LeaveButton)), "the waiting line lies under the leave button");
+        Assert.True(waiting.x >= window.x && waiting.x + waiting.width <= window.x + window.width);
+    }
+
+    [Fact]
+    public void A_refused_connection_says_why_and_Retry_beside_Back_connects_once_the_server_lets_it()
+    {
+        _hub.refuseConnects = new NetFailure(NetFailureKind.Busy, "");
+        var k = FrontKit.Menu(1, _hub);
+        k.Click(MainMenuScreen.PlayButton);
+        k.Click(GameModesScreen.MultiplayerButton);
+        k.Step(2);
+        Assert.False(k.room.isConnected);
+        Assert.Equal("The server is busy; try again later", Status(k));
+        Assert.False(k.Shows("Connecting") || k.Shows(LobbyScreen.RoomField));
+        Assert.True(k.Shows(LobbyScreen.RetryButton) && k.Shows(LobbyScreen.BackButton) && k.Shows(LobbyScreen.ServerText));
+        var retry = At(k, LobbyScreen.RetryButton);
+        var back = At(k, LobbyScreen.BackButton);
+        Assert.False(Overlap(retry, back));
+        Assert.Equal(retry.y, back.y);
+
+        k.Click(LobbyScreen.RetryButton, 0f);
+        k.Step(2);
+        Assert.False(k.room.isConnected);
+        Assert.True(k.Shows(LobbyScreen.RetryButton));
+
+        _hub.refuseConnects = null;
+        k.Click(LobbyScreen.RetryButton, 0f);
+        Assert.True(k.Shows("Connecting"));
+        k.Step(2);
+        Assert.True(k.room.isConnected);
+        Assert.True(k.Shows(LobbyScreen.RoomField));
+        Assert.False(k.Shows(LobbyScreen.RetryButton) || k.Shows(LobbyScreen.ServerText) || k.Shows(LobbyScreen.StatusText));
+        Assert.Equal(back.y, At(k, LobbyScreen.BackButton).y);
+        Assert.True(At(k, LobbyScreen.BackButton).x > back.x, "Back went back to the middle");
     }
 
     [Fact]

@@ -2,7 +2,10 @@ using System.Numerics;
 using Umbra.Engine.Input;
 using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
+using Umbra.Game.Frontend.Screens;
+using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
@@ -51,18 +54,19 @@ public sealed class OnlineMatchTests
 
     private static bool Near(GameObject copy, GameObject owner) => Vector3.Distance(copy.transform.position, owner.transform.position) < 0.05f;
 
-    /// <summary>Opens the lobby of a menu, which connects, and returns what its one notification says.</summary>
+    /// <summary>Opens the lobby of a menu, which connects, and returns what its status line says once it speaks.</summary>
     private static string LobbyNotice(FrontKit k, Action poll)
     {
         k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.PlayButton);
         k.Click(Umbra.Game.Frontend.Screens.GameModesScreen.MultiplayerButton, 0f);
-        for (int i = 0; i < 600 && !k.world.FindObjectsOfType<MenuNotifications>().Any(); i++)
+        for (int i = 0; i < 600 && !k.Shows(LobbyScreen.StatusText); i++)
         {
             k.Step();
             poll();
             Thread.Sleep(1);
         }
-        return Assert.Single(k.world.FindObjectsOfType<MenuNotifications>()).descriptionText!.text;
+        Assert.Empty(k.world.FindObjectsOfType<MenuNotifications>());
+        return k.world.Find(LobbyScreen.StatusText)!.GetComponent<Text>()!.text;
     }
 
     [Fact]
@@ -157,6 +161,33 @@ public sealed class OnlineMatchTests
         var k = FrontKit.Menu(1, room: w => new Umbra.Udp.UdpRoomClient(w, Umbra.Game.Net.MessageCatalogue.Build(), $"127.0.0.1:{silent}") { disconnectTimeoutMs = 300 });
         var shown = LobbyNotice(k, () => { });
         Assert.Equal($"{LocalisationSystem.Of(k.world).GetLocalisedValue("net_failure_noanswer")} (127.0.0.1:{silent})", shown);
+        Assert.True(k.Shows(LobbyScreen.RetryButton) && k.Shows(LobbyScreen.BackButton));
+        Assert.Equal($"Server: 127.0.0.1:{silent}. You can change it in Settings", k.world.Find(LobbyScreen.ServerText)!.GetComponent<Text>()!.text);
+
+        // The address is changed in the settings, and the lobby opened again plays on that server.
+        using var server = new Umbra.Server.RoomServer(new Umbra.Server.RoomServerOptions { port = 0, bindAddress = System.Net.IPAddress.Loopback });
+        server.Start();
+        k.Press(Key.Escape);
+        k.Press(Key.Escape);
+        Assert.Equal(MenuScript.MainWindow, k.menu.window);
+        k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.SettingsButton);
+        var field = k.world.Find(SettingsScreen.ServerAddressName)!.GetComponent<InputField>()!;
+        Assert.Equal($"127.0.0.1:{silent}", field.text);
+        field.text = "";
+        k.Type(SettingsScreen.ServerAddressName, $" 127.0.0.1:{server.port} ");
+        k.Press(Key.Enter);
+        Assert.Equal($"127.0.0.1:{server.port}", k.prefs.GetString(NetSettings.ServerAddressKey));
+        k.Click(SettingsScreen.BackButton);
+        k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.PlayButton);
+        k.Click(Umbra.Game.Frontend.Screens.GameModesScreen.MultiplayerButton, 0f);
+        for (int i = 0; i < 600 && !k.room.isConnected; i++)
+        {
+            k.Step();
+            server.Poll(1000f / 60f);
+            Thread.Sleep(1);
+        }
+        Assert.True(k.room.isConnected, "never connected to the server set in the settings");
+        Assert.False(k.Shows(LobbyScreen.RetryButton) || k.Shows(LobbyScreen.StatusText) || k.Shows(LobbyScreen.ServerText));
     }
 
     [Fact]
@@ -180,6 +211,58 @@ public sealed class OnlineMatchTests
             Assert.Equal(names[i], k.prefs.GetString(ProfileKeys.PlayerName));
             Assert.True(k.prefs.GetInt(ProfileKeys.PlayerCoins) >= coins[i], "coins were lost");
             Assert.False(k.room.isConnected);
+        }
+    }
+
+    [Fact]
+    public void On_the_local_network_the_host_leaving_tells_the_guest_the_host_closed_the_room()
+    {
+        using var m = OnlineMatch.Hosted(2);
+        m.FormRoom();
+        var guest = m.peers[1];
+        m.Click(m.host, LobbyScreen.LeaveButton);
+        m.Until(() => !guest.room.inRoom, "the guest is out of the room");
+        m.Frames(10);
+        Assert.Equal("The host closed the room", guest.world.Find(LobbyScreen.StatusText)!.GetComponent<Text>()!.text);
+        Assert.True(guest.Shows(LobbyScreen.StatusText) && guest.Shows(LobbyScreen.RoomField));
+        Assert.Empty(guest.world.FindObjectsOfType<MenuNotifications>());
+    }
+
+    [Fact]
+    public void A_server_set_in_the_settings_takes_a_lobby_off_the_local_network()
+    {
+        using var server = new Umbra.Server.RoomServer(new Umbra.Server.RoomServerOptions { port = 0, bindAddress = System.Net.IPAddress.Loopback });
+        server.Start();
+        var k = FrontKit.Menu(1, room: w => new Umbra.Udp.UdpRoomClient(w, MessageCatalogue.Build(), ""));
+        var udp = OnlineMatch.Udp(k);
+        try
+        {
+            k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.PlayButton);
+            k.Click(Umbra.Game.Frontend.Screens.GameModesScreen.MultiplayerButton);
+            Assert.True(k.room.isConnected && udp.usesLocalNetwork);
+            k.Press(Key.Escape);
+            k.Press(Key.Escape);
+            k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.SettingsButton);
+            k.Type(SettingsScreen.ServerAddressName, $"127.0.0.1:{server.port}");
+            k.Press(Key.Enter);
+            Assert.False(k.room.isConnected, "the lobby stayed on the local network");
+            Assert.Equal($"127.0.0.1:{server.port}", udp.serverAddress);
+
+            k.Press(Key.Escape);
+            k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.PlayButton);
+            k.Click(Umbra.Game.Frontend.Screens.GameModesScreen.MultiplayerButton, 0f);
+            for (int i = 0; i < 600 && !k.room.isConnected; i++)
+            {
+                k.Step();
+                server.Poll(1000f / 60f);
+                Thread.Sleep(1);
+            }
+            Assert.True(k.room.isConnected && !udp.usesLocalNetwork);
+            Assert.Equal(1, server.connectedCount);
+        }
+        finally
+        {
+            udp.Dispose();
         }
     }
 }

@@ -23,6 +23,7 @@ public sealed class MenuFlowTests
         k.Click(PauseScreen.PauseButton, 0.5f);
         Assert.Equal(0f, k.world.Time.timeScale);
         k.Click(PauseScreen.ExitButton, 0f);
+        k.Click(PauseScreen.ExitYesButton, 0f);
         Assert.Equal(SceneNames.Game, k.ActiveScene);
         k.WaitForMenu();
 
@@ -54,6 +55,7 @@ public sealed class MenuFlowTests
         k.Click(SeedRow.CopyButton, 0f);
         Assert.Equal("9137", k.world.Shared<Engine.Hosting.Application>().clipboardText);
         k.Click(PauseScreen.ExitButton, 0f);
+        k.Click(PauseScreen.ExitYesButton, 0f);
         k.WaitForMenu();
 
         // Nothing typed: each match is a level of its own.

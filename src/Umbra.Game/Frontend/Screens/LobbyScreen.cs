@@ -21,6 +21,7 @@ public static class LobbyScreen
     public const string StartButton = "StartButton", LeaveButton = "LeaveButton", BackButton = "LobbyBackButton";
     public const string RoomNameText = "RoomNameText", CopyButton = "CopyRoomNameButton", PlayersListName = "PlayersList";
     public const string LanRowTemplate = "LanRoomListing", LanRoomsPanel = "LanRooms", HostingText = "HostingPort";
+    public const string StatusText = "LobbyStatus", ServerText = "LobbyServer", RetryButton = "LobbyRetryButton", WaitingText = "WaitingForHost";
 
     private static readonly Vector2 WindowSize = new(760, 580);
 
@@ -60,6 +61,14 @@ public static class LobbyScreen
 
         var connecting = MenuStyle.Label(window, "Connecting", "lobby_connecting", new Vector2(60, 90), new Vector2(640, 40), 24, TextAnchor.MiddleCenter, MenuStyle.Dim);
         lobby.connectingText = connecting.gameObject;
+        // Where "connecting" stands: nothing else is shown there until a room is joined.
+        var status = MenuStyle.Label(window, StatusText, null, new Vector2(40, 86), new Vector2(680, 50), 20, TextAnchor.MiddleCenter, MenuStyle.Dim);
+        lobby.statusText = status;
+        status.gameObject.SetActive(false);
+        // Where the input stands, which a failed connection leaves hidden.
+        var server = MenuStyle.Label(window, ServerText, null, new Vector2(60, 150), new Vector2(640, 56), 20, TextAnchor.MiddleCenter, MenuStyle.Pale);
+        lobby.serverText = server;
+        server.gameObject.SetActive(false);
 
         var input = UiFactory.Rect(window, "LobbyInput");
         input.Place(Vector2.Zero, new Vector2(60, 140), new Vector2(640, 140));
@@ -117,7 +126,8 @@ public static class LobbyScreen
         lobby.noLanRoomsText = none.gameObject;
         lan.gameObject.SetActive(false);
 
-        var waiting = MenuStyle.Label(window, "WaitingForHost", "lobby_waiting_host", new Vector2(60, 430), new Vector2(640, 40), 22, TextAnchor.MiddleCenter, MenuStyle.Dim);
+        // Where the master's start button stands, beside the leave button.
+        var waiting = MenuStyle.Label(window, WaitingText, "lobby_waiting_host", new Vector2(60, 430), new Vector2(320, 56), 20, TextAnchor.MiddleCenter, MenuStyle.Dim);
         lobby.waitingText = waiting.gameObject;
         waiting.gameObject.SetActive(false);
 
@@ -132,6 +142,13 @@ public static class LobbyScreen
 
         var back = MenuStyle.Button(window, BackButton, "menu_back", new Vector2(280, 504), new Vector2(200, 50), MenuStyle.Box, 24);
         back.onClick.AddListener(menu.CloseMultiplayerLobby);
+        lobby.backButton = back.rectTransform;
+        lobby.backAlone = new Vector2(280, 504);
+        lobby.backBesideRetry = new Vector2(170, 504);
+        var retry = MenuStyle.Button(window, RetryButton, "lobby_retry", new Vector2(390, 504), new Vector2(200, 50), MenuStyle.Accent, 24);
+        retry.onClick.AddListener(lobby.Retry);
+        lobby.retryButton = retry.gameObject;
+        retry.gameObject.SetActive(false);
         menu.multiplayerLobby = MenuStyle.SlidingClips(panel, MenuScript.OpenGameModesClip, MenuScript.CloseGameModesClip);
         return lobby;
     }

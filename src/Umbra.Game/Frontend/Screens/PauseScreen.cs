@@ -20,6 +20,7 @@ public static class PauseScreen
     public const string PauseButton = "PauseButton", PauseMarkName = "PauseMark";
     public const string LayerName = "PauseLayer", PanelName = "PauseUI", BlackScreenName = "BlackScreen";
     public const string ResumeButton = "ResumeButton", SettingsButton = "PauseSettingsButton", ExitButton = "ExitButton";
+    public const string ExitConfirmName = "ExitConfirm", ExitYesButton = "ExitConfirmButton", ExitNoButton = "ExitCancelButton";
     public const string BatteriesAdButton = "BatteriesAdButton", EnDrinksAdButton = "EnDrinksAdButton";
     public const string MedsAdButton = "MedsAdButton", ShowMapButton = "ShowMapButton";
     public const float DarkAlpha = 0.6f;
@@ -78,7 +79,7 @@ public static class PauseScreen
 
         MenuStyle.Button(w, ResumeButton, "pause_resume", new Vector2(190, 90), new Vector2(380, 58), MenuStyle.Accent, 28).onClick.AddListener(pause.Resume);
         MenuStyle.Button(w, SettingsButton, "pause_settings", new Vector2(190, 160), new Vector2(380, 52), MenuStyle.Box, 24).onClick.AddListener(pause.Settings);
-        MenuStyle.Button(w, ExitButton, "pause_exit", new Vector2(190, 224), new Vector2(380, 52), MenuStyle.Box, 24).onClick.AddListener(pause.Exit);
+        MenuStyle.Button(w, ExitButton, "pause_exit", new Vector2(190, 224), new Vector2(380, 52), MenuStyle.Box, 24).onClick.AddListener(pause.AskExit);
         SeedRow.Build(w, new Vector2(140, 296));
 
         MenuStyle.Label(w, "OffersTitle", "pause_offers", new Vector2(40, 364), new Vector2(680, 36), 24, TextAnchor.MiddleCenter, MenuStyle.Dim);
@@ -87,8 +88,28 @@ public static class PauseScreen
         ads.medsAdButton = Offer(w, MedsAdButton, new Vector2(40, 490), AdsManager.Medicines, ads, out ads.medsAdText, out ads.medsAdMark);
         ads.showMapButton = Offer(w, ShowMapButton, new Vector2(390, 490), AdsManager.Map, ads, out ads.showMapText, out ads.showMapMark);
 
+        pause.exitConfirm = ExitConfirm(panel.transform, pause);
         pause.pauseUI = panel.gameObject;
         panel.gameObject.SetActive(false);
+    }
+
+    /// <summary>The question before the match is left: a small window over the pause panel, which it shades and blocks.</summary>
+    private static GameObject ExitConfirm(Transform panel, PauseMenu pause)
+    {
+        var shade = UiFactory.Panel(panel, ExitConfirmName, MenuStyle.Shade);
+        shade.rectTransform.Stretch();
+        var window = UiFactory.Panel(shade.transform, "Window", MenuStyle.Window);
+        var size = new Vector2(520, 220);
+        window.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
+        var w = window.transform;
+        var accent = UiFactory.Panel(w, "Accent", MenuStyle.Accent);
+        accent.raycastTarget = false;
+        accent.rectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(size.X, 4), new Vector2(0.5f, 0));
+        MenuStyle.Label(w, "Question", "pause_exit_confirm", new Vector2(30, 30), new Vector2(460, 80), 28, TextAnchor.MiddleCenter);
+        MenuStyle.Button(w, ExitYesButton, "pause_exit_yes", new Vector2(40, 136), new Vector2(210, 56), MenuStyle.Accent, 26).onClick.AddListener(pause.Exit);
+        MenuStyle.Button(w, ExitNoButton, "pause_exit_no", new Vector2(270, 136), new Vector2(210, 56), MenuStyle.Box, 26).onClick.AddListener(pause.CancelExit);
+        shade.gameObject.SetActive(false);
+        return shade.gameObject;
     }
 
     private static Button Offer(Transform window, string name, Vector2 at, int reward, AdsManager ads, out Text? label, out GameObject? mark)

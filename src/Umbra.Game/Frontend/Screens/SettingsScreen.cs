@@ -21,7 +21,7 @@ public static class SettingsScreen
     public const string FlashlightName = "FlashlightOptimisationToggle", FovOptimisationName = "FovOptimisationToggle";
     public const string PlayerModelName = "PlayerModelToggle";
     public const string RussianButton = "RussianButton", EnglishButton = "EnglishButton", BackButton = "SettingsBackButton";
-    public const string CaptionsName = "CaptionsToggle", ControlsButton = "ControlsButton";
+    public const string CaptionsName = "CaptionsToggle", ControlsButton = "ControlsButton", ServerAddressName = "ServerAddressField";
 
     public const float MinVolume = -40f, MaxVolume = 0f;
     public const float MaxRenderDistance = 24f;
@@ -90,6 +90,17 @@ public static class SettingsScreen
         back.onClick.AddListener(close);
         var keys = KeyBindingsScreen.Build(holder, settings);
         MenuStyle.Button(window, ControlsButton, "settings_controls", new Vector2(right, 430), new Vector2(width, 50), MenuStyle.Box, 24).onClick.AddListener(keys.Open);
+        if (isMenu)
+        {
+            // Rooms are played in the menu only: the server they are on is chosen there.
+            MenuStyle.Label(window, "Caption_settings_server", "settings_server", new Vector2(right, 500), new Vector2(110, 44), 21, color: MenuStyle.Dim);
+            var address = UiFactory.InputField(window, ServerAddressName, "", MenuStyle.Box, 21);
+            address.rectTransform.Place(Vector2.Zero, new Vector2(right + 120, 500), new Vector2(width - 120, 44));
+            address.placeholder!.gameObject.AddComponent<LocaliseText>().key = "settings_server_placeholder";
+            address.characterLimit = 64;
+            address.onEndEdit.AddListener(settings.SetServerAddress);
+            settings.serverAddressField = address;
+        }
         if (isMenu)
         {
             MenuStyle.SlidingClips(panel, MenuScript.OpenSettingsClip, MenuScript.CloseSettingsClip);
