@@ -343,9 +343,10 @@ public sealed class ObjectsGenerator : Component
                 _left = float.IsNegativeInfinity(_at) ? cap : MathF.Min(cap, _left + (now - _at) * DropsPerSecond);
                 _at = now;
             }
-            if (_left < 1f)
+            // Frame times summed in floats come a hair short of a whole drop; every peer must round alike.
+            if (_left < 1f - 1e-3f)
                 return false;
-            _left -= 1f;
+            _left = MathF.Max(0f, _left - 1f);
             return true;
         }
     }

@@ -19,9 +19,9 @@ public static class SenderChecks
     // A receiver sees the sender's body where the last stream put it, and a call that had to be
     // sent again comes late: the body may have run on meanwhile. The worst normal lag between the
     // body's stream and a call is taken as half a second (a resend on a poor link); at the run's
-    // 6 units a second (walk 3 x run factor 2) the body covers 3 units in it. On the hub with a
-    // 15-frame latency, 6 frames of jitter and a third of the frames lost, a player taking items
-    // while running was seen at most 0.4 units further than its own peer saw it.
+    // 6 units a second (walk 3 x run factor 2) the body covers 3 units in it. Measured on the hub
+    // (15 frames of latency, 6 of jitter, a third of the frames lost and resent 15 frames later), a
+    // player taking items as it ran was seen at most 0.84 units further off than its own peer saw it.
     public const float LatencySlack = 3f;
 
     /// <summary>The sender of the call being handled (this peer's own for its own calls).</summary>
