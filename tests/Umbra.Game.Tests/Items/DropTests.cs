@@ -96,6 +96,28 @@ public sealed class DropTests
     }
 
     [Fact]
+    public void Drops_come_no_faster_than_ten_a_second_and_a_drop_held_back_keeps_its_item()
+    {
+        var w = ItemMatch.Offline();
+        var me = ItemMatch.Me(w);
+        me.batteries = 20;
+        int before = ItemMatch.Registry(w).batteries.Count;
+        for (int i = 0; i < 12; i++)
+            ItemMatch.Generator(w).DropThisItem((int)DropKind.Battery);
+        w.Frames(1);
+        Assert.Equal(before + 10, ItemMatch.Registry(w).batteries.Count);
+        Assert.Equal(10, me.batteries);
+
+        // A tenth of a second gives one more.
+        w.Frames(6);
+        ItemMatch.Generator(w).DropThisItem((int)DropKind.Battery);
+        ItemMatch.Generator(w).DropThisItem((int)DropKind.Battery);
+        Assert.Equal(before + 11, ItemMatch.Registry(w).batteries.Count);
+        Assert.Equal(9, me.batteries);
+        ItemMatch.AssertNoFaults(w);
+    }
+
+    [Fact]
     public void A_dropped_battery_taken_by_another_player_goes_on_every_peer_and_a_dropped_crowbar_only_for_its_taker()
     {
         var peers = ItemMatch.OnHub(3);

@@ -198,7 +198,8 @@ public sealed class ForgedCallsTests
         var sent = new Dictionary<int, (Vector3 item, float honest)>();
         var seen = new Dictionary<(World, int), float>();
         var receivers = peers.worlds.Where(w => w != taker).ToList();
-        // At the run's 6 units a second along x, a battery taken beside the eyes every 10 frames.
+        // At the run's 6 units a second along x, a battery taken every 10 frames at the edge of a
+        // tap's reach: 1.95 from the eyes, up and ahead, where the body trails it most.
         for (int frame = 0; frame < 120 + 90; frame++)
         {
             if (frame < 120)
@@ -209,7 +210,7 @@ public sealed class ForgedCallsTests
             if (frame < 120 && frame % 10 == 0)
             {
                 int id = ids[frame / 10];
-                var at = body.transform.position + new Vector3(0f, 1.7f, 1f);
+                var at = body.transform.position + new Vector3(1.17f, 3.29f, 0f);
                 foreach (var w in peers.worlds)
                 {
                     var item = ItemMatch.All(w).First(i => i.kind == ObjectType.battery && i.id == id).item;
