@@ -144,7 +144,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         string? refusal = c.viewId / NetworkView.IdsPerActor != sender || c.viewId % NetworkView.IdsPerActor == 0 ? $"view id {c.viewId} is not the sender's"
             : views.Contains(c.viewId) ? $"view {c.viewId} exists"
             : !world.Templates.Contains(c.template) ? $"no template named '{c.template}'"
-            : null;
+            : world.Shared<CreationRules>().Refusal(c.template, sender, state.masterActorNumber);
         if (refusal != null)
         {
             world.Log.Error($"dropped creation of '{c.template}' from actor {sender}: {refusal}");

@@ -38,7 +38,12 @@ public static class EnemyTemplate
     /// </summary>
     public static readonly Vector3 KillingPoint = new(0f, -PlayerTemplate.FeetLift, 2.1f);
 
-    public static void Register(World world) => world.Templates.Register(TemplateName, Build);
+    public static void Register(World world)
+    {
+        world.Templates.Register(TemplateName, Build);
+        // The enemy's brain runs on the master's copy of whichever enemy exists: a player's would hunt too.
+        world.Shared<CreationRules>().Set(TemplateName, (sender, master) => sender == master ? null : "only the master creates the enemy");
+    }
 
     public static void Build(GameObject root)
     {

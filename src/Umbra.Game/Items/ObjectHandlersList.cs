@@ -63,6 +63,8 @@ public sealed class ObjectHandlersList : Component
 
     public void RPC_DestroyObject(int type, int id)
     {
+        if (!WithinSendersReach(type, id))
+            return;
         switch ((ObjectType)type)
         {
             case ObjectType.battery:
@@ -87,6 +89,26 @@ public sealed class ObjectHandlersList : Component
                 log.Error($"RPC_DestroyObject: item kind {type} is unknown; dropped");
                 break;
         }
+    }
+
+    /// <summary>
+    /// A pickup is the taker's own tap within reach: an item this peer holds goes only for a player
+    /// whose body is near it here. Items this peer does not hold are left to the handler (taken already).
+    /// </summary>
+    private bool WithinSendersReach(int type, int id)
+    {
+        if (Of((ObjectType)type) is not { } found)
+            return true;
+        var (items, ids) = found;
+        int k = ids.IndexOf(id);
+        if (k < 0)
+            return true;
+        int sender = SenderChecks.Sender(world);
+        if (SenderChecks.Reaches(world, sender, items[k].transform.position, out float distance))
+            return true;
+        SenderChecks.Refuse(world, MessageNames.DestroyObject, "the item is out of the taker's reach",
+            $"{(ObjectType)type} {id}, {SenderChecks.Describe(distance)}");
+        return false;
     }
 
     public void ShowBatteriesOnMinimap() => ShowMarkers(batteries);

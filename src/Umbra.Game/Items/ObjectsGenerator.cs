@@ -26,6 +26,20 @@ public sealed class ObjectsGenerator : Component
     /// <summary>Ids one sender's messages can number before they would reach the next sender's.</summary>
     public const int IdsPerSender = 1 << 20;
 
+    /// <summary>
+    /// Drops a player makes in a second, kept up: each is a tap on a drop button, and a person taps
+    /// a button about ten times a second at the most. A second's worth may come at once.
+    /// </summary>
+    public const float DropsPerSecond = 10f;
+
+    public const float DropBurst = 10f;
+
+    /// <summary>
+    /// Receivers take a further half second's worth: drops paced on the sender's clock can reach
+    /// them bunched by the link's jitter (the same worst normal lag as <see cref="SenderChecks.LatencySlack"/>).
+    /// </summary>
+    public const float DropJitterAllowance = DropsPerSecond * 0.5f;
+
     public int batteriesCount, energyDrinksCount, medicineCount, mapCount;
 
     // One note per digit of the keypad code: with fewer the door could only be guessed open, and
@@ -49,6 +63,10 @@ public sealed class ObjectsGenerator : Component
 
     /// <summary>Per sender's actor number, the spawn and drop messages of that sender handled so far.</summary>
     public Dictionary<int, int> itemNumbers = new();
+
+    // The local player's own pace, and every sender's as this peer hears its drops.
+    private Allowance _ownDrops = Allowance.Full(DropBurst);
+    private readonly Dictionary<int, Allowance> _dropsBySender = new();
 
     public GameObject? playerCamera, playerBody;
     public GameObject? canvas;
@@ -200,7 +218,7 @@ public sealed class ObjectsGenerator : Component
             DropKind.Crowbar => controller.crowbars > 0,
             _ => false,
         };
-        if (has)
+        if (has && _ownDrops.Take(Now, DropBurst))
         {
             netView?.RPC(MessageNames.DropItem, RpcTarget.All, pos, new Quaternion(0, 0, 0, 0), itemType);
             switch ((DropKind)itemType)
@@ -239,6 +257,21 @@ public sealed class ObjectsGenerator : Component
             log.Error($"RPC_DropItem: drop kind {type} is unknown or there is no item registry; dropped");
             return;
         }
+        // The pace first: it takes the same share on every peer, wherever each sees the body.
+        int sender = SenderChecks.Sender(world);
+        var pace = _dropsBySender.TryGetValue(sender, out var a) ? a : Allowance.Full(DropBurst + DropJitterAllowance);
+        bool paced = pace.Take(Now, DropBurst + DropJitterAllowance);
+        _dropsBySender[sender] = pace;
+        if (!paced)
+        {
+            SenderChecks.Refuse(world, MessageNames.DropItem, "faster than a player drops");
+            return;
+        }
+        if (!SenderChecks.Reaches(world, sender, pos, out float distance))
+        {
+            SenderChecks.Refuse(world, MessageNames.DropItem, "the place is out of the dropper's reach", $"{kind}, {SenderChecks.Describe(distance)}");
+            return;
+        }
         // A crowbar is always taken locally: it needs no id and enters no list.
         bool crowbar = kind == ObjectType.crowbar;
         var item = Create(TemplateOf(kind.Value, 0)!, pos, q, null, crowbar ? -1 : globalId);
@@ -251,6 +284,8 @@ public sealed class ObjectsGenerator : Component
         items.Add(item);
         ids.Add(globalId);
     }
+
+    private float Now => world.Time.unscaledTime;
 
     private int NextGlobalId()
     {
@@ -293,4 +328,26 @@ public sealed class ObjectsGenerator : Component
     private int PlayerCount() => Math.Max(1, world.Room?.playerCount ?? 1);
 
     private ObjectHandlersList? Registry() => canvas?.GetComponent<ObjectHandlersList>();
+
+    /// <summary>Drops that may still be made, refilled at <see cref="DropsPerSecond"/> up to a cap.</summary>
+    private struct Allowance
+    {
+        private float _left, _at;
+
+        public static Allowance Full(float cap) => new() { _left = cap, _at = float.NegativeInfinity };
+
+        public bool Take(float now, float cap)
+        {
+            if (now > _at)
+            {
+                _left = float.IsNegativeInfinity(_at) ? cap : MathF.Min(cap, _left + (now - _at) * DropsPerSecond);
+                _at = now;
+            }
+            // Frame times summed in floats come a hair short of a whole drop; every peer must round alike.
+            if (_left < 1f - 1e-3f)
+                return false;
+            _left = MathF.Max(0f, _left - 1f);
+            return true;
+        }
+    }
 }

@@ -18,7 +18,7 @@ public sealed class Exit : Component, IExitDoors
 {
     public const int GeneratorsNeeded = 3;
 
-    /// <summary>"RPC_TurnOnGenerator" messages handled on this peer.</summary>
+    /// <summary>Generators this peer has heard repaired, each counted once.</summary>
     public int generatorsWork;
 
     /// <summary>The generator the local player is repairing.</summary>
@@ -43,7 +43,14 @@ public sealed class Exit : Component, IExitDoors
             log.Error($"RPC_TurnOnGenerator: no generator {genID} of {generators?.Count ?? 0}; dropped");
             return;
         }
-        generators[genID].GetComponent<GeneratorModelScript>()?.TurnOn();
+        var generator = generators[genID].GetComponent<GeneratorModelScript>();
+        // A second win on a running generator (two players at once, or a forged call) repairs nothing more.
+        if (generator is { isActive: false })
+        {
+            SenderChecks.Refuse(world, MessageNames.TurnOnGenerator, "the generator runs already", $"generator {genID}");
+            return;
+        }
+        generator?.TurnOn();
         generatorsWork += 1;
         if (generatorsWork != GeneratorsNeeded)
             Toast(Localised("generator_activated") + " " + (GeneratorsNeeded - generatorsWork).ToString(CultureInfo.InvariantCulture));
@@ -52,7 +59,7 @@ public sealed class Exit : Component, IExitDoors
         CheckGenerators();
     }
 
-    /// <summary>Every peer asks for the doors as it counts the third repair, so each peer opens them once per peer.</summary>
+    /// <summary>Every peer asks for the doors as it counts the third repair, so each peer hears it once per peer.</summary>
     public void CheckGenerators()
     {
         if (generatorsWork == GeneratorsNeeded)
@@ -61,6 +68,12 @@ public sealed class Exit : Component, IExitDoors
 
     public void RPC_OpenExitDoors()
     {
+        // Each peer opens on its own count; an ask before this peer has counted three is not its own game's.
+        if (generatorsWork < GeneratorsNeeded)
+        {
+            SenderChecks.Refuse(world, MessageNames.OpenExitDoors, "fewer generators run here", $"{generatorsWork} of {GeneratorsNeeded}");
+            return;
+        }
         exitOpened = true;
         AudioSource? grind = null;
         foreach (var door in exitDoor)

@@ -27,7 +27,22 @@ public static class PlayerTemplate
 
     public const float FeetLift = 0.115f;
 
-    public static void Register(World world) => world.Templates.Register(TemplateName, Build);
+    public static void Register(World world)
+    {
+        world.Templates.Register(TemplateName, Build);
+        // A peer creates one body, its own, at the start of a match; a second would be a player no one plays.
+        world.Shared<CreationRules>().Set(TemplateName, (sender, _) => HasBody(world, sender) ? "the sender has a body already" : null);
+    }
+
+    private static bool HasBody(World world, int actor)
+    {
+        foreach (var body in world.FindObjectsOfType<PlayerHandler>(true))
+        {
+            if (!body.gameObject.isDestroyed && body.GetComponent<NetworkView>()?.ownerActorNr == actor)
+                return true;
+        }
+        return false;
+    }
 
     public static void Build(GameObject root)
     {

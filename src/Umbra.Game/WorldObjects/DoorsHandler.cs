@@ -142,8 +142,42 @@ public sealed class DoorsHandler : Component
 
     public void RPC_OpenDoor(int globalDoorID)
     {
-        if (InRange(globalDoorID, doorFrames.Count, MessageNames.OpenDoor))
-            Door(globalDoorID)?.OpenDoor();
+        if (!InRange(globalDoorID, doorFrames.Count, MessageNames.OpenDoor) || Door(globalDoorID) is not { } door)
+            return;
+        // A tap sends nothing while a lock holds the door: each lock has its own way of letting go.
+        if (HeldBy(door) is { } lockName)
+        {
+            SenderChecks.Refuse(world, MessageNames.OpenDoor, $"the door is held by {lockName}", $"door {globalDoorID}");
+            return;
+        }
+        door.OpenDoor();
+    }
+
+    /// <summary>
+    /// What holds <paramref name="door"/> shut on this peer, or null. Planks count as gone once their
+    /// crack has been heard here: the animation that frees the door ends a moment later on each peer.
+    /// </summary>
+    public string? HeldBy(DoorScr door)
+    {
+        if (door.isBackJammed)
+            return "its far side";
+        if (door.isJammed && !PlanksCracked(door.doorID))
+            return "planks";
+        if (door.eLockActive)
+            return "a keypad lock";
+        if (door.exitClosed)
+            return "the exit lock";
+        return null;
+    }
+
+    private bool PlanksCracked(int doorNumber)
+    {
+        foreach (var p in woodenPlanksList)
+        {
+            if (p.GetComponent<WoodenPlanksScript>() is { cracked: true } planks && planks.doorID == doorNumber)
+                return true;
+        }
+        return false;
     }
 
     public void RPC_HardOpenDoor(int globalDoorID)

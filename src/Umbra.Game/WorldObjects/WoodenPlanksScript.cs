@@ -29,6 +29,9 @@ public sealed class WoodenPlanksScript : Component, ITapHandler
     public int doorID = DoorScr.NoDoorNumber;
     public float distance = float.PositiveInfinity;
 
+    /// <summary>The crack has been heard on this peer; the door is free once its animation ends.</summary>
+    public bool cracked;
+
     // The crack this peer's own player paid for: only that player counts the opened door.
     private bool _crackedHere;
     private PlayersManager? _players;
@@ -67,6 +70,7 @@ public sealed class WoodenPlanksScript : Component, ITapHandler
 
     public void CrackPlanks()
     {
+        cracked = true;
         selfAnimation?.Play(CrackClip);
         otherSideAnimation?.Play(CrackClip);
     }

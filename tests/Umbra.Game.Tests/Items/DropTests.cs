@@ -82,13 +82,38 @@ public sealed class DropTests
         var w = ItemMatch.Offline();
         var view = w.Find(SceneRoots.Canvas)!.GetComponent<NetworkView>()!;
         int items = w.FindObjectsOfType<CollectableObjects>().Count;
-        view.RPC(MessageNames.DropItem, RpcTarget.All, new Vector3(3, 0.58f, 4), new Quaternion(0, 0, 0, 0), 1);
+        // Beside the player, whose drops these are.
+        var feet = ItemMatch.Me(w).playerModel!.transform.position;
+        var at = new Vector3(feet.X + 0.5f, 0.58f, feet.Z);
+        view.RPC(MessageNames.DropItem, RpcTarget.All, at, new Quaternion(0, 0, 0, 0), 1);
         var drink = ItemMatch.Registry(w).energyDrinks.Last();
-        Assert.Equal(new Vector3(3, 0.58f, 4), drink.transform.position);
+        Assert.Equal(at, drink.transform.position);
         Assert.Equal(Quaternion.Identity, drink.transform.rotation);
-        view.RPC(MessageNames.DropItem, RpcTarget.All, new Vector3(3, 0.58f, 4), new Quaternion(0, 0, 0, 0), 4);
+        view.RPC(MessageNames.DropItem, RpcTarget.All, at, new Quaternion(0, 0, 0, 0), 4);
         Assert.Equal(items + 1, w.FindObjectsOfType<CollectableObjects>().Count);
         Assert.True(w.Log.Contains("RPC_DropItem: drop kind 4 is unknown"));
+        ItemMatch.AssertNoFaults(w);
+    }
+
+    [Fact]
+    public void Drops_come_no_faster_than_ten_a_second_and_a_drop_held_back_keeps_its_item()
+    {
+        var w = ItemMatch.Offline();
+        var me = ItemMatch.Me(w);
+        me.batteries = 20;
+        int before = ItemMatch.Registry(w).batteries.Count;
+        for (int i = 0; i < 12; i++)
+            ItemMatch.Generator(w).DropThisItem((int)DropKind.Battery);
+        w.Frames(1);
+        Assert.Equal(before + 10, ItemMatch.Registry(w).batteries.Count);
+        Assert.Equal(10, me.batteries);
+
+        // A tenth of a second gives one more.
+        w.Frames(6);
+        ItemMatch.Generator(w).DropThisItem((int)DropKind.Battery);
+        ItemMatch.Generator(w).DropThisItem((int)DropKind.Battery);
+        Assert.Equal(before + 11, ItemMatch.Registry(w).batteries.Count);
+        Assert.Equal(9, me.batteries);
         ItemMatch.AssertNoFaults(w);
     }
 
@@ -110,7 +135,7 @@ public sealed class DropTests
         var battery = ItemMatch.Registry(taker).batteries.Last().GetComponent<CollectableObjects>()!;
         int id = battery.globalID;
         Assert.Equal(ObjectsGenerator.GlobalId(3, 0), id);
-        ItemMatch.Take(taker, battery);
+        ItemMatch.Take(peers, taker, battery);
         var crowbar = taker.FindObjectsOfType<CollectableObjects>().Single(c => c.objectType == ObjectType.crowbar && c.transform.parent == null);
         ItemMatch.Take(taker, crowbar);
         peers.Step(4);
@@ -172,8 +197,8 @@ public sealed class DropTests
         ItemMatch.Me(taker).UpdateUI();
         var dropped = ItemMatch.All(taker).Where(i => i.item.transform.parent == null && i.kind == ObjectType.battery).ToList();
         var spawned = ItemMatch.All(taker).First(i => i.item.transform.parent != null && i.kind == ObjectType.medicine);
-        ItemMatch.Take(taker, dropped[0].item);
-        ItemMatch.Take(taker, spawned.item);
+        ItemMatch.Take(peers, taker, dropped[0].item);
+        ItemMatch.Take(peers, taker, spawned.item);
         peers.Step(12);
         foreach (var w in peers.worlds)
         {

@@ -116,6 +116,24 @@ internal static class ItemMatch
         item.OnTap();
     }
 
+    /// <summary>
+    /// The taker brings the item within reach and taps it, and every other peer holds that item
+    /// where the taker has it: there the taker's body stands by it too, as a taker's does.
+    /// </summary>
+    public static void Take(MatchPeers peers, World taker, CollectableObjects item)
+    {
+        PutNearEye(taker, item, 1f);
+        foreach (var w in peers.worlds.Where(w => w != taker))
+        {
+            var same = All(w).Where(i => i.kind == item.objectType && i.id == item.globalID).Select(i => i.item).FirstOrDefault();
+            if (same == null)
+                continue;
+            same.transform.SetParent(null, true);
+            same.transform.position = item.transform.position;
+        }
+        item.OnTap();
+    }
+
     /// <summary>The text of the toast now shown, or null.</summary>
     public static string? Toast(World w)
     {

@@ -136,9 +136,9 @@ public sealed class PickupTests
         var taker = peers.worlds[1];
         var crowbar = ItemMatch.First(taker, ObjectType.crowbar);
         ItemMatch.Take(taker, crowbar);
-        ItemMatch.Take(taker, ItemMatch.First(taker, ObjectType.map));
+        ItemMatch.Take(peers, taker, ItemMatch.First(taker, ObjectType.map));
         var note = ItemMatch.All(taker).Single(i => i.kind == ObjectType.note && i.item.notesID == 2);
-        ItemMatch.Take(taker, note.item);
+        ItemMatch.Take(peers, taker, note.item);
         peers.Step(4);
 
         foreach (var w in peers.worlds)
@@ -173,6 +173,8 @@ public sealed class PickupTests
         var w = ItemMatch.Offline();
         var list = ItemMatch.Registry(w);
         var map = ItemMatch.All(w).First(i => i.kind == ObjectType.map);
+        // In the player's reach, as any removal this peer sends is.
+        ItemMatch.PutNearEye(w, map.item, 1f);
         list.DestroyObject((int)ObjectType.map, 12345);
         list.DestroyObject((int)ObjectType.battery, map.id);
         w.Frames(2);

@@ -50,7 +50,7 @@ public sealed class ExitTests
     }
 
     [Fact]
-    public void Two_wins_on_one_generator_count_twice_so_two_generators_open_the_exit_and_a_fourth_says_minus_one()
+    public void Two_wins_on_one_generator_count_once_so_the_exit_waits_for_a_third_generator()
     {
         var peers = ItemMatch.OnHub(2);
         var (p1, p2) = (peers.worlds[0], peers.worlds[1]);
@@ -64,30 +64,29 @@ public sealed class ExitTests
         for (int i = 0; i < 3; i++)
             Hit(p2, true);
         peers.Step(20);
-        Assert.All(peers.worlds, w => Assert.Equal(2, Exit(w).generatorsWork));
-        Assert.All(peers.worlds, w => Assert.Equal(Localised(w, "generator_activated") + " 1", ItemMatch.Toast(w)));
-        Assert.All(peers.worlds, w => Assert.Equal(Localised(w, "goal_generators") + " 2 / 3", Goal(w)));
+        Assert.All(peers.worlds, w => Assert.Equal(1, Exit(w).generatorsWork));
+        Assert.All(peers.worlds, w => Assert.Equal(1, End(w).enginesActive));
+        Assert.All(peers.worlds, w => Assert.Equal(Localised(w, "generator_activated") + " 2", ItemMatch.Toast(w)));
+        Assert.All(peers.worlds, w => Assert.Contains(w.Log.Lines, l => l.text.Contains("refused 'RPC_TurnOnGenerator' from actor 2: the generator runs already", StringComparison.Ordinal)));
 
         Repair(p1, 1);
         peers.Step(20);
         foreach (var w in peers.worlds)
         {
-            Assert.Equal(3, Exit(w).generatorsWork);
-            Assert.True(Generators(w)[2].isActive, "the third generator was never repaired");
-            Assert.Equal(Localised(w, "goal_exit_open"), Goal(w));
-            Assert.All(Doors(w), d => Assert.True(d.isOpened && !d.exitClosed));
+            Assert.Equal(2, Exit(w).generatorsWork);
+            Assert.Equal(Localised(w, "goal_generators") + " 2 / 3", Goal(w));
+            Assert.All(Doors(w), d => Assert.True(!d.isOpened && d.exitClosed));
         }
 
-        int[] grinds = peers.worlds.Select(w => Played(w, "exit_doors")).ToArray();
         Repair(p2, 2);
         peers.Step(20);
         foreach (var w in peers.worlds)
         {
-            Assert.Equal(4, Exit(w).generatorsWork);
-            Assert.Equal(Localised(w, "generator_activated") + " -1", ItemMatch.Toast(w));
-            Assert.All(Doors(w), d => Assert.True(d.isOpened));
+            Assert.Equal(3, Exit(w).generatorsWork);
+            Assert.Equal(Localised(w, "goal_exit_open"), Goal(w));
+            Assert.All(Doors(w), d => Assert.True(d.isOpened && !d.exitClosed));
+            Assert.Equal(1, Played(w, "exit_doors"));
         }
-        Assert.Equal(grinds, peers.worlds.Select(w => Played(w, "exit_doors")).ToArray());
         Assert.All(peers.worlds, ItemMatch.AssertNoFaults);
     }
 
