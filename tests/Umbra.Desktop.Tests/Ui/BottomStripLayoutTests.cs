@@ -11,6 +11,7 @@ using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
 using Umbra.Game.Hud;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 using Rect = Umbra.Engine.UI.Rect;
@@ -42,11 +43,13 @@ public sealed class BottomStripLayoutTests
     private static TheoryData<string, string, Language> Table()
     {
         var data = new TheoryData<string, string, Language>();
-        var bottoms = new[] { "help", "chooser", "countdown", "statistics", "spectator" };
+        var bottoms = new[] { "help", "chooser", "countdown", "statistics", "spectator", "keypad", "timing game" };
         var strips = new[] { "captions", "toast", "captions+toast" };
         foreach (var language in new[] { Language.English, Language.Russian })
         {
             data.Add("nothing", "captions+toast", language);
+            // A toast that slides down as it fades, over the captions under it.
+            data.Add("help", "captions+sliding toast", language);
             foreach (var bottom in bottoms)
             {
                 foreach (var strip in strips)
@@ -67,7 +70,9 @@ public sealed class BottomStripLayoutTests
             Sound(w);
         if (strip.Contains("toast", StringComparison.Ordinal))
             canvas.GetComponent<LocalNotificationsScript>()!.CreateNotification(LocalisationSystem.Of(w).GetLocalisedValue("all_generators_activated"));
-        for (int i = 0; i < 30; i++)
+        // Half a second into the toast's slide, or half a second after it came.
+        float wait = strip.Contains("sliding", StringComparison.Ordinal) ? 2.2f : 0.5f;
+        for (int i = 0; i < wait * 60; i++)
             w.Step(1 / 60f);
 
         var problems = new List<string>();
@@ -84,7 +89,7 @@ public sealed class BottomStripLayoutTests
             // Nothing is hidden to make room for the rest: a caption always shows, and the toast beside what the match's HUD has.
             if (strip.Contains("captions", StringComparison.Ordinal) && !texts.Any(t => t.text == captions.captionText))
                 problems.Add($"{at}: no caption shows");
-            bool toastRoom = bottom is "nothing" or "help" or "chooser" or "spectator";
+            bool toastRoom = bottom is "nothing" or "help" or "chooser" or "spectator" or "keypad" or "timing game";
             if (strip.Contains("toast", StringComparison.Ordinal) && toastRoom && !texts.Any(t => t.text.transform.IsChildOf(toast)))
                 problems.Add($"{at}: the toast does not show");
         }
@@ -169,6 +174,17 @@ public sealed class BottomStripLayoutTests
                 var look = canvas.GetComponent<LookFromOtherPlayer>()!;
                 look.watchedText!.text = LocalisationSystem.Of(w).GetLocalisedValue("watching_player") + " WWWWWWWWWWWW";
                 break;
+            case "keypad":
+            case "timing game":
+                var view = canvas.GetComponent<GeneratorScript>()!;
+                if (bottom == "keypad")
+                    view.OpenELockMinigame();
+                else
+                    view.OpenGeneratorMinigame();
+                for (int i = 0; i < 20; i++)
+                    w.Step(1 / 60f);
+                Assert.True(view.isOpen && canvas.transform.Find(MinigameScreen.PanelName)!.gameObject.activeSelf);
+                break;
             default:
                 throw new ArgumentException(bottom);
         }
@@ -205,8 +221,12 @@ public sealed class BottomStripLayoutTests
             float x = column switch { 0 => box.x, 1 => box.x + (box.width - block.width) / 2, _ => box.x + box.width - block.width };
             var ink = new Rect(x, y, block.width, block.height);
             // What a mask clips away is not drawn.
-            if (UiLayout.ClipRect(text.gameObject) is { } clip && clip.Intersect(ink) is var seen && (seen.width <= 0 || seen.height <= 0))
-                continue;
+            if (UiLayout.ClipRect(text.gameObject) is { } clip)
+            {
+                ink = clip.Intersect(ink);
+                if (ink.width <= 0 || ink.height <= 0)
+                    continue;
+            }
             list.Add(new DrawnText(text, box, ink, block));
         }
         return list;
@@ -219,7 +239,7 @@ public sealed class BottomStripLayoutTests
         foreach (var t in texts)
         {
             string what = $"{Name(t.text.gameObject)} '{t.text.text}' {Show(t.ink)}";
-            if (!t.block.KeepsWords(t.text.text) || t.ink.width > t.box.width + Slack || t.ink.height > t.box.height + Slack)
+            if (!t.block.KeepsWords(t.text.text) || t.block.width > t.box.width + Slack || t.block.height > t.box.height + Slack)
                 problems.Add($"{what} leaves its box {Show(t.box)} ({t.block.lines.Count} lines)");
             if (!Inside(t.ink, screen))
                 problems.Add($"{what} leaves the window");
