@@ -20,6 +20,7 @@ public sealed record DesktopOptions
           --prefs PATH          preference file (else $UMBRA_PREFS, else ~/.config/umbra/prefs.json)
           --show-fps            draw the frame rate
           --captions on|off     show captions of the sounds (stored as the setting)
+          --toast KEY           show the toast of this text key once the first view is ready
           --server HOST:PORT    play online on this room server (else the setting ServerAddress;
                                 empty: rooms are hosted in the game and found on the local network)
           --lan-host ADDRESS    look for hosted rooms on this machine only, instead of asking the whole
@@ -62,6 +63,9 @@ public sealed record DesktopOptions
 
     /// <summary>Sound captions switched on or off from the command line (and stored), or null to leave the setting.</summary>
     public bool? captions { get; init; }
+
+    /// <summary>The text key of a toast shown once the first view is ready (for screenshots of the message line).</summary>
+    public string? toast { get; init; }
 
     public float? benchSeconds { get; init; }
 
@@ -181,6 +185,11 @@ public sealed record DesktopOptions
                     var c = Next();
                     ok = c is "on" or "off";
                     options = options with { captions = c == "on" };
+                    break;
+                case "--toast":
+                    var t = Next();
+                    ok = !string.IsNullOrEmpty(t);
+                    options = options with { toast = t };
                     break;
                 case "--bench-seconds":
                     var b = Next();

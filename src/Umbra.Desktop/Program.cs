@@ -109,6 +109,7 @@ BotMatch? match = null;
 MomentShots? shots = null;
 long matchStartedAt = 0;
 bool controlTold = false;
+bool toastShown = options.toast == null;
 float endSeenAt = -1f;
 bool MatchFinished()
 {
@@ -125,6 +126,11 @@ using var host = new DesktopHost(world, options)
     beforeStep = dt =>
     {
         match?.Feed(dt);
+        if (!toastShown && LevelStart.ViewReady(world))
+        {
+            toastShown = true;
+            world.Find(SceneRoots.Canvas)?.GetComponent<LocalNotificationsScript>()?.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue(options.toast!));
+        }
         match?.StepOthers(dt);
         if (match != null && !controlTold && LevelStart.PlayerPlaced(world))
         {

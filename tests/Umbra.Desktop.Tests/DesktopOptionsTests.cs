@@ -37,6 +37,7 @@ public class DesktopOptionsTests
         Assert.Equal("10.8.0.2", o.lanHost);
         Assert.False(o.captions);
         Assert.True(DesktopOptions.TryParse(["--captions", "on"], out o, out _) && o.captions == true);
+        Assert.True(DesktopOptions.TryParse(["--toast", "door_opened"], out o, out _) && o.toast == "door_opened");
     }
 
     [Theory]
@@ -55,6 +56,7 @@ public class DesktopOptionsTests
     [InlineData("--prefs", "--seed", "4")]
     [InlineData("--captions", "yes")]
     [InlineData("--captions")]
+    [InlineData("--toast")]
     [InlineData("--ad-failure-rate", "1.5")]
     [InlineData("--ad-load-seconds", "-1")]
     [InlineData("--server")]

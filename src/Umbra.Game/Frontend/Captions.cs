@@ -35,6 +35,9 @@ public sealed class Captions : Component
 
     public const float LineHeight = 30f;
 
+    /// <summary>The panel's height over its lines.</summary>
+    public const float Padding = 12f;
+
     public Image? panel;
     public Text? captionText;
 
@@ -49,19 +52,37 @@ public sealed class Captions : Component
     private AudioLog? _log;
     private int _raised;
 
+    // How many of the lines the bottom strip has room for; the newest are the ones shown.
+    private int _room = MaxLines;
+    private int _shownCount = -1;
+    private bool _changed;
+
     public static bool IsOn(PreferenceStore prefs) => prefs.GetInt(PreferenceKey) == 1;
 
     public static void Set(PreferenceStore prefs, bool on) => prefs.SetInt(PreferenceKey, on ? 1 : 0);
 
-    /// <summary>The shown lines, oldest first.</summary>
+    /// <summary>The lines heard now, oldest first (the panel may show only the newest of them, see <see cref="Fit"/>).</summary>
     public IReadOnlyList<string> lines => _lines;
+
+    public static float PanelHeight(int lines) => lines * LineHeight + Padding;
+
+    /// <summary>
+    /// Shows at most <paramref name="room"/> of the lines, the newest; returns how many show. The
+    /// bottom strip calls it every frame with the room it has.
+    /// </summary>
+    public int Fit(int room)
+    {
+        _room = Math.Max(0, room);
+        Show();
+        return Math.Min(_room, _lines.Count);
+    }
 
     /// <summary>Gives <paramref name="layer"/> the caption strip just above the bottom of the screen.</summary>
     public static Captions AttachTo(Transform layer)
     {
         var back = UiFactory.Panel(layer, "Captions", new Color(0f, 0f, 0f, 0.6f));
         back.raycastTarget = false;
-        back.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -44f), new Vector2(640f, LineHeight + 12f), new Vector2(0.5f, 1f));
+        back.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -BottomStrip.CaptionsFrom), new Vector2(640f, PanelHeight(1)), new Vector2(0.5f, 1f));
         var text = UiFactory.Label(back.transform, "CaptionText", "", 24, TextAnchor.MiddleCenter, new Color(0.95f, 0.93f, 0.88f));
         text.wrap = false;
         back.gameObject.SetActive(false);
@@ -139,6 +160,7 @@ public sealed class Captions : Component
             return;
         _lines.Clear();
         _lines.AddRange(_next);
+        _changed = true;
         Show();
     }
 
@@ -214,13 +236,16 @@ public sealed class Captions : Component
     {
         if (panel == null || captionText == null)
             return;
-        bool any = _lines.Count > 0;
+        int count = Math.Min(_room, _lines.Count);
+        bool any = count > 0;
         if (panel.gameObject.activeSelf != any)
             panel.gameObject.SetActive(any);
-        if (!any)
+        if (!any || (count == _shownCount && !_changed))
             return;
-        captionText.text = string.Join("\n", _lines);
-        panel.rectTransform.sizeDelta = new Vector2(panel.rectTransform.sizeDelta.X, _lines.Count * LineHeight + 12f);
+        _shownCount = count;
+        _changed = false;
+        captionText.text = count == _lines.Count ? string.Join("\n", _lines) : string.Join("\n", _lines.Skip(_lines.Count - count));
+        panel.rectTransform.sizeDelta = new Vector2(panel.rectTransform.sizeDelta.X, PanelHeight(count));
     }
 
     private static bool Same(List<string> a, List<string> b)

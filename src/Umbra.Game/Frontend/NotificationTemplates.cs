@@ -12,6 +12,8 @@ namespace Umbra.Game.Frontend;
 public static class NotificationTemplates
 {
     public const string Toast = "GameNotification";
+    public const string LayerName = "Notifications";
+    public const string ToastStripName = "GameNotifications";
     public const string MenuWindow = "MenuNotificationWindow";
     public const string OpenClip = "OpenMenuNotificationWindow";
 
@@ -26,25 +28,30 @@ public static class NotificationTemplates
 
     /// <summary>
     /// Makes <paramref name="canvas"/> a UI canvas with a toast strip near the bottom, a layer for the
-    /// windows above everything else, the sound captions, and a <see cref="LocalNotificationsScript"/>
-    /// with its sound.
+    /// windows above everything else, the sound captions, the <see cref="BottomStrip"/> that places
+    /// the two, and a <see cref="LocalNotificationsScript"/> with its sound.
     /// </summary>
     public static LocalNotificationsScript AttachTo(GameObject canvas)
     {
         if (canvas.GetComponent<Canvas>() == null)
             canvas.AddComponent<Canvas>();
         // A canvas of its own keeps the notifications above every screen built later on "Canvas".
-        var layer = canvas.world.CreateObject("Notifications", canvas.transform);
+        var layer = canvas.world.CreateObject(LayerName, canvas.transform);
         layer.AddComponent<Canvas>().sortOrder = 100;
-        var toasts = UiFactory.Rect(layer.transform, "GameNotifications");
+        var toasts = UiFactory.Rect(layer.transform, ToastStripName);
         toasts.anchorMin = new Vector2(0, 1);
         toasts.anchorMax = new Vector2(1, 1);
         toasts.pivot = new Vector2(0.5f, 1);
-        toasts.anchoredPosition = new Vector2(0, -110);
-        toasts.sizeDelta = new Vector2(-200, 60);
+        toasts.anchoredPosition = new Vector2(0, -BottomStrip.ToastFrom);
+        toasts.sizeDelta = new Vector2(-200, BottomStrip.ToastHeight);
+        // A toast slides down as it fades: kept to its own line, it never passes over the captions.
+        toasts.gameObject.AddComponent<RectMask>();
+        var toastGroup = toasts.gameObject.AddComponent<CanvasGroup>();
+        toastGroup.blocksRaycasts = false;
         var windows = UiFactory.Rect(layer.transform, "MenuNotifications");
         windows.Stretch();
-        Captions.AttachTo(layer.transform);
+        var captions = Captions.AttachTo(layer.transform);
+        layer.AddComponent(new BottomStrip { captions = captions, toasts = toasts, toastGroup = toastGroup });
         canvas.AddComponent<AudioSource>();
         var script = canvas.AddComponent<LocalNotificationsScript>();
         script.gameNotificationsHandler = toasts.transform;

@@ -41,6 +41,9 @@ public static class EndScreen
     private static readonly Vector2 CountdownAt = new(0, 150), ReasonUnderCountdown = new(0, 270);
     private const float CountdownScale = 1.4f;
 
+    // Close under the rewards: what is left of the block below them is the captions' room in a small window.
+    private const float ButtonsAt = 372f;
+
     private static readonly Color Shade = new(0.01f, 0.01f, 0.015f, 0.82f);
     private static readonly Color ButtonColor = new(0.1f, 0.1f, 0.12f, 0.85f);
 
@@ -52,6 +55,17 @@ public static class EndScreen
         end.gameUI = canvas.transform.Find(PlayerHud.GameUiName)?.gameObject;
         end.endUI = EndPanel(layer.transform, end, look);
         end.lookFromOtherPlayerUI = SpectatorPanel(layer.transform, end, look);
+        if (BottomStrip.Of(canvas) is { } strip)
+        {
+            // The captions and toasts keep under the statistics' buttons and the countdown's cause, above the spectator's buttons.
+            var content = end.endUI.transform.Find(ContentName)!;
+            strip.above.Add(content.Find("Reason")!.gameObject);
+            strip.above.Add(content.FindDeep(WatchButtonName)!.gameObject);
+            strip.above.Add(content.FindDeep(ToMenuButtonName)!.gameObject);
+            var spectator = end.lookFromOtherPlayerUI.transform;
+            foreach (var name in new[] { PreviousButtonName, SpectatorBackButtonName, NextButtonName })
+                strip.below.Add(spectator.Find(name)!.gameObject);
+        }
     }
 
     private static GameObject EndPanel(Transform layer, EndUIScript end, LookFromOtherPlayer look)
@@ -82,11 +96,11 @@ public static class EndScreen
         end.totalCoinsText = Reward(rewards, 1, "Coins", sprites.coin, "end_coins");
 
         // The way to the menu in the middle; watching the others, when there is anyone, beside it.
-        var watch = Button(results.transform, WatchButtonName, "end_watch_others", new Vector2(-270, 380), top: true);
+        var watch = Button(results.transform, WatchButtonName, "end_watch_others", new Vector2(-270, ButtonsAt), top: true);
         watch.onClick.AddListener(end.LookFromOtherPlayers);
         watch.gameObject.SetActive(false);
         look.selfButton = watch.gameObject;
-        var toMenu = Button(results.transform, ToMenuButtonName, "end_to_menu", new Vector2(0, 380), top: true);
+        var toMenu = Button(results.transform, ToMenuButtonName, "end_to_menu", new Vector2(0, ButtonsAt), top: true);
         toMenu.onClick.AddListener(end.ToMenu);
         end.toMenuButton = toMenu.gameObject;
 

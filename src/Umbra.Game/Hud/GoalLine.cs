@@ -61,6 +61,9 @@ public sealed class GoalLine : Component
         label.rectTransform.Stretch(8, 0, 8, 0);
         label.raycastTarget = false;
         label.shadow = true;
+        // The bottom strip's toasts stay under it.
+        if (gameUI.transform.parent != null)
+            BottomStrip.Of(gameUI.transform.parent.gameObject)?.above.Add(back.gameObject);
         return back.gameObject.AddComponent(new GoalLine { text = label, exit = exit });
     }
 }

@@ -79,6 +79,14 @@ public static class MinigameScreen
         panel.gameObject.SetActive(false);
         view.minigameUI = panel.gameObject;
         view.blackScreenAnimation = Fade(canvas);
+        if (BottomStrip.Of(canvas) is { } strip)
+        {
+            // The view's buttons and the keypad's hint keep the bottom; the timing game's hint the top.
+            strip.below.Add(back.gameObject);
+            strip.below.Add(view.repairButton!.gameObject);
+            strip.below.Add(panel.transform.FindDeep(KeypadHintName)!.gameObject);
+            strip.above.Add(view.generatorUI.transform.Find("Hint")!.gameObject);
+        }
         return view;
     }
 

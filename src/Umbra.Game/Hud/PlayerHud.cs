@@ -63,7 +63,7 @@ public static class PlayerHud
     private static readonly Color Clear = new(0, 0, 0, 0);
 
     private const float ColumnWidth = 240f, TileWidth = 136f, TileHeight = 52f, TileGap = 6f;
-    private const float RowHeight = 24f, PanelPadding = 12f, KeyColumn = 130f;
+    private const float RowHeight = 24f, PanelPadding = 12f, KeyColumn = 160f;
 
     public static float ControlsPanelHeight => 2 * PanelPadding + RowHeight * (ControlRows.Length / 2);
 
@@ -90,7 +90,7 @@ public static class PlayerHud
         cross.raycastTarget = false;
 
         TouchControls(canvas, ui, players);
-        DropChooser(ui);
+        var chooser = DropChooser(ui);
 
         players.bloodScreen = Overlay(ui, "BloodScreen", new Color(0.5f, 0f, 0f, 0.22f));
         players.bloodScreen_2 = Overlay(ui, "BloodScreen_2", new Color(0.45f, 0f, 0f, 0.45f));
@@ -107,7 +107,9 @@ public static class PlayerHud
         frame.AddClip(new AnimationClip("BlackFrameAnimationR", 1f).Fade(1f, 0f));
         players.blackFrame = frame;
 
-        ControlsPanel(canvas);
+        var help = ControlsPanel(canvas);
+        // The captions and the toasts stand above whichever of the two shows.
+        BottomStrip.Of(canvas)?.below.AddRange(new[] { help, chooser });
     }
 
     /// <summary>The top left: stamina (Shift) with the drink's bar under it, then the flashlight's charge.</summary>
@@ -206,7 +208,7 @@ public static class PlayerHud
     }
 
     /// <summary>The drop key's choice: a row per drop kind with its digit, name and count; hidden until G.</summary>
-    private static void DropChooser(Transform ui)
+    private static GameObject DropChooser(Transform ui)
     {
         float height = 2 * 8 + 24 + RowHeight * DropNames.Length;
         var panel = UiFactory.Panel(ui, DropChooserName, PanelColor);
@@ -227,10 +229,11 @@ public static class PlayerHud
             count.rectTransform.Place(Vector2.Zero, new Vector2(226, 0), new Vector2(50, RowHeight - 2), Vector2.Zero);
         }
         panel.gameObject.SetActive(false);
+        return panel.gameObject;
     }
 
     /// <summary>Every key of the match in two columns along the bottom, clear of the HUD's corners.</summary>
-    private static void ControlsPanel(GameObject canvas)
+    private static GameObject ControlsPanel(GameObject canvas)
     {
         var panel = UiFactory.Panel(canvas.transform, ControlsPanelName, PanelColor);
         panel.raycastTarget = false;
@@ -267,6 +270,7 @@ public static class PlayerHud
                 actionText.gameObject.AddComponent<LocaliseText>().key = action;
             }
         }
+        return panel.gameObject;
     }
 
     /// <summary>The rows whose keys the player may bind name the bound keys; the others are fixed texts.</summary>

@@ -8,6 +8,7 @@ using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
+using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 using Umbra.Game.WorldObjects;
 using Transform = Umbra.Engine.Scenes.Transform;
@@ -168,6 +169,8 @@ public sealed class HudLayoutTests
     private static World StartMatch(Language language)
     {
         var w = GameSetup.CreateWorld(42);
+        // The stored language, which the match's profile reads as it starts.
+        w.Prefs.SetString(ProfileKeys.Language, language == Language.Russian ? ProfileKeys.Russian : ProfileKeys.English);
         LocalisationSystem.Of(w).SetLanguage(language);
         LevelStart.Load(w, SceneNames.Game);
         for (int i = 0; i < 600 && w.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.playerCamera == null; i++)

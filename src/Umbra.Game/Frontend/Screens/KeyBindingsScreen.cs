@@ -36,11 +36,12 @@ public static class KeyBindingsScreen
         {
             var (action, key) = Rows[i];
             float x = i < 6 ? 50 : 560, y = 90 + 56 * (i % 6);
-            var name = MenuStyle.Label(window, "Action_" + action, key, new Vector2(x, y), new Vector2(250, 46), 21);
+            // The longest action ("взять, открыть, спрятаться") takes 255 of the name's room; the keys are short.
+            var name = MenuStyle.Label(window, "Action_" + action, key, new Vector2(x, y), new Vector2(270, 46), 21);
             name.wrap = false;
             // The button shows the key, not a fixed label.
             var b = UiFactory.Button(window, KeyButtonName(action), "", MenuStyle.Box, 22);
-            b.rectTransform.Place(Vector2.Zero, new Vector2(x + 260, y), new Vector2(170, 46));
+            b.rectTransform.Place(Vector2.Zero, new Vector2(x + 280, y), new Vector2(150, 46));
             bindings.keyTexts[action] = b.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
             b.onClick.AddListener(() => bindings.Listen(action));
         }

@@ -22,6 +22,7 @@ public static class SecondLifeScreen
         ads.watchAdToContinueText = button.transform.Find("Text")!.gameObject.GetComponent<Text>();
         button.onClick.AddListener(() => ads.RequestVideoAd(AdsManager.SecondLife));
         button.gameObject.SetActive(false);
+        BottomStrip.Of(canvas)?.below.Add(button.gameObject);
         return layer.AddComponent(new SecondLifeOffer { offer = button.gameObject });
     }
 }
