@@ -38,13 +38,16 @@ public sealed class ProfileFileTests : IDisposable
 
     private static string L(World world, string key) => LocalisationSystem.Of(world).GetLocalisedValue(key);
 
-    /// <summary>A single-player match, left from the pause panel after some seconds; what it paid.</summary>
-    private static (int coins, int exp) PlayMatch(FrontKit k, float seconds)
+    private static void StartMatch(FrontKit k)
     {
         k.Click(MainMenuScreen.PlayButton);
         k.Click(GameModesScreen.SingleButton, 0f);
         k.WaitForMatch();
-        k.StepSeconds(seconds);
+    }
+
+    /// <summary>Leaves the match from the pause panel; what it paid.</summary>
+    private static (int coins, int exp) LeaveMatch(FrontKit k)
+    {
         k.Click(PauseScreen.PauseButton, 0.5f);
         k.Click(PauseScreen.ExitButton, 0f);
         var end = k.canvas.GetComponent<EndUIScript>()!;
@@ -69,11 +72,15 @@ public sealed class ProfileFileTests : IDisposable
         Assert.DoesNotContain(L(a.world, ProfileNotices.Shared), Descriptions(a.world));
         Assert.Contains(L(b.world, ProfileNotices.Shared), Descriptions(b.world));
 
-        // Each plays a match from the 1000 coins its menu read.
+        // Both matches run at once, each from the 1000 coins its scene read; each pays as it ends.
         b.Click("CloseButton");
         Assert.Empty(Descriptions(a.world));
-        var paidA = PlayMatch(a, 13f);
-        var paidB = PlayMatch(b, 25f);
+        StartMatch(a);
+        StartMatch(b);
+        a.StepSeconds(13f);
+        b.StepSeconds(25f);
+        var paidA = LeaveMatch(a);
+        var paidB = LeaveMatch(b);
         Assert.True(paidA.coins > 0 && paidB.coins > paidA.coins, $"{paidA} {paidB}");
 
         var stored = Stored();
