@@ -25,7 +25,8 @@ namespace Umbra.Engine.Prefs;
 /// Several copies of the game may run on one file. The first holds an operating-system lock on
 /// <c>.lock</c> while it runs; a later one knows it shares (<see cref="sharedWithAnotherCopy"/>). Either
 /// way a save reads the file first and writes into it only the keys this copy changed since its last
-/// save, over whatever the other copy wrote; an amount key (<see cref="AddAmountKey"/>: coins,
+/// save, over whatever the other copy wrote (a key it never read, a default it wrote for an
+/// empty profile, does not replace one the file holds); an amount key (<see cref="AddAmountKey"/>: coins,
 /// experience) adds this copy's change to the stored value instead of replacing it, so two copies that
 /// each earn coins keep both earnings. The store's own values stay this copy's view until
 /// <see cref="Reload"/>, so a component's working copy and the store never disagree about what was changed.
@@ -318,10 +319,12 @@ public sealed class PreferenceStore : IDisposable
                 long stored = merged.TryGetValue(key, out var d) && d is int theirs ? theirs : 0;
                 merged[key] = (int)Math.Clamp(stored + change, int.MinValue, int.MaxValue);
             }
-            else
+            else if (had || !merged.ContainsKey(key))
             {
                 merged[key] = now!;
             }
+            // Else a key this copy never read and the file holds: what it wrote was a default
+            // (a name made up for an empty profile, say), and the file's value stands.
         }
         return merged;
     }

@@ -43,9 +43,11 @@ public sealed class ProfileNotices : Component
         if (damaged)
         {
             shown.damaged = true;
+            // The damaged copy lies beside the profile: its name alone keeps the window's text short.
+            string keptAs = Path.GetFileName(prefs.damagedKeptAs!);
             text = prefs.restoredFrom != null
-                ? Fill(texts.GetLocalisedValue(Restored), When(prefs.restoredFromTime), prefs.damagedKeptAs!)
-                : Fill(texts.GetLocalisedValue(Damaged), prefs.damagedKeptAs!);
+                ? Fill(texts.GetLocalisedValue(Restored), When(prefs.restoredFromTime), keptAs)
+                : Fill(texts.GetLocalisedValue(Damaged), keptAs);
         }
         else if (unreadable)
         {

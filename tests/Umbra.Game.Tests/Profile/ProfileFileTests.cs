@@ -128,10 +128,12 @@ public sealed class ProfileFileTests : IDisposable
     {
         private readonly DiskFileSystem _disk = new();
         public bool refuse;
+        public bool refuseReads;
 
         public bool Exists(string path) => _disk.Exists(path);
 
-        public string ReadAllText(string path) => _disk.ReadAllText(path);
+        public string ReadAllText(string path) =>
+            refuseReads ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.") : _disk.ReadAllText(path);
 
         public void WriteAndFlush(string path, string text)
         {
@@ -180,6 +182,46 @@ public sealed class ProfileFileTests : IDisposable
         var stored = Stored();
         Assert.Equal(220, stored.GetInt(ProfileKeys.PlayerCoins));
         stored.Dispose();
+        Assert.Empty(k.Windows());
+    }
+
+    [Fact]
+    public void An_unreadable_profile_is_told_and_this_runs_earnings_go_into_it_once_it_reads()
+    {
+        var before = Open();
+        before.SetInt(ProfileKeys.PlayerCoins, 900);
+        before.SetString(ProfileKeys.PlayerName, "Ёжик");
+        Assert.True(before.Save());
+        before.Dispose();
+        File.Delete(FilePath + ".bak");
+
+        var disk = new RefusingDisk { refuseReads = true };
+        var k = MenuKit.Open(store: Open(disk));
+        Assert.Equal(L(k.world, ProfileNotices.Unreadable).Replace("{0}", FilePath), Assert.Single(k.WindowTexts()));
+        k.wardrobe.AddCoins(50);
+        k.StepSeconds(6f);
+        Assert.Contains("\"PlayerCoins\": 900", File.ReadAllText(FilePath));
+
+        disk.refuseReads = false;
+        k.StepSeconds(PreferenceStore.RetrySeconds + 0.1f);
+        var stored = Stored();
+        Assert.Equal((950, "Ёжик"), (stored.GetInt(ProfileKeys.PlayerCoins), stored.GetString(ProfileKeys.PlayerName)));
+        stored.Dispose();
+        // The next scene reads the whole profile.
+        k.Reopen();
+        Assert.Equal(950, k.save.rCoins);
+    }
+
+    [Fact]
+    public void In_a_match_a_failed_save_is_a_toast()
+    {
+        var disk = new RefusingDisk();
+        var k = MenuKit.Open(store: Open(disk), scene: SceneNames.Game);
+        disk.refuse = true;
+        k.prefs.SetInt(ProfileKeys.PlayerCoins, 5);
+        k.Step(2);
+        var toast = Assert.Single(k.world.FindObjectsOfType<NotificationScript>(), t => !t.gameObject.isDestroyed);
+        Assert.Contains(FilePath, toast.GetComponent<Text>()!.text);
         Assert.Empty(k.Windows());
     }
 }
