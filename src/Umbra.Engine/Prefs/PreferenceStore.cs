@@ -28,7 +28,9 @@ namespace Umbra.Engine.Prefs;
 /// save, over whatever the other copy wrote (a key it never read, a default it wrote for an
 /// empty profile, does not replace one the file holds); an amount key (<see cref="AddAmountKey"/>: coins,
 /// experience) adds this copy's change to the stored value instead of replacing it, so two copies that
-/// each earn coins keep both earnings. The store's own values stay this copy's view until
+/// each earn coins keep both earnings. A second copy joins the first's saves rather than running on
+/// a copy it never saves: a second window is most often opened by mistake, and a match won in it
+/// should still pay. The store's own values stay this copy's view until
 /// <see cref="Reload"/>, so a component's working copy and the store never disagree about what was changed.
 /// Reading an int as a float gives its value; a float with a whole value reads as an int; any other
 /// type than stored gives the caller's default, with one log line per key.
