@@ -86,6 +86,24 @@ public sealed class SharedProfileTests : IDisposable
         Assert.False(a.saveFailing);
     }
 
+    [Fact]
+    public void A_save_never_writes_through_another_writers_temporary_file()
+    {
+        var a = Open();
+        var b = Open();
+        a.SetInt("PlayerCoins", 5);
+        b.SetInt("PlayerCoins", 7);
+        // The other copy is half-way through writing a temporary file of the profile's own name.
+        using (var midWrite = new FileStream(FilePath + ".tmp", FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            midWrite.Write("{\"PlayerCo"u8);
+            Assert.True(a.Save());
+            Assert.True(b.Save());
+        }
+        Assert.Equal(12, PreferenceStore.Open(FilePath, new Log()).GetInt("PlayerCoins"));
+        Assert.Equal(new[] { "prefs.json.tmp" }, Directory.GetFiles(_dir, "*.tmp").Select(Path.GetFileName));
+    }
+
     [Theory]
     [InlineData("{\"PlayerCoins\": 2")]
     [InlineData("")]
