@@ -26,8 +26,8 @@ namespace Umbra.Engine.Prefs;
 /// <c>.lock</c> while it runs; a later one knows it shares (<see cref="sharedWithAnotherCopy"/>). Either
 /// way a save reads the file first and writes into it only the keys this copy changed since its last
 /// save, over whatever the other copy wrote (a key it never read, a default it wrote for an
-/// empty profile, does not replace one the file holds); an amount key (<see cref="AddAmountKey"/>: coins,
-/// experience) adds this copy's change to the stored value instead of replacing it, so two copies that
+/// empty profile, does not replace one the file holds); an amount key (<see cref="AddAmountKey"/>: the game's coins,
+/// say) adds this copy's change to the stored value instead of replacing it, so two copies that
 /// each earn coins keep both earnings. A second copy joins the first's saves rather than running on
 /// a copy it never saves: a second window is most often opened by mistake, and a match won in it
 /// should still pay. The store's own values stay this copy's view until

@@ -19,8 +19,9 @@ public sealed class ProfileNotices : Component
     public const string UsingBackup = "profile_using_backup";
     public const string Shared = "profile_shared";
     public const string NotSaved = "profile_not_saved";
+    public const string NotSavedInMatch = "profile_not_saved_match";
 
-    public static readonly string[] Keys = { Title, Restored, Damaged, Unreadable, UsingBackup, Shared, NotSaved };
+    public static readonly string[] Keys = { Title, Restored, Damaged, Unreadable, UsingBackup, Shared, NotSaved, NotSavedInMatch };
 
     public override void Update()
     {
@@ -64,7 +65,8 @@ public sealed class ProfileNotices : Component
         else
         {
             shown.notSaved = true;
-            text = Fill(texts.GetLocalisedValue(NotSaved), prefs.path ?? "");
+            // A toast is one short line over the match: the path waits in the log.
+            text = menu ? Fill(texts.GetLocalisedValue(NotSaved), prefs.path ?? "") : texts.GetLocalisedValue(NotSavedInMatch);
         }
         if (menu)
             notifications.CreateMenuNotification(texts.GetLocalisedValue(Title), text);

@@ -221,7 +221,7 @@ public sealed class ProfileFileTests : IDisposable
         k.prefs.SetInt(ProfileKeys.PlayerCoins, 5);
         k.Step(2);
         var toast = Assert.Single(k.world.FindObjectsOfType<NotificationScript>(), t => !t.gameObject.isDestroyed);
-        Assert.Contains(FilePath, toast.GetComponent<Text>()!.text);
+        Assert.Equal(L(k.world, ProfileNotices.NotSavedInMatch), toast.GetComponent<Text>()!.text);
         Assert.Empty(k.Windows());
     }
 }
