@@ -66,6 +66,8 @@ else
     // A first start writes every setting, so the file is there to be found and edited.
     PreferenceDefaults.WriteMissing(prefs);
 }
+// The profile's lock is held while the game runs; the kernel drops it too if the game dies.
+using var heldProfile = prefs;
 prefs.SaveIfChanged();
 if (options.captions is bool captions)
     Captions.Set(prefs, captions);
@@ -175,6 +177,8 @@ else
     LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
 }
 int code = host.Run();
+// A save that failed during the last frames has its last chance here.
+prefs.SaveIfChanged();
 if (match != null)
     Autoplay.Close(match);
 // A window closed before the end has no result to tell.

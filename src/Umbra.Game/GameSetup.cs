@@ -23,6 +23,8 @@ public static class GameSetup
 
     public static void Register(World world)
     {
+        foreach (var key in Profile.ProfileKeys.Amounts)
+            world.Prefs.AddAmountKey(key);
         // A player walks through the items on the floor instead of stumbling over them, and a dropped one falls past the player.
         world.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Items);
         world.Shared<TextResources>().RegisterEmbedded(LocalisationLoader.ResourceName, typeof(GameSetup).Assembly,

@@ -15,7 +15,15 @@ public interface IPrefsFileSystem
 
     void Move(string source, string destination);
 
+    void Delete(string path);
+
     DateTime LastWriteTimeUtc(string path);
 
     void CreateDirectory(string path);
+
+    /// <summary>
+    /// Takes the operating system's exclusive lock on a file, created if absent, until the result is
+    /// disposed or the process ends; null when another holder has it.
+    /// </summary>
+    IDisposable? TryLock(string path);
 }

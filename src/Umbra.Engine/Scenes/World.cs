@@ -397,7 +397,7 @@ public sealed class World
         {
             inFrame = false;
         }
-        Prefs.SaveIfChanged();
+        Prefs.SaveIfChanged(Time.unscaledTime);
     }
 
     internal void Register(Component c)

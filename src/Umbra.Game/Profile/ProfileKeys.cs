@@ -32,6 +32,13 @@ public static class ProfileKeys
     public const string PlayerModelOptimizationIsActive = "PlayerModelOptimizationIsActive";
     public const string RewardForTutorial = "RewardForTutorial";
 
+    /// <summary>
+    /// The amounts that earning and spending move: when two copies of the game run on one profile,
+    /// a save adds its copy's change to the stored value, so both copies' earnings are kept.
+    /// Everything else (names, clothes, flags, skill levels, settings) is the last change made.
+    /// </summary>
+    public static readonly string[] Amounts = { PlayerCoins, PlayerExperience, PlayerLevel, PlayerSkillPoints };
+
     /// <summary>The picture's brightness slider, 0 (as made) to 1 (brightest); absent is 0.</summary>
     public const string Brightness = "Brightness";
 

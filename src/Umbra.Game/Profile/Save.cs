@@ -53,6 +53,8 @@ public sealed class Save : OrderedStartup
     protected override void OnStartUp()
     {
         var prefs = world.Prefs;
+        // Another copy of the game on this profile may have saved since: the scene starts from the file.
+        prefs.Reload();
         if (prefs.HasKey(ProfileKeys.PlayerName))
             playerName = prefs.GetString(ProfileKeys.PlayerName);
         rCoins = Sane(ProfileKeys.PlayerCoins, 0, int.MaxValue);

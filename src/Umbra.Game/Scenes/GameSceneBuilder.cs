@@ -43,6 +43,7 @@ public static class GameSceneBuilder
         canvas.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
         var players = canvas.AddComponent<PlayersManager>();
         var save = canvas.AddComponent(new Save { menuScene = false });
+        canvas.AddComponent<ProfileNotices>();
         var upgrades = canvas.AddComponent(new Upgrades { inGame = true });
         PlayerHud.Build(canvas, players, canvas.AddComponent<FlashLightScript>());
         canvas.AddComponent<DesktopControls>();

@@ -37,6 +37,7 @@ public static class MenuSceneBuilder
         NotificationTemplates.AttachTo(canvas);
         canvas.AddComponent<GenerateMenuTiles>();
         var save = canvas.AddComponent(new Save { menuScene = true });
+        canvas.AddComponent<ProfileNotices>();
         var info = canvas.AddComponent<PlayerInfo>();
         var upgrades = canvas.AddComponent<Upgrades>();
         var wardrobe = canvas.AddComponent<ChangeCloth>();

@@ -79,45 +79,60 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_read_is_never_overwritten_and_the_store_says_so_once()
+    public void A_file_that_cannot_be_read_is_never_overwritten_and_its_changes_wait_until_it_reads()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        File.WriteAllText(FilePath, "{\"PlayerCoins\": 900}");
+        File.WriteAllText(FilePath, "{\"PlayerCoins\": 900, \"language\": \"RU\"}");
         var log = new Log();
-        var store = PreferenceStore.Open(FilePath, log, new FailingFileSystem { failAt = "read" });
-        Assert.True(store.inMemoryOnly);
+        var fs = new FailingFileSystem { failAt = "read" };
+        var store = PreferenceStore.Open(FilePath, log, fs);
+        store.AddAmountKey("PlayerCoins");
+        Assert.True(store.unreadableAtOpen);
         store.SetInt("PlayerCoins", 5);
         store.SetInt("Other", 1);
         Assert.False(store.Save());
-        store.SaveIfChanged();
+        store.SaveIfChanged(0f);
         Assert.Equal(5, store.GetInt("PlayerCoins"));
-        Assert.Equal("{\"PlayerCoins\": 900}", File.ReadAllText(FilePath));
-        Assert.Single(log.Lines, l => l.level == LogLevel.Error);
-        Assert.Contains("could not be read", log.Lines.Single().text);
+        Assert.Equal("{\"PlayerCoins\": 900, \"language\": \"RU\"}", File.ReadAllText(FilePath));
+        Assert.Single(log.Lines, l => l.level == LogLevel.Error && l.text.Contains("could not be read"));
+        Assert.Single(log.Lines, l => l.level == LogLevel.Error && l.text.Contains("not saved"));
+
+        // Readable again: this run's changes go in on top of what the file held.
+        fs.failAt = "";
+        store.SaveIfChanged(PreferenceStore.RetrySeconds);
+        var reread = PreferenceStore.Open(FilePath, new Log());
+        Assert.Equal((905, 1, "RU"), (reread.GetInt("PlayerCoins"), reread.GetInt("Other"), reread.GetString("language")));
     }
 
     [Fact]
-    public void A_path_that_cannot_be_written_logs_once_and_is_tried_again_only_after_a_change()
+    public void A_path_that_cannot_be_written_logs_once_keeps_the_changes_and_tries_again_every_few_seconds()
     {
         // The path is a folder: every save fails.
         Directory.CreateDirectory(FilePath);
         var log = new Log();
         var store = PreferenceStore.Open(FilePath, log);
         store.SetInt("a", 1);
-        for (int frame = 0; frame < 60; frame++)
-            store.SaveIfChanged();
+        float t = 0f;
+        void Frames(float seconds)
+        {
+            for (float end = t + seconds; t < end; t += 0.1f)
+                store.SaveIfChanged(t);
+        }
+        Frames(4.9f);
         Assert.Equal(1, store.saveAttempts);
-        store.SetInt("a", 2);
-        for (int frame = 0; frame < 60; frame++)
-            store.SaveIfChanged();
+        Frames(0.2f);
         Assert.Equal(2, store.saveAttempts);
+        store.SetInt("a", 2);
+        Frames(0.1f);
+        Assert.Equal(3, store.saveAttempts);
+        Assert.True(store.saveFailing && store.hasUnsavedChanges);
         Assert.Single(log.Lines, l => l.level == LogLevel.Error && l.text.Contains("not saved"));
 
-        // Once the path is free again, the next change is saved and the log says so.
+        // Once the path is free again, the kept change is saved with no new change asking, and the log says so.
         Directory.Delete(FilePath);
-        store.SetInt("a", 3);
-        store.SaveIfChanged();
-        Assert.Equal(3, PreferenceStore.Open(FilePath, new Log()).GetInt("a"));
+        Frames(5.1f);
+        Assert.False(store.saveFailing || store.hasUnsavedChanges);
+        Assert.Equal(2, PreferenceStore.Open(FilePath, new Log()).GetInt("a"));
         Assert.Contains(log.Lines, l => l.level == LogLevel.Info && l.text.Contains("saved to") && l.text.Contains("again"));
     }
 
@@ -150,6 +165,10 @@ public sealed class PreferenceStoreTests : IDisposable
         }
 
         public void Move(string source, string destination) => _disk.Move(source, destination);
+
+        public void Delete(string path) => _disk.Delete(path);
+
+        public IDisposable? TryLock(string path) => _disk.TryLock(path);
 
         public DateTime LastWriteTimeUtc(string path) => _disk.LastWriteTimeUtc(path);
 
@@ -187,6 +206,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var log = new Log();
         var store = PreferenceStore.Open(FilePath, log);
         Assert.Equal(0, store.count);
+        Assert.Null(store.restoredFrom);
         Assert.Contains(log.Lines, l => l.level == LogLevel.Error && l.text.Contains("damaged"));
         var backups = Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "prefs.json.damaged-*");
         Assert.Single(backups);

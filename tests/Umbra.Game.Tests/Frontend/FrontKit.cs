@@ -24,9 +24,9 @@ internal sealed class FrontKit
     public MenuScript menu => canvas.GetComponent<MenuScript>()!;
     public NetworkManagerLobby lobby => world.FindObjectOfType<NetworkManagerLobby>()!;
 
-    public static FrontKit Menu(int seed = 1, RoomHub? hub = null, Action<PreferenceStore>? profile = null, Func<World, IRoomService>? room = null, bool settle = true)
+    public static FrontKit Menu(int seed = 1, RoomHub? hub = null, Action<PreferenceStore>? profile = null, Func<World, IRoomService>? room = null, bool settle = true, PreferenceStore? store = null)
     {
-        var world = GameSetup.CreateWorld(seed);
+        var world = GameSetup.CreateWorld(seed, store);
         world.Log.prefix = $"w{seed}: ";
         profile?.Invoke(world.Prefs);
         if (hub != null)

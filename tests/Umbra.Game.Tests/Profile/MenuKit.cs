@@ -25,9 +25,9 @@ internal sealed class MenuKit
     public Tutorial tutorial => canvas.GetComponent<Tutorial>()!;
 
     /// <summary>The menu over a profile that <paramref name="profile"/> stores first; past the wardrobe's first dressing.</summary>
-    public static MenuKit Open(Action<PreferenceStore>? profile = null, string scene = SceneNames.Menu)
+    public static MenuKit Open(Action<PreferenceStore>? profile = null, string scene = SceneNames.Menu, PreferenceStore? store = null)
     {
-        var world = GameSetup.CreateWorld();
+        var world = GameSetup.CreateWorld(prefs: store);
         profile?.Invoke(world.Prefs);
         world.Scenes.LoadScene(scene);
         var kit = new MenuKit(world);
@@ -66,6 +66,10 @@ internal sealed class MenuKit
         Click(button);
         StepSeconds(0.4f);
     }
+
+    /// <summary>The descriptions of the menu notification windows now shown.</summary>
+    public List<string> WindowTexts() => world.FindObjectsOfType<MenuNotifications>()
+        .Where(w => !w.gameObject.isDestroyed && w.gameObject.activeInHierarchy).Select(w => w.descriptionText!.text).ToList();
 
     /// <summary>The titles of the menu notification windows now shown.</summary>
     public List<string> Windows() => world.FindObjectsOfType<MenuNotifications>()
