@@ -75,6 +75,7 @@ public static class EndScreen
         end.medsCollectedText = Row(stats, 0, 3, "end_medicine");
         end.enginesActiveText = Row(stats, 1, 0, "end_generators");
         end.doorsOpenedText = Row(stats, 1, 1, "end_doors");
+        end.difficultyText = Row(stats, 1, 2, "end_difficulty");
 
         var sprites = layer.gameObject.world.Shared<ProfileSprites>();
         var rewards = Box(results.transform, "Rewards", new Vector2(0, 278), new Vector2(ContentSize.X, 86));
