@@ -1,4 +1,5 @@
 using System.Globalization;
+using Umbra.Game.Level;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Desktop;
@@ -20,6 +21,8 @@ public sealed record DesktopOptions
           --prefs PATH          preference file (else $UMBRA_PREFS, else ~/.config/umbra/prefs.json)
           --show-fps            draw the frame rate
           --captions on|off     show captions of the sounds (stored as the setting)
+          --difficulty NAME     practice (no enemy), easy, normal or hard: stored as the choice for
+                                the next matches, --autoplay's included
           --server HOST:PORT    play online on this room server (else the setting ServerAddress;
                                 empty: rooms are hosted in the game and found on the local network)
           --lan-host ADDRESS    look for hosted rooms on this machine only, instead of asking the whole
@@ -62,6 +65,9 @@ public sealed record DesktopOptions
 
     /// <summary>Sound captions switched on or off from the command line (and stored), or null to leave the setting.</summary>
     public bool? captions { get; init; }
+
+    /// <summary>The difficulty chosen on the command line (and stored), or null to leave the stored one.</summary>
+    public Difficulty? difficulty { get; init; }
 
     public float? benchSeconds { get; init; }
 
@@ -181,6 +187,11 @@ public sealed record DesktopOptions
                     var c = Next();
                     ok = c is "on" or "off";
                     options = options with { captions = c == "on" };
+                    break;
+                case "--difficulty":
+                    var named = DifficultyTable.Parse(Next());
+                    ok = named != null;
+                    options = options with { difficulty = named };
                     break;
                 case "--bench-seconds":
                     var b = Next();

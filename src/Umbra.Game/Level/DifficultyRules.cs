@@ -14,5 +14,5 @@ namespace Umbra.Game.Level;
 public readonly record struct DifficultyRules(bool enemy, float firstVisitSeconds, float speed, float boostedSpeed, float hearRadius, float viewRadius, int payPercent)
 {
     /// <summary>The written amount scaled by this difficulty's share, rounded down.</summary>
-    public int Pay(int amount) => amount * payPercent / 100;
+    public int Pay(int amount) => (int)((long)amount * payPercent / 100);
 }
