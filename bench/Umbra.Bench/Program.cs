@@ -22,6 +22,7 @@ public static class Program
         ("enemy", "the enemy's share of a single-player frame, its patrol frame's allocations, one chase step", EnemyBench.Run),
         ("sound", "making every clip of the game; --wav DIR writes the roar and footsteps", SoundBench.Run),
         ("balance", "single-player bot matches with the enemy on: win rate, time to win, deaths [SEEDS FIRST PARALLEL]", BalanceBench.Run),
+        ("newcomer", "the newcomer bot's median time alive at each difficulty, headless [SEEDS FIRST PARALLEL DIFFICULTY...]", NewcomerBench.Run),
         ("soak", "four bots on the hub for 30 game minutes, headless: memory each minute, error lines [MINUTES]", SoakBench.Run),
     };
 
