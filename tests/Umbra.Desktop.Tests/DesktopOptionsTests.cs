@@ -1,3 +1,4 @@
+using Umbra.Game.Level;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Desktop.Tests;
@@ -37,6 +38,18 @@ public class DesktopOptionsTests
         Assert.Equal("10.8.0.2", o.lanHost);
         Assert.False(o.captions);
         Assert.True(DesktopOptions.TryParse(["--captions", "on"], out o, out _) && o.captions == true);
+        Assert.Null(o.difficulty);
+    }
+
+    [Theory]
+    [InlineData("practice", Difficulty.Practice)]
+    [InlineData("easy", Difficulty.Easy)]
+    [InlineData("normal", Difficulty.Normal)]
+    [InlineData("hard", Difficulty.Hard)]
+    public void The_difficulty_is_named_on_the_command_line(string name, Difficulty d)
+    {
+        Assert.True(DesktopOptions.TryParse(["--difficulty", name], out var o, out var error), error);
+        Assert.Equal(d, o.difficulty);
     }
 
     [Theory]
@@ -55,6 +68,9 @@ public class DesktopOptionsTests
     [InlineData("--prefs", "--seed", "4")]
     [InlineData("--captions", "yes")]
     [InlineData("--captions")]
+    [InlineData("--difficulty", "Easy")]
+    [InlineData("--difficulty", "medium")]
+    [InlineData("--difficulty")]
     [InlineData("--ad-failure-rate", "1.5")]
     [InlineData("--ad-load-seconds", "-1")]
     [InlineData("--server")]

@@ -71,7 +71,7 @@ public sealed class Captions : Component
         if (IsOn(world.Prefs))
             return;
         Set(world.Prefs, true);
-        world.Log.Info("no sound device: captions switched on");
+        world.Log.Info("captions on: the game plays silent");
     }
 
     /// <summary>The shown lines, oldest first.</summary>
