@@ -76,6 +76,8 @@ public static class EndScreen
         end.enginesActiveText = Row(stats, 1, 0, "end_generators");
         end.doorsOpenedText = Row(stats, 1, 1, "end_doors");
         end.difficultyText = Row(stats, 1, 2, "end_difficulty");
+        // A word, not a number: wider to the left, the same right edge.
+        end.difficultyText.rectTransform.Place(Vector2.Zero, new Vector2(30 + 410 + 150, 14 + 32 * 2), new Vector2(200, 30));
 
         var sprites = layer.gameObject.world.Shared<ProfileSprites>();
         var rewards = Box(results.transform, "Rewards", new Vector2(0, 278), new Vector2(ContentSize.X, 86));

@@ -9,7 +9,7 @@ namespace Umbra.Game.Scenes;
 /// <summary>
 /// The front end with one of its screens open at once, for looking at it: the lobby with a room
 /// created ("MenuLobby"), the lobby connected with no room, listing the local network's rooms
-/// ("MenuRooms"), the settings ("MenuSettings") and their controls screen ("MenuControls"),
+/// ("MenuRooms"), the game modes ("MenuModes"), the settings ("MenuSettings") and their controls screen ("MenuControls"),
 /// the advert card ("MenuAdvert"), and a
 /// single-player match paused as soon as its player stands ("MatchPaused").
 /// </summary>
@@ -28,6 +28,10 @@ public static class FrontEndScenes
     public const string Rooms = "MenuRooms";
     public const int RoomsIndex = 102;
 
+    /// <summary>The game-mode panel: single player with its seed and difficulty, or the lobby.</summary>
+    public const string Modes = "MenuModes";
+    public const int ModesIndex = 107;
+
     public static void Register(World world)
     {
         world.Scenes.Register(Lobby, LobbyIndex, w => Menu(w, menu =>
@@ -45,6 +49,7 @@ public static class FrontEndScenes
             menu.OpenMultiplayerLobby();
             w.FindObjectOfType<NetworkManagerLobby>()!.ConnectToMaster();
         }));
+        world.Scenes.Register(Modes, ModesIndex, w => Menu(w, menu => menu.OpenGameModes()));
         world.Scenes.Register(Settings, SettingsIndex, w => Menu(w, menu => menu.OpenSettings()));
         world.Scenes.Register(Controls, ControlsIndex, w => Menu(w, menu =>
         {
