@@ -41,5 +41,6 @@ public sealed partial class Bot
         float turn = _random.Range(0f, MathF.Tau);
         _watchPoint = view.eye + new Vector3(MathF.Sin(turn), 0f, MathF.Cos(turn)) * 5f;
         _watchUntil = now + LookAboutSeconds;
+        world.Log.Info($"bot: looks about at {seconds:0.0} s");
     }
 }
