@@ -10,7 +10,7 @@ namespace Umbra.Desktop;
 
 /// <summary>
 /// <c>--autoplay</c>: bots play one match, in the window (the first bot's view) or headless, and the
-/// run ends with the match on the line "result: won seconds: T" or "result: lost seconds: T".
+/// run ends with the match on the line "result: won seconds: T difficulty: NAME" (or lost).
 /// </summary>
 public static class Autoplay
 {

@@ -11,7 +11,8 @@ public sealed record AutoplayOptions
 {
     public const string Usage = """
           --autoplay            a bot plays a single-player match (--seed N for the level); the last
-                                line says "result: won seconds: T" or "result: lost seconds: T"
+                                line says "result: won seconds: T difficulty: NAME" or "result:
+                                lost seconds: T difficulty: NAME"
           --headless            with --autoplay: no window, as fast as the machine allows
           --no-enemy            with --autoplay: the match has no enemy
           --players N           with --autoplay: N bots (1 to 4), each its own peer in one room

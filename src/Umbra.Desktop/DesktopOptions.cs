@@ -1,4 +1,5 @@
 using System.Globalization;
+using Umbra.Game.Level;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Desktop;
@@ -21,6 +22,8 @@ public sealed record DesktopOptions
           --show-fps            draw the frame rate
           --captions on|off     show captions of the sounds (stored as the setting)
           --toast KEY           show the toast of this text key once the first view is ready
+          --difficulty NAME     practice (no enemy), easy, normal or hard: stored as the choice for
+                                the next matches, --autoplay's included
           --server HOST:PORT    play online on this room server (else the setting ServerAddress;
                                 empty: rooms are hosted in the game and found on the local network)
           --lan-host ADDRESS    look for hosted rooms on this machine only, instead of asking the whole
@@ -66,6 +69,8 @@ public sealed record DesktopOptions
 
     /// <summary>The text key of a toast shown once the first view is ready (for screenshots of the message line).</summary>
     public string? toast { get; init; }
+    /// <summary>The difficulty chosen on the command line (and stored), or null to leave the stored one.</summary>
+    public Difficulty? difficulty { get; init; }
 
     public float? benchSeconds { get; init; }
 
@@ -190,6 +195,11 @@ public sealed record DesktopOptions
                     var t = Next();
                     ok = !string.IsNullOrEmpty(t);
                     options = options with { toast = t };
+                    break;
+                case "--difficulty":
+                    var named = DifficultyTable.Parse(Next());
+                    ok = named != null;
+                    options = options with { difficulty = named };
                     break;
                 case "--bench-seconds":
                     var b = Next();

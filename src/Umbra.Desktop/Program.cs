@@ -9,6 +9,7 @@ using Umbra.Game.Bots;
 using Umbra.Game.Frontend;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
+using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 using Umbra.Server;
 
@@ -71,6 +72,8 @@ using var heldProfile = prefs;
 prefs.SaveIfChanged();
 if (options.captions is bool captions)
     Captions.Set(prefs, captions);
+if (options.difficulty is { } difficulty)
+    DifficultyChoice.Store(prefs, difficulty);
 var world = GameSetup.CreateWorld(seed, prefs);
 world.Log.Written += Print;
 var adverts = Umbra.Engine.Ads.RewardedVideoAd.Of(world).settings;

@@ -35,7 +35,19 @@ public class AutoplayTests
         var (code, output) = GameProcess.Run(["--autoplay", "--headless", "--no-enemy", "--seed", "9"], window: false, TimeSpan.FromMinutes(3));
         Assert.True(code == 0, output);
         var last = output.TrimEnd().Split('\n')[^1].TrimEnd('\r');
-        Assert.Matches(new Regex(@"^result: won seconds: \d+\.\d$"), last);
+        Assert.Matches(new Regex(@"^result: won seconds: \d+\.\d difficulty: normal$"), last);
+        Assert.Contains("The enemy is left out of this match", output);
+    }
+
+    /// <summary>The command line's difficulty is the match's: Practice has no enemy, and the result line says so.</summary>
+    [Fact]
+    public void The_difficulty_given_on_the_command_line_is_the_autoplay_matchs()
+    {
+        var (code, output) = GameProcess.Run(["--autoplay", "--headless", "--difficulty", "practice", "--seed", "9"], window: false, TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, output);
+        var last = output.TrimEnd().Split('\n')[^1].TrimEnd('\r');
+        Assert.Matches(new Regex(@"^result: won seconds: \d+\.\d difficulty: practice$"), last);
+        Assert.Contains("Difficulty practice", output);
         Assert.Contains("The enemy is left out of this match", output);
     }
 }

@@ -1,3 +1,4 @@
+using Umbra.Game.Level;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Desktop.Tests;
@@ -38,6 +39,18 @@ public class DesktopOptionsTests
         Assert.False(o.captions);
         Assert.True(DesktopOptions.TryParse(["--captions", "on"], out o, out _) && o.captions == true);
         Assert.True(DesktopOptions.TryParse(["--toast", "door_opened"], out o, out _) && o.toast == "door_opened");
+        Assert.Null(o.difficulty);
+    }
+
+    [Theory]
+    [InlineData("practice", Difficulty.Practice)]
+    [InlineData("easy", Difficulty.Easy)]
+    [InlineData("normal", Difficulty.Normal)]
+    [InlineData("hard", Difficulty.Hard)]
+    public void The_difficulty_is_named_on_the_command_line(string name, Difficulty d)
+    {
+        Assert.True(DesktopOptions.TryParse(["--difficulty", name], out var o, out var error), error);
+        Assert.Equal(d, o.difficulty);
     }
 
     [Theory]
@@ -57,6 +70,9 @@ public class DesktopOptionsTests
     [InlineData("--captions", "yes")]
     [InlineData("--captions")]
     [InlineData("--toast")]
+    [InlineData("--difficulty", "Easy")]
+    [InlineData("--difficulty", "medium")]
+    [InlineData("--difficulty")]
     [InlineData("--ad-failure-rate", "1.5")]
     [InlineData("--ad-load-seconds", "-1")]
     [InlineData("--server")]

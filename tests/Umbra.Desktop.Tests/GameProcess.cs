@@ -18,7 +18,7 @@ public static class GameProcess
             : null;
     }
 
-    public static (int exitCode, string output) Run(IEnumerable<string> args, bool window, TimeSpan timeout)
+    public static (int exitCode, string output) Run(IEnumerable<string> args, bool window, TimeSpan timeout, IReadOnlyDictionary<string, string>? environment = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -32,6 +32,8 @@ public static class GameProcess
         {
             psi.FileName = dotnet;
         }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            psi.Environment[name] = value;
         psi.ArgumentList.Add(ExecutablePath);
         foreach (var a in args)
             psi.ArgumentList.Add(a);

@@ -71,6 +71,32 @@ public class WindowSmokeTests
         }
     }
 
+    /// <summary>A sound library whose only device is a card that is not there: the game finds no device and turns the captions on, stored.</summary>
+    [Fact]
+    public void Without_a_sound_device_the_captions_come_on_and_are_stored()
+    {
+        var noDisplay = GameProcess.NoDisplayReason();
+        Assert.True(noDisplay == null, noDisplay);
+        var dir = Directory.CreateTempSubdirectory("umbra-silent-");
+        try
+        {
+            var config = Path.Combine(dir.FullName, "asound.conf");
+            File.WriteAllText(config, "pcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n");
+            var prefs = Path.Combine(dir.FullName, "prefs.json");
+            File.WriteAllText(prefs, "{\"Captions\": 0}");
+            var (code, output) = GameProcess.Run(["--scene", "MenuSettings", "--screenshot", Path.Combine(dir.FullName, "menu.png"), "--width", "640", "--height", "360", "--prefs", prefs],
+                window: true, Limit, new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = config });
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            Assert.Contains("no sound device", output);
+            Assert.Contains("captions on: the game plays silent", output);
+            Assert.Contains("\"Captions\": 1", File.ReadAllText(prefs));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
     [Fact]
     public void Steady_frames_of_the_test_room_with_its_ui_allocate_next_to_nothing()
     {

@@ -7,6 +7,7 @@ using Umbra.Desktop.Text;
 using Umbra.Engine.Hosting;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content.Sounds;
+using Umbra.Game.Frontend;
 
 namespace Umbra.Desktop.Hosting;
 
@@ -100,6 +101,7 @@ public sealed class DesktopHost : IDisposable
         _pacer.cap = world.Time.targetFrameRate;
         // Behind the black first frame: the device, and every clip made while the window is still black.
         _audio = new RaylibAudio(world);
+        Captions.SoundDevice(world, _audio.ready);
         if (_audio.ready)
             ClipMaker.MakeAll(SoundLibrary.Of(world));
         font = FontLoader.Load(_options.fontPath, world.Log);

@@ -192,6 +192,7 @@ public sealed partial class Bot
         _hiddenSince = -1f;
         if (heedEnemy && AvoidEnemy(dt))
             return;
+        LookAbout();
         if (now < _watchUntil)
         {
             hands.Stop();

@@ -100,7 +100,8 @@ public sealed class BotMatch
     public int deaths => bots.Sum(b => b.deaths);
 
     /// <summary>The last line a run prints.</summary>
-    public string resultLine => string.Create(CultureInfo.InvariantCulture, $"result: {(won ? "won" : "lost")} seconds: {seconds:0.0}");
+    public string resultLine => string.Create(CultureInfo.InvariantCulture,
+        $"result: {(won ? "won" : "lost")} seconds: {seconds:0.0} difficulty: {DifficultyTable.Name(MatchRules.Of(worlds[0]).difficulty)}");
 
     /// <summary>One frame of every world, each bot's input written first.</summary>
     public void Step(float dt)

@@ -103,6 +103,7 @@ public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandl
         animator ??= GetComponent<Animator>();
         agent ??= GetComponent<NavMeshAgent>();
         agressiveCooldown = 0f;
+        ApplyDifficulty(MatchRules.Of(world).rules);
         if (_players != null)
             _players.enemy = gameObject;
         destinationSphere = CreateMarker();
@@ -141,6 +142,21 @@ public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandl
         animator?.SetBool(LookingAround, false);
         animator?.SetBool(Attacking, false);
         StartRoutine(FindTargetsWithDelay(SearchInterval));
+    }
+
+    /// <summary>
+    /// The match's difficulty moves the first visit, the speeds and the two radii (Normal's are the
+    /// defaults above); later visits keep the written cooldown.
+    /// </summary>
+    public void ApplyDifficulty(DifficultyRules rules)
+    {
+        playerTargetCooldown = rules.firstVisitSeconds;
+        enemyDefaultSpeed = rules.speed;
+        enemyBoostedSpeed = rules.boostedSpeed;
+        hearRadius = rules.hearRadius;
+        viewRadius = rules.viewRadius;
+        if (agent != null)
+            agent.speed = enemyDefaultSpeed;
     }
 
     public override void OnDestroy()

@@ -38,8 +38,14 @@ public sealed class Captions : Component
     /// <summary>The panel's height over its lines.</summary>
     public const float Padding = 12f;
 
+    /// <summary>How long the notice that captions stand in for a missing sound device stays.</summary>
+    public const float NoticeSeconds = 8f;
+
     public Image? panel;
     public Text? captionText;
+
+    /// <summary>One line above the captions: no sound device, so they are on.</summary>
+    public Text? noticeText;
 
     private readonly List<Heard> _heard = new();
     private readonly Stack<Heard> _spare = new();
@@ -60,6 +66,21 @@ public sealed class Captions : Component
     public static bool IsOn(PreferenceStore prefs) => prefs.GetInt(PreferenceKey) == 1;
 
     public static void Set(PreferenceStore prefs, bool on) => prefs.SetInt(PreferenceKey, on ? 1 : 0);
+
+    /// <summary>
+    /// The host's word on its sound device: without one the captions are switched on (and stored, so
+    /// the settings show it and can switch them off), and a notice says why for a few seconds.
+    /// </summary>
+    public static void SoundDevice(World world, bool ready)
+    {
+        if (ready)
+            return;
+        world.Shared<SoundDeviceMissing>().missing = true;
+        if (IsOn(world.Prefs))
+            return;
+        Set(world.Prefs, true);
+        world.Log.Info("captions on: the game plays silent");
+    }
 
     /// <summary>The lines heard now, oldest first (the panel may show only the newest of them, see <see cref="Fit"/>).</summary>
     public IReadOnlyList<string> lines => _lines;
@@ -86,7 +107,11 @@ public sealed class Captions : Component
         var text = UiFactory.Label(back.transform, "CaptionText", "", 24, TextAnchor.MiddleCenter, new Color(0.95f, 0.93f, 0.88f));
         text.wrap = false;
         back.gameObject.SetActive(false);
-        return layer.gameObject.AddComponent(new Captions { panel = back, captionText = text });
+        var notice = UiFactory.Label(layer, "CaptionsNotice", "", 20, TextAnchor.MiddleCenter, new Color(0.95f, 0.93f, 0.88f));
+        notice.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(640f, 30f), new Vector2(0.5f, 1f));
+        notice.wrap = false;
+        notice.gameObject.SetActive(false);
+        return layer.gameObject.AddComponent(new Captions { panel = back, captionText = text, noticeText = notice });
     }
 
     public override void OnEnable()
@@ -104,6 +129,7 @@ public sealed class Captions : Component
 
     public override void Update()
     {
+        ShowNotice();
         // Most frames nothing is heard: no lists, no sorting.
         if (_heard.Count == 0 && _lines.Count == 0)
             return;
@@ -230,6 +256,22 @@ public sealed class Captions : Component
         h.source = null!;
         h.clip = null!;
         _spare.Push(h);
+    }
+
+    /// <summary>The notice shows from the first frame after the device was found missing, once per program run.</summary>
+    private void ShowNotice()
+    {
+        var device = world.Shared<SoundDeviceMissing>();
+        if (noticeText == null || !device.missing)
+            return;
+        double now = world.Time.unscaledTime;
+        if (device.noticeSince < 0)
+            device.noticeSince = now;
+        bool show = now - device.noticeSince < NoticeSeconds;
+        if (noticeText.gameObject.activeSelf == show)
+            return;
+        noticeText.text = LocalisationSystem.Of(world).GetLocalisedValue("captions_no_sound");
+        noticeText.gameObject.SetActive(show);
     }
 
     private void Show()

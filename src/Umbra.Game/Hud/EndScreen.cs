@@ -89,6 +89,8 @@ public static class EndScreen
         end.medsCollectedText = Row(stats, 0, 3, "end_medicine");
         end.enginesActiveText = Row(stats, 1, 0, "end_generators");
         end.doorsOpenedText = Row(stats, 1, 1, "end_doors");
+        // A word, not a number: its value takes more of the row.
+        end.difficultyText = Row(stats, 1, 2, "end_difficulty", valueWidth: 210);
 
         var sprites = layer.gameObject.world.Shared<ProfileSprites>();
         var rewards = Box(results.transform, "Rewards", new Vector2(0, 278), new Vector2(ContentSize.X, 86));
@@ -162,11 +164,12 @@ public static class EndScreen
     }
 
     /// <summary>A statistic in the left or right column of the box: its label and the text that takes its value.</summary>
-    private static Text Row(Transform box, int column, int row, string key)
+    private static Text Row(Transform box, int column, int row, string key, float valueWidth = 100)
     {
         var at = new Vector2(30 + 410 * column, 14 + 32 * row);
-        MenuStyle.Label(box, key, key, at, new Vector2(250, 30), 20, TextAnchor.MiddleLeft, MenuStyle.Dim);
-        return MenuStyle.Label(box, key + "_value", null, at + new Vector2(250, 0), new Vector2(100, 30), 22, TextAnchor.MiddleRight, MenuStyle.Pale);
+        float labelWidth = 350 - valueWidth;
+        MenuStyle.Label(box, key, key, at, new Vector2(labelWidth, 30), 20, TextAnchor.MiddleLeft, MenuStyle.Dim);
+        return MenuStyle.Label(box, key + "_value", null, at + new Vector2(labelWidth, 0), new Vector2(valueWidth, 30), 22, TextAnchor.MiddleRight, MenuStyle.Pale);
     }
 
     /// <summary>One half of the rewards: the icon, the value text beside it and the caption below.</summary>

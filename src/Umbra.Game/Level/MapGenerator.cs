@@ -120,7 +120,7 @@ public sealed class MapGenerator : Component
             log.Error("no NavigationMesh on the map mesh; the enemy has nothing to walk on");
         else
             navigation.CreateNavMesh();
-        if (!MatchRules.Of(world).enemy)
+        if (!MatchRules.Of(world).hasEnemy)
         {
             log.Info("The enemy is left out of this match");
             yield break;

@@ -8,5 +8,13 @@ public sealed class MatchRules
     /// <summary>False leaves the enemy out: the master builds the level and creates no enemy (a bot's practice, a look at the level).</summary>
     public bool enemy = true;
 
+    /// <summary>The match's difficulty: the master's stored choice, announced to every peer when the match starts.</summary>
+    public Difficulty difficulty = Difficulty.Normal;
+
+    public DifficultyRules rules => DifficultyTable.For(difficulty);
+
+    /// <summary>The match has an enemy: the host did not leave it out and the difficulty is not Practice.</summary>
+    public bool hasEnemy => enemy && rules.enemy;
+
     public static MatchRules Of(World world) => world.Shared<MatchRules>();
 }

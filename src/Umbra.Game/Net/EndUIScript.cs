@@ -5,6 +5,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
 using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
+using Umbra.Game.Level;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
 
@@ -41,6 +42,9 @@ public sealed class EndUIScript : Component, IEndScreen
         totalExpText, totalCoinsText, enginesActiveText, doorsOpenedText, reasonText;
 
     /// <summary>Seconds played, alive, this match.</summary>
+    /// <summary>Names the match's difficulty.</summary>
+    public Text? difficultyText;
+
     public float inGameTime;
 
     public TimeSpan timeInGame;
@@ -188,13 +192,18 @@ public sealed class EndUIScript : Component, IEndScreen
         int seconds = (int)inGameTime;
         int a = 5 * items + totalExp + 20 * enginesActive + 40 * doorsOpened + seconds / 4;
         totalExp = a + (int)(expMultiplier * a);
-        SetText(totalExpText, ":" + Decimal(totalExp));
         totalCoins = totalCoins + 8 * items + 20 * enginesActive + 40 * doorsOpened + seconds / 6;
-        SetText(totalCoinsText, ":" + Decimal(totalCoins));
+        // The totals stay as written (a second reckoning builds on them); the difficulty scales
+        // only what is shown and paid: half on Easy, none in Practice, half again on Hard.
+        var rules = MatchRules.Of(world);
+        int paidExp = rules.rules.Pay(totalExp), paidCoins = rules.rules.Pay(totalCoins);
+        SetText(totalExpText, ":" + Decimal(paidExp));
+        SetText(totalCoinsText, ":" + Decimal(paidCoins));
+        SetText(difficultyText, Localised(DifficultyTable.TextKey(rules.difficulty)));
 
         var prefs = world.Prefs;
-        prefs.SetInt(ProfileKeys.PlayerExperience, prefs.GetInt(ProfileKeys.PlayerExperience) + totalExp);
-        prefs.SetInt(ProfileKeys.PlayerCoins, prefs.GetInt(ProfileKeys.PlayerCoins) + totalCoins);
+        prefs.SetInt(ProfileKeys.PlayerExperience, prefs.GetInt(ProfileKeys.PlayerExperience) + paidExp);
+        prefs.SetInt(ProfileKeys.PlayerCoins, prefs.GetInt(ProfileKeys.PlayerCoins) + paidCoins);
     }
 
     /// <summary>The end screen's way into the spectator view.</summary>

@@ -61,5 +61,9 @@ public static class MessageCatalogue
 
         // A body's clothes: only its own player may say what it wears.
         yield return new(SendClothInfo, new[] { Int, Int, Int, Int }, all, GameViews.Body, SenderRule.OwnActorNumber, 0);
+
+        // The difficulty, decided by the master for the room (added last: the numbers before it stay).
+        yield return new(SetDifficulty, new[] { Int }, all, GameViews.Match, fromMaster);
+        yield return new(RoomDifficulty, new[] { Int }, all, GameViews.Lobby, fromMaster);
     }
 }

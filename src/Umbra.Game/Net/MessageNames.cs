@@ -48,4 +48,8 @@ public static class MessageNames
 
     // Body view: PlayerCloth.
     public const string SendClothInfo = "RPC_SendClothInfo";
+
+    // The match's difficulty: the master's choice, on the match view as the match starts and on the lobby's view while the room gathers.
+    public const string SetDifficulty = "RPC_SetDifficulty";
+    public const string RoomDifficulty = "RPC_RoomDifficulty";
 }

@@ -3,6 +3,7 @@ using Umbra.Engine.Net;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
 using Umbra.Game.Player;
+using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Game.Net;
@@ -74,7 +75,29 @@ public sealed class NetworkGameManager : Component
         PlayersInGame = _loaded.count;
         log.Info("Loaded scene, players = " + PlayersInGame);
         if (complete)
-            netView?.RPC(MessageNames.CreatePlayer, RpcTarget.All);
+            CreatePlayers();
+    }
+
+    /// <summary>
+    /// Every peer is in the scene: the master's difficulty first, then the players. Calls from one
+    /// sender arrive in order, so each peer knows the difficulty before its player, the enemy or the
+    /// end screen need it.
+    /// </summary>
+    private void CreatePlayers()
+    {
+        netView?.RPC(MessageNames.SetDifficulty, RpcTarget.All, (int)DifficultyChoice.Read(world.Prefs));
+        netView?.RPC(MessageNames.CreatePlayer, RpcTarget.All);
+    }
+
+    public void RPC_SetDifficulty(int difficulty)
+    {
+        if (DifficultyTable.FromNumber(difficulty) is not { } d)
+        {
+            log.Error($"{MessageNames.SetDifficulty}: no difficulty {difficulty}; the match keeps {MatchRules.Of(world).difficulty}");
+            return;
+        }
+        MatchRules.Of(world).difficulty = d;
+        log.Info($"Difficulty {DifficultyTable.Name(d)}");
     }
 
     public void RPC_LoadGameOthers() => room?.LoadLevel(SceneNames.GameIndex);
@@ -102,7 +125,7 @@ public sealed class NetworkGameManager : Component
             return;
         // A step counts only once the one before it is done: nobody has a player to report before "RPC_CreatePlayer".
         if (_loaded.count > 0 && _loaded.Check(r))
-            netView?.RPC(MessageNames.CreatePlayer, RpcTarget.All);
+            CreatePlayers();
         else if (_loaded.done && _created.count > 0 && _created.Check(r))
             netView?.RPC(MessageNames.DrawMap, RpcTarget.MasterClient);
         mapGenerator?.GetComponent<MapGenerator>()?.OnPlayerLeftRoom();

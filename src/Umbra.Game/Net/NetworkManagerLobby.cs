@@ -66,6 +66,18 @@ public sealed class NetworkManagerLobby : Component
 
     /// <summary>The room a join was asked for, until it is joined or refused; empty while none.</summary>
     public string joining = "";
+    /// <summary>The room's difficulty, shown to everyone in the room; the master's goes round the four at a click.</summary>
+    public Button? difficultyButton;
+    public Text? difficultyText;
+
+    /// <summary>The room's difficulty as the master last announced it (the master's own stored choice on the master).</summary>
+    public Difficulty roomDifficulty = Difficulty.Normal;
+
+    /// <summary>Whether the master's announcement has come since this peer joined.</summary>
+    public bool roomDifficultyKnown;
+
+    /// <summary>The lobby's network view, through which the master announces the difficulty.</summary>
+    public NetworkView? netView;
 
     private IRoomService? _room;
     private ILocalNetworkRooms? _lan;
@@ -76,6 +88,7 @@ public sealed class NetworkManagerLobby : Component
     public override void Start()
     {
         canvas ??= world.Find(SceneRoots.Canvas);
+        netView ??= GetComponent<NetworkView>();
         _room = world.Room;
         if (_room == null)
             return;
@@ -364,6 +377,8 @@ public sealed class NetworkManagerLobby : Component
         waitingText?.SetActive(false);
         inputField?.SetActive(true);
         SetControls(true);
+        roomDifficultyKnown = false;
+        ShowDifficulty();
         // The rows belong to the room just left; the next room starts its own list.
         foreach (var row in players)
             Destroy(row.gameObject);
@@ -392,6 +407,55 @@ public sealed class NetworkManagerLobby : Component
         waitingText?.SetActive(!master);
         inputField?.SetActive(false);
         SetControls(false);
+        // The master tells each newcomer (and the room) what the match will be.
+        if (master)
+            AnnounceDifficulty(DifficultyChoice.Read(world.Prefs));
+        ShowDifficulty();
+    }
+
+    /// <summary>The master's difficulty control: the next of the four, stored as this player's choice and told to the room.</summary>
+    public void ChangeDifficulty()
+    {
+        if (room is not { isMasterClient: true, inRoom: true })
+            return;
+        var next = DifficultyChoice.Next(DifficultyChoice.Read(world.Prefs));
+        DifficultyChoice.Store(world.Prefs, next);
+        AnnounceDifficulty(next);
+    }
+
+    private void AnnounceDifficulty(Difficulty d)
+    {
+        if (netView == null || room == null)
+            return;
+        room.RPC(netView, MessageNames.RoomDifficulty, RpcTarget.All, (int)d);
+    }
+
+    public void RPC_RoomDifficulty(int difficulty)
+    {
+        if (DifficultyTable.FromNumber(difficulty) is not { } d)
+        {
+            log.Error($"{MessageNames.RoomDifficulty}: no difficulty {difficulty}; the lobby keeps what it shows");
+            return;
+        }
+        roomDifficulty = d;
+        roomDifficultyKnown = true;
+        ShowDifficulty();
+    }
+
+    /// <summary>The difficulty shows while in a room once known; only the master's control answers a click.</summary>
+    private void ShowDifficulty()
+    {
+        bool inRoom = room is { inRoom: true };
+        if (difficultyButton != null)
+        {
+            difficultyButton.gameObject.SetActive(inRoom && roomDifficultyKnown);
+            difficultyButton.interactable = room is { isMasterClient: true };
+        }
+        if (difficultyText != null)
+        {
+            var texts = LocalisationSystem.Of(world);
+            difficultyText.text = $"{texts.GetLocalisedValue("difficulty_label")}: {texts.GetLocalisedValue(DifficultyTable.TextKey(roomDifficulty))}";
+        }
     }
 
     public void RemovePlayer(RoomPlayer player)

@@ -45,6 +45,9 @@ public static class ProfileKeys
     /// <summary>1 = the frame rate shows in a corner.</summary>
     public const string ShowFrameRate = "ShowFrameRate";
 
+    /// <summary>The chosen difficulty's number (<see cref="Level.Difficulty"/>); read and written only by <see cref="DifficultyChoice"/>.</summary>
+    public const string Difficulty = "Difficulty";
+
     /// <summary>The stored values of <see cref="Language"/>.</summary>
     public const string Russian = "RU";
     public const string English = "EN";

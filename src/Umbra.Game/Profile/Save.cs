@@ -71,6 +71,8 @@ public sealed class Save : OrderedStartup
         LoadLanguage();
         if (menuScene)
         {
+            // A first start suggests the difficulty to learn on.
+            DifficultyChoice.SuggestOnFirstStart(prefs);
             foreach (var slot in ShopCatalog.Slots)
             {
                 var locked = IsLocked(slot);

@@ -10,7 +10,7 @@ namespace Umbra.Game.Scenes;
 /// <summary>
 /// The front end with one of its screens open at once, for looking at it: the lobby with a room
 /// created ("MenuLobby"), the lobby connected with no room, listing the local network's rooms
-/// ("MenuRooms"), the lobby of a guest in the first room the local network lists ("MenuJoined"), the settings ("MenuSettings") and their controls screen ("MenuControls"),
+/// ("MenuRooms"), the lobby of a guest in the first room the local network lists ("MenuJoined"), the game modes ("MenuModes"), the settings ("MenuSettings") and their controls screen ("MenuControls"),
 /// the advert card ("MenuAdvert"), and a
 /// single-player match paused as soon as its player stands ("MatchPaused").
 /// </summary>
@@ -30,6 +30,10 @@ public static class FrontEndScenes
     public const int RoomsIndex = 102;
     public const string Joined = "MenuJoined";
     public const int JoinedIndex = 103;
+
+    /// <summary>The game-mode panel: single player with its seed and difficulty, or the lobby.</summary>
+    public const string Modes = "MenuModes";
+    public const int ModesIndex = 107;
 
     public static void Register(World world)
     {
@@ -62,6 +66,7 @@ public static class FrontEndScenes
                 then = () => lobby.JoinLanRoom(((ILocalNetworkRooms)w.Room!).lanRooms[0]),
             });
         }));
+        world.Scenes.Register(Modes, ModesIndex, w => Menu(w, menu => menu.OpenGameModes()));
         world.Scenes.Register(Settings, SettingsIndex, w => Menu(w, menu => menu.OpenSettings()));
         world.Scenes.Register(Controls, ControlsIndex, w => Menu(w, menu =>
         {

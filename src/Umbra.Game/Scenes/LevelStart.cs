@@ -48,7 +48,7 @@ public static class LevelStart
         if (players?.playerModel == null)
             return false;
         return players.enemy != null
-            || (!Level.MatchRules.Of(world).enemy && canvas?.GetComponent<Items.ObjectHandlersList>() is { generators.Count: Objectives.Exit.GeneratorsNeeded });
+            || (!Level.MatchRules.Of(world).hasEnemy && canvas?.GetComponent<Items.ObjectHandlersList>() is { generators.Count: Objectives.Exit.GeneratorsNeeded });
     }
 
     public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null, string? moment = null)

@@ -27,7 +27,10 @@ public sealed class MessageCatalogueTests
         peers.StartMatch();
         peers.StepUntil(() => w.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.playerModel != null);
         w.Room!.Instantiate(EnemyTemplate.TemplateName, Vector3.Zero, LevelGrid.NoRotation);
-        return w.FindObjectsOfType<NetworkView>().GroupBy(v => v.kind).ToDictionary(g => g.Key, g => g.First().viewId);
+        var ids = w.FindObjectsOfType<NetworkView>().GroupBy(v => v.kind).ToDictionary(g => g.Key, g => g.First().viewId);
+        // The lobby's view stands in the menu scene, under its fixed id.
+        ids[GameViews.Lobby] = 4;
+        return ids;
     }
 
     [Fact]
@@ -35,7 +38,7 @@ public sealed class MessageCatalogueTests
     {
         var catalogue = MessageCatalogue.Build();
         var views = ViewIds();
-        Assert.Equal(33, catalogue.count);
+        Assert.Equal(35, catalogue.count);
         foreach (var m in catalogue.messages)
         {
             var args = m.arguments.Select(Sample).ToArray();

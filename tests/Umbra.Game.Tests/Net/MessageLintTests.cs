@@ -32,15 +32,18 @@ public sealed class MessageLintTests
         .Where(m => LooksLikeHandler(m.Name) || Catalogue.Find(m.Name) != null)
         .ToList();
 
-    /// <summary>For each view kind, the component types that stand beside such a view in the game scene or on any template.</summary>
+    /// <summary>For each view kind, the component types that stand beside such a view in the game scene, the menu's lobby or on any template.</summary>
     private static Dictionary<string, HashSet<Type>> BesideViews()
     {
         var world = GameSetup.CreateWorld();
         world.Scenes.LoadScene(SceneNames.Game);
         foreach (var template in world.Templates.names.ToList())
             world.Instantiate(template);
+        var menu = GameSetup.CreateWorld();
+        menu.Scenes.LoadScene(SceneNames.Menu);
+        menu.Step(1f / 60f);
         var beside = new Dictionary<string, HashSet<Type>>(StringComparer.Ordinal);
-        foreach (var view in world.FindObjectsOfType<NetworkView>(true))
+        foreach (var view in world.FindObjectsOfType<NetworkView>(true).Concat(menu.FindObjectsOfType<NetworkView>(true)))
         {
             if (!beside.TryGetValue(view.kind, out var types))
                 beside[view.kind] = types = new HashSet<Type>();
@@ -76,7 +79,7 @@ public sealed class MessageLintTests
             if (!want.SequenceEqual(got) || handler.ReturnType != typeof(void))
                 problems.Add($"{m.name}: {owner.Name} takes ({string.Join(", ", got.Select(t => t.Name))}) and gives {handler.ReturnType.Name}; the catalogue sends ({string.Join(", ", want.Select(t => t.Name))})");
             if (!beside.TryGetValue(m.view, out var types) || !types.Any(owner.IsAssignableFrom))
-                problems.Add($"{m.name}: {owner.Name} stands beside no {m.view} view in the game scene or a template");
+                problems.Add($"{m.name}: {owner.Name} stands beside no {m.view} view in the game scene, the menu or a template");
         }
         foreach (var h in handlers.Where(h => Catalogue.Find(h.Name) == null))
             problems.Add($"{h.DeclaringType!.Name}.{h.Name} is named like a remote call but is not in the catalogue");

@@ -14,9 +14,15 @@ public sealed class MenuFlowTests
     {
         var k = FrontKit.Menu();
         k.Click(MainMenuScreen.PlayButton);
+        // A first start suggests Easy; one click on the difficulty goes on to Normal, the game as written.
+        var difficulty = k.world.Find(GameModesScreen.DifficultyButtonName)!.GetComponentInChildren<Engine.UI.Text>()!;
+        Assert.Equal("Difficulty: Easy", difficulty.text);
+        k.Click(GameModesScreen.DifficultyButtonName, 0f);
+        Assert.Equal("Difficulty: Normal", difficulty.text);
         k.Click(GameModesScreen.SingleButton, 0f);
         k.WaitForMatch();
         Assert.True(k.room is { offlineMode: true, isMasterClient: true, playerCount: 1 });
+        Assert.Equal(Game.Level.Difficulty.Normal, Game.Level.MatchRules.Of(k.world).difficulty);
         // Half a minute alive pays 30 / 4 experience and 30 / 6 coins.
         k.StepSeconds(30f);
 

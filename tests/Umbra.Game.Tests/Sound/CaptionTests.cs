@@ -101,4 +101,26 @@ public class CaptionTests
         Assert.Equal(new[] { "Heavy footsteps, right" }, captions.lines);
         Assert.True(captions.panel.gameObject.activeSelf);
     }
+
+    [Fact]
+    public void Without_a_sound_device_the_captions_come_on_by_themselves_and_a_notice_says_why_for_eight_seconds()
+    {
+        var (k, captions, ears) = Match(on: false);
+        Captions.SoundDevice(k.world, ready: true);
+        Assert.False(Captions.IsOn(k.world.Prefs));
+        k.Step();
+        Assert.False(captions.noticeText!.gameObject.activeSelf);
+
+        Captions.SoundDevice(k.world, ready: false);
+        Assert.Equal(1, k.world.Prefs.GetInt(Captions.PreferenceKey));
+        Emitter(k, SoundId.EnemyFootsteps, ears.position + ears.right * 3f).Play();
+        k.Step();
+        Assert.Contains("Heavy footsteps, right", captions.lines);
+        Assert.True(captions.noticeText.gameObject.activeSelf);
+        Assert.Equal("No sound device: captions are on", captions.noticeText.text);
+        k.StepSeconds(7.8f);
+        Assert.True(captions.noticeText.gameObject.activeSelf);
+        k.StepSeconds(0.4f);
+        Assert.False(captions.noticeText.gameObject.activeSelf);
+    }
 }

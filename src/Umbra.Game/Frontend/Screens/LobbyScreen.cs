@@ -1,5 +1,6 @@
 using System.Numerics;
 using Umbra.Engine.Hosting;
+using Umbra.Engine.Net;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
@@ -22,6 +23,7 @@ public static class LobbyScreen
     public const string RoomNameText = "RoomNameText", CopyButton = "CopyRoomNameButton", PlayersListName = "PlayersList";
     public const string LanRowTemplate = "LanRoomListing", LanRoomsPanel = "LanRooms", HostingText = "HostingPort";
     public const string StatusText = "LobbyStatus", ServerText = "LobbyServer", RetryButton = "LobbyRetryButton", WaitingText = "WaitingForHost";
+    public const string DifficultyButton = "RoomDifficultyButton";
 
     private static readonly Vector2 WindowSize = new(760, 580);
 
@@ -57,6 +59,7 @@ public static class LobbyScreen
     public static NetworkManagerLobby Build(GameObject canvas, MenuScript menu)
     {
         var window = MenuStyle.Panel(canvas.transform, PanelName, "lobby_title", WindowSize, out var panel);
+        panel.AddComponent(new NetworkView { viewId = GameViews.LobbyViewId, kind = GameViews.Lobby });
         var lobby = panel.AddComponent(new NetworkManagerLobby { canvas = canvas });
 
         var connecting = MenuStyle.Label(window, "Connecting", "lobby_connecting", new Vector2(60, 90), new Vector2(640, 40), 24, TextAnchor.MiddleCenter, MenuStyle.Dim);
@@ -139,6 +142,14 @@ public static class LobbyScreen
         leave.onClick.AddListener(lobby.OnClickLeaveRoom);
         lobby.leaveButton = leave.gameObject;
         leave.gameObject.SetActive(false);
+
+        // The room's difficulty beside the title: the master's choice, a click goes on to the next.
+        var difficulty = UiFactory.Button(window, DifficultyButton, "", MenuStyle.Box, 18);
+        difficulty.rectTransform.Place(Vector2.Zero, new Vector2(530, 24), new Vector2(216, 40));
+        difficulty.onClick.AddListener(lobby.ChangeDifficulty);
+        lobby.difficultyButton = difficulty;
+        lobby.difficultyText = difficulty.GetComponentInChildren<Text>();
+        difficulty.gameObject.SetActive(false);
 
         var back = MenuStyle.Button(window, BackButton, "menu_back", new Vector2(280, 504), new Vector2(200, 50), MenuStyle.Box, 24);
         back.onClick.AddListener(menu.CloseMultiplayerLobby);

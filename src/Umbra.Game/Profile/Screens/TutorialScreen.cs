@@ -23,6 +23,8 @@ public static class TutorialScreen
     private static readonly Vector2 PictureAt = new(260, 104);
     private const float PictureScale = 1.5f;
 
+    public const string TryEasyName = "TryEasy";
+
     public static string SlideName(int n) => "Slide" + n;
 
     public static GameObject Build(GameObject canvas, Tutorial tutorial)
@@ -49,6 +51,9 @@ public static class TutorialScreen
             slide.gameObject.SetActive(n == 0);
             tutorial.slides[n] = slide.gameObject;
         }
+        // The end of the tutorial points a newcomer to the difficulty to learn on.
+        MenuStyle.Label(tutorial.slides[^1].transform, TryEasyName, "tutorial_try_easy", new Vector2(100, 488), new Vector2(800, 36), 20,
+            TextAnchor.MiddleCenter, MenuStyle.Gold);
         // Claimed on the last slide, once the whole tutorial has been paged through.
         var claim = MenuStyle.Button(tutorial.slides[^1].transform, ClaimButtonName, "tutorial_claim", new Vector2(350, 530), new Vector2(300, 50),
             MenuStyle.Accent, 24);
