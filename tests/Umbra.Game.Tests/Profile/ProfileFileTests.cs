@@ -50,6 +50,7 @@ public sealed class ProfileFileTests : IDisposable
     {
         k.Click(PauseScreen.PauseButton, 0.5f);
         k.Click(PauseScreen.ExitButton, 0f);
+        k.Click(PauseScreen.ExitYesButton, 0f);
         var end = k.canvas.GetComponent<EndUIScript>()!;
         var paid = (end.totalCoins, end.totalExp);
         k.WaitForMenu();
