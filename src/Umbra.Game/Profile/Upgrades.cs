@@ -75,6 +75,19 @@ public sealed class Upgrades : OrderedStartup
         ChoiseSkill(0);
     }
 
+    private LanguageWatch _language;
+
+    // The tree's texts follow a change of language (the menu's instance only).
+    public override void Update()
+    {
+        if (inGame || !_language.Moved(LocalisationSystem.Of(world)))
+            return;
+        for (int n = 0; n < SkillCount; n++)
+            descriptions[n] = LocalisationSystem.Of(world).GetLocalisedValue(LocalisationKeys.UpgradeDescriptionPrefix + Decimal(n));
+        UpdateUI();
+        ChoiseSkill(skillID);
+    }
+
     public void LoadSkillsInfo()
     {
         var save = canvas?.GetComponent<Save>();
