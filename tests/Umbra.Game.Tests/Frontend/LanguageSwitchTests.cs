@@ -81,6 +81,33 @@ public sealed partial class LanguageSwitchTests
         Assert.Empty(switched.Find(SceneRoots.Canvas)!.GetComponentsInChildren<MenuNotifications>());
     }
 
+    [Fact]
+    public void A_screen_first_shown_after_the_switch_is_in_the_new_language_too()
+    {
+        // Through the buttons: the settings' Russian, back, then the shop and its tab of shoes, hidden until now.
+        string[] clicks =
+        [
+            Umbra.Game.Frontend.Screens.MainMenuScreen.SettingsButton, Umbra.Game.Frontend.Screens.SettingsScreen.RussianButton,
+            Umbra.Game.Frontend.Screens.SettingsScreen.BackButton, Umbra.Game.Frontend.Screens.MainMenuScreen.ShopButton,
+            Umbra.Game.Profile.Screens.WardrobeScreen.TabName(ItemType.shoes),
+        ];
+        List<(string, string)> After(string language)
+        {
+            var world = Open(SceneNames.Menu, language);
+            foreach (var name in clicks)
+            {
+                Assert.True(UiTestDriver.Click(world, name), $"no active '{name}' to click");
+                for (int i = 0; i < 30; i++)
+                    world.Step(1f / 60f);
+            }
+            return Texts(world, shownOnly: true).Where(t => t.path.Contains("/ShopMenu/", StringComparison.Ordinal)).ToList();
+        }
+
+        var switched = After(Settings.English);
+        Assert.Contains(switched, t => t.Item2 == "Кеды");
+        Assert.Equal(After(Settings.Russian), switched);
+    }
+
     // Texts that read the same in both languages, and names that are never translated.
     // Key caps keep their Latin names on a Russian keyboard.
     private static readonly HashSet<string> SameInBoth = new(StringComparer.Ordinal) { "English", "UMBRA", "Shift", "Tab", "Esc", "Escape" };
