@@ -132,6 +132,12 @@ public sealed record LevelOptions
                     break;
             }
         }
+        // What only a match has (a moment to show or play to, a place to stand, the minimap) starts one without --scene.
+        if ((options.show ?? options.playTo ?? options.minimap) != null || options.stand != null)
+        {
+            if (!rest.Contains("--scene"))
+                rest.AddRange(["--scene", SceneNames.Game]);
+        }
         return true;
     }
 

@@ -94,8 +94,9 @@ if (auto.autoplay && auto.headless)
     return status;
 }
 // Online play: the server given for this run, else the stored one; none plays on the local network.
-// A bot's match in the window is played offline (or on its own hub) and looks for no rooms.
-using var rooms = auto.autoplay ? null : UdpRoomSetup.Create(world, MessageCatalogue.Build(), options.server ?? prefs.GetString(NetSettings.ServerAddressKey),
+// A bot's match in the window is played offline (or on its own hub) and looks for no rooms; nor
+// does the staged kill, whose two peers share a hub of their own.
+using var rooms = auto.autoplay || level.show == EnemyShowcase.Kill ? null : UdpRoomSetup.Create(world, MessageCatalogue.Build(), options.server ?? prefs.GetString(NetSettings.ServerAddressKey),
     gameVersion: NetworkManagerLobby.GameVersion);
 if (rooms != null)
 {

@@ -23,6 +23,24 @@ public class LevelOptionsTests
     }
 
     [Theory]
+    [InlineData("--show", "kill")]
+    [InlineData("--play-to", "win")]
+    [InlineData("--stand", "4,-2")]
+    [InlineData("--minimap", "small")]
+    public void An_option_only_a_match_has_starts_the_match_without_a_scene_named(params string[] line)
+    {
+        Assert.True(LevelOptions.TryExtract([.. line, "--seed", "42"], out _, out var rest, out var error), error);
+        Assert.Equal(["--seed", "42", "--scene", "GameScene"], rest);
+    }
+
+    [Fact]
+    public void A_scene_named_beside_a_match_option_is_kept()
+    {
+        Assert.True(LevelOptions.TryExtract(["--scene", "TestRoom", "--show", "kill"], out _, out var rest, out var error), error);
+        Assert.Equal(["--scene", "TestRoom"], rest);
+    }
+
+    [Theory]
     [InlineData("--camera", "1,2")]
     [InlineData("--camera", "1,x,3")]
     [InlineData("--look", "NaN,0")]

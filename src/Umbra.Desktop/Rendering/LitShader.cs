@@ -114,8 +114,13 @@ public sealed class LitShader : IDisposable
         #endif
             // Interleaved-gradient noise of a level hides the banding of dark gradients.
             float noise = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715)))) - 0.5;
-            // The player's brightness scales the light: black stays black.
-            finalColor = vec4(sqrt(max(c * exposure, vec3(0.0))) + noise / 255.0, albedo.a);
+            // The player's brightness adds light that grows as exposure times the dim light and levels
+            // off at an eighth of full light: the dark is lifted to be read while a lit wall up close keeps
+            // its grain instead of burning flat. Black stays black, and at exposure 1 nothing changes.
+            c = max(c, vec3(0.0));
+            vec3 lift = (exposure - 1.0) * c;
+            c += lift / (1.0 + lift * 8.0);
+            finalColor = vec4(sqrt(c) + noise / 255.0, albedo.a);
         }
         """;
 

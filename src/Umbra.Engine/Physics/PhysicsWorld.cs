@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbra.Engine.Input;
 using Umbra.Engine.Navigation;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
@@ -43,6 +44,12 @@ public sealed class PhysicsWorld : IWorldSystem
 
     /// <summary>Layers a tap ray sees.</summary>
     public int tapLayerMask = Layers.DefaultRaycastLayers;
+
+    /// <summary>
+    /// Set by a game that looks with a locked cursor: a left click while the cursor is free only
+    /// takes the cursor back, and taps nothing in the world behind it.
+    /// </summary>
+    public bool freeClickTakesCursor;
 
     public World world => _world;
 
@@ -216,6 +223,9 @@ public sealed class PhysicsWorld : IWorldSystem
             return;
         var cam = Camera.Main(_world);
         if (cam == null)
+            return;
+        var input = _world.Input;
+        if (freeClickTakesCursor && !input.cursorLocked && input.GetMouseButtonDown(MouseButton.Left))
             return;
         var ui = _world.GetSystem<UI.EventSystem>();
         for (int i = 0; i < taps.Count; i++)

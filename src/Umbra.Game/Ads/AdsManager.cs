@@ -97,7 +97,7 @@ public sealed class AdsManager : Component
         switch (rewardID)
         {
             case Coins:
-                canvas?.GetComponent<ChangeCloth>()?.AddCoins(world.Random.Range(MinCoins, MaxCoins));
+                canvas?.GetComponent<ChangeCloth>()?.AddCoinsAndTell(world.Random.Range(MinCoins, MaxCoins));
                 break;
             case Batteries:
                 Markers()?.ShowBatteriesOnMinimap();

@@ -17,6 +17,8 @@ public sealed class KeyBindings : Component
     /// <summary>The action waiting for its new key, if any.</summary>
     public KeyAction? listening { get; private set; }
 
+    private LanguageWatch _language;
+
     public override void Start() => Refresh();
 
     public void Open()
@@ -46,6 +48,9 @@ public sealed class KeyBindings : Component
 
     public override void Update()
     {
+        // Key names carry the Russian letter in Russian.
+        if (_language.Moved(LocalisationSystem.Of(world)))
+            Refresh();
         if (listening is not KeyAction action)
             return;
         var input = world.Input;

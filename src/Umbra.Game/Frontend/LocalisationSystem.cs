@@ -48,5 +48,17 @@ public sealed class LocalisationSystem
         return table.TryGetValue(key, out var value) ? value : "";
     }
 
-    public void SetLanguage(Language newLang) => language = newLang;
+    public void SetLanguage(Language newLang)
+    {
+        if (language == newLang)
+            return;
+        language = newLang;
+        changes++;
+    }
+
+    /// <summary>
+    /// Counts the changes of language made through <see cref="SetLanguage"/>: whatever shows a text of
+    /// the table looks it up again when this moves, so a new language shows at once on every screen.
+    /// </summary>
+    public int changes { get; private set; }
 }

@@ -70,6 +70,7 @@ public sealed class Settings : Component
 
     public override void Update()
     {
+        RenameQualities();
         // The local player appears after the scene has started.
         if (!_playerApplied && !isMenu && players?.playerModel != null)
         {
@@ -253,14 +254,10 @@ public sealed class Settings : Component
         Light(0, false);
         Light(1, false);
         if (world.Prefs.GetString(ProfileKeys.Language) != lang)
-        {
             world.Prefs.SetString(ProfileKeys.Language, lang);
-            // In the language chosen, which the texts of this scene do not show yet.
-            var (title, description) = lang == Russian
-                ? ("Перезапустите игру", "Чтобы изменения вступили в силу, необходимо перезапустить игру")
-                : ("Restart game", "To take effect, you need to restart the game");
-            canvas?.GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(title, description);
-        }
+        // At once, with no restart: every text of the table on screen follows the change.
+        if (lang is Russian or English)
+            LocalisationSystem.Of(world).SetLanguage(lang == Russian ? Language.Russian : Language.English);
         if (lang == Russian)
             Light(0, true);
         else if (lang == English)
@@ -346,6 +343,19 @@ public sealed class Settings : Component
         var now = world.Screen.currentResolution;
         int at = Array.FindLastIndex(resolutions, r => r.width == now.width && r.height == now.height);
         resolutionsDropdown.SetValueWithoutNotify(Math.Max(at, 0));
+    }
+
+    private LanguageWatch _language;
+
+    private void RenameQualities()
+    {
+        if (qualityDropdown == null || !_language.Moved(LocalisationSystem.Of(world)))
+            return;
+        int chosen = qualityDropdown.value;
+        qualityDropdown.ClearOptions();
+        qualityDropdown.AddOptions(QualityNames());
+        qualityDropdown.SetValueWithoutNotify(chosen);
+        qualityDropdown.RefreshShownValue();
     }
 
     /// <summary>The quality levels' names in the current language, one per level.</summary>

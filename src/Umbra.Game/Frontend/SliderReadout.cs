@@ -17,8 +17,11 @@ public sealed class SliderReadout : Component
     public string? suffixKey;
 
     private float _shown = float.NaN;
+    private LanguageWatch _language;
 
-    public override void Start()
+    public override void Start() => Localise();
+
+    private void Localise()
     {
         if (suffixKey != null)
             suffix = " " + LocalisationSystem.Of(world).GetLocalisedValue(suffixKey);
@@ -26,6 +29,11 @@ public sealed class SliderReadout : Component
 
     public override void Update()
     {
+        if (_language.Moved(LocalisationSystem.Of(world)))
+        {
+            Localise();
+            _shown = float.NaN;
+        }
         if (slider == null || text == null || slider.value == _shown)
             return;
         _shown = slider.value;

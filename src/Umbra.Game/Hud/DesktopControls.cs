@@ -45,6 +45,9 @@ public sealed class DesktopControls : Component
     // The taps' layers while the player lived: a dead player's clicks reach nothing in the world.
     private int? _aliveTapMask;
 
+    // The minigame view freed the cursor: mouse look comes back when it is gone.
+    private bool _lookWaits;
+
     // This hold of Shift has run already: a run that ended (stamina out) waits for a new press or push.
     private bool _ranThisHold;
 
@@ -68,6 +71,8 @@ public sealed class DesktopControls : Component
         }
     }
 
+    public override void OnDestroy() => world.Physics.freeClickTakesCursor = false;
+
     /// <summary>The stick, run and drop buttons: for a touch screen, or when the setting asks for them.</summary>
     public bool onScreenControls => touchSeen || world.Prefs.GetInt(OnScreenControlsKey) == 1;
 
@@ -80,10 +85,13 @@ public sealed class DesktopControls : Component
             touchControls.SetActive(onScreenControls);
         // The minigame view (the timing game, the keypad) and the end of the match are used with the
         // pointer and have hints of their own: the cursor stays free and the panels stay down.
+        var physics = world.Physics;
         if (GetComponent<GeneratorScript>() is { isOpen: true } minigame)
         {
             HideHelp();
             input.cursorLocked = false;
+            physics.freeClickTakesCursor = false;
+            _lookWaits = true;
             if (input.GetKeyDown(Key.Escape))
                 minigame.CloseMinigame();
             else if (minigame.repairing && (input.GetKeyDown(Key.Space) || input.GetKeyDown(KeyMap.Get(world.Prefs, KeyAction.Use))))
@@ -94,9 +102,14 @@ public sealed class DesktopControls : Component
         {
             HideHelp();
             input.cursorLocked = false;
+            physics.freeClickTakesCursor = false;
+            _lookWaits = false;
             return;
         }
+        // From here on a click with the cursor free only takes the cursor back (it taps nothing).
+        physics.freeClickTakesCursor = true;
         UpdateHelp(input);
+        bool paused = GetComponent<Frontend.PauseMenu>() is { paused: true };
         if (input.GetKeyDown(Key.Escape))
         {
             input.cursorLocked = false;
@@ -104,6 +117,12 @@ public sealed class DesktopControls : Component
         }
         else if (!input.cursorLocked && input.GetMouseButtonDown(MouseButton.Left) && OnGameArea(input.mousePosition))
         {
+            input.cursorLocked = true;
+        }
+        // Back from the timing game or the keypad, which freed the cursor by themselves: looking goes on at once.
+        if (_lookWaits)
+        {
+            _lookWaits = false;
             input.cursorLocked = true;
         }
 
@@ -117,7 +136,7 @@ public sealed class DesktopControls : Component
         }
         var player = players.playerCamera?.GetComponent<CharController>();
         // A free camera flying about takes the keys and the mouse for itself; the pause panel holds them.
-        bool idle = world.Shared<Scenes.FreeCameraInUse>().flying || GetComponent<Frontend.PauseMenu>() is { paused: true };
+        bool idle = world.Shared<Scenes.FreeCameraInUse>().flying || paused;
         if (players.joystick != null)
             players.joystick.external = idle ? Vector2.Zero : KeyMap.MoveAxes(world.Prefs, input);
         if (idle)

@@ -26,16 +26,40 @@ public sealed class LookFromOtherPlayer : Component, IOnlookerCameras
 
     List<GameObject> IOnlookerCameras.playersCameras => playersCameras;
 
+    // Once the match is over here, the way into the spectator view follows whether anyone is still alive to watch.
+    private bool _offering;
+
     public void UpdateInfo()
     {
         selfButton?.SetActive(false);
         SetCamera(GetComponent<PlayersManager>()?.playerCamera, false);
         DropLeavers();
+        _offering = true;
         if (playersCameras.Count == 0)
             return;
         ChangeCamera(0);
-        if (playersCameras.Any(c => !IsDead(c)))
+        if (AnyoneAlive())
             selfButton?.SetActive(true);
+    }
+
+    public override void Update()
+    {
+        if (!_offering || selfButton == null)
+            return;
+        DropLeavers();
+        bool offer = AnyoneAlive();
+        if (selfButton.activeSelf != offer)
+            selfButton.SetActive(offer);
+    }
+
+    private bool AnyoneAlive()
+    {
+        foreach (var c in playersCameras)
+        {
+            if (!IsDead(c))
+                return true;
+        }
+        return false;
     }
 
     public void ChangeCamera(int value)

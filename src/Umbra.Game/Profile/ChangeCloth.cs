@@ -95,6 +95,16 @@ public sealed class ChangeCloth : OrderedStartup
         world.Prefs.SetInt(ProfileKeys.PlayerCoins, rCoins);
     }
 
+    /// <summary>A reward of coins, paid and told in a menu notification with the amount added.</summary>
+    public void AddCoinsAndTell(int value)
+    {
+        AddCoins(value);
+        var loc = LocalisationSystem.Of(world);
+        world.Find(SceneRoots.Canvas)?.GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(
+            loc.GetLocalisedValue("coins_added_title"),
+            string.Format(CultureInfo.InvariantCulture, loc.GetLocalisedValue("coins_added_description"), value, rCoins));
+    }
+
     public void ClearTopCloth() => Hide(topCloth);
 
     public void ClearBottomCloth() => Hide(bottomCloth);

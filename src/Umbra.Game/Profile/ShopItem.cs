@@ -17,6 +17,8 @@ public sealed class ShopItem : Component
     public Image? itemIndicator;
     public GameObject? canvas;
 
+    private LanguageWatch _language;
+
     public override void Start()
     {
         canvas = world.Find(SceneRoots.Canvas);
@@ -27,6 +29,13 @@ public sealed class ShopItem : Component
             log.Error($"shop entry {type} {itemID}: the profile has no such entry");
         UpdateIndicator();
         AddToCanvas(type, itemID);
+    }
+
+    // The "wear" label follows a change of language.
+    public override void Update()
+    {
+        if (_language.Moved(LocalisationSystem.Of(world)))
+            UpdateIndicator();
     }
 
     public void UpdateIndicator()

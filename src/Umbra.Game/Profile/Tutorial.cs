@@ -13,6 +13,9 @@ public sealed class Tutorial : OrderedStartup
     public int slideNumber;
     public bool rewardTaken;
 
+    /// <summary>The paging buttons, each hidden where it would lead nowhere.</summary>
+    public GameObject? previousButton, nextButton;
+
     protected override void OnStartUp()
     {
         var prefs = world.Prefs;
@@ -44,6 +47,9 @@ public sealed class Tutorial : OrderedStartup
             slide.SetActive(false);
         if (slideNum >= 0 && slideNum < slides.Length)
             slides[slideNum].SetActive(true);
+        // No way past either end is offered.
+        previousButton?.SetActive(slideNum > 0);
+        nextButton?.SetActive(slideNum < slides.Length - 1);
     }
 
     public void EarnReward()
@@ -54,7 +60,7 @@ public sealed class Tutorial : OrderedStartup
             log.Error("tutorial reward: no ChangeCloth on \"Canvas\" to pay it");
             return;
         }
-        wardrobe.AddCoins(Reward);
+        wardrobe.AddCoinsAndTell(Reward);
         rewardTaken = true;
         world.Prefs.SetInt(ProfileKeys.RewardForTutorial, 1);
         HideReward();

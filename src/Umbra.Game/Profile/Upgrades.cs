@@ -46,6 +46,9 @@ public sealed class Upgrades : OrderedStartup
     /// <summary>Connector k leads into skill k + 3.</summary>
     public Image?[] ways = new Image?[WayCount];
 
+    /// <summary>Why the last press of the upgrade button bought nothing (no points, or the top level); hidden otherwise.</summary>
+    public Text? refusalText;
+
     public int tier1lvl, tier2lvl, tier3lvl;
     public bool inGame;
 
@@ -70,6 +73,19 @@ public sealed class Upgrades : OrderedStartup
         CheckSkillsUpdates();
         UpdateUI();
         ChoiseSkill(0);
+    }
+
+    private LanguageWatch _language;
+
+    // The tree's texts follow a change of language (the menu's instance only).
+    public override void Update()
+    {
+        if (inGame || !_language.Moved(LocalisationSystem.Of(world)))
+            return;
+        for (int n = 0; n < SkillCount; n++)
+            descriptions[n] = LocalisationSystem.Of(world).GetLocalisedValue(LocalisationKeys.UpgradeDescriptionPrefix + Decimal(n));
+        UpdateUI();
+        ChoiseSkill(skillID);
     }
 
     public void LoadSkillsInfo()
@@ -146,11 +162,39 @@ public sealed class Upgrades : OrderedStartup
             warningText.text = Warning(ID);
         if (skillPriceText != null)
             skillPriceText.text = Localised("cost") + " " + Decimal(skillPrice[ID]);
+        // A level that cannot be bought now is offered greyed out; a press then says why.
+        if (upgradeButton?.GetComponent<Button>() is { } button)
+            LookAvailable(button, Refusal(ID) == null);
+        refusalText?.gameObject.SetActive(false);
+    }
+
+    // Looks as a disabled button does, yet still takes the press that says why.
+    private static void LookAvailable(Button button, bool available)
+    {
+        var dim = button.disabledColor;
+        button.normalColor = available ? Color.white : dim;
+        button.highlightedColor = available ? new Color(0.92f, 0.92f, 0.92f) : dim;
+        button.pressedColor = available ? new Color(0.75f, 0.75f, 0.75f) : dim;
+        foreach (var label in button.gameObject.GetComponentsInChildren<Text>())
+            label.tint = available ? Color.white : dim;
+    }
+
+    /// <summary>Why a level of an unlocked skill cannot be bought now, or null when it can.</summary>
+    private string? Refusal(int s)
+    {
+        if (skillLocked[s])
+            return null;
+        if (currentSkillLvl[s] >= maxSkillLvl[s] + 1)
+            return Localised("skill_max_level");
+        if (skillPoints < skillPrice[s])
+            return string.Format(CultureInfo.InvariantCulture, Localised("skill_points_short"), Decimal(skillPrice[s]), Decimal(skillPoints));
+        return null;
     }
 
     public void UpgradeSkill()
     {
         int s = skillID;
+        string? refused = Refusal(s);
         if (currentSkillLvl[s] < maxSkillLvl[s] + 1 && !skillLocked[s] && skillPoints >= skillPrice[s])
         {
             currentSkillLvl[s] += 1;
@@ -161,6 +205,11 @@ public sealed class Upgrades : OrderedStartup
         CheckSkillsUpdates();
         UpdateUI();
         ChoiseSkill(s);
+        if (refused != null && refusalText != null)
+        {
+            refusalText.text = refused;
+            refusalText.gameObject.SetActive(true);
+        }
     }
 
     /// <summary>Why a locked skill is locked: the points its row still lacks, or the skill that leads to it.</summary>

@@ -53,8 +53,9 @@ public static class LevelStart
 
     public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null, string? moment = null)
     {
-        // A kill watched by another player needs that player: a room of two peers in this program.
-        if (scene == SceneNames.Game && show == EnemyShowcase.Kill && world.Room == null)
+        // A kill watched by another player needs that player: a room of two peers in this program, on
+        // a hub of their own, whatever room service the world was given.
+        if (scene == SceneNames.Game && show == EnemyShowcase.Kill)
         {
             EnemyShowcase.WatchKill(world, world.Random.seed);
             return;

@@ -175,6 +175,9 @@ public sealed class AdsManagerTests
         int paid = k.prefs.GetInt(ProfileKeys.PlayerCoins) - 10;
         Assert.InRange(paid, AdsManager.MinCoins, AdsManager.MaxCoins - 1);
         Assert.Equal((10 + paid).ToString(), k.world.Find("CoinsText")!.GetComponent<Text>()!.text);
+        var told = k.world.FindObjectsOfType<MenuNotifications>().Single(w => !w.gameObject.isDestroyed);
+        Assert.Equal("Coins added", told.titleText!.text);
+        Assert.Equal($"{paid} coins have been added. You now have {10 + paid}.", told.descriptionText!.text);
     }
 
     [Fact]

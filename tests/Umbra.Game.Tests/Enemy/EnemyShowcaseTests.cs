@@ -1,3 +1,4 @@
+using Umbra.Engine.Net;
 using Umbra.Game.Enemy;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
@@ -7,10 +8,15 @@ namespace Umbra.Game.Tests.Enemy;
 
 public sealed class EnemyShowcaseTests
 {
-    [Fact]
-    public void The_watched_kill_is_a_real_strike_on_the_other_peer_seen_from_this_one()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_watched_kill_is_a_real_strike_on_the_other_peer_seen_from_this_one(bool roomServiceGiven)
     {
         var w = GameSetup.CreateWorld(42);
+        // The desktop gives every world a room service of its own before the scene starts.
+        if (roomServiceGiven)
+            new RoomHub().CreateClient(w, MessageCatalogue.Build());
         LevelStart.Load(w, SceneNames.Game, show: EnemyShowcase.Kill);
         var showcase = w.FindObjectOfType<EnemyShowcase>()!;
         for (int i = 0; i < 60 * 30 && !LevelStart.ViewReady(w); i++)

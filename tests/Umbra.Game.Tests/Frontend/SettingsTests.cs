@@ -54,22 +54,24 @@ public sealed class SettingsTests
     }
 
     [Fact]
-    public void Choosing_the_stored_language_shows_nothing_and_the_other_one_asks_for_a_restart_in_that_language()
+    public void Choosing_a_language_stores_it_and_switches_at_once_without_asking_for_a_restart()
     {
         var k = FrontKit.Menu();
         k.Click(MainMenuScreen.SettingsButton);
         k.Click(SettingsScreen.EnglishButton, 0.3f);
-        Assert.Empty(k.world.FindObjectsOfType<MenuNotifications>());
         Assert.True(Lit(k, SettingsScreen.EnglishButton));
 
         k.Click(SettingsScreen.RussianButton, 0.3f);
         Assert.Equal("RU", k.prefs.GetString(ProfileKeys.Language));
-        var window = Assert.Single(k.world.FindObjectsOfType<MenuNotifications>());
-        Assert.Equal("Перезапустите игру", window.titleText!.text);
+        Assert.Empty(k.world.FindObjectsOfType<MenuNotifications>());
         Assert.True(Lit(k, SettingsScreen.RussianButton));
         Assert.False(Lit(k, SettingsScreen.EnglishButton));
-        // The texts of this scene stay in the language it started with.
-        Assert.Equal(Language.English, LocalisationSystem.Of(k.world).language);
+        Assert.Equal(Language.Russian, LocalisationSystem.Of(k.world).language);
+        Assert.Equal("Настройки", k.world.Find(SettingsScreen.PanelName)!.transform.FindDeep("Title")!.gameObject.GetComponent<Text>()!.text);
+
+        k.Click(SettingsScreen.EnglishButton, 0.3f);
+        Assert.Equal(("EN", Language.English), (k.prefs.GetString(ProfileKeys.Language), LocalisationSystem.Of(k.world).language));
+        Assert.Equal("Settings", k.world.Find(SettingsScreen.PanelName)!.transform.FindDeep("Title")!.gameObject.GetComponent<Text>()!.text);
     }
 
     [Fact]

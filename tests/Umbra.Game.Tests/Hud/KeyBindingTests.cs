@@ -117,7 +117,7 @@ public sealed class KeyBindingTests
         var k = PlayerKit.Start();
         var ambient = k.world.Scenes.activeScene!.renderSettings.ambientLight;
         k.world.FindObjectOfType<Settings>(includeInactive: true)!.brightnessSlider!.value = 1f;
-        Assert.Equal(DisplaySettings.MaxExposure, k.world.Shared<DisplaySettings>().exposure);
+        Assert.Equal(9f, k.world.Shared<DisplaySettings>().exposure);
         Assert.Equal(1f, k.world.Prefs.GetFloat(ProfileKeys.Brightness));
         Assert.Equal(ambient, k.world.Scenes.activeScene.renderSettings.ambientLight);
 

@@ -92,6 +92,27 @@ public sealed class WatchingOthersTests
     }
 
     [Fact]
+    public void The_way_to_watch_goes_when_the_last_other_player_dies_and_comes_back_with_a_second_life()
+    {
+        var peers = Room(3);
+        var (p1, p2, p3) = (peers.worlds[0], peers.worlds[1], peers.worlds[2]);
+        var look = Look(p1);
+        look.UpdateInfo();
+        Players(p2).playerCamera!.GetComponent<CharController>()!.GetDamage(500f);
+        peers.Step(10);
+        Assert.True(look.selfButton!.activeSelf, "one other still lives");
+
+        var last = Players(p3).playerCamera!.GetComponent<CharController>()!;
+        last.GetDamage(500f);
+        peers.Step(10);
+        Assert.False(look.selfButton.activeSelf, "nobody left alive to watch");
+
+        last.RespawnPlayer();
+        peers.Step(10);
+        Assert.True(look.selfButton.activeSelf, "the player brought back can be watched");
+    }
+
+    [Fact]
     public void With_no_other_player_the_spectator_view_changes_nothing()
     {
         var k = PlayerKit.Start();

@@ -1,4 +1,5 @@
 using Umbra.Engine.Scenes;
+using Umbra.Engine.UI;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
@@ -96,17 +97,38 @@ public sealed class UpgradesTests
         var u = k.upgrades;
         Assert.Equal((8, 4, "8/8"), (u.currentSkillLvl[3], u.skillPoints, u.skillLvlText[3]!.text));
         Assert.Equal((8, 4), (k.prefs.GetInt(ProfileKeys.Skill(3)), k.prefs.GetInt(ProfileKeys.PlayerSkillPoints)));
+        Assert.Equal(0.6f, ButtonAlpha(k));
+        Assert.Equal("This skill is at its highest level already.", Refusal(k).text);
     }
 
+    private static float ButtonAlpha(MenuKit k)
+    {
+        k.Step();
+        return k.world.Find(UpgradesScreen.UpgradeButtonName)!.GetComponent<Graphic>()!.tint.a;
+    }
+
+    private static Text Refusal(MenuKit k) => k.upgrades.refusalText!;
+
     [Fact]
-    public void Too_few_points_for_the_price_change_nothing_and_say_nothing()
+    public void Too_few_points_for_the_price_grey_the_button_and_a_press_says_why_and_changes_nothing()
     {
         var k = Tree(1, 4);
+        k.Click(UpgradesScreen.NodeName(1));
+        Assert.Equal(1f, ButtonAlpha(k));
         k.Click(UpgradesScreen.NodeName(3));
+        Assert.Equal(0.6f, ButtonAlpha(k));
+        Assert.False(Refusal(k).gameObject.activeSelf);
+
         k.Click(UpgradesScreen.UpgradeButtonName);
         Assert.Equal((0, 1), (k.upgrades.currentSkillLvl[3], k.upgrades.skillPoints));
         Assert.False(k.prefs.HasKey(ProfileKeys.Skill(3)));
         Assert.Empty(k.Windows());
+        Assert.True(Refusal(k).gameObject.activeSelf);
+        Assert.Equal("Not enough skill points: this level costs 2, you have 1.", Refusal(k).text);
+
+        // Another skill chosen: its own state, and the reason for the last one goes.
+        k.Click(UpgradesScreen.NodeName(1));
+        Assert.False(Refusal(k).gameObject.activeSelf);
     }
 
     [Fact]

@@ -64,6 +64,9 @@ public static class TutorialScreen
         previous.onClick.AddListener(() => tutorial.ChangeSlide(-1));
         var next = MenuStyle.Button(window, NextButtonName, "tutorial_next", new Vector2(780, 590), new Vector2(180, 50), MenuStyle.Box, 24);
         next.onClick.AddListener(() => tutorial.ChangeSlide(1));
+        tutorial.previousButton = previous.gameObject;
+        tutorial.nextButton = next.gameObject;
+        previous.gameObject.SetActive(false);
         var close = MenuStyle.Button(window, CloseButtonName, "menu_back", new Vector2(410, 590), new Vector2(180, 50), MenuStyle.Box, 24);
         // Until the main menu takes the button over, it hides the panel itself.
         close.onClick.AddListener(() => panel.SetActive(false));

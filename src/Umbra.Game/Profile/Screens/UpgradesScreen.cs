@@ -17,6 +17,7 @@ public static class UpgradesScreen
     public const string OpenClip = "OpenUpgradeMenu";
     public const string CloseClip = "CloseUpgradeMenu";
     public const string BackButtonName = "UpgradesBackButton";
+    public const string RefusalName = "UpgradeRefusal";
     public const string UpgradeButtonName = "UpgradeButton";
 
     private const float Node = 84;
@@ -69,6 +70,8 @@ public static class UpgradesScreen
         upgrade.onClick.AddListener(upgrades.UpgradeSkill);
         upgrades.upgradeButton = upgrade.gameObject;
         upgrades.warningText = MenuStyle.Label(window, "Warning", null, new Vector2(x, 380), new Vector2(400, 90), 22, TextAnchor.UpperLeft, MenuStyle.Warning);
+        upgrades.refusalText = MenuStyle.Label(window, RefusalName, null, new Vector2(x, 452), new Vector2(400, 70), 22, TextAnchor.UpperLeft, MenuStyle.Warning);
+        upgrades.refusalText.gameObject.SetActive(false);
 
         var close = MenuStyle.Button(window, BackButtonName, "menu_back", new Vector2(40, 590), new Vector2(200, 50), MenuStyle.Box, 24);
         var clips = MenuStyle.SlidingClips(panel, OpenClip, CloseClip);
