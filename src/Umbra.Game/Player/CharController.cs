@@ -177,9 +177,8 @@ public sealed partial class CharController : Component, IPlayerControls
 
     /// <summary>
     /// The own camera sees the own body (the settings may hide it): looking down, the legs and feet.
-    /// On this copy alone the neck and head fold away, since the eyes sit inside them, and the body
-    /// stands a little behind the eyes, so that even a running lean keeps it clear of the camera.
-    /// The other peers' copies keep the whole body where it is.
+    /// The body is folded for the eyes (<see cref="FoldOwnBody"/>); the other peers' copies keep
+    /// the whole body where it is.
     /// </summary>
     private void LendBodyToOwnCamera(GameObject body)
     {
@@ -189,10 +188,22 @@ public sealed partial class CharController : Component, IPlayerControls
             r.gameObject.layer = GameLayers.OwnBody;
         if (_camera != null)
             _camera.cullingMask |= 1 << GameLayers.OwnBody;
-        if (body.GetComponent<BodyParts>() is { } parts && parts.bones.Length == BodySkeleton.Bones.Count)
-            parts.bones[BodySkeleton.IndexOf(BodySkeleton.Neck)].localScale = Vector3.Zero;
-        if (body.transform.Find(BodySkeleton.ArmatureName) is { } armature)
-            armature.localPosition += new Vector3(0f, 0f, -OwnBodyBack);
+        FoldOwnBody(true);
+    }
+
+    /// <summary>
+    /// Folded, the neck and head shrink to nothing, since the eyes sit inside them, and the body
+    /// stands <see cref="OwnBodyBack"/> behind the eyes, so that even a running lean keeps it clear
+    /// of the camera. Unfolded, it is whole, as a camera from outside sees it.
+    /// </summary>
+    public void FoldOwnBody(bool fold)
+    {
+        if (playerModel == null)
+            return;
+        if (playerModel.GetComponent<BodyParts>() is { } parts && parts.bones.Length == BodySkeleton.Bones.Count)
+            parts.bones[BodySkeleton.IndexOf(BodySkeleton.Neck)].localScale = fold ? Vector3.Zero : Vector3.One;
+        if (playerModel.transform.Find(BodySkeleton.ArmatureName) is { } armature)
+            armature.localPosition = new Vector3(0f, PlayerTemplate.FeetLift, fold ? -OwnBodyBack : 0f);
     }
 
     public override void Start() =>
