@@ -34,7 +34,7 @@ public sealed partial class CharController : Component, IPlayerControls
 
     /// <summary>
     /// How far behind the eyes the own body stands on its own copy: far enough that looking down
-    /// shows the legs and feet past the chest, not the top of the shoulders an inch below.
+    /// shows the legs and feet past the chest, not the top of the shoulders a hand below the eyes.
     /// </summary>
     public const float OwnBodyBack = 0.18f;
 
