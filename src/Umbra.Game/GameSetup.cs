@@ -25,7 +25,7 @@ public static class GameSetup
     {
         foreach (var key in Profile.ProfileKeys.Amounts)
             world.Prefs.AddAmountKey(key);
-        // A player walks through the items on the floor instead of stumbling over them, and a dropped one falls past the player.
+        // A player walks through the items instead of stumbling over them, a dropped one hanging at the knees too.
         world.Physics.IgnoreLayerCollision(GameLayers.Player, GameLayers.Items);
         world.Shared<TextResources>().RegisterEmbedded(LocalisationLoader.ResourceName, typeof(GameSetup).Assembly,
             "Umbra.Game.Content.localisation.csv");

@@ -34,15 +34,10 @@ public sealed partial class FieldOfView
     /// <summary>The level's middle, where the enemy heads for a while when a door will not give.</summary>
     public static readonly Vector3 TurnAwayPoint = new(30f, 0.5f, 30f);
 
-    /// <summary>How far from the middle of its tile a patrol point may lie.</summary>
-    public const float PatrolJitter = 7f;
+    /// <summary>How far from the enemy, across the floor, a patrol point may lie.</summary>
+    public const float PatrolRadius = 20f;
 
     public Vector3 randomDestinationPoint;
-
-    // When the enemy last stood in each tile (game time); never is long ago.
-    private readonly float[] _lastSeenTile = new float[LevelGrid.CellCount];
-    private readonly int[] _steps = new int[LevelGrid.CellCount];
-    private readonly int[] _queue = new int[LevelGrid.CellCount];
 
     private readonly WaitForSeconds _tenth = new(0.1f);
     private readonly WaitForSeconds _lookAround = new(LookAroundSeconds);
@@ -51,16 +46,15 @@ public sealed partial class FieldOfView
     private readonly WaitForSeconds _turnAway = new(TurnAwaySeconds);
 
     /// <summary>
-    /// The next patrol point: somewhere near the middle of the tile the enemy has been away from
-    /// longest (of those never visited, the fewest tiles away); once the cooldown is out, a random
-    /// living player's position instead, the cooldown shorter the more generators run.
+    /// The next patrol point: a random point of the floor within 20 units of the enemy; once the
+    /// cooldown is out, a random living player's position instead, the cooldown shorter the more
+    /// generators run.
     /// </summary>
     public IEnumerator CreateRandomPoint()
     {
         var r = world.Random.insideUnitSphere;
-        randomDestinationPoint = new Vector3(r.X * PatrolJitter, 0.5f, r.Z * PatrolJitter);
-        var (x, y) = LevelGrid.Cell(StalestTile());
-        var near = LevelGrid.CellPosition(x, y) + randomDestinationPoint;
+        randomDestinationPoint = new Vector3(r.X * PatrolRadius, 0.5f, r.Z * PatrolRadius);
+        var near = transform.position + randomDestinationPoint;
         if (NavMesh.Of(world).SamplePosition(near, out var hit, PatrolSampleRadius, NavMesh.AllAreas))
             SetDestination(hit.position);
         else
@@ -103,61 +97,6 @@ public sealed partial class FieldOfView
     }
 
     private static bool Alive(GameObject body) => !body.isDestroyed && body.GetComponent<PlayerCloth>() is { isDie: false };
-
-    private static int TileAt(Vector3 p) => LevelGrid.TileNumber(
-        Math.Clamp((int)MathF.Round(p.Z / LevelGrid.TileSize), 0, LevelGrid.Size - 1),
-        Math.Clamp((int)MathF.Round(p.X / LevelGrid.TileSize), 0, LevelGrid.Size - 1));
-
-    /// <summary>The tile not stood in for longest; of those never stood in, the fewest tiles away.</summary>
-    private int StalestTile()
-    {
-        int from = TileAt(transform.position);
-        TileSteps(from);
-        int best = from;
-        for (int t = 0; t < LevelGrid.CellCount; t++)
-        {
-            if (_lastSeenTile[t] < _lastSeenTile[best] || (_lastSeenTile[t] == _lastSeenTile[best] && _steps[t] < _steps[best]))
-                best = t;
-        }
-        return best;
-    }
-
-    /// <summary>How many tiles away each tile is through the level's open sides (by the grid alone without a layout).</summary>
-    private void TileSteps(int from)
-    {
-        var layout = _players?.mapGenerator?.GetComponent<MapGenerator>()?.layout;
-        var (fx, fy) = LevelGrid.Cell(from);
-        for (int t = 0; t < LevelGrid.CellCount; t++)
-        {
-            var (x, y) = LevelGrid.Cell(t);
-            _steps[t] = layout == null ? Math.Abs(x - fx) + Math.Abs(y - fy) : int.MaxValue;
-        }
-        if (layout == null)
-            return;
-        int head = 0, tail = 0;
-        _steps[from] = 0;
-        _queue[tail++] = from;
-        while (head < tail)
-        {
-            int t = _queue[head++];
-            var (x, y) = LevelGrid.Cell(t);
-            Visit(x < LevelGrid.Size - 1 && layout.H(x, y), t + 1, t);
-            Visit(x > 0 && layout.H(x - 1, y), t - 1, t);
-            Visit(y < LevelGrid.Size - 1 && layout.V(x, y), t + LevelGrid.Size, t);
-            Visit(y > 0 && layout.V(x, y - 1), t - LevelGrid.Size, t);
-        }
-
-        void Visit(bool joined, int next, int t)
-        {
-            if (!joined || _steps[next] != int.MaxValue)
-                return;
-            _steps[next] = _steps[t] + 1;
-            _queue[tail++] = next;
-        }
-    }
-
-    /// <summary>The master notes where the enemy is, for the patrol's choice.</summary>
-    private void NoteTile() => _lastSeenTile[TileAt(transform.position)] = world.Time.time;
 
     /// <summary>Five seconds of looking about where a chase was lost, then back to the patrol.</summary>
     public IEnumerator LookAround()

@@ -98,7 +98,6 @@ public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandl
         if (spawn != null && netView is { IsMine: true })
             transform.position = spawn.position;
         playerTargetCooldown = PlayerTargetSeconds;
-        Array.Fill(_lastSeenTile, float.NegativeInfinity);
         StartRoutine(FindTargetsWithDelay(SearchInterval));
         animator ??= GetComponent<Animator>();
         agent ??= GetComponent<NavMeshAgent>();
@@ -172,7 +171,6 @@ public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandl
             return;
         float dt = world.Time.deltaTime;
         headPosition = transform.position + v;
-        NoteTile();
         if (visibleTargets.Count > 0)
         {
             var target = visibleTargets[0].position;

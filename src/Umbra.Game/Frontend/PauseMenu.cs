@@ -108,8 +108,7 @@ public sealed class PauseMenu : Component
         exitConfirm?.SetActive(false);
         world.Time.timeScale = 1f;
         pauseUI?.SetActive(false);
-        // A match left early still pays what it earned.
-        world.Find(SceneRoots.Canvas)?.GetComponent<EndUIScript>()?.LeaveMatch();
+        // Only the end screen pays: a match left from the pause panel earns nothing.
         var room = world.Room;
         if (room != null)
         {

@@ -80,7 +80,7 @@ public sealed class CollectableObjects : Component, ITapHandler
 
     public override void FixedUpdate()
     {
-        // A shown marker follows a sliding shelf or a falling drop.
+        // A shown marker follows a sliding shelf.
         if (minimapIcon is { activeSelf: true })
             PlaceMarker();
         if (player != null)

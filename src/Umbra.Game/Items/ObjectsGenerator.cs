@@ -275,9 +275,9 @@ public sealed class ObjectsGenerator : Component
         // A crowbar is always taken locally: it needs no id and enters no list.
         bool crowbar = kind == ObjectType.crowbar;
         var item = Create(TemplateOf(kind.Value, 0)!, pos, q, null, crowbar ? -1 : globalId);
+        // It stays at the fixed height it was put at, as on a shelf: within reach of the eyes of
+        // whoever stands there, and where every peer put it.
         item.transform.localScale = Vector3.One * ItemScale;
-        // Let go at the fixed height, it settles on whatever is below.
-        item.AddComponent<Rigidbody>();
         if (crowbar)
             return;
         var (items, ids) = list.Of(kind.Value)!.Value;

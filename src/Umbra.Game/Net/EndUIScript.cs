@@ -69,9 +69,6 @@ public sealed class EndUIScript : Component, IEndScreen
     /// <summary>The way back to the menu: the pause menu's way out of the match.</summary>
     public GameObject? toMenuButton;
 
-    // The match has been reckoned on this peer: leaving now pays nothing more.
-    private bool _paid;
-
     bool IEndScreen.killedByEnemy
     {
         get => killedByEnemy;
@@ -176,7 +173,6 @@ public sealed class EndUIScript : Component, IEndScreen
     public void UpdateLastInfo()
     {
         playing = false;
-        _paid = true;
         // The match is over for this peer: no advert brings the player back now.
         GetComponentInChildren<SecondLifeOffer>()?.Withdraw();
         GetComponent<LookFromOtherPlayer>()?.UpdateInfo();
@@ -212,16 +208,6 @@ public sealed class EndUIScript : Component, IEndScreen
         GetComponent<PlayersManager>()?.blackFrame?.Play("BlackFrameAnimationR");
         lookFromOtherPlayerUI?.SetActive(true);
         endUI?.SetActive(false);
-    }
-
-    /// <summary>
-    /// The local player leaves the match (the pause panel's way out): a match not yet reckoned pays
-    /// what it has earned so far, as a loss would.
-    /// </summary>
-    public void LeaveMatch()
-    {
-        if (!_paid)
-            UpdateLastInfo();
     }
 
     /// <summary>The end screen's way out of the match, the pause menu's.</summary>

@@ -7,6 +7,7 @@ using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
+using Umbra.Game.Content.Bodies;
 using Umbra.Game.Net;
 using Umbra.Game.Profile;
 
@@ -30,6 +31,12 @@ public sealed partial class CharController : Component, IPlayerControls
     public const float SittingEyeHeight = 1.15f;
     public const float LyingEyeHeight = 0.4f;
     public const float StandingEyeForward = 0.12f;
+
+    /// <summary>
+    /// How far behind the eyes the own body stands on its own copy: far enough that looking down
+    /// shows the legs and feet past the chest, not the top of the shoulders a hand below the eyes.
+    /// </summary>
+    public const float OwnBodyBack = 0.18f;
 
     /// <summary>Where the eyes are, in the body's space, while it lies face down under a bed.</summary>
     public static readonly Vector3 UnderBedEye = new(0f, 0.28f, 1.5f);
@@ -144,12 +151,7 @@ public sealed partial class CharController : Component, IPlayerControls
                 energyDurationImage = _manager.energyDurationImage;
             }
             if (playerModel != null)
-            {
-                foreach (var r in playerModel.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
-                    r.gameObject.layer = GameLayers.OwnBody;
-                foreach (var r in playerModel.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                    r.gameObject.layer = GameLayers.OwnBody;
-            }
+                LendBodyToOwnCamera(playerModel);
             SetOn(mapCamera, true);
             SetOn(directionalLight, true);
             gameUI ??= canvas?.transform.FindDeep(Hud.PlayerHud.GameUiName)?.gameObject;
@@ -171,6 +173,37 @@ public sealed partial class CharController : Component, IPlayerControls
         speed = defaultSpeed;
         fovDistance = StoredDrawingDistance();
         UpdateUI();
+    }
+
+    /// <summary>
+    /// The own camera sees the own body (the settings may hide it): looking down, the legs and feet.
+    /// The body is folded for the eyes (<see cref="FoldOwnBody"/>); the other peers' copies keep
+    /// the whole body where it is.
+    /// </summary>
+    private void LendBodyToOwnCamera(GameObject body)
+    {
+        foreach (var r in body.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
+            r.gameObject.layer = GameLayers.OwnBody;
+        foreach (var r in body.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            r.gameObject.layer = GameLayers.OwnBody;
+        if (_camera != null)
+            _camera.cullingMask |= 1 << GameLayers.OwnBody;
+        FoldOwnBody(true);
+    }
+
+    /// <summary>
+    /// Folded, the neck and head shrink to nothing, since the eyes sit inside them, and the body
+    /// stands <see cref="OwnBodyBack"/> behind the eyes, so that even a running lean keeps it clear
+    /// of the camera. Unfolded, it is whole, as a camera from outside sees it.
+    /// </summary>
+    public void FoldOwnBody(bool fold)
+    {
+        if (playerModel == null)
+            return;
+        if (playerModel.GetComponent<BodyParts>() is { } parts && parts.bones.Length == BodySkeleton.Bones.Count)
+            parts.bones[BodySkeleton.IndexOf(BodySkeleton.Neck)].localScale = fold ? Vector3.Zero : Vector3.One;
+        if (playerModel.transform.Find(BodySkeleton.ArmatureName) is { } armature)
+            armature.localPosition = new Vector3(0f, PlayerTemplate.FeetLift, fold ? -OwnBodyBack : 0f);
     }
 
     public override void Start() =>

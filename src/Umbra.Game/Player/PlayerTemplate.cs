@@ -112,8 +112,8 @@ public static class PlayerTemplate
         cam.tag = Camera.MainCameraTag;
         cam.layer = GameLayers.Player;
         cam.transform.localPosition = new Vector3(0f, CharController.EyeHeight, CharController.StandingEyeForward);
-        // The own body stays out of the own camera: its head would fill the view. The viewing angle
-        // is across the view (the settings' 60 + 45 by default), so a wider window sees more at the sides.
+        // A camera leaves out the local player's own body; the owner's camera takes it back in,
+        // folded for the eyes (CharController). The viewing angle is across the view (the settings' 60 + 45 by default), so a wider window sees more at the sides.
         cam.AddComponent(new Camera { fieldOfView = 105f, horizontalFieldOfView = true, nearClipPlane = 0.05f, farClipPlane = 30f, cullingMask = ~(1 << GameLayers.OwnBody) });
         var clips = cam.AddComponent<AnimationPlayer>();
         foreach (var (name, length) in new[] { ("CameraStandingIdle", 0.3f), ("CameraSittingIdle", 0.3f), ("CameraDie", 1.5f), ("CameraCloseCupboard", 0.5f), ("CameraLie", 1f), ("CameraLie_Reversed", 1f) })

@@ -5,6 +5,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
+using Umbra.Game.Player;
 
 namespace Umbra.Game.Scenes;
 
@@ -119,13 +120,17 @@ public sealed class FreeCamera : Component
     }
 
     // Two screen cameras would draw over each other: while this one flies, the player's own view
-    // is off, and so is the player's HUD (its managers on "Canvas" go on working).
+    // is off, and so is the player's HUD (its managers on "Canvas" go on working). The body, folded
+    // for its own eyes, is whole again for this one.
     private void MuteThePlayersView()
     {
         var canvas = world.Find(SceneRoots.Canvas);
         var own = canvas?.GetComponent<PlayersManager>()?.playerCamera?.GetComponent<Camera>();
         if (own != null && own.enabled)
+        {
             own.enabled = false;
+            own.GetComponent<CharController>()?.FoldOwnBody(false);
+        }
         var hud = canvas?.GetComponent<Umbra.Engine.UI.Canvas>();
         if (hud != null && hud.enabled && canvas!.GetComponent<PlayersManager>() != null)
             hud.enabled = false;

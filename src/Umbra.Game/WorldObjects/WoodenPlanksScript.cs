@@ -31,9 +31,6 @@ public sealed class WoodenPlanksScript : Component, ITapHandler
 
     /// <summary>The crack has been heard on this peer; the door is free once its animation ends.</summary>
     public bool cracked;
-
-    // The crack this peer's own player paid for: only that player counts the opened door.
-    private bool _crackedHere;
     private PlayersManager? _players;
 
     public override void Awake()
@@ -64,7 +61,6 @@ public sealed class WoodenPlanksScript : Component, ITapHandler
             return;
         }
         controller.crowbars -= 1;
-        _crackedHere = true;
         canvas?.GetComponent<NetworkView>()?.RPC(MessageNames.CrackWoodenPlanks, RpcTarget.All, ID);
     }
 
@@ -88,11 +84,8 @@ public sealed class WoodenPlanksScript : Component, ITapHandler
         }
         door.isJammed = false;
         WorldToasts.Show(canvas, "door_opened");
-        if (_crackedHere)
-        {
-            _crackedHere = false;
-            if (canvas?.GetComponent<EndUIScript>() is { } end)
-                end.doorsOpened += 1;
-        }
+        // Every peer whose planks fall counts the opened door, whoever paid the crowbar.
+        if (canvas?.GetComponent<EndUIScript>() is { } end)
+            end.doorsOpened += 1;
     }
 }

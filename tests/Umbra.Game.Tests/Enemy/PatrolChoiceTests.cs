@@ -18,6 +18,34 @@ public sealed class PatrolChoiceTests
 
     private static int Logged(World w, string start) => w.Log.Lines.Count(l => l.text.Contains(start, StringComparison.Ordinal));
 
+    [Fact]
+    public void A_patrol_point_is_the_floor_nearest_a_random_point_within_20_units_of_the_enemy_wherever_it_stands()
+    {
+        var k = EnemyKit.Start(1);
+        k.HoldEnemy();
+        var b = k.brain;
+        var mesh = NavMesh.Of(k.master);
+        float widest = 0f;
+        foreach (var at in new[] { new Vector3(0f, 0f, 10f), new Vector3(-12f, 0f, -12f), new Vector3(15f, 0f, 2f) })
+        {
+            k.PlaceEnemy(at);
+            for (int i = 0; i < 40; i++)
+            {
+                b.StartRoutine(b.CreateRandomPoint());
+                var offset = b.randomDestinationPoint;
+                float across = new Vector2(offset.X, offset.Z).Length();
+                Assert.True(offset.Y == 0.5f && across <= 20f, $"offset {offset}");
+                widest = MathF.Max(widest, across);
+                Assert.True(mesh.SamplePosition(at + offset, out var hit, 40f, NavMesh.AllAreas));
+                Assert.True(Vector3.Distance(hit.position, b.agent!.destination) < 1e-3f, $"from {at} heads for {b.agent.destination}, the floor nearest {at + offset} is {hit.position}");
+                Assert.True(b.haveDestinationPoint);
+            }
+        }
+        // The points spread over the whole 20 units, not a few near the enemy.
+        Assert.True(widest > 16f, $"the widest point lay {widest} away");
+        k.AssertNoHookFailures();
+    }
+
     [Theory]
     [InlineData(0, 60f)]
     [InlineData(1, 45f)]

@@ -15,13 +15,17 @@ public sealed class PatrolRunTests
 {
     // Five minutes of a single-player match, stepped ten times a game second.
     private const float Seconds = 300f, Step = 0.1f;
-    private const int Seeds = 20, TilesAtLeast = 12;
+    // Random points within 20 units of where it stands: on every seed at least half the level's
+    // sixteen tiles, and on average most of them.
+    private const int Seeds = 20, TilesAtLeast = 8;
+    private const float MeanTilesAtLeast = 10f;
     private const float StallAtMost = 10f;
 
     [Fact]
-    public void On_twenty_seeds_the_enemy_walks_most_of_the_level_never_stalls_on_patrol_and_kills_the_idle_player()
+    public void On_twenty_seeds_the_enemy_walks_over_half_the_level_never_stalls_on_patrol_and_kills_the_idle_player()
     {
         var failures = new ConcurrentBag<string>();
+        var visited = new ConcurrentBag<int>();
         Parallel.For(0, Seeds, seed =>
         {
             var w = LevelMatch.Offline(seed);
@@ -51,6 +55,7 @@ public sealed class PatrolRunTests
                 killing |= brain.state == EnemyState.Killing;
                 backOnPatrol |= killing && brain.state == EnemyState.Patrol;
             }
+            visited.Add(tiles.Count);
             int hits = w.Shared<AudioLog>().CountOf("enemy_hit");
             if (tiles.Count < TilesAtLeast)
                 failures.Add($"seed {seed}: the enemy visited {tiles.Count} tiles, missing {string.Join(", ", Enumerable.Range(0, 16).Where(i => !tiles.Contains(i)))}");
@@ -61,6 +66,8 @@ public sealed class PatrolRunTests
             if (!killing || !backOnPatrol)
                 failures.Add($"seed {seed}: the kill did not run its course (killing {killing}, patrolling after {backOnPatrol})");
         });
+        if (visited.Average() < MeanTilesAtLeast)
+            failures.Add($"the enemy visited {visited.Average():0.0} tiles a seed on average");
         Assert.True(failures.IsEmpty, string.Join("\n", failures.OrderBy(f => f, StringComparer.Ordinal)));
     }
 }

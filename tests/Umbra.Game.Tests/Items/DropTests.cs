@@ -21,7 +21,7 @@ public sealed class DropTests
     [InlineData("EnDrinkDropButton", DropKind.EnergyDrink, ObjectType.energyDrink)]
     [InlineData("MedsDropButton", DropKind.Medicine, ObjectType.medicine)]
     [InlineData("CrowbarDropButton", DropKind.Crowbar, ObjectType.crowbar)]
-    public void Dropping_the_last_one_puts_it_at_the_feet_at_a_fifth_of_its_size_and_hides_its_button(string button, DropKind kind, ObjectType type)
+    public void Dropping_the_last_one_puts_it_where_the_player_stands_at_0_58_at_a_fifth_of_its_size_and_hides_its_button(string button, DropKind kind, ObjectType type)
     {
         var w = ItemMatch.Offline();
         var me = ItemMatch.Me(w);
@@ -62,12 +62,13 @@ public sealed class DropTests
         // A crowbar is always taken locally, so a dropped one enters no list.
         Assert.Equal(listed + (type == ObjectType.crowbar ? 0 : 1), ItemMatch.Registry(w).Of(type)!.Value.items.Count);
 
-        // Let go at 0.58 above the player's feet, it settles on the floor there.
-        Assert.True(MathF.Abs(item.transform.position.Y - 0.58f) < 0.2f, $"dropped at {item.transform.position}");
+        // Put at 0.58 where the player stands, it stays there: it does not fall. Within reach of
+        // the eyes, it glows.
         for (int i = 0; i < 90; i++)
             w.Step(1f / 60f);
         var rest = item.transform.position;
-        Assert.True(new Vector2(rest.X - feet.X, rest.Z - feet.Z).Length() < 1e-3f && MathF.Abs(rest.Y) < 0.02f, $"at {rest}, feet at {feet}");
+        Assert.True(new Vector2(rest.X - feet.X, rest.Z - feet.Z).Length() < 1e-3f && MathF.Abs(rest.Y - 0.58f) < 1e-4f, $"at {rest}, feet at {feet}");
+        Assert.True(item.distanceToPlayer < 2f && item.needGlowing, $"{item.distanceToPlayer} from the eyes, glowing {item.needGlowing}");
 
         // With nothing left the button is gone; the drop itself sends nothing.
         ItemMatch.Generator(w).DropThisItem((int)kind);

@@ -169,7 +169,7 @@ public sealed class ExitTests
         w.Frames(3);
         Assert.Equal(exp, w.Prefs.GetInt(ProfileKeys.PlayerExperience));
         // Leaving now pays nothing more either.
-        End(w).LeaveMatch();
+        pause.Exit();
         Assert.Equal(exp, w.Prefs.GetInt(ProfileKeys.PlayerExperience));
         ItemMatch.AssertNoFaults(w);
     }

@@ -4,6 +4,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
+using Umbra.Game.Hud;
 using Umbra.Game.Net;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
@@ -45,14 +46,14 @@ public sealed class ProfileFileTests : IDisposable
         k.WaitForMatch();
     }
 
-    /// <summary>Leaves the match from the pause panel; what it paid.</summary>
+    /// <summary>Ends the match with a death past the second life and leaves from the end screen; what it paid.</summary>
     private static (int coins, int exp) LeaveMatch(FrontKit k)
     {
-        k.Click(PauseScreen.PauseButton, 0.5f);
-        k.Click(PauseScreen.ExitButton, 0f);
-        k.Click(PauseScreen.ExitYesButton, 0f);
         var end = k.canvas.GetComponent<EndUIScript>()!;
+        end.canRespawn = false;
+        end.PlayerDead();
         var paid = (end.totalCoins, end.totalExp);
+        k.Click(EndScreen.ToMenuButtonName, 0f);
         k.WaitForMenu();
         return paid;
     }
@@ -63,6 +64,8 @@ public sealed class ProfileFileTests : IDisposable
         var first = Open();
         first.SetInt(ProfileKeys.PlayerCoins, 1000);
         first.SetString(ProfileKeys.PlayerName, "Ёжик");
+        // Normal pays as written, so what the end screen reckons is what the profile gains.
+        first.SetInt(ProfileKeys.Difficulty, 2);
         Assert.True(first.Save());
         var a = FrontKit.Menu(seed: 1, store: first);
         var b = FrontKit.Menu(seed: 2, store: Open());

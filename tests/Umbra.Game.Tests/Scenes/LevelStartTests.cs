@@ -69,6 +69,9 @@ public sealed class LevelStartTests
         var toBody = Vector3.Normalize(body.position + Vector3.UnitY - free.transform.position);
         Assert.True(Vector3.Dot(toBody, free.transform.forward) > MathF.Cos(30f * MathF.PI / 180f), "the player is not in view");
         Assert.False(placed.Find(SceneRoots.Canvas)!.GetComponent<Canvas>()!.enabled, "the player's HUD still shows");
+        // The body it sees is whole: neither folded away for the player's own eyes nor set back.
+        Assert.Equal(Vector3.One, body.FindDeep("Neck")!.localScale);
+        Assert.Equal(0f, body.Find("Armature")!.localPosition.Z);
 
         // The keys fly the camera; the player stays where it is.
         var before = body.position;

@@ -10,7 +10,7 @@ namespace Umbra.Game.Tests.Scenes;
 public sealed class MenuFlowTests
 {
     [Fact]
-    public void From_the_menu_to_a_single_player_match_and_back_through_the_pause_panel_the_match_pays_into_the_profile()
+    public void From_the_menu_to_a_single_player_match_and_back_through_the_pause_panel_which_pays_nothing()
     {
         var k = FrontKit.Menu();
         k.Click(MainMenuScreen.PlayButton);
@@ -23,7 +23,9 @@ public sealed class MenuFlowTests
         k.WaitForMatch();
         Assert.True(k.room is { offlineMode: true, isMasterClient: true, playerCount: 1 });
         Assert.Equal(Game.Level.Difficulty.Normal, Game.Level.MatchRules.Of(k.world).difficulty);
-        // Half a minute alive pays 30 / 4 experience and 30 / 6 coins.
+        // Half a minute alive would pay 30 / 4 experience and 30 / 6 coins at the end screen.
+        k.prefs.SetInt(ProfileKeys.PlayerExperience, 40);
+        k.prefs.SetInt(ProfileKeys.PlayerCoins, 25);
         k.StepSeconds(30f);
 
         k.Click(PauseScreen.PauseButton, 0.5f);
@@ -36,12 +38,10 @@ public sealed class MenuFlowTests
         Assert.False(k.room.inRoom);
         Assert.False(k.room.offlineMode);
         Assert.Equal(1f, k.world.Time.timeScale);
-        int exp = k.prefs.GetInt(ProfileKeys.PlayerExperience), coins = k.prefs.GetInt(ProfileKeys.PlayerCoins);
-        Assert.InRange(exp, 7, 8);
-        Assert.InRange(coins, 5, 6);
+        Assert.Equal((40, 25), (k.prefs.GetInt(ProfileKeys.PlayerExperience), k.prefs.GetInt(ProfileKeys.PlayerCoins)));
         // The menu read the profile again.
-        Assert.Equal($"{exp}/500", k.world.Find("ExperienceText")!.GetComponent<Engine.UI.Text>()!.text);
-        Assert.Equal(coins.ToString(), k.world.Find("CoinsText")!.GetComponent<Engine.UI.Text>()!.text);
+        Assert.Equal("40/500", k.world.Find("ExperienceText")!.GetComponent<Engine.UI.Text>()!.text);
+        Assert.Equal("25", k.world.Find("CoinsText")!.GetComponent<Engine.UI.Text>()!.text);
     }
 
     [Fact]

@@ -143,7 +143,7 @@ public class SharedLocksTests
     }
 
     [Fact]
-    public void A_crowbar_breaks_the_planks_on_every_peer_and_only_its_player_pays_and_counts()
+    public void A_crowbar_breaks_the_planks_on_every_peer_only_its_player_pays_and_every_peer_counts_the_door()
     {
         var m = HubMatch.Start();
         var mine = HubMatch.Doors(m.other);
@@ -170,7 +170,7 @@ public class SharedLocksTests
             Assert.Equal(1, w.Shared<Engine.Audio.AudioLog>().CountOf("planks_scratch"));
         }
         Assert.Equal(1, HubMatch.End(m.other).doorsOpened);
-        Assert.Equal(0, HubMatch.End(m.master).doorsOpened);
+        Assert.Equal(1, HubMatch.End(m.master).doorsOpened);
         Assert.Equal(1, HubMatch.Player(m.master).crowbars);
         m.AssertNoHookFailures();
     }
