@@ -14,10 +14,18 @@ public sealed class DifficultyButton : Component
     public Button? button;
     public Text? label;
 
+    private LanguageWatch _language;
+
     public override void Start()
     {
         button?.onClick.AddListener(Next);
         Show();
+    }
+
+    public override void Update()
+    {
+        if (_language.Moved(LocalisationSystem.Of(world)))
+            Show();
     }
 
     public void Next()

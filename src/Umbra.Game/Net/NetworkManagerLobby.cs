@@ -82,6 +82,7 @@ public sealed class NetworkManagerLobby : Component
     private IRoomService? _room;
     private ILocalNetworkRooms? _lan;
     private int _shownPort = -1;
+    private LanguageWatch _language;
 
     private IRoomService? room => world.Room;
 
@@ -132,6 +133,11 @@ public sealed class NetworkManagerLobby : Component
 
     public override void Update()
     {
+        if (_language.Moved(LocalisationSystem.Of(world)))
+        {
+            ShowDifficulty();
+            _shownPort = -1;
+        }
         if (_lan == null || _room == null)
             return;
         // The network is asked for rooms only while the player can pick one.
