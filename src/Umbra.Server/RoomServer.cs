@@ -330,7 +330,7 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             }
             if (calls > 0 && Keeping(to))
                 Send(to, _out, UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
-            if (streams > 0)
+            if (streams > 0 && !to.leaving)
                 Send(to, _streamOut, UdpProtocol.StreamChannel, UdpProtocol.StreamDelivery);
         }
     }

@@ -249,7 +249,9 @@ public abstract class RoomService : IRoomService, IWorldSystem
         {
             if (!NetCodec.CanWrite(a))
             {
-                log.Error($"RPC '{name}': {a?.GetType().Name ?? "null"} has no wire form; not sent");
+                // A number that is not finite would be refused by every receiver: the sender's copy would part from theirs.
+                string what = NetCodec.TypeOf(a) is NetArgType.Float or NetArgType.Vector or NetArgType.Quaternion ? $"{a} is not finite and" : $"{a?.GetType().Name ?? "null"}";
+                log.Error($"RPC '{name}': {what} has no wire form; not sent");
                 return;
             }
         }
