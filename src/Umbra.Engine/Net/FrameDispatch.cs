@@ -86,7 +86,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         try
         {
             if (_handlers.Invoke(view.gameObject, message, args) == 0)
-                world.Log.Error($"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
+                Refuse(LogLevel.Error, $"'{message.name}' without a handler", $"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
         }
         finally
         {
