@@ -77,8 +77,9 @@ public class AutoplayTests
                 window: false, TimeSpan.FromSeconds(90));
             Assert.True(Volatile.Read(ref stopped), $"the match never started\n{output}");
             Assert.True(code == 1, output);
-            var last = output.TrimEnd().Split('\n')[^1].TrimEnd('\r');
-            Assert.Matches(new Regex(@"^result: aborted seconds: \d+\.\d$"), last);
+            // Its one result line (the log's lines go to the other stream, so they may land after it).
+            var result = Assert.Single(output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal)).TrimEnd('\r');
+            Assert.Matches(new Regex(@"^result: aborted seconds: \d+\.\d$"), result);
             Assert.Contains("the room server went away", output);
         }
         finally
