@@ -74,6 +74,7 @@ public static class FloodBench
             var message = FloodMessage();
             var clock = Stopwatch.StartNew();
             double cutAt = -1;
+            string? cutWhy = null;
             int refused = 0, reconnects = 0;
             double lastTry = 0;
             while (clock.Elapsed.TotalSeconds < floodSeconds)
@@ -86,7 +87,10 @@ public static class FloodBench
                 else
                 {
                     if (cutAt < 0)
+                    {
                         cutAt = clock.Elapsed.TotalSeconds;
+                        cutWhy = flooder.failure;
+                    }
                     // Back at once, again and again.
                     if (clock.Elapsed.TotalMilliseconds - lastTry > 30)
                     {
@@ -105,7 +109,7 @@ public static class FloodBench
             long floodedAfter = floodedRoom.Skip(1).Sum(c => c.callsReceived);
             Thread.Sleep(2000);
             double callsAfter = (floodedRoom.Skip(1).Sum(c => c.callsReceived) - floodedAfter) / 2.0 / 3;
-            Console.WriteLine($"flood: {floodSeconds:F0} s of 1,000-byte batches at full rate: cut off after {(cutAt < 0 ? "never" : $"{cutAt:F2} s")}; " +
+            Console.WriteLine($"flood: {floodSeconds:F0} s of 1,000-byte batches at full rate: cut off after {(cutAt < 0 ? "never" : $"{cutAt:F2} s ({cutWhy})")}; " +
                 $"{reconnects} reconnects, {refused} of them told to wait");
             Console.WriteLine($"flood: server memory at most {peakMb:F0} MB; the honest rooms' calls meanwhile {LoadBench.Ms(calls, 0.5)} ms median, " +
                 $"{LoadBench.Ms(calls, 0.99)} ms at the 99th percentile ({calls.Length:N0} calls)");

@@ -215,7 +215,7 @@ public sealed class LoadClient : INetEventListener
     {
         UdpCodec.ReadFramesSender(ref r);
         int now = NowMicros;
-        while (UdpCodec.NextRelayedFrame(ref r, out var payload))
+        while (UdpCodec.NextRelayedFrame(ref r, out _, out var payload))
         {
             var f = new NetReader(payload);
             switch (NetCodec.ReadKind(ref f))

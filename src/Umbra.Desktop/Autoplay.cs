@@ -1,3 +1,4 @@
+using Umbra.Engine.Net;
 using Umbra.Engine.Prefs;
 using Umbra.Engine.Scenes;
 using Umbra.Game;
@@ -10,7 +11,8 @@ namespace Umbra.Desktop;
 
 /// <summary>
 /// <c>--autoplay</c>: bots play one match, in the window (the first bot's view) or headless, and the
-/// run ends with the match on the line "result: won seconds: T difficulty: NAME" (or lost).
+/// run ends with the match on the line "result: won seconds: T difficulty: NAME" (or lost); a
+/// headless run whose room server goes away ends on "result: aborted seconds: T".
 /// </summary>
 public static class Autoplay
 {
@@ -45,7 +47,9 @@ public static class Autoplay
         return BotMatch.Room(worlds, (w, _) =>
         {
             var client = new UdpRoomClient(w, MessageCatalogue.Build(), server) { connectionKey = w.Prefs.GetString(NetSettings.ConnectionKeyKey) is { Length: > 0 } key ? key : NetSettings.DefaultConnectionKey };
-            w.Shared<Clients>().list.Add(client);
+            var clients = w.Shared<Clients>();
+            clients.list.Add(client);
+            client.connectionLost += f => clients.lost ??= f;
             return client;
         }, RoomName(seed), enemy);
     }
@@ -74,7 +78,17 @@ public static class Autoplay
     private sealed class Clients
     {
         public readonly List<UdpRoomClient> list = new();
+
+        /// <summary>Why the room server was lost, once it has been.</summary>
+        public NetFailure? lost;
     }
+
+    /// <summary>Why a bot lost its room server, or null while every one has it (a match on the hub never loses it).</summary>
+    public static NetFailure? ServerLost(BotMatch match) =>
+        match.worlds.Select(w => w.Shared<Clients>().lost).FirstOrDefault(f => f != null);
+
+    /// <summary>The last line of a run whose room server went away before the match ended.</summary>
+    public static string AbortedLine(BotMatch match) => FormattableString.Invariant($"result: aborted seconds: {match.seconds:0.0}");
 
     /// <summary>A bot plays with the default settings and profile, kept in memory, unless a preference file is named.</summary>
     public static PreferenceStore Preferences(PreferenceStore? file)
@@ -93,13 +107,20 @@ public static class Autoplay
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         long frames = 0;
-        while (!match.over && !GaveUp(match))
+        // A bot that lost its server is back in the menu for good: the run ends there, not after the give-up time.
+        while (!match.over && !GaveUp(match) && ServerLost(match) == null)
         {
             match.Step(HeadlessFrame);
             frames++;
             var ahead = TimeSpan.FromSeconds(frames * (double)HeadlessFrame) - clock.Elapsed;
             if (realTime && ahead > TimeSpan.Zero)
                 Thread.Sleep(ahead);
+        }
+        if (ServerLost(match) is { } lost && !match.over)
+        {
+            match.worlds[0].Log.Error($"bots: the room server went away: {lost}");
+            output.WriteLine(AbortedLine(match));
+            return 1;
         }
         output.WriteLine(match.resultLine);
         return 0;

@@ -1,3 +1,5 @@
+using System.Security.Cryptography;
+using System.Text;
 using Umbra.Engine.Scenes;
 using Umbra.Udp;
 
@@ -12,31 +14,40 @@ public sealed class EmbeddedRoomServer : IWorldSystem, IDisposable
     private readonly World _world;
     private float _lastPollAt;
 
-    private EmbeddedRoomServer(World world, RoomServer server)
+    private EmbeddedRoomServer(World world, RoomServer server, string hostSecret)
     {
         _world = world;
         this.server = server;
+        this.hostSecret = hostSecret;
         _lastPollAt = world.Time.unscaledTime;
     }
 
     public RoomServer server { get; }
 
     /// <summary>
+    /// What the host's own client gives with a create: the server makes rooms for no one else on the
+    /// network. Made here, handed over in memory, never written anywhere.
+    /// </summary>
+    public string hostSecret { get; }
+
+    /// <summary>
     /// Starts a server and hooks it to the world's frame; it stops with <see cref="Dispose"/>. With
     /// the default port taken (another game hosting on this machine) it tries the next few, which
-    /// the local network search also asks.
+    /// the local network search also asks. Rooms are made only for a create that carries
+    /// <see cref="hostSecret"/>.
     /// </summary>
     public static EmbeddedRoomServer Start(World world, RoomServerOptions options)
     {
         int tries = options.port == UdpProtocol.DefaultPort ? UdpProtocol.HostPorts : 1;
+        string secret = Convert.ToHexString(RandomNumberGenerator.GetBytes(16));
         for (int i = 0; ; i++)
         {
-            var server = new RoomServer(options with { port = options.port == 0 ? 0 : options.port + i });
+            var server = new RoomServer(options with { port = options.port == 0 ? 0 : options.port + i, hostSecret = Encoding.UTF8.GetBytes(secret) });
             server.log.Written += line => world.Log.Write(line.level, line.text);
             try
             {
                 server.Start();
-                return world.AddSystem(new EmbeddedRoomServer(world, server));
+                return world.AddSystem(new EmbeddedRoomServer(world, server, secret));
             }
             catch (InvalidOperationException) when (i + 1 < tries)
             {

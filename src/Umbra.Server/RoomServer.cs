@@ -1,5 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Security.Cryptography;
+using System.Text;
 using LiteNetLib;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Net;
@@ -22,6 +24,10 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
     private readonly RoomRulebook<ServerClient> _rooms;
     private readonly NetWriter _out = new(1024);
     private readonly NetWriter _streamOut = new(256);
+    // Room events are written apart from the relay's messages: one may be told while a relay is half written.
+    private readonly NetWriter _eventOut = new(256);
+    // The members a relay walks, copied first: a member sent away on the way leaves the room's own list.
+    private readonly List<(ServerClient member, int actor)> _relayTo = new(RoomLimits.MaxPlayers);
     private readonly List<ServerClient> _clients = new();
     private readonly Dictionary<IPAddress, int> _connectionsFrom = new();
     private readonly Dictionary<string, IPAddress> _roomCreator = new(StringComparer.Ordinal);
@@ -98,14 +104,18 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
 
     public void Start()
     {
-        var v4 = options.bindAddress ?? IPAddress.Any;
-        var v6 = options.bindAddress == null ? IPAddress.IPv6Any
-            : IPAddress.IsLoopback(options.bindAddress) ? IPAddress.IPv6Loopback
-            : options.bindAddress.AddressFamily == AddressFamily.InterNetworkV6 ? options.bindAddress
+        var bind = options.bindAddress is { IsIPv4MappedToIPv6: true } mapped ? mapped.MapToIPv4() : options.bindAddress;
+        bool v6Only = bind?.AddressFamily == AddressFamily.InterNetworkV6;
+        // The library always opens an IPv4 socket, and one given an IPv6 address fails inside it: a
+        // server told one IPv6 address keeps its IPv4 socket on the loopback, where no stranger is.
+        var v4 = bind == null ? IPAddress.Any : v6Only ? IPAddress.Loopback : bind;
+        var v6 = bind == null ? IPAddress.IPv6Any
+            : v6Only ? bind
+            : IPAddress.IsLoopback(bind) ? IPAddress.IPv6Loopback
             : IPAddress.IPv6None;
         // The library binds its IPv6 socket to what it is given, and "none" is "::", every address:
         // a server told to listen on one IPv4 address has no IPv6 socket at all.
-        if (v6.Equals(IPAddress.IPv6None) && options.bindAddress != null)
+        if (v6.Equals(IPAddress.IPv6None) && bind != null)
             _net.IPv6Enabled = false;
         if (!_net.StartInManualMode(v4, v6, options.port))
             throw new InvalidOperationException($"could not listen on port {options.port}");
@@ -210,8 +220,8 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         switch (kind)
         {
             case UdpMessage.Create:
-                var (name, maxPlayers) = UdpCodec.ReadCreate(ref r);
-                Create(client, name, maxPlayers);
+                var (name, maxPlayers, secret) = UdpCodec.ReadCreate(ref r);
+                Create(client, name, maxPlayers, secret);
                 break;
             case UdpMessage.Join:
                 _rooms.Join(client, client.nickName, UdpCodec.ReadJoin(ref r));
@@ -230,9 +240,10 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         }
     }
 
-    private void Create(ServerClient client, string name, int maxPlayers)
+    private void Create(ServerClient client, string name, int maxPlayers, string secret)
     {
         string? refusal = _rooms.RoomOf(client) != null ? null
+            : !IsHost(secret) ? "this server makes rooms for its host only"
             : _rooms.rooms.Count >= options.maxRooms ? "the server holds as many rooms as it can; try again later"
             : _roomsFrom.GetValueOrDefault(client.address) >= options.maxRoomsPerAddress ? "too many rooms from your address"
             : null;
@@ -242,6 +253,15 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             return;
         }
         _rooms.Create(client, client.nickName, name, maxPlayers);
+    }
+
+    /// <summary>Whether a create comes from the one the server makes rooms for: anyone, unless the options name a host's secret.</summary>
+    private bool IsHost(string secret)
+    {
+        if (options.hostSecret is not { Length: > 0 } expected)
+            return true;
+        // Compared in constant time: how long a refusal takes tells nothing about the secret.
+        return CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(secret), expected);
     }
 
     private void Leave(ServerClient client)
@@ -270,13 +290,19 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         var room = _rooms.RoomOf(from);
         if (room == null)
             return;
-        Check(batch);
+        bool reliable = Check(batch);
+        if (reliable && room.count > 1 && !RoomCarries(from, batch.Length))
+            return;
         int sender = room.PlayerOf(from)!.actorNumber;
-        foreach (var (to, player) in room.members)
+        _relayTo.Clear();
+        foreach (var (member, player) in room.members)
+            _relayTo.Add((member, player.actorNumber));
+        foreach (var (to, actor) in _relayTo)
         {
+            // One sent away earlier in this walk (or in this datagram) has left the room: nothing more goes to it.
             if (to == from || to.leaving)
                 continue;
-            bool toMaster = player.actorNumber == room.master;
+            bool toMaster = actor == room.master;
             _out.Clear();
             _streamOut.Clear();
             UdpCodec.WriteFrames(_out, sender);
@@ -293,29 +319,64 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
                     // A stream that would not fit one datagram is dropped: the next one replaces it.
                     if (_streamOut.length + 2 + payload.Length > streamRoom)
                         continue;
-                    UdpCodec.AddFrame(_streamOut, payload);
+                    UdpCodec.AddFrame(_streamOut, target, payload);
                     streams++;
                 }
                 else
                 {
-                    UdpCodec.AddFrame(_out, payload);
+                    UdpCodec.AddFrame(_out, target, payload);
                     calls++;
                 }
             }
             if (calls > 0 && Keeping(to))
                 Send(to, _out, UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
-            if (streams > 0)
+            if (streams > 0 && !to.leaving)
                 Send(to, _streamOut, UdpProtocol.StreamChannel, UdpProtocol.StreamDelivery);
         }
     }
 
-    /// <summary>Walks a batch's frames once: a bad target, a bad length or an empty frame throws before anything is relayed.</summary>
-    private static void Check(ReadOnlySpan<byte> batch)
+    /// <summary>
+    /// Walks a batch's frames once: a bad target, a bad length or an empty frame throws before
+    /// anything is relayed. True when it holds anything but streams (it goes reliable).
+    /// </summary>
+    private static bool Check(ReadOnlySpan<byte> batch)
     {
+        bool reliable = false;
         var r = new NetReader(batch);
-        while (NetCodec.NextFrame(ref r, out _, out _))
+        while (NetCodec.NextFrame(ref r, out _, out var payload))
+            reliable |= payload[0] != (byte)NetFrameKind.Stream;
+        return reliable;
+    }
+
+    /// <summary>
+    /// Counts a reliable relay against the sender's share of its receivers' queues; false when the
+    /// room cannot carry it. Each other member may hold <see cref="RoomServerOptions.maxQueuedPackets"/>
+    /// for everyone together, so one sender may put at most its share of that in flight at once
+    /// (refilled at <see cref="RoomServerOptions.relayPacketsPerSecond"/>): however the senders
+    /// burst, an honest receiver is never pushed past its queue. Over it the batch is dropped, and
+    /// a sender that keeps at it is cut off.
+    /// </summary>
+    private bool RoomCarries(ServerClient c, int bytes)
+    {
+        double seconds = (_nowMs - c.relayTokensAt) / 1000;
+        c.relayTokensAt = _nowMs;
+        c.relayTokens = Math.Min(options.relayBurstPackets, c.relayTokens + seconds * options.relayPacketsPerSecond);
+        // What it costs each receiver's queue: a message past one datagram is sent as fragments, each a packet.
+        int single = c.peer.GetMaxSinglePacketSize(DeliveryMethod.ReliableOrdered);
+        int relayed = bytes + 8;
+        int packets = relayed <= single ? 1 : (relayed + single - 9) / (single - 8);
+        if (c.relayTokens >= packets)
         {
+            c.relayTokens -= packets;
+            return true;
         }
+        messagesThrottled++;
+        c.overRoom++;
+        _repeated.Write(LogLevel.Info, $"over the room '{LogText.Escape(c.nickName)}'",
+            $"'{LogText.Escape(c.nickName)}' from {c.address} sends more than its room can carry: batches dropped");
+        if (c.overRoom >= options.maxOverRoom)
+            SendAway(c, NetFailureKind.Kicked, "you send more than your room can carry", ban: true);
+        return false;
     }
 
     /// <summary>False, and the receiver sent away, when too much is already waiting for it.</summary>
@@ -373,9 +434,9 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
     {
         if (to.leaving)
             return;
-        _out.Clear();
-        write(_out);
-        Send(to, _out, UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
+        _eventOut.Clear();
+        write(_eventOut);
+        Send(to, _eventOut, UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
     }
 
     private void Send(ServerClient to, NetWriter message, byte channel, DeliveryMethod method)
@@ -473,6 +534,8 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             messageTokens = options.messageBurst,
             byteTokens = options.byteBurst,
             tokensAt = _nowMs,
+            relayTokens = options.relayBurstPackets,
+            relayTokensAt = _nowMs,
         };
         peer.Tag = client;
         _clients.Add(client);
@@ -552,7 +615,8 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             .Select(r => (r.name, r.count, r.maxPlayers, r.members[0].player.nickName))
             .ToList();
         _out.Clear();
-        UdpCodec.WriteLanAnswer(_out, open);
+        // Never more than what asked: a forged source address gets back no more than it sent.
+        UdpCodec.WriteLanAnswer(_out, open, data.Length);
         _net.SendUnconnectedMessage(_out.written, remoteEndPoint);
     }
 

@@ -1,4 +1,5 @@
 using System.Net;
+using Umbra.Engine.Net;
 using Umbra.Udp;
 
 namespace Umbra.Server;
@@ -65,6 +66,27 @@ public sealed record RoomServerOptions
 
     /// <summary>Reliable packets that may wait for one receiver; one that falls further behind is disconnected.</summary>
     public int maxQueuedPackets { get; init; } = 128;
+
+    /// <summary>
+    /// Reliable packets one sender may have relayed at once to each of its room's others: its share
+    /// of their queues, which the other three of a full room share, so that no burst of the senders
+    /// together pushes an honest receiver past <see cref="maxQueuedPackets"/>. A match's start (some
+    /// 20 KB) is about 16.
+    /// </summary>
+    public int relayBurstPackets => Math.Max(1, maxQueuedPackets / (RoomLimits.MaxPlayers - 1));
+
+    /// <summary>How fast that share comes back: a match sends some 30 reliable batches a second.</summary>
+    public int relayPacketsPerSecond { get; init; } = 120;
+
+    /// <summary>Batches a peer may have dropped for sending more than its room can carry before it is cut off.</summary>
+    public int maxOverRoom { get; init; } = 8;
+
+    /// <summary>
+    /// When set, rooms are made only for a create that carries this secret: a hosting game's own
+    /// server makes it and hands it to its own client in memory, so no one else on the network
+    /// makes rooms on it. Bytes, so that printing the options never shows it.
+    /// </summary>
+    public byte[]? hostSecret { get; init; }
 
     /// <summary>How long an address that was thrown out must wait before it may connect again.</summary>
     public int banSeconds { get; init; } = 60;

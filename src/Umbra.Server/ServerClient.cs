@@ -22,6 +22,12 @@ public sealed class ServerClient(NetPeer peer, string nickName, IPAddress addres
     /// <summary>Messages dropped for going over the limits, wearing off with time.</summary>
     internal double throttled;
 
+    /// <summary>What is left of its share of the receivers' queues (packets), and when it was last topped up.</summary>
+    internal double relayTokens, relayTokensAt;
+
+    /// <summary>Batches dropped because its room could not carry them.</summary>
+    internal int overRoom;
+
     /// <summary>Set once the peer is being sent away, so nothing it still sends counts.</summary>
     internal bool leaving;
 }

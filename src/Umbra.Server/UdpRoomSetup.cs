@@ -29,6 +29,7 @@ public static class UdpRoomSetup
                 connectionKey = client.connectionKey,
                 receiveBufferBytes = 0,
             });
+            client.hostSecret = embedded.hostSecret;
             return $"127.0.0.1:{embedded.server.port}";
         };
         client.stopLocalServer = () => world.GetSystem<EmbeddedRoomServer>()?.Dispose();

@@ -60,14 +60,20 @@ public static class UdpCodec
         }
     }
 
-    public static void WriteCreate(NetWriter w, string room, int maxPlayers)
+    /// <summary>
+    /// A room to make. <paramref name="hostSecret"/> is what a game's own server asks of its host's
+    /// client before it makes rooms (empty for a server that makes them for anyone).
+    /// </summary>
+    public static void WriteCreate(NetWriter w, string room, int maxPlayers, string hostSecret = "")
     {
         w.WriteByte((byte)UdpMessage.Create);
         w.WriteString(room);
         w.WriteByte((byte)Math.Clamp(maxPlayers, 0, 255));
+        w.WriteString(hostSecret);
     }
 
-    public static (string room, int maxPlayers) ReadCreate(ref NetReader r) => (ReadRoomName(ref r), r.ReadByte());
+    public static (string room, int maxPlayers, string hostSecret) ReadCreate(ref NetReader r) =>
+        (ReadRoomName(ref r), r.ReadByte(), r.ReadString(UdpProtocol.MaxHostSecretBytes));
 
     public static void WriteJoin(NetWriter w, string room)
     {
@@ -146,9 +152,11 @@ public static class UdpCodec
         w.WriteVarInt(sender);
     }
 
+    /// <summary>A frame with the target its sender gave it, so a receiver can hold it against the catalogue.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void AddFrame(NetWriter w, ReadOnlySpan<byte> payload)
+    public static void AddFrame(NetWriter w, RpcTarget target, ReadOnlySpan<byte> payload)
     {
+        w.WriteByte((byte)target);
         w.WriteUShort((ushort)payload.Length);
         w.WriteBytes(payload);
     }
@@ -156,12 +164,17 @@ public static class UdpCodec
     /// <summary>Reads the sender of relayed frames; <see cref="NextRelayedFrame"/> then reads each in place.</summary>
     public static int ReadFramesSender(ref NetReader r) => r.ReadVarInt();
 
-    /// <summary>The next relayed frame's payload, in place; false at the end of the message.</summary>
-    public static bool NextRelayedFrame(ref NetReader r, out ReadOnlySpan<byte> payload)
+    /// <summary>The next relayed frame's target and payload, in place; false at the end of the message.</summary>
+    public static bool NextRelayedFrame(ref NetReader r, out RpcTarget target, out ReadOnlySpan<byte> payload)
     {
+        target = default;
         payload = default;
         if (r.remaining == 0)
             return false;
+        byte t = r.ReadByte();
+        if (t > (byte)RpcTarget.MasterClient)
+            throw new NetFormatException($"relayed frame target {t}");
+        target = (RpcTarget)t;
         int length = r.ReadUShort();
         if (length < 1 || length > r.remaining)
             throw new NetFormatException($"relayed frame length {length}");
@@ -194,20 +207,34 @@ public static class UdpCodec
         }
     }
 
-    /// <summary>A server's answer: the rooms it holds that still take players (at most <see cref="UdpProtocol.MaxLanRooms"/>).</summary>
-    public static void WriteLanAnswer(NetWriter w, IReadOnlyList<(string name, int players, int maxPlayers, string hostName)> rooms)
+    /// <summary>
+    /// A server's answer: the rooms it holds that still take players, at most
+    /// <see cref="UdpProtocol.MaxLanRooms"/> and as many of them, in order, as keep the answer within
+    /// <paramref name="maxBytes"/> (the size of the query it answers).
+    /// </summary>
+    public static void WriteLanAnswer(NetWriter w, IReadOnlyList<(string name, int players, int maxPlayers, string hostName)> rooms, int maxBytes)
     {
+        int start = w.length;
         w.WriteString(UdpProtocol.LanMagic);
         w.WriteInt(UdpProtocol.ProtocolVersion);
-        int n = Math.Min(rooms.Count, UdpProtocol.MaxLanRooms);
-        w.WriteByte((byte)n);
-        for (int i = 0; i < n; i++)
+        int countAt = w.length;
+        w.WriteByte(0);
+        int n = 0;
+        for (int i = 0; i < rooms.Count && n < UdpProtocol.MaxLanRooms; i++)
         {
+            int before = w.length;
             w.WriteString(rooms[i].name);
             w.WriteByte((byte)rooms[i].players);
             w.WriteByte((byte)rooms[i].maxPlayers);
             w.WriteString(rooms[i].hostName);
+            if (w.length - start > maxBytes)
+            {
+                w.Truncate(before);
+                break;
+            }
+            n++;
         }
+        w.PatchByte(countAt, (byte)n);
     }
 
     /// <summary>

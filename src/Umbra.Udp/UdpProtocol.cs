@@ -14,7 +14,7 @@ public static class UdpProtocol
     public const string DefaultConnectionKey = "umbra-room";
 
     /// <summary>The wire's own version: a client and a server of different ones refuse each other with a reason.</summary>
-    public const int ProtocolVersion = 1;
+    public const int ProtocolVersion = 2;
 
     public const int DefaultPort = 27015;
 
@@ -35,10 +35,11 @@ public static class UdpProtocol
     public const string LanMagic = "umbra-lan";
 
     /// <summary>
-    /// A query is padded to this many bytes, and a server names at most <see cref="MaxLanRooms"/>
-    /// rooms in its answer, so an answer is never much larger than what asked for it.
+    /// A query is padded to this many bytes, and a server's answer is never larger than the query
+    /// (at most <see cref="MaxLanRooms"/> rooms, as many as fit): a forged source address gets back
+    /// no more than it sent. 512 bytes hold a dozen rooms of five letters and short names.
     /// </summary>
-    public const int LanQuerySize = 128;
+    public const int LanQuerySize = 512;
 
     public const int MaxLanRooms = 12;
 
@@ -46,6 +47,9 @@ public static class UdpProtocol
     public const int MaxKeyBytes = 64;
 
     public const int MaxVersionBytes = 32;
+
+    /// <summary>Longest secret a create may carry (a hosting game's own server makes one of 32 characters).</summary>
+    public const int MaxHostSecretBytes = 64;
 
     /// <summary>Bytes of a nickname in UTF-8 at most (24 characters of up to 4 bytes).</summary>
     public const int MaxNickNameBytes = 24 * 4;

@@ -64,6 +64,9 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
     /// <summary>Stops the server <see cref="startLocalServer"/> started, telling whoever is on it.</summary>
     public Action? stopLocalServer { get; set; }
 
+    /// <summary>What the server <see cref="startLocalServer"/> started asks of its host's creates; set by whoever starts it.</summary>
+    public string? hostSecret { get; set; }
+
     /// <summary>The port the hosted server listens on, asked of the host while it runs.</summary>
     public Func<int>? localServerPort { get; set; }
 
@@ -348,7 +351,8 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
     {
         if (!Begin())
             return;
-        UdpCodec.WriteCreate(_out, name, maxPlayers);
+        // The secret goes only to this program's own server, never to one elsewhere.
+        UdpCodec.WriteCreate(_out, name, maxPlayers, _hosting ? hostSecret ?? "" : "");
         Flush(UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
     }
 
@@ -517,11 +521,11 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
                         return;
                     // Checked whole first: a damaged message gives nothing, as on the relay.
                     var check = r;
-                    while (UdpCodec.NextRelayedFrame(ref check, out _))
+                    while (UdpCodec.NextRelayedFrame(ref check, out _, out _))
                     {
                     }
-                    while (UdpCodec.NextRelayedFrame(ref r, out var payload))
-                        Receive(sender, payload);
+                    while (UdpCodec.NextRelayedFrame(ref r, out var target, out var payload))
+                        Receive(sender, target, payload);
                     break;
                 }
             default:

@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Net;
 using System.Text.RegularExpressions;
+using Umbra.Server;
 
 namespace Umbra.Desktop.Tests;
 
@@ -49,5 +52,52 @@ public class AutoplayTests
         Assert.Matches(new Regex(@"^result: won seconds: \d+\.\d difficulty: practice$"), last);
         Assert.Contains("Difficulty practice", output);
         Assert.Contains("The enemy is left out of this match", output);
+    }
+
+    /// <summary>Bots whose room server stops mid-match are back in the menu for good: the run says so and fails, instead of waiting there.</summary>
+    [Fact]
+    public void A_headless_bot_run_whose_server_goes_away_ends_on_an_aborted_result_and_status_1()
+    {
+        using var server = new RoomServer(new RoomServerOptions { port = 0, bindAddress = IPAddress.Loopback });
+        server.Start();
+        bool stopped = false, done = false;
+        // The server's own loop, on a thread of the test: it stops the server two seconds into the match.
+        var loop = new Thread(() =>
+        {
+            var clock = Stopwatch.StartNew();
+            double last = 0, startedAt = -1;
+            while (!Volatile.Read(ref done))
+            {
+                double now = clock.Elapsed.TotalMilliseconds;
+                server.Poll((float)(now - last));
+                last = now;
+                if (startedAt < 0 && server.rooms.Values.Any(r => r.started && r.count == 2))
+                    startedAt = now;
+                if (startedAt >= 0 && now - startedAt > 2000)
+                {
+                    server.Shutdown("the test stops the server");
+                    Volatile.Write(ref stopped, true);
+                    return;
+                }
+                Thread.Sleep(1);
+            }
+        });
+        loop.Start();
+        try
+        {
+            var (code, output) = GameProcess.Run(["--autoplay", "--headless", "--no-enemy", "--players", "2", "--seed", "9", "--server", $"127.0.0.1:{server.port}"],
+                window: false, TimeSpan.FromSeconds(90));
+            Assert.True(Volatile.Read(ref stopped), $"the match never started\n{output}");
+            Assert.True(code == 1, output);
+            // Its one result line (the log's lines go to the other stream, so they may land after it).
+            var result = Assert.Single(output.Split('\n'), l => l.StartsWith("result:", StringComparison.Ordinal)).TrimEnd('\r');
+            Assert.Matches(new Regex(@"^result: aborted seconds: \d+\.\d$"), result);
+            Assert.Contains("the room server went away", output);
+        }
+        finally
+        {
+            Volatile.Write(ref done, true);
+            loop.Join();
+        }
     }
 }

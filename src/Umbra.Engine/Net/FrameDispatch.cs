@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Scenes;
 
 namespace Umbra.Engine.Net;
@@ -8,7 +9,8 @@ namespace Umbra.Engine.Net;
 /// What arrives from the room, in arrival order: frames and room events wait while a scene loads,
 /// then each frame is read and handed on. Calls pass <see cref="CallPermission"/> and reach their
 /// handlers by name; creations, streams and scene loads are checked against the sender and the
-/// world. Anything that does not hold is dropped with a log line.
+/// world. Anything that does not hold is dropped with a log line, through the world's summed
+/// refusals: a peer that sends refused frames without end costs a line or two a second.
 /// </summary>
 internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegistry views, RpcCatalogue catalogue)
 {
@@ -24,17 +26,17 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
     private World world => room.world;
 
     /// <summary>A frame, in a pooled copy that goes back once it is handled.</summary>
-    public void Enqueue(int sender, ReadOnlySpan<byte> payload)
+    public void Enqueue(int sender, RpcTarget target, ReadOnlySpan<byte> payload)
     {
         // A stream that comes while a scene loads is stale before it could be read: the next replaces it.
         if (world.Scenes.isLoading && payload.Length > 0 && payload[0] == (byte)NetFrameKind.Stream)
             return;
         var copy = _buffers.Rent(Math.Max(payload.Length, 1));
         payload.CopyTo(copy);
-        _incoming.Enqueue(new Incoming(sender, copy, payload.Length, null));
+        _incoming.Enqueue(new Incoming(sender, target, copy, payload.Length, null));
     }
 
-    public void Enqueue(Action roomEvent) => _incoming.Enqueue(new Incoming(0, null, 0, roomEvent));
+    public void Enqueue(Action roomEvent) => _incoming.Enqueue(new Incoming(0, default, null, 0, roomEvent));
 
     public void Clear() => _incoming.Clear();
 
@@ -48,11 +50,11 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
                 if (item.apply != null)
                     item.apply();
                 else
-                    Handle(item.sender, item.payload.AsSpan(0, item.length));
+                    Handle(item.sender, item.target, item.payload.AsSpan(0, item.length));
             }
             catch (NetFormatException e)
             {
-                world.Log.Error($"dropped a frame from actor {item.sender}: {e.Message}");
+                Refuse(LogLevel.Error, $"damaged frames from actor {item.sender}", $"dropped a frame from actor {item.sender}: {e.Message}");
             }
             catch (Exception e)
             {
@@ -73,7 +75,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         string? refusal = CallPermission.Refusal(message, args, view.kind, view.ownerActorNr, sender, state.masterActorNumber);
         if (refusal != null)
         {
-            world.Log.Error($"dropped '{message.name}' from actor {sender}: {refusal}");
+            Refuse(LogLevel.Error, $"refused '{message.name}' from actor {sender}", $"dropped '{message.name}' from actor {sender}: {refusal}");
             return;
         }
         if (view.state == ComponentState.Destroyed)
@@ -84,7 +86,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         try
         {
             if (_handlers.Invoke(view.gameObject, message, args) == 0)
-                world.Log.Error($"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
+                Refuse(LogLevel.Error, $"'{message.name}' without a handler", $"RPC '{message.name}' has no handler on '{view.gameObject.name}'");
         }
         finally
         {
@@ -92,20 +94,27 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         }
     }
 
-    private void Handle(int sender, ReadOnlySpan<byte> payload)
+    private void Handle(int sender, RpcTarget target, ReadOnlySpan<byte> payload)
     {
         // Frames of a player who has left that were still on their way when it went belong to no one now.
         if (!state.Has(sender))
         {
-            world.Log.Info($"dropped a frame from actor {sender}: not in the room");
+            Refuse(LogLevel.Info, $"frames from actor {sender}, not in the room", $"dropped a frame from actor {sender}: not in the room");
             return;
         }
         var r = new NetReader(payload);
-        switch (NetCodec.ReadKind(ref r))
+        var kind = NetCodec.ReadKind(ref r);
+        // Creations and scene loads go to every other peer: one that reached the master alone would exist there only.
+        if (kind is NetFrameKind.Instantiate or NetFrameKind.LoadScene && target != RpcTarget.Others)
+        {
+            Refuse(LogLevel.Error, $"{kind} frames from actor {sender} to {target}", $"dropped a {kind} frame from actor {sender}: sent to {target}, not to Others");
+            return;
+        }
+        switch (kind)
         {
             case NetFrameKind.Rpc:
                 var (viewId, messageId, args) = NetCodec.ReadRpc(ref r);
-                Call(sender, viewId, messageId, args);
+                Call(sender, target, viewId, messageId, args);
                 break;
             case NetFrameKind.Instantiate:
                 Creation(sender, NetCodec.ReadCreation(ref r));
@@ -121,18 +130,24 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         }
     }
 
-    private void Call(int sender, int viewId, int messageId, object[] args)
+    private void Call(int sender, RpcTarget target, int viewId, int messageId, object[] args)
     {
         var message = catalogue.Find(messageId);
         if (message == null)
         {
-            world.Log.Error($"dropped message number {messageId} from actor {sender}: not in the catalogue");
+            Refuse(LogLevel.Error, $"unknown messages from actor {sender}", $"dropped message number {messageId} from actor {sender}: not in the catalogue");
+            return;
+        }
+        // A call to the master alone where the catalogue says All would run on the master only: the peers would part ways.
+        if (target != message.target)
+        {
+            Refuse(LogLevel.Error, $"refused '{message.name}' from actor {sender}", $"dropped '{message.name}' from actor {sender}: sent to {target}, the catalogue says {message.target}");
             return;
         }
         var view = views.Find(viewId);
         if (view == null)
         {
-            world.Log.Error($"dropped '{message.name}' from actor {sender}: no view {viewId}");
+            Refuse(LogLevel.Error, $"refused '{message.name}' from actor {sender}", $"dropped '{message.name}' from actor {sender}: no view {viewId}");
             return;
         }
         Accept(sender, view, message, args);
@@ -147,7 +162,7 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
             : world.Shared<CreationRules>().Refusal(c.template, sender, state.masterActorNumber);
         if (refusal != null)
         {
-            world.Log.Error($"dropped creation of '{c.template}' from actor {sender}: {refusal}");
+            Refuse(LogLevel.Error, $"refused creations from actor {sender}", $"dropped creation of '{c.template}' from actor {sender}: {refusal}");
             return;
         }
         room.CreateViewed(c.template, c.position, c.rotation, c.viewId, sender);
@@ -159,12 +174,12 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
         if (view == null)
         {
             // Usually a copy that went with a scene reload: stale, not hostile.
-            world.Log.Info($"dropped stream of view {viewId} from actor {sender}: no such view");
+            Refuse(LogLevel.Info, $"streams from actor {sender} of no view", $"dropped stream of view {viewId} from actor {sender}: no such view");
             return;
         }
         if (sender != view.controllerActorNr)
         {
-            world.Log.Error($"dropped stream of view {viewId} from actor {sender}: not its owner");
+            Refuse(LogLevel.Error, $"streams from actor {sender} of views not its own", $"dropped stream of view {viewId} from actor {sender}: not its owner");
             return;
         }
         // Read from the wire into a stream kept for it: no values boxed.
@@ -177,18 +192,21 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
     {
         if (sender != state.masterActorNumber)
         {
-            world.Log.Error($"dropped scene load {sceneIndex} from actor {sender}: not the master");
+            Refuse(LogLevel.Error, $"scene loads from actor {sender}", $"dropped scene load {sceneIndex} from actor {sender}: not the master");
             return;
         }
         if (!room.automaticallySyncScene)
             return;
         if (world.Scenes.NameOf(sceneIndex) == null)
         {
-            world.Log.Error($"dropped scene load from actor {sender}: no scene number {sceneIndex}");
+            Refuse(LogLevel.Error, $"scene loads from actor {sender}", $"dropped scene load from actor {sender}: no scene number {sceneIndex}");
             return;
         }
         world.Scenes.LoadSceneAsync(sceneIndex);
     }
 
-    private readonly record struct Incoming(int sender, byte[]? payload, int length, Action? apply);
+    // The first line of a kind each second is written, the rest summed: a flood costs no more lines.
+    private void Refuse(LogLevel level, string kind, string line) => world.Refusals.Write(level, kind, line);
+
+    private readonly record struct Incoming(int sender, RpcTarget target, byte[]? payload, int length, Action? apply);
 }

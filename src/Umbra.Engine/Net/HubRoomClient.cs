@@ -21,14 +21,14 @@ public sealed class HubRoomClient : RoomService
     public int pollCount { get; private set; }
 
     /// <summary>A frame on its way, in a pooled copy that goes back once it is delivered.</summary>
-    internal void Enqueue(int at, int sender, ReadOnlySpan<byte> payload)
+    internal void Enqueue(int at, int sender, RpcTarget target, ReadOnlySpan<byte> payload)
     {
         var copy = _buffers.Rent(Math.Max(payload.Length, 1));
         payload.CopyTo(copy);
-        _arrivals.Add(new Arrival(at, _order++, sender, copy, payload.Length, null));
+        _arrivals.Add(new Arrival(at, _order++, sender, target, copy, payload.Length, null));
     }
 
-    internal void EnqueueEvent(int at, Action apply) => _arrivals.Add(new Arrival(at, _order++, 0, null, 0, apply));
+    internal void EnqueueEvent(int at, Action apply) => _arrivals.Add(new Arrival(at, _order++, 0, default, null, 0, apply));
 
     internal void ConnectedEvent() => ApplyConnected();
 
@@ -86,7 +86,7 @@ public sealed class HubRoomClient : RoomService
                 ReceiveEvent(a.apply);
             else
             {
-                Receive(a.sender, a.payload.AsSpan(0, a.length));
+                Receive(a.sender, a.target, a.payload.AsSpan(0, a.length));
                 _buffers.Return(a.payload!);
             }
         }
@@ -94,5 +94,5 @@ public sealed class HubRoomClient : RoomService
 
     protected override void Transmit(ReadOnlySpan<byte> batch, bool reliable) => _hub.Route(this, batch);
 
-    private readonly record struct Arrival(int at, int order, int sender, byte[]? payload, int length, Action? apply);
+    private readonly record struct Arrival(int at, int order, int sender, RpcTarget target, byte[]? payload, int length, Action? apply);
 }

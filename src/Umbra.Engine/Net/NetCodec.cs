@@ -43,13 +43,27 @@ public static class NetCodec
         _ => throw new ArgumentOutOfRangeException(nameof(type)),
     };
 
-    /// <summary>False when the value has no wire form.</summary>
+    /// <summary>False when the value has no wire form: a receiver refuses a number that is not finite, so it is not sent.</summary>
     public static bool CanWrite(object? value) => value switch
     {
         int[] a => a.Length <= MaxListLength,
         List<int> l => l.Count <= MaxListLength,
+        float f => float.IsFinite(f),
+        Vector3 v => IsFinite(v),
+        Quaternion q => IsFinite(q),
         _ => TypeOf(value) != null,
     };
+
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>A float read off the wire; NaN or an infinity (a position no world can hold) throws <see cref="NetFormatException"/>.</summary>
+    public static float Finite(float f) => float.IsFinite(f) ? f : throw NotFinite($"{f}");
+
+    public static Vector3 Finite(Vector3 v) => IsFinite(v) ? v : throw NotFinite($"{v}");
+
+    public static Quaternion Finite(Quaternion q) => IsFinite(q) ? q : throw NotFinite($"{q}");
 
     public static void WriteValue(NetWriter w, object value)
     {
@@ -96,11 +110,11 @@ public static class NetCodec
             case NetArgType.Bool:
                 return r.ReadBool();
             case NetArgType.Vector:
-                return r.ReadVector();
+                return Finite(r.ReadVector());
             case NetArgType.Quaternion:
-                return r.ReadQuaternion();
+                return Finite(r.ReadQuaternion());
             case NetArgType.Float:
-                return r.ReadFloat();
+                return Finite(r.ReadFloat());
             case NetArgType.IntList:
                 int n = r.ReadUShort();
                 if (n > MaxListLength || n * 4 > r.remaining)
@@ -165,7 +179,7 @@ public static class NetCodec
 
     /// <summary>Reads what <see cref="WriteCreation"/> wrote, after the kind.</summary>
     public static (int viewId, string template, Vector3 position, Quaternion rotation, int group) ReadCreation(ref NetReader r) =>
-        (r.ReadVarInt(), r.ReadString(), r.ReadVector(), r.ReadQuaternion(), r.ReadByte());
+        (r.ReadVarInt(), r.ReadString(), Finite(r.ReadVector()), Finite(r.ReadQuaternion()), r.ReadByte());
 
     /// <summary>One view's state stream, for every other peer.</summary>
     public static void WriteStream(NetWriter batch, int viewId, IReadOnlyList<object> values)
@@ -265,6 +279,8 @@ public static class NetCodec
     }
 
     private static NetFormatException UnknownKind(byte kind) => new($"unknown frame kind {kind}");
+
+    private static NetFormatException NotFinite(string value) => new($"a value of {value}, not a finite number");
 
     // A catalogue number is at most a ushort; anything larger names no message.
     private static int ReadMessageId(ref NetReader r)

@@ -117,9 +117,9 @@ public sealed class NetStream
             {
                 NetArgType.Int => new Value(type, integer: r.ReadInt()),
                 NetArgType.Bool => new Value(type, number: r.ReadBool() ? 1f : 0f),
-                NetArgType.Float => new Value(type, number: r.ReadFloat()),
-                NetArgType.Vector => new Value(type, vector: r.ReadVector()),
-                NetArgType.Quaternion => new Value(type, rotation: r.ReadQuaternion()),
+                NetArgType.Float => new Value(type, number: NetCodec.Finite(r.ReadFloat())),
+                NetArgType.Vector => new Value(type, vector: NetCodec.Finite(r.ReadVector())),
+                NetArgType.Quaternion => new Value(type, rotation: NetCodec.Finite(r.ReadQuaternion())),
                 // Nothing streams a list: a stream that carries one is damaged.
                 _ => throw new NetFormatException($"stream value tag {(byte)type}"),
             });

@@ -90,7 +90,7 @@ public sealed class RoomHub : IRoomEvents<HubRoomClient>
                 }
                 int at = Math.Max(to.pollCount + 1 + delay, _lastArrival.GetValueOrDefault((from, to)));
                 _lastArrival[(from, to)] = at;
-                to.Enqueue(at, sender, payload);
+                to.Enqueue(at, sender, target, payload);
             }
         }
     }

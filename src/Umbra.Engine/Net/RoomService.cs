@@ -249,7 +249,9 @@ public abstract class RoomService : IRoomService, IWorldSystem
         {
             if (!NetCodec.CanWrite(a))
             {
-                log.Error($"RPC '{name}': {a?.GetType().Name ?? "null"} has no wire form; not sent");
+                // A number that is not finite would be refused by every receiver: the sender's copy would part from theirs.
+                string what = NetCodec.TypeOf(a) is NetArgType.Float or NetArgType.Vector or NetArgType.Quaternion ? $"{a} is not finite and" : $"{a?.GetType().Name ?? "null"}";
+                log.Error($"RPC '{name}': {what} has no wire form; not sent");
                 return;
             }
         }
@@ -318,9 +320,11 @@ public abstract class RoomService : IRoomService, IWorldSystem
         return go;
     }
 
-    /// <summary>A frame from the room, in arrival order; it waits if a scene is loading.</summary>
-    /// <summary>A frame from the transport; it is copied, so the bytes are the transport's again at once.</summary>
-    protected void Receive(int senderActor, ReadOnlySpan<byte> payload) => _incoming.Enqueue(senderActor, payload);
+    /// <summary>
+    /// A frame from the transport, with the target its sender gave it; it is copied, so the bytes are
+    /// the transport's again at once, and waits in arrival order while a scene loads.
+    /// </summary>
+    protected void Receive(int senderActor, RpcTarget target, ReadOnlySpan<byte> payload) => _incoming.Enqueue(senderActor, target, payload);
 
     /// <summary>A room event, kept in order with the frames around it.</summary>
     protected void ReceiveEvent(Action apply) => _incoming.Enqueue(apply);

@@ -42,6 +42,36 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
     }
 
     [Fact]
+    public void A_flood_of_refused_frames_costs_a_line_of_each_kind_and_its_sum_each_second()
+    {
+        var peers = Room(2);
+        int ping = R(peers[1]).catalogue.IdOf("Ping");
+        var flood = new NetWriter();
+        for (int i = 0; i < 1200; i++)
+        {
+            NetCodec.WriteRpc(flood, RpcTarget.MasterClient, NetTestKit.HubViewId, ping, new object[] { i });
+            NetCodec.WriteRpc(flood, RpcTarget.All, NetTestKit.HubViewId, 999, Array.Empty<object>());
+        }
+        int before = peers[0].Log.Lines.Count;
+        ((RoomService)R(peers[1])).TransmitRaw(flood.ToArray());
+        Step(70);
+
+        var lines = peers[0].Log.Lines.Skip(before).Select(l => l.text).ToList();
+        int Count(string text) => lines.Count(l => l.Contains(text, StringComparison.Ordinal));
+        Assert.Equal(1, Count("dropped 'Ping' from actor 2: sent to MasterClient, the catalogue says All"));
+        Assert.Equal(1, Count("dropped message number 999 from actor 2: not in the catalogue"));
+        Assert.Equal(1, Count("1199 more in the last second: refused 'Ping' from actor 2"));
+        Assert.Equal(1, Count("1199 more in the last second: unknown messages from actor 2"));
+        Assert.True(lines.Count <= 6, string.Join("\n", lines));
+        Assert.Empty(NetTestKit.HubLog(peers[0]).calls);
+
+        // A new second writes its first line again.
+        ((RoomService)R(peers[1])).TransmitRaw(flood.ToArray());
+        Step(2);
+        Assert.Equal(2, peers[0].Log.Lines.Skip(before).Count(l => l.text.Contains("dropped 'Ping' from actor 2", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void Random_frames_never_crash_a_receiver()
     {
         var peers = Room(2);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using LiteNetLib;
 using Umbra.Engine.Net;
 using Umbra.Server;
 using Umbra.Udp;
@@ -108,6 +109,76 @@ public sealed class LocalNetworkRoomsTests : IDisposable
         Assert.True(seeker.lanQueriesSent >= 20, $"{seeker.lanQueriesSent} questions");
         Assert.Equal(3, seeker.lanAnswersReceived);
         Assert.Equal(new[] { new LanRoom("OPENS", 1, 4, "a", $"127.0.0.1:{server.port}") }, seeker.lanRooms);
+    }
+
+    [Fact]
+    public void A_hosting_games_server_makes_rooms_for_its_host_alone_and_lets_the_others_join()
+    {
+        var (_, hostClient) = _kit.Host("host");
+        _kit.Until(() => hostClient.isConnected, "on the network");
+        hostClient.CreateRoom("HOSTS");
+        _kit.Until(() => hostClient.inRoom, "hosted");
+        var hosted = Embedded(_kit.peers[0].world)!.server;
+
+        var stranger = _kit.Raw(hosted, "stranger");
+        stranger.Create("MINES");
+        stranger.Send(w => UdpCodec.WriteCreate(w, "GUESS", 4, "00000000000000000000000000000000"));
+        _kit.Until(() => stranger.joinFailures.Count == 2, "both creates answered");
+        Assert.All(stranger.joinFailures, f => Assert.Equal("this server makes rooms for its host only", f));
+        Assert.Equal(new[] { "HOSTS" }, hosted.rooms.Keys);
+
+        stranger.Join("HOSTS");
+        _kit.Until(() => hostClient.playerCount == 2, "a stranger still joins the host's room");
+        Assert.DoesNotContain(_kit.peers[0].world.Log.Lines, l => l.text.Contains(Embedded(_kit.peers[0].world)!.hostSecret, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_search_answer_is_never_larger_than_its_question()
+    {
+        var server = _kit.Server(new RoomServerOptions { lanDiscovery = true, maxConnectionsPerAddress = 16, maxRoomsPerAddress = 16 });
+        // Rooms a stranger made, under the longest names: twelve of them would take some 1,000 bytes to list.
+        for (int i = 0; i < 12; i++)
+            _kit.Raw(server, new string('€', 24)).Create($"ROOM{(char)('A' + i)}");
+        _kit.Until(() => server.rooms.Count == 12, "twelve rooms");
+
+        var query = new NetWriter();
+        UdpCodec.WriteLanQuery(query);
+        Assert.Equal(512, query.length);
+        var answers = new List<byte[]>();
+        var listener = new EventBasedNetListener();
+        listener.NetworkReceiveUnconnectedEvent += (_, reader, _) => answers.Add(reader.GetRemainingBytes());
+        var socket = new NetManager(listener) { UnconnectedMessagesEnabled = true };
+        socket.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+        var to = new IPEndPoint(IPAddress.Loopback, server.port);
+        try
+        {
+            foreach (int size in new[] { 512, 4096 })
+            {
+                answers.Clear();
+                socket.SendUnconnectedMessage(query.ToArray().Concat(new byte[size - query.length]).ToArray(), to);
+                _kit.Until(() =>
+                {
+                    socket.PollEvents();
+                    return answers.Count > 0;
+                }, $"an answer to a question of {size} bytes", maxFrames: 100);
+                var answer = answers[0];
+                Assert.True(answer.Length <= size, $"an answer of {answer.Length} bytes to a question of {size}");
+                var rooms = UdpCodec.ReadLanAnswer(answer);
+                // The rooms that fit, in order of their names.
+                Assert.Equal(Enumerable.Range(0, rooms.Count).Select(i => $"ROOM{(char)('A' + i)}"), rooms.Select(r => r.name));
+                Assert.InRange(rooms.Count, size == 512 ? 1 : 12, size == 512 ? 11 : 12);
+            }
+            // A question shorter than the least size is none.
+            answers.Clear();
+            socket.SendUnconnectedMessage(query.ToArray()[..100], to);
+            _kit.Frames(5);
+            socket.PollEvents();
+            Assert.Empty(answers);
+        }
+        finally
+        {
+            socket.Stop();
+        }
     }
 
     [Fact]

@@ -26,6 +26,29 @@ public sealed class NetCodecTests
         Assert.Equal(5, back[1]);
     }
 
+    public static TheoryData<object> NotFinite => new()
+    {
+        float.NaN, float.PositiveInfinity, float.NegativeInfinity,
+        new Vector3(0, float.NaN, 0), new Vector3(0, 0, float.PositiveInfinity),
+        new Quaternion(float.NegativeInfinity, 0, 0, 1), new Quaternion(0, 0, 0, float.NaN),
+    };
+
+    /// <summary>A position no world can hold is refused on the wire, and the sender does not send it (its own copy would part from the others').</summary>
+    [Theory]
+    [MemberData(nameof(NotFinite))]
+    public void A_number_that_is_not_finite_is_a_format_error_and_has_no_wire_form(object value)
+    {
+        var w = new NetWriter();
+        NetCodec.WriteValues(w, new[] { value });
+        var e = Assert.Throws<NetFormatException>(() =>
+        {
+            var r = new NetReader(w.written);
+            NetCodec.ReadValues(ref r);
+        });
+        Assert.Contains("not a finite number", e.Message);
+        Assert.False(NetCodec.CanWrite(value));
+    }
+
     [Fact]
     public void Every_cut_of_a_frame_fails_as_a_format_error()
     {

@@ -63,10 +63,11 @@ public sealed class RoomServerLimitsTests : IDisposable
         NetFailure? told = null;
         flooder.connectionLost += f => told = f;
 
-        // Batches of a thousand bytes as fast as the socket takes them: one frame of the server every 200.
+        // Batches of a thousand bytes of streams as fast as the socket takes them: one frame of the server every 200.
+        // (Streams, which the room's queues do not hold: the allowance of messages and bytes is what stops them.)
         var batch = new NetWriter();
         var junk = new byte[1000 - 6];
-        NetCodec.WriteFrame(batch, RpcTarget.Others, junk.Prepend((byte)NetFrameKind.Rpc).ToArray());
+        NetCodec.WriteFrame(batch, RpcTarget.Others, junk.Prepend((byte)NetFrameKind.Stream).ToArray());
         var message = Message(w => UdpCodec.WriteBatch(w, batch.written));
         for (int i = 0; i < 5000 && told == null; i++)
         {
@@ -188,18 +189,18 @@ public sealed class RoomServerLimitsTests : IDisposable
         var room = _kit.Room(server, "SLOWS", "sender", "gone");
         room[1].client.Vanish();
         _kit.Forget(room[1].client);
-        // More than the library keeps in flight unanswered (64), one message each.
+        // More than the library keeps in flight unanswered (64), one message a frame: well within the sender's allowance.
         var ping = new NetWriter();
         NetCodec.WriteRpc(ping, RpcTarget.All, NetTestKit.HubViewId, room[0].client.catalogue.IdOf("Ping"), new object[] { 1 });
-        for (int i = 0; i < 100; i++)
+        for (int i = 0; i < 100 && room[0].client.playerCount == 2; i++)
         {
             room[0].client.TransmitRaw(ping.ToArray());
-            if (i % 10 == 9)
-                _kit.Frame();
+            _kit.Frame();
         }
-        // Well before the four seconds of its timeout.
-        _kit.Until(() => room[0].client.playerCount == 1, "the silent receiver is dropped", maxFrames: 60);
+        // Well before the four seconds of its timeout (100 frames are 1.7 s of the server's time).
+        Assert.Equal(1, room[0].client.playerCount);
         Assert.True(server.log.Contains("'gone' from 127.0.0.1: your connection does not keep up with the room: disconnected"));
+        Assert.True(room[0].client.inRoom, "the sender is not to blame");
     }
 
     [Fact]

@@ -300,6 +300,12 @@ public abstract class RoomServiceSuite
         { "scene load from a non-master", "not the master" },
         { "creation under another actor's id", "is not the sender's" },
         { "unknown template", "no template named 'Ghost'" },
+        { "call to the master alone that the catalogue sends to all", "sent to MasterClient, the catalogue says All" },
+        { "creation to the master alone", "sent to MasterClient, not to Others" },
+        { "call with a NaN vector", "not a finite number" },
+        { "call with an infinite quaternion", "not a finite number" },
+        { "creation at an infinite position", "not a finite number" },
+        { "stream of a NaN", "not a finite number" },
     };
 
     [Theory]
@@ -318,7 +324,31 @@ public abstract class RoomServiceSuite
                 NetCodec.WriteRpc(w, RpcTarget.All, NetTestKit.HubViewId, 999, none);
                 break;
             case "unknown view":
-                NetCodec.WriteRpc(w, RpcTarget.All, 77, R(peers[1]).catalogue.IdOf("ToMaster"), none);
+                NetCodec.WriteRpc(w, RpcTarget.All, 77, ping, new object[] { 5 });
+                break;
+            case "call to the master alone that the catalogue sends to all":
+                // Only the master would run it: every other peer would be a call behind for good.
+                NetCodec.WriteRpc(w, RpcTarget.MasterClient, NetTestKit.HubViewId, ping, new object[] { 5 });
+                break;
+            case "creation to the master alone":
+                var creation = new NetWriter();
+                NetCodec.WriteCreation(creation, 2 * NetworkView.IdsPerActor + 5, "Body", Vector3.Zero, Quaternion.Identity, 0);
+                NetCodec.WriteFrame(w, RpcTarget.MasterClient, Assert.Single(NetCodec.SplitBatch(creation.written)).payload);
+                break;
+            case "call with a NaN vector":
+                NetCodec.WriteRpc(w, RpcTarget.All, NetTestKit.HubViewId, R(peers[1]).catalogue.IdOf("PRC_Tile"),
+                    new object[] { 1, true, new Vector3(1, float.NaN, 0), Quaternion.Identity, new[] { 1 } });
+                break;
+            case "call with an infinite quaternion":
+                NetCodec.WriteRpc(w, RpcTarget.All, NetTestKit.HubViewId, R(peers[1]).catalogue.IdOf("PRC_Tile"),
+                    new object[] { 1, true, Vector3.One, new Quaternion(0, 0, float.NegativeInfinity, 1), new[] { 1 } });
+                break;
+            case "creation at an infinite position":
+                NetCodec.WriteCreation(w, 2 * NetworkView.IdsPerActor + 5, "Body", new Vector3(float.PositiveInfinity, 0, 0), Quaternion.Identity, 0);
+                break;
+            case "stream of a NaN":
+                // Of the hub, the master's: a stream refused for its sender would say so, not this.
+                NetCodec.WriteStream(w, NetTestKit.HubViewId, new object[] { true, float.NaN });
                 break;
             case "truncated":
                 // Cut off inside its argument.

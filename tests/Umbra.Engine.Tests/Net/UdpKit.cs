@@ -17,6 +17,7 @@ public sealed class UdpKit : IDisposable
     private const float FrameMs = 1000f / 60f;
     private readonly List<RoomServer> _servers = new();
     private readonly List<(World world, UdpRoomClient client)> _peers = new();
+    private readonly List<RawRoomClient> _raws = new();
 
     public IReadOnlyList<(World world, UdpRoomClient client)> peers => _peers;
 
@@ -58,6 +59,15 @@ public sealed class UdpKit : IDisposable
         return (w, client);
     }
 
+    /// <summary>A raw client of <paramref name="server"/>, polled with every frame unless it is stalled.</summary>
+    public RawRoomClient Raw(RoomServer server, string nick)
+    {
+        var raw = new RawRoomClient(new IPEndPoint(IPAddress.Loopback, server.port), nick);
+        _raws.Add(raw);
+        Until(() => raw.connected, $"{nick} connected");
+        return raw;
+    }
+
     public void Forget(UdpRoomClient client) => _peers.RemoveAll(p => p.client == client);
 
     public void Frame()
@@ -73,6 +83,8 @@ public sealed class UdpKit : IDisposable
             s.Poll(0);
         foreach (var (_, c) in _peers)
             c.PollNetwork();
+        foreach (var raw in _raws)
+            raw.Poll(FrameMs);
     }
 
     public void Frames(int n)
@@ -89,15 +101,28 @@ public sealed class UdpKit : IDisposable
     }
 
     /// <summary>Peers in one new room on <paramref name="server"/>, the first its master, all in the "Arena" scene.</summary>
-    public (World world, UdpRoomClient client)[] Room(RoomServer server, string name, params string[] nicks)
+    public (World world, UdpRoomClient client)[] Room(RoomServer server, string name, params string[] nicks) => Room(server, name, nicks, (_, _) => { });
+
+    /// <summary>
+    /// As <see cref="Room(RoomServer, string, string[])"/>; <paramref name="joinAfter"/> lets raw
+    /// clients join after the game client of that index (and before the next), so they take their
+    /// place in the room's order.
+    /// </summary>
+    public (World world, UdpRoomClient client)[] Room(RoomServer server, string name, string[] nicks, Action<int, string> joinAfter)
     {
         var room = nicks.Select(n => Client(Address(server), n)).ToArray();
         Until(() => room.All(p => p.client.isConnected), "all connected");
         room[0].client.CreateRoom(name);
         Until(() => room[0].client.inRoom, "room created");
-        foreach (var p in room.Skip(1))
-            p.client.JoinRoom(name);
-        Until(() => room.All(p => p.client.playerCount == room.Length), "all joined");
+        joinAfter(0, name);
+        for (int i = 1; i < room.Length; i++)
+        {
+            int before = room[0].client.playerCount;
+            room[i].client.JoinRoom(name);
+            Until(() => room[0].client.playerCount > before, $"{nicks[i]} joined");
+            joinAfter(i, name);
+        }
+        Until(() => room.All(p => p.client.playerCount == room[0].client.playerCount), "all joined");
         room[0].client.LoadLevel(NetTestKit.ArenaIndex);
         Until(() => room.All(p => p.world.Find("Hub") != null && !p.world.Scenes.isLoading), "arena loaded");
         return room;
@@ -109,6 +134,8 @@ public sealed class UdpKit : IDisposable
     {
         foreach (var (_, c) in _peers)
             c.Dispose();
+        foreach (var raw in _raws)
+            raw.Dispose();
         foreach (var s in _servers)
             s.Dispose();
     }

@@ -30,7 +30,8 @@ public sealed class UdpProtocolTests
 
     public static TheoryData<string, Action<NetWriter>, Read, string> Messages => new()
     {
-        { "create", w => UdpCodec.WriteCreate(w, "ABCDE", 4), (ref NetReader r) => UdpCodec.ReadCreate(ref r), "(ABCDE, 4)" },
+        { "create", w => UdpCodec.WriteCreate(w, "ABCDE", 4), (ref NetReader r) => UdpCodec.ReadCreate(ref r), "(ABCDE, 4, )" },
+        { "create by the host", w => UdpCodec.WriteCreate(w, "ABCDE", 4, "5EC2E7"), (ref NetReader r) => UdpCodec.ReadCreate(ref r), "(ABCDE, 4, 5EC2E7)" },
         { "join", w => UdpCodec.WriteJoin(w, "ABCDE"), (ref NetReader r) => UdpCodec.ReadJoin(ref r), "ABCDE" },
         { "batch", w => UdpCodec.WriteBatch(w, new byte[] { 0, 5, 0, 0, 0, 1, 2, 3, 4, 5 }), (ref NetReader r) => string.Join(",", UdpCodec.ReadBatch(ref r).ToArray()), "0,5,0,0,0,1,2,3,4,5" },
         {
@@ -45,18 +46,18 @@ public sealed class UdpProtocolTests
             "frames", w =>
             {
                 UdpCodec.WriteFrames(w, 2);
-                UdpCodec.AddFrame(w, new byte[] { 1, 9 });
-                UdpCodec.AddFrame(w, new byte[] { 3 });
+                UdpCodec.AddFrame(w, RpcTarget.MasterClient, new byte[] { 1, 9 });
+                UdpCodec.AddFrame(w, RpcTarget.All, new byte[] { 3 });
             },
             (ref NetReader r) =>
             {
                 var p = new List<string>();
                 int sender = UdpCodec.ReadFramesSender(ref r);
-                while (UdpCodec.NextRelayedFrame(ref r, out var frame))
-                    p.Add(string.Join(",", frame.ToArray()));
+                while (UdpCodec.NextRelayedFrame(ref r, out var target, out var frame))
+                    p.Add($"{target} {string.Join(",", frame.ToArray())}");
                 return $"{sender}: {string.Join(" ", p)}";
             },
-            "2: 1,9 3"
+            "2: MasterClient 1,9 All 3"
         },
     };
 
