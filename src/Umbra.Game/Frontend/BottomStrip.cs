@@ -7,7 +7,7 @@ namespace Umbra.Game.Frontend;
 /// <summary>
 /// The one layout of the bottom of the screen. What keeps the bottom edge (the controls panel, the
 /// drop chooser, the death screen's and the spectator view's buttons) is in <see cref="below"/>;
-/// the captions stack above the highest of them that shows, and the toast line above the captions.
+/// the notice of captions standing in for a missing sound device, then the captions, stack above the highest of them that shows, and the toast line above the captions.
 /// What the strip must stay under (the goal line, the end screen's statistics) is in
 /// <see cref="above"/>. When the room between runs short the captions show their newest lines only
 /// and the toast waits unseen, so no text is ever drawn over another. The pieces lie on canvases of
@@ -62,6 +62,20 @@ public sealed class BottomStrip : Component
         top -= Gap;
 
         float y = anyBelow ? floor + Gap : CaptionsFrom;
+        // The line that says why the captions came on lies lowest, under the captions it speaks of.
+        // It gives way when the room is short: the captions themselves say the same.
+        if (captions?.noticeText is { } notice)
+        {
+            float after = y + Captions.NoticeHeight + Gap + (captions.lines.Count > 0 ? Captions.PanelHeight(1) : 0);
+            bool show = captions.noticeWanted && after <= top;
+            if (notice.gameObject.activeSelf != show)
+                notice.gameObject.SetActive(show);
+            if (show)
+            {
+                notice.rectTransform.anchoredPosition = new Vector2(0, -y);
+                y += Captions.NoticeHeight + Gap;
+            }
+        }
         if (captions != null)
         {
             int wanted = captions.lines.Count;

@@ -41,6 +41,8 @@ public sealed class Captions : Component
     /// <summary>How long the notice that captions stand in for a missing sound device stays.</summary>
     public const float NoticeSeconds = 8f;
 
+    public const float NoticeHeight = 30f;
+
     public Image? panel;
     public Text? captionText;
 
@@ -108,7 +110,7 @@ public sealed class Captions : Component
         text.wrap = false;
         back.gameObject.SetActive(false);
         var notice = UiFactory.Label(layer, "CaptionsNotice", "", 20, TextAnchor.MiddleCenter, new Color(0.95f, 0.93f, 0.88f));
-        notice.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(640f, 30f), new Vector2(0.5f, 1f));
+        notice.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -BottomStrip.CaptionsFrom), new Vector2(640f, NoticeHeight), new Vector2(0.5f, 1f));
         notice.wrap = false;
         notice.gameObject.SetActive(false);
         return layer.gameObject.AddComponent(new Captions { panel = back, captionText = text, noticeText = notice });
@@ -258,7 +260,9 @@ public sealed class Captions : Component
         _spare.Push(h);
     }
 
-    /// <summary>The notice shows from the first frame after the device was found missing, once per program run.</summary>
+    /// <summary>Whether the notice is due now (from the first frame after the device was found missing, once per program run); the bottom strip shows it where there is room.</summary>
+    public bool noticeWanted { get; private set; }
+
     private void ShowNotice()
     {
         var device = world.Shared<SoundDeviceMissing>();
@@ -268,10 +272,12 @@ public sealed class Captions : Component
         if (device.noticeSince < 0)
             device.noticeSince = now;
         bool show = now - device.noticeSince < NoticeSeconds;
-        if (noticeText.gameObject.activeSelf == show)
+        if (noticeWanted == show)
             return;
+        noticeWanted = show;
         noticeText.text = LocalisationSystem.Of(world).GetLocalisedValue("captions_no_sound");
-        noticeText.gameObject.SetActive(show);
+        if (!show)
+            noticeText.gameObject.SetActive(false);
     }
 
     private void Show()

@@ -50,6 +50,9 @@ public sealed class BottomStripLayoutTests
             data.Add("nothing", "captions+toast", language);
             // A toast that slides down as it fades, over the captions under it.
             data.Add("help", "captions+sliding toast", language);
+            // The line that says captions stand in for a missing sound device, with the rest.
+            data.Add("help", "notice+captions+toast", language);
+            data.Add("countdown", "notice+captions", language);
             foreach (var bottom in bottoms)
             {
                 foreach (var strip in strips)
@@ -66,6 +69,8 @@ public sealed class BottomStripLayoutTests
         var w = StartMatch(language);
         var canvas = w.Find(SceneRoots.Canvas)!;
         Show(w, canvas, bottom);
+        if (strip.Contains("notice", StringComparison.Ordinal))
+            Captions.SoundDevice(w, ready: false);
         if (strip.Contains("captions", StringComparison.Ordinal))
             Sound(w);
         if (strip.Contains("toast", StringComparison.Ordinal))
