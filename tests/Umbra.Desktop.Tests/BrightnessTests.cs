@@ -46,8 +46,8 @@ public class BrightnessTests
         {
             var dark = Shot(dir, 0f, "--scene", "game");
             var bright = Shot(dir, 1f, "--scene", "game");
-            // The 3D view's middle, above the controls panel: the start corridor.
-            float before = Area(dark, 320, 960, 180, 530).Average(), after = Area(bright, 320, 960, 180, 530).Average();
+            // The 3D view's middle, above the bottom strip (the controls panel and the notice of a missing sound device): the start corridor.
+            float before = Area(dark, 320, 960, 180, 480).Average(), after = Area(bright, 320, 960, 180, 480).Average();
             Assert.True(after >= 2.4f * before, $"the corridor's luminance went from {before:0.0} to {after:0.0} only");
             // Its far end, where no lamp reaches, stays black.
             Assert.True(Area(bright, 560, 720, 330, 400).Count(l => l < 4f) >= 0.9f * 160 * 70, "the unlit end of the corridor was lifted out of the black");
