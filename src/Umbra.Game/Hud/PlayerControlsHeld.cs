@@ -1,9 +1,14 @@
-namespace Umbra.Game.Scenes;
+using Umbra.Engine.Scenes;
 
-/// <summary>The world's flying free camera, if any (<c>world.Shared</c>): the desktop controls leave the player alone while it flies.</summary>
-public sealed class FreeCameraInUse
+namespace Umbra.Game.Hud;
+
+/// <summary>
+/// The world's holder of the desktop's keys and mouse in the player's stead, if any (<c>world.Shared</c>):
+/// a flying inspection camera takes them, and the desktop controls leave the player alone while it is enabled.
+/// </summary>
+public sealed class PlayerControlsHeld
 {
-    public FreeCamera? camera;
+    public Component? holder;
 
-    public bool flying => camera is { isActiveAndEnabled: true };
+    public bool held => holder is { isActiveAndEnabled: true };
 }
