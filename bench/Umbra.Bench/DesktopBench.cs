@@ -4,6 +4,7 @@ using Umbra.Desktop.Ui;
 using Umbra.Engine.Scenes;
 using Umbra.Game;
 using Umbra.Game.Hud;
+using Umbra.Game.Inspection;
 using Umbra.Game.Level;
 using Umbra.Game.Player;
 using Umbra.Game.Scenes;
@@ -44,7 +45,7 @@ public static class DesktopBench
         using var host = new DesktopHost(world, options);
         host.Open();
         host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-        LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap);
+        InspectionStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap);
         if (options.scene == SceneNames.Game)
         {
             bool flying = level.freeCamera || level.camera != null;

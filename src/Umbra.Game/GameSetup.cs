@@ -5,6 +5,7 @@ using Umbra.Game.Content;
 using Umbra.Game.Content.Bodies;
 using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
+using Umbra.Game.Inspection;
 using Umbra.Game.Level;
 using Umbra.Game.Level.Tiles;
 using Umbra.Game.Scenes;
@@ -39,9 +40,6 @@ public static class GameSetup
         world.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, MenuSceneBuilder.Build);
         world.Scenes.Register(SceneNames.Game, SceneNames.GameIndex, GameSceneBuilder.Build);
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);
-        world.Scenes.Register(SceneNames.WidgetGallery, SceneNames.WidgetGalleryIndex, WidgetGalleryScene.Build);
-        PlayerShowcaseScene.Register(world);
-        ProfileScreensScene.Register(world);
-        FrontEndScenes.Register(world);
+        InspectionScenes.Register(world);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Umbra.Game.Inspection;
 using Umbra.Game.Level;
 using Umbra.Game.Scenes;
 

@@ -1,3 +1,4 @@
+using Umbra.Game.Inspection;
 namespace Umbra.Desktop.Tests;
 
 public class WindowSmokeTests

@@ -3,6 +3,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Game;
 using Umbra.Game.Bots;
 using Umbra.Game.Frontend;
+using Umbra.Tests;
 
 namespace Umbra.EndToEnd.Tests;
 
@@ -17,6 +18,7 @@ internal static class BotRun
     public static World NewWorld(int seed, string? prefix = null)
     {
         var w = GameSetup.CreateWorld(seed);
+        ErrorLines.Watch(w);
         PreferenceDefaults.WriteMissing(w.Prefs);
         if (prefix != null)
             w.Log.prefix = prefix;

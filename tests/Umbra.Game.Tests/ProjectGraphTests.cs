@@ -38,4 +38,16 @@ public sealed class ProjectGraphTests
         // The walk itself finds what comes through references: the bench reaches the sockets through the server.
         Assert.Contains("LiteNetLib", PackagesReached(Path.Combine(RepoFiles.Root(), "bench", "Umbra.Bench", "Umbra.Bench.csproj")));
     }
+
+    [Fact]
+    public void The_match_names_no_inspection_tool_and_only_the_setup_registers_them()
+    {
+        var game = Path.Combine(RepoFiles.Root(), "src", "Umbra.Game") + Path.DirectorySeparatorChar;
+        var naming = RepoFiles.Sources(Path.Combine("src", "Umbra.Game"))
+            .Where(p => File.ReadAllText(p).Contains("Umbra.Game.Inspection", StringComparison.Ordinal))
+            .Select(p => p[game.Length..].Replace(Path.DirectorySeparatorChar, '/'))
+            .Where(p => !p.StartsWith("Inspection/", StringComparison.Ordinal))
+            .ToList();
+        Assert.Equal(["GameSetup.cs"], naming);
+    }
 }

@@ -136,7 +136,7 @@ public sealed class DesktopControls : Component
         }
         var player = players.playerCamera?.GetComponent<CharController>();
         // A free camera flying about takes the keys and the mouse for itself; the pause panel holds them.
-        bool idle = world.Shared<Scenes.FreeCameraInUse>().flying || paused;
+        bool idle = world.Shared<PlayerControlsHeld>().held || paused;
         if (players.joystick != null)
             players.joystick.external = idle ? Vector2.Zero : KeyMap.MoveAxes(world.Prefs, input);
         if (idle)

@@ -145,7 +145,8 @@ public sealed class ObjectsGenerator : Component
     private void SpawnKind(ObjectType type, int count)
     {
         var list = Registry();
-        if (list == null || netView == null)
+        // A match left while its items were still coming out has no room to send them to.
+        if (list == null || netView == null || world.Room is not { inRoom: true })
             return;
         var size = type == ObjectType.crowbar ? ItemSize.CrowbarsHandlers : ItemSize.littleObject;
         var free = new List<int>();

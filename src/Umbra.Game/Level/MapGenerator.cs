@@ -166,6 +166,9 @@ public sealed class MapGenerator : Component
     private void Send(LevelMessage m)
     {
         var target = m.name == MessageNames.MapGenerated ? RpcTarget.MasterClient : RpcTarget.All;
+        // A match left while its level was still being drawn has no room to send the rest to.
+        if (world.Room is not { inRoom: true })
+            return;
         if (netView == null)
         {
             log.Error($"{m.name}: the level generator has no network view; not sent");

@@ -237,7 +237,7 @@ public sealed class NetworkManagerLobby : Component
 
     public void StartMultiplayerGame()
     {
-        log.Error("LOAD SCENE");
+        log.Info("LOAD SCENE");
         var r = room;
         if (r == null)
             return;
@@ -369,7 +369,7 @@ public sealed class NetworkManagerLobby : Component
 
     public void OnMasterClientSwitched(RoomPlayer newMaster)
     {
-        log.Error("Need disconect");
+        log.Info("Need disconect");
         room?.LeaveRoom();
         ShowStatus(LocalisationSystem.Of(world).GetLocalisedValue(NetTexts.HostClosed), warning: true);
     }
@@ -470,7 +470,7 @@ public sealed class NetworkManagerLobby : Component
         log.Info($"player row {index}");
         if (index < 0)
             return;
-        log.Error($"removing the row of '{player.nickName}'");
+        log.Info($"removing the row of '{player.nickName}'");
         var row = players[index];
         // Hidden at once: destruction waits for the end of the frame.
         row.gameObject.SetActive(false);

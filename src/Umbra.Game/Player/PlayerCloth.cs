@@ -81,7 +81,9 @@ public sealed class PlayerCloth : Component, INetworkStreamed
     {
         yield return new WaitForSeconds(1f);
         ChangeCloth();
-        netView?.RPC(MessageNames.SendClothInfo, RpcTarget.All, ID, topID, bottomID, shoesID);
+        // A peer that left the room in the second before has nobody to tell.
+        if (world.Room is { inRoom: true })
+            netView?.RPC(MessageNames.SendClothInfo, RpcTarget.All, ID, topID, bottomID, shoesID);
     }
 
     public void RPC_SendClothInfo(int playerID, int tID, int bID, int sID)

@@ -70,6 +70,9 @@ public sealed class DoorsHandler : Component
 
     private void PlaceLock(int kind)
     {
+        // A match left before its locks were placed has no room to place them in.
+        if (world.Room is not { inRoom: true })
+            return;
         int chosen = ChooseFrame();
         if (chosen < 0)
         {

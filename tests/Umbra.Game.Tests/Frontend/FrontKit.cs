@@ -7,6 +7,7 @@ using Umbra.Game.Frontend;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
 using Umbra.Game.Tests.Level;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Frontend;
 
@@ -27,6 +28,7 @@ internal sealed class FrontKit
     public static FrontKit Menu(int seed = 1, RoomHub? hub = null, Action<PreferenceStore>? profile = null, Func<World, IRoomService>? room = null, bool settle = true, PreferenceStore? store = null)
     {
         var world = GameSetup.CreateWorld(seed, store);
+        ErrorLines.Watch(world);
         world.Log.prefix = $"w{seed}: ";
         profile?.Invoke(world.Prefs);
         if (hub != null)

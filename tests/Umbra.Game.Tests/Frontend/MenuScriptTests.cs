@@ -3,6 +3,7 @@ using Umbra.Engine.Hosting;
 using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
 using Umbra.Game.Profile.Screens;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Frontend;
 
@@ -81,6 +82,7 @@ public sealed class MenuScriptTests
         var k = FrontKit.Menu();
         var app = k.world.Shared<Application>();
         k.Click(MainMenuScreen.SiteLink, 0f);
+        ErrorLines.Of(k.world).Expect("is not a web address; not opened");
         k.menu.OpenURL("file:///etc/passwd");
         k.menu.OpenURL("calc.exe");
         Assert.Equal(new[] { MainMenuScreen.SiteUrl }, app.openedUrls);

@@ -6,6 +6,7 @@ using Umbra.Game.Items;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Tests.Level;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Items;
 
@@ -158,6 +159,9 @@ public sealed class DropTests
         peers.StartMatch();
         // Everyone drops something every few frames from before the items spawn until well after.
         peers.StepUntil(() => peers.worlds.All(w => w.Find(SceneRoots.Canvas)?.GetComponent<Umbra.Game.Net.PlayersManager>()?.playerCamera != null && ItemMatch.Registry(w).littleHandlersCount > 0), 1500);
+        // A drop made before the level has stood its player on a spawn point is far from that body.
+        foreach (var w in peers.worlds)
+            ErrorLines.Of(w).Expect("the place is out of the dropper's reach");
         for (int frame = 0; frame < 240; frame++)
         {
             for (int p = 0; p < peers.worlds.Length; p++)

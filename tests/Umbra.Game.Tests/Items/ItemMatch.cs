@@ -10,6 +10,7 @@ using Umbra.Game.Player;
 using Umbra.Game.Tests.Level;
 using Umbra.Game.Tests.Net;
 using Umbra.Game.WorldObjects;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Items;
 
@@ -22,6 +23,7 @@ internal static class ItemMatch
     public static World Offline(int seed = 7, Action<World>? setup = null)
     {
         var w = GameSetup.CreateWorld(seed);
+        ErrorLines.Watch(w);
         if (setup != null)
             w.Scenes.sceneLoaded += (_, _) => setup(w);
         var room = new OfflineRoomService(w, MessageCatalogue.Build()) { automaticallySyncScene = true };

@@ -4,6 +4,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Game.Content.Items;
 using Umbra.Game.Items;
 using Umbra.Game.Net;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Items;
 
@@ -75,6 +76,12 @@ public sealed class ItemSpawningTests
         void Spawn(int place, int id, ObjectType type) =>
             view.RPC(MessageNames.SpawnObject, RpcTarget.All, list.littleObjectHandlers[Math.Clamp(place, 0, list.littleObjectHandlers.Count - 1)].transform.position,
                 new Quaternion(0, 0, 0, 0), place, id, (int)type);
+        foreach (var w in peers.worlds)
+        {
+            ErrorLines.Of(w).Expect($"RPC_SpawnObject: holder {list.littleObjectHandlers.Count} of battery is out of range")
+                .Expect("RPC_SpawnObject: item kind 4 with index 9 has no template; dropped")
+                .Expect("RPC_SpawnObject: item kind 9 with index 0 has no template; dropped");
+        }
         Spawn(free, 0, ObjectType.battery);
         Spawn(free, 0, ObjectType.medicine);
         Spawn(list.littleObjectHandlers.Count, 0, ObjectType.battery);
@@ -102,7 +109,11 @@ public sealed class ItemSpawningTests
     [Fact]
     public void A_kind_that_finds_no_free_holder_stops_with_an_error_instead_of_drawing_for_ever()
     {
-        var w = ItemMatch.Offline(setup: w => ItemMatch.Generator(w).crowbarsCount = 1000);
+        var w = ItemMatch.Offline(setup: w =>
+        {
+            ErrorLines.Of(w).Expect("Spawn crowbar: no free CrowbarsHandlers holder left of");
+            ItemMatch.Generator(w).crowbarsCount = 1000;
+        });
         var list = ItemMatch.Registry(w);
         Assert.Equal(list.crowbarsHandlers.Count, list.crowbars.Count);
         Assert.All(list.crowbarHandlersNotEmpty, Assert.True);

@@ -4,6 +4,7 @@ using Umbra.Game.Enemy;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Level;
 
@@ -15,6 +16,7 @@ internal static class LevelMatch
     public static World Offline(int seed, Action<World>? setup = null)
     {
         var w = GameSetup.CreateWorld(seed);
+        ErrorLines.Watch(w);
         setup?.Invoke(w);
         var room = new OfflineRoomService(w, MessageCatalogue.Build()) { automaticallySyncScene = true };
         room.CreateRoom("SOLO");

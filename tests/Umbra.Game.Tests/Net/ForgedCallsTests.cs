@@ -8,6 +8,7 @@ using Umbra.Game.Objectives;
 using Umbra.Game.Tests.Items;
 using Umbra.Game.Tests.Level;
 using Umbra.Game.WorldObjects;
+using Umbra.Tests;
 using static Umbra.Game.Tests.Objectives.ObjectivesMatch;
 
 namespace Umbra.Game.Tests.Net;
@@ -54,6 +55,13 @@ public sealed class ForgedCallsTests
         }
     }
 
+    /// <summary>Every peer may write the refusal of the cheater's call for <paramref name="reason"/>.</summary>
+    private static void Refusing(MatchPeers peers, string reason)
+    {
+        foreach (var w in peers.worlds)
+            ErrorLines.Of(w).Expect($"from actor {CheaterActor}: {reason}");
+    }
+
     private static List<string> Lines(World w, string text) => w.Log.Lines.Select(l => l.text).Where(t => t.Contains(text, StringComparison.Ordinal)).ToList();
 
     /// <summary>The refusal is written once, and its repeats summed in one line once the second is over.</summary>
@@ -87,6 +95,7 @@ public sealed class ForgedCallsTests
         var before = Others(peers).Select(ExitState).ToList();
         Assert.All(Others(peers), w => Assert.StartsWith("work 1, engines 1, opened False", ExitState(w), StringComparison.Ordinal));
 
+        Refusing(peers, "the generator runs already");
         Forge(peers, times, MessageNames.TurnOnGenerator, 0);
         // Past the second in which they came, so the repeats are summed.
         peers.Step(75);
@@ -104,6 +113,7 @@ public sealed class ForgedCallsTests
         Repair(peers.master, 1);
         peers.Step(20);
         var before = Others(peers).Select(ExitState).ToList();
+        Refusing(peers, "fewer generators run here");
         Forge(peers, 1, MessageNames.OpenExitDoors);
         peers.Step(10);
         Assert.Equal(before, Others(peers).Select(ExitState).ToList());
@@ -120,6 +130,7 @@ public sealed class ForgedCallsTests
         var peers = Match();
         var doors = Doors(peers.master);
         int number = (door == "planks" ? doors.doorWithPlanks : doors.doorWithELock)!.GetComponent<DoorScr>()!.doorID;
+        Refusing(peers, $"the door is held by {holder}");
         Forge(peers, 1, MessageNames.OpenDoor, number);
         peers.Step(60);
         foreach (var w in Others(peers))
@@ -171,6 +182,7 @@ public sealed class ForgedCallsTests
         StandAway(peers, new Vector3(-60f, 0f, -60f));
         var before = Others(peers).Select(Items).ToList();
         var everything = ItemMatch.All(peers.master).ToList();
+        Refusing(peers, "the item is out of the taker's reach");
         foreach (var (kind, id, _) in everything)
             Forge(peers, 1, MessageNames.DestroyObject, (int)kind, id);
         peers.Step(75);
@@ -249,6 +261,8 @@ public sealed class ForgedCallsTests
     {
         var w = ItemMatch.Offline();
         var battery = ItemMatch.First(w, ObjectType.battery);
+        if (!taken)
+            ErrorLines.Of(w).Expect("the item is out of the taker's reach");
         var body = ItemMatch.Me(w).playerModel!.transform.position;
         battery.transform.SetParent(null, true);
         battery.transform.position = body + new Vector3(0f, 0f, away);
@@ -266,6 +280,7 @@ public sealed class ForgedCallsTests
         var feet = ItemMatch.Me(cheater).playerModel!.transform.position;
         var at = new Vector3(feet.X, 0.58f, feet.Z);
         int before = ItemMatch.Count(peers.master);
+        Refusing(peers, "faster than a player drops");
         // 1,300 in a second through the cheater's own room: its own copy is checked the same way.
         for (int frame = 0; frame < 60; frame++)
         {
@@ -290,6 +305,7 @@ public sealed class ForgedCallsTests
         var peers = Match();
         var feet = ItemMatch.Me(peers.worlds[Cheater]).playerModel!.transform.position;
         var before = Others(peers).Select(Items).ToList();
+        Refusing(peers, "the place is out of the dropper's reach");
         Forge(peers, 1, MessageNames.DropItem, new Vector3(feet.X + 8f, 0.58f, feet.Z), new Quaternion(0, 0, 0, 0), (int)DropKind.Medicine);
         peers.Step(10);
         Assert.Equal(before, Others(peers).Select(Items).ToList());
@@ -305,6 +321,8 @@ public sealed class ForgedCallsTests
         var peers = Match();
         int enemies = peers.master.FindObjectsOfType<Umbra.Game.Enemy.FieldOfView>().Count;
         int bodies = peers.master.FindObjectsOfType<Umbra.Game.Player.PlayerHandler>().Count;
+        foreach (var w in peers.worlds)
+            ErrorLines.Of(w).Expect($"creation of '{template}' from actor {CheaterActor}: {reason}");
         var batch = new NetWriter();
         // A view id of the cheater's own, which the engine's check lets through.
         NetCodec.WriteCreation(batch, CheaterActor * NetworkView.IdsPerActor + 900, template, Vector3.Zero, new Quaternion(0, 0, 0, 0), 0);

@@ -7,6 +7,7 @@ using Umbra.Game.Net;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 using Umbra.Game.Tests.Frontend;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Net;
 
@@ -210,6 +211,7 @@ public sealed class LobbyTests
     {
         _hub.refuseConnects = new NetFailure(NetFailureKind.Busy, "");
         var k = FrontKit.Menu(1, _hub);
+        ErrorLines.Of(k.world).Expect("room server: Busy");
         k.Click(MainMenuScreen.PlayButton);
         k.Click(GameModesScreen.MultiplayerButton);
         k.Step(2);

@@ -3,6 +3,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Net;
 
@@ -17,6 +18,7 @@ public sealed class MatchPeers
     {
         var peers = new MatchPeers();
         var w = GameSetup.CreateWorld(1);
+        ErrorLines.Watch(w);
         setup?.Invoke(w);
         var room = new OfflineRoomService(w, MessageCatalogue.Build()) { automaticallySyncScene = true };
         room.CreateRoom("ABCDE");
@@ -33,6 +35,7 @@ public sealed class MatchPeers
         peers.worlds = Enumerable.Range(1, n).Select(i =>
         {
             var w = GameSetup.CreateWorld(i);
+            ErrorLines.Watch(w);
             w.Log.prefix = $"p{i}: ";
             var room = peers._hub.CreateClient(w, MessageCatalogue.Build());
             room.nickName = $"p{i}";

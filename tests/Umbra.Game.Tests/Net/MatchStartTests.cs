@@ -4,6 +4,7 @@ using Umbra.Game.Frontend;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Net;
 
@@ -105,8 +106,9 @@ public sealed class MatchStartTests
         var peers = MatchPeers.OnHub(2);
         peers.StartMatch();
         peers.StepUntil(() => MatchPeers.DrawRequests(peers.master) == 1);
-        peers.master.Room!.LeaveRoom();
         var guest = peers.worlds[1];
+        ErrorLines.Of(guest).Expect("the host left before the level stood");
+        peers.master.Room!.LeaveRoom();
         peers.StepUntil(() => guest.Scenes.activeScene?.name == SceneNames.Menu && !guest.Scenes.isLoading);
         peers.Step(10);
         var told = LocalisationSystem.Of(guest).GetLocalisedValue("net_host_left_start");
@@ -134,6 +136,8 @@ public sealed class MatchStartTests
         var w = peers.master;
         w.Room!.LoadLevel(7);
         peers.StepUntil(() => w.Scenes.activeScene?.name == "Sandbox" && !w.Scenes.isLoading);
+        // The menu's shop entries find the sandbox's canvas, which has no wardrobe.
+        ErrorLines.Of(w).Expect("the wardrobe has no place for it");
         w.Scenes.LoadScene(SceneNames.Menu, LoadSceneMode.Additive);
         peers.Step(5);
 
@@ -153,6 +157,8 @@ public sealed class MatchStartTests
         var other = peers.worlds[1];
         var matchView = other.Find("NetworkManager")!.GetComponent<NetworkView>()!;
         var ownBody = other.FindObjectsOfType<NetworkView>().Single(v => v.kind == GameViews.Body && v.IsMine);
+        foreach (var w in peers.worlds)
+            ErrorLines.Of(w).Expect("from actor 2: the sender may not send it");
 
         matchView.RPC(MessageNames.CreatePlayer, RpcTarget.All);
         matchView.RPC(MessageNames.DrawMap, RpcTarget.MasterClient);

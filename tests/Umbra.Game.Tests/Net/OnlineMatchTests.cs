@@ -10,6 +10,7 @@ using Umbra.Game.Player;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 using Umbra.Game.Tests.Frontend;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Net;
 
@@ -144,6 +145,7 @@ public sealed class OnlineMatchTests
         using var server = new Umbra.Server.RoomServer(new Umbra.Server.RoomServerOptions { port = 0, bindAddress = System.Net.IPAddress.Loopback, gameVersion = "0.2" });
         server.Start();
         var k = FrontKit.Menu(1, room: w => new Umbra.Udp.UdpRoomClient(w, Umbra.Game.Net.MessageCatalogue.Build(), $"127.0.0.1:{server.port}"));
+        ErrorLines.Of(k.world).Expect("room server: Version: game version '0.1' is not served here (the server runs '0.2')");
         var shown = LobbyNotice(k, () => server.Poll(1000f / 60f));
         Assert.StartsWith(LocalisationSystem.Of(k.world).GetLocalisedValue("net_failure_version"), shown);
         Assert.Contains("the server runs '0.2'", shown);
@@ -159,6 +161,7 @@ public sealed class OnlineMatchTests
         using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
             silent = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
         var k = FrontKit.Menu(1, room: w => new Umbra.Udp.UdpRoomClient(w, Umbra.Game.Net.MessageCatalogue.Build(), $"127.0.0.1:{silent}") { disconnectTimeoutMs = 300 });
+        ErrorLines.Of(k.world).Expect($"room server: NoAnswer: 127.0.0.1:{silent}");
         var shown = LobbyNotice(k, () => { });
         Assert.Equal($"{LocalisationSystem.Of(k.world).GetLocalisedValue("net_failure_noanswer")} (127.0.0.1:{silent})", shown);
         Assert.True(k.Shows(LobbyScreen.RetryButton) && k.Shows(LobbyScreen.BackButton));

@@ -7,6 +7,7 @@ using Umbra.Game.Net;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 using Umbra.Game.Tests.Frontend;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Net;
 
@@ -57,6 +58,8 @@ public sealed class RoomDifficultyTests
         Assert.Equal((Difficulty.Hard, Difficulty.Practice), (DifficultyChoice.Read(host.prefs), DifficultyChoice.Read(guest.prefs)));
 
         // A number that names no difficulty is dropped with a line; the lobby keeps what it showed.
+        ErrorLines.Of(host.world).Expect("RPC_RoomDifficulty: no difficulty 9");
+        ErrorLines.Of(guest.world).Expect("RPC_RoomDifficulty: no difficulty 9");
         host.room.RPC(host.lobby.netView!, MessageNames.RoomDifficulty, RpcTarget.All, 9);
         StepBoth(host, guest, 3);
         Assert.Equal("Difficulty: Hard", Shown(guest));
@@ -79,6 +82,8 @@ public sealed class RoomDifficultyTests
         peers.StartMatch();
         peers.StepUntil(() => peers.worlds.All(w => MatchRules.Of(w).difficulty == Difficulty.Hard));
         var view = MatchPeers.Manager(peers.master).netView!;
+        foreach (var w in peers.worlds)
+            ErrorLines.Of(w).Expect("RPC_SetDifficulty: no difficulty -1");
         peers.master.Room!.RPC(view, MessageNames.SetDifficulty, RpcTarget.All, -1);
         peers.Step(3);
         Assert.All(peers.worlds, w => Assert.Equal(Difficulty.Hard, MatchRules.Of(w).difficulty));

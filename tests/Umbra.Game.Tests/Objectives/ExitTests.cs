@@ -9,6 +9,7 @@ using Umbra.Game.Tests.Items;
 using Umbra.Game.Tests.Level;
 using Umbra.Game.Tests.Net;
 using Umbra.Game.WorldObjects;
+using Umbra.Tests;
 using static Umbra.Game.Tests.Objectives.ObjectivesMatch;
 
 namespace Umbra.Game.Tests.Objectives;
@@ -55,6 +56,8 @@ public sealed class ExitTests
         var peers = ItemMatch.OnHub(2);
         var (p1, p2) = (peers.worlds[0], peers.worlds[1]);
         // Both players at the same generator, each in the middle of the game.
+        ErrorLines.Of(p1).Expect("refused 'RPC_TurnOnGenerator' from actor 2: the generator runs already");
+        ErrorLines.Of(p2).Expect("refused 'RPC_TurnOnGenerator' from actor 2: the generator runs already");
         OpenOn(p1, 0);
         OpenOn(p2, 0);
         for (int i = 0; i < 3; i++)

@@ -3,6 +3,7 @@ using Umbra.Engine.Hosting;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Content.Bodies;
 using Umbra.Game.Player;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Player;
 
@@ -12,6 +13,7 @@ internal sealed class BodyTestKit
     public BodyTestKit()
     {
         world = new World();
+        ErrorLines.Watch(world);
         BodyTemplate.Register(world);
         root = world.Instantiate(BodyTemplate.TemplateName, new Vector3(0, 0, 0), Quaternion.Identity);
         parts = root.GetComponent<BodyParts>()!;

@@ -3,6 +3,7 @@ using Umbra.Engine.Audio;
 using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Player;
 
@@ -75,6 +76,7 @@ public sealed class HealthTests
         p.GetDamage(200f);
         k.StepSeconds(5f);
         k.cloth.ID = actor;
+        ErrorLines.Of(k.world).Expect($"RespawnPlayer: no spawn point {actor - 1} for actor {actor}");
         k.manager.Respawn();
 
         Assert.Equal(spawn.position, k.body.transform.position);

@@ -5,6 +5,7 @@ using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Hud;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Player;
 
@@ -90,6 +91,8 @@ public sealed class LookTests
         k.Stick(1f);
         k.StepSeconds(0.5f);
         Assert.Equal(at, k.body.transform.position);
+        // This kit's match has no level: leaving the cupboard finds none to close.
+        ErrorLines.Of(k.world).Expect("CloseCupboard: no cupboard 0 among 0");
         k.player.OpenCupboard();
         Assert.False(k.player.openCupboard);
         k.StepSeconds(0.5f);

@@ -5,6 +5,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Tests.Net;
+using Umbra.Tests;
 using static Umbra.Game.Content.Bodies.BodyAnimatorController;
 
 namespace Umbra.Game.Tests.Player;
@@ -101,6 +102,8 @@ public sealed class ReplicationTests
         peers.StepUntil(() => peers.worlds.All(w => Bodies(w).Count == 2));
         peers.Step(90);
         var view = Body(peers.worlds[1], 2).GetComponent<NetworkView>()!;
+        foreach (var w in peers.worlds)
+            ErrorLines.Of(w).Expect("RPC_SendClothInfo: clothes (99, 0, -1) out of range, dropped");
         view.RPC(MessageNames.SendClothInfo, RpcTarget.All, 2, 99, 0, -1);
         peers.Step(5);
         foreach (var w in peers.worlds)

@@ -5,6 +5,7 @@ using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Profile;
 
@@ -25,9 +26,12 @@ internal sealed class MenuKit
     public Tutorial tutorial => canvas.GetComponent<Tutorial>()!;
 
     /// <summary>The menu over a profile that <paramref name="profile"/> stores first; past the wardrobe's first dressing.</summary>
-    public static MenuKit Open(Action<PreferenceStore>? profile = null, string scene = SceneNames.Menu, PreferenceStore? store = null)
+    public static MenuKit Open(Action<PreferenceStore>? profile = null, string scene = SceneNames.Menu, PreferenceStore? store = null, string[]? expectedErrors = null)
     {
         var world = GameSetup.CreateWorld(prefs: store);
+        var errors = ErrorLines.Watch(world);
+        foreach (var text in expectedErrors ?? [])
+            errors.Expect(text);
         profile?.Invoke(world.Prefs);
         world.Scenes.LoadScene(scene);
         var kit = new MenuKit(world);

@@ -9,6 +9,7 @@ using Umbra.Game.Net;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 using Umbra.Game.Tests.Frontend;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Profile;
 
@@ -220,7 +221,8 @@ public sealed class ProfileFileTests : IDisposable
     public void In_a_match_a_failed_save_is_a_toast()
     {
         var disk = new RefusingDisk();
-        var k = MenuKit.Open(store: Open(disk), scene: SceneNames.Game);
+        // The game scene alone, without the room a match starts it in.
+        var k = MenuKit.Open(store: Open(disk), scene: SceneNames.Game, expectedErrors: ["NetworkGameManager: no room service or network view"]);
         disk.refuse = true;
         k.prefs.SetInt(ProfileKeys.PlayerCoins, 5);
         k.Step(2);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
+using Umbra.Game.Inspection;
 using Umbra.Game.Level;
 using Umbra.Game.Scenes;
 using Umbra.Game.Tests.Level;
@@ -13,7 +14,7 @@ public sealed class LevelStartTests
     private static World Start(bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null)
     {
         var w = GameSetup.CreateWorld(42);
-        LevelStart.Load(w, SceneNames.Game, freeCamera, camera, look, minimap);
+        InspectionStart.Load(w, SceneNames.Game, freeCamera, camera, look, minimap);
         for (int i = 0; i < 600 && LevelMatch.Enemy(w) == null; i++)
             w.Step(LevelMatch.Frame);
         Assert.True(LevelMatch.Enemy(w) != null, "the match never got its enemy");

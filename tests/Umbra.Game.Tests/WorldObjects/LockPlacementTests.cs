@@ -1,9 +1,11 @@
 using System.Numerics;
+using System.Text.RegularExpressions;
 using Umbra.Engine.Diagnostics;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.WorldObjects;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.WorldObjects;
 
@@ -139,6 +141,7 @@ public class LockPlacementTests
         k.notes.RPC_CreateElocksPassword([5, 5, 5, 5]);
         int errors = k.world.Log.Lines.Count(l => l.level == LogLevel.Error);
 
+        ErrorLines.Of(k.world).Expect(new Regex("^" + Regex.Escape(message.Split(' ')[0])));
         Bad[message](k);
         k.Step();
 

@@ -9,6 +9,7 @@ using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 using Umbra.Game.Tests.Level;
 using Umbra.Game.WorldObjects;
+using Umbra.Tests;
 
 namespace Umbra.Game.Tests.WorldObjects;
 
@@ -88,6 +89,8 @@ public class SharedLocksTests
 
         // A peer that is not the master has no enemy to kick with: the call is refused everywhere.
         var (other, _) = FreeDoor(m);
+        foreach (var w in m.peers.worlds)
+            ErrorLines.Of(w).Expect("dropped 'RPC_HardOpenDoor' from actor 2: the sender may not send it");
         HubMatch.Doors(m.other).Door(other)!.EnemyOpeningDoor();
         m.Step(3);
         Assert.All(m.peers.worlds, w => Assert.False(HubMatch.Doors(w).Door(other)!.isOpened));

@@ -4,8 +4,9 @@ using Umbra.Engine.Scenes;
 using Umbra.Game.Ads;
 using Umbra.Game.Frontend;
 using Umbra.Game.Net;
+using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Scenes;
+namespace Umbra.Game.Inspection;
 
 /// <summary>
 /// The front end with one of its screens open at once, for looking at it: the lobby with a room

@@ -3,11 +3,13 @@ using Umbra.Engine.Input;
 using Umbra.Engine.Mathematics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Hud;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
+using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Scenes;
+namespace Umbra.Game.Inspection;
 
 /// <summary>
 /// A flying camera with a flashlight for looking at a level: W A S D, mouse look with the cursor
@@ -17,7 +19,7 @@ namespace Umbra.Game.Scenes;
 /// the mouse are its own, the player's view is off and the player's HUD is hidden; the player's
 /// body is seen as another player would see it.
 /// </summary>
-public sealed class FreeCamera : Component
+public sealed class FreeCamera : Component, IFirstViewHold
 {
     public const float EyeHeight = 1.6f;
 
@@ -38,6 +40,8 @@ public sealed class FreeCamera : Component
     // Locking the cursor warps it to the middle of the window, which reads as one big mouse move.
     private const int SettleFrames = 5;
     private int _lockedFor;
+
+    public bool HoldsFirstView(string scene) => scene == SceneNames.Game && !placed;
 
     public static FreeCamera Create(World world, Vector3? at, Vector2? look, string? minimap = null)
     {
@@ -72,13 +76,13 @@ public sealed class FreeCamera : Component
         return free;
     }
 
-    public override void Awake() => world.Shared<FreeCameraInUse>().camera = this;
+    public override void Awake() => world.Shared<PlayerControlsHeld>().holder = this;
 
     public override void OnDestroy()
     {
-        var inUse = world.Shared<FreeCameraInUse>();
-        if (inUse.camera == this)
-            inUse.camera = null;
+        var held = world.Shared<PlayerControlsHeld>();
+        if (held.holder == this)
+            held.holder = null;
     }
 
     public override void Start() => world.Input.cursorLocked = true;

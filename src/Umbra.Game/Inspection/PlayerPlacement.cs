@@ -4,17 +4,21 @@ using Umbra.Engine.Scenes;
 using Umbra.Game.Items;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
+using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Scenes;
+namespace Umbra.Game.Inspection;
 
 /// <summary>
 /// Puts the player at a place of the level, facing a given way with its flashlight on, once the
 /// level has put it on its spawn point and spread the items; for looking at a spot and for screenshots.
 /// </summary>
-public sealed class PlayerPlacement : Component
+public sealed class PlayerPlacement : Component, IFirstViewHold
 {
     public Vector2 at;
     public Vector2? look;
+
+    // Until it has done its part and gone.
+    public bool HoldsFirstView(string scene) => scene == SceneNames.Game;
 
     public static PlayerPlacement Create(World world, Vector2 at, Vector2? look)
     {

@@ -5,20 +5,24 @@ using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 using Umbra.Game.Player;
+using Umbra.Game.Scenes;
 using Umbra.Game.WorldObjects;
 
-namespace Umbra.Game.Scenes;
+namespace Umbra.Game.Inspection;
 
 /// <summary>
 /// For screenshots: once the match's locks are on, walks the player up to the keypad-locked door
 /// ("elock") or the planked one ("planks"), opens the keypad ("keypad", two digits entered), or lays
 /// the player under the bed nearest the start ("bed"), with the flashlight on.
 /// </summary>
-public sealed class FurnitureShowcase : Component
+public sealed class FurnitureShowcase : Component, IFirstViewHold
 {
     public static readonly string[] Views = ["elock", "planks", "keypad", "bed"];
 
     public string view = "elock";
+
+    // Until it has done its part and gone.
+    public bool HoldsFirstView(string scene) => scene == SceneNames.Game;
 
     public static FurnitureShowcase Create(World world, string view)
     {

@@ -1,8 +1,9 @@
 using Umbra.Engine.Animation;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Profile.Screens;
+using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Scenes;
+namespace Umbra.Game.Inspection;
 
 /// <summary>
 /// The menu scene with one of the profile's screens opened at once, for looking at it before the

@@ -6,8 +6,9 @@ using Umbra.Game.Items;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 using Umbra.Game.Player;
+using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Scenes;
+namespace Umbra.Game.Inspection;
 
 /// <summary>
 /// Plays a single-player match on to one moment of its end game, by the game's own paths, once the
@@ -15,7 +16,7 @@ namespace Umbra.Game.Scenes;
 /// counting down, or the escape with the pickups and repairs that fill its statistics. For looking
 /// at those screens and for screenshots.
 /// </summary>
-public sealed class MatchMoment : Component
+public sealed class MatchMoment : Component, IFirstViewHold
 {
     public const string Minigame = "minigame", Death = "death", Win = "win";
     public static readonly string[] Moments = { Minigame, Death, Win };
@@ -23,6 +24,9 @@ public sealed class MatchMoment : Component
     public string moment = Minigame;
 
     private bool _started;
+
+    // Until it has done its part and gone.
+    public bool HoldsFirstView(string scene) => scene == SceneNames.Game;
 
     public static MatchMoment Create(World world, string moment)
     {

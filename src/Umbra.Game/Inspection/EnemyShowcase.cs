@@ -7,8 +7,9 @@ using Umbra.Game.Items;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
+using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Scenes;
+namespace Umbra.Game.Inspection;
 
 /// <summary>
 /// For screenshots of the enemy, staged in the first tile (in reading order) with two arms of its
@@ -18,7 +19,7 @@ namespace Umbra.Game.Scenes;
 /// the other peer's player in front of the enemy in the one arm, this peer's player watching from
 /// the other; the enemy strikes the other player down and kills it while this one looks on.
 /// </summary>
-public sealed class EnemyShowcase : Component
+public sealed class EnemyShowcase : Component, IFirstViewHold
 {
     public const string Corridor = "enemy", Kill = "kill";
     public static readonly string[] Views = [Corridor, Kill];
@@ -38,6 +39,9 @@ public sealed class EnemyShowcase : Component
 
     private bool _staged;
     private float _killAt = -1f;
+
+    // A staged view (its room still forming, say) is not ready until it says so.
+    public bool HoldsFirstView(string scene) => !ready;
 
     public static EnemyShowcase Create(World world, string view)
     {
