@@ -35,6 +35,11 @@ public sealed class Captions : Component
 
     public const float LineHeight = 30f;
 
+    public const float Width = 640f;
+
+    /// <summary>The main menu's buttons stand on the left and its links on the right: its captions keep to the middle between them.</summary>
+    public const float MenuWidth = 440f;
+
     /// <summary>The panel's height over its lines.</summary>
     public const float Padding = 12f;
 
@@ -100,12 +105,12 @@ public sealed class Captions : Component
         return Math.Min(_room, _lines.Count);
     }
 
-    /// <summary>Gives <paramref name="layer"/> the caption strip just above the bottom of the screen.</summary>
-    public static Captions AttachTo(Transform layer)
+    /// <summary>Gives <paramref name="layer"/> the caption strip just above the bottom of the screen, <paramref name="width"/> units wide.</summary>
+    public static Captions AttachTo(Transform layer, float width = Width)
     {
         var back = UiFactory.Panel(layer, "Captions", new Color(0f, 0f, 0f, 0.6f));
         back.raycastTarget = false;
-        back.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -BottomStrip.CaptionsFrom), new Vector2(640f, PanelHeight(1)), new Vector2(0.5f, 1f));
+        back.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -BottomStrip.CaptionsFrom), new Vector2(width, PanelHeight(1)), new Vector2(0.5f, 1f));
         var text = UiFactory.Label(back.transform, "CaptionText", "", 24, TextAnchor.MiddleCenter, new Color(0.95f, 0.93f, 0.88f));
         text.wrap = false;
         back.gameObject.SetActive(false);

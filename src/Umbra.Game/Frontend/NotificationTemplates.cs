@@ -31,7 +31,7 @@ public static class NotificationTemplates
     /// windows above everything else, the sound captions, the <see cref="BottomStrip"/> that places
     /// the two, and a <see cref="LocalNotificationsScript"/> with its sound.
     /// </summary>
-    public static LocalNotificationsScript AttachTo(GameObject canvas)
+    public static LocalNotificationsScript AttachTo(GameObject canvas, float captionsWidth = Captions.Width)
     {
         if (canvas.GetComponent<Canvas>() == null)
             canvas.AddComponent<Canvas>();
@@ -50,7 +50,7 @@ public static class NotificationTemplates
         toastGroup.blocksRaycasts = false;
         var windows = UiFactory.Rect(layer.transform, "MenuNotifications");
         windows.Stretch();
-        var captions = Captions.AttachTo(layer.transform);
+        var captions = Captions.AttachTo(layer.transform, captionsWidth);
         layer.AddComponent(new BottomStrip { captions = captions, toasts = toasts, toastGroup = toastGroup });
         canvas.AddComponent<AudioSource>();
         var script = canvas.AddComponent<LocalNotificationsScript>();

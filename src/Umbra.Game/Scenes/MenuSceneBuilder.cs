@@ -34,7 +34,7 @@ public static class MenuSceneBuilder
     public static void Build(World world)
     {
         var canvas = world.CreateObject(SceneRoots.Canvas);
-        NotificationTemplates.AttachTo(canvas);
+        NotificationTemplates.AttachTo(canvas, Captions.MenuWidth);
         canvas.AddComponent<GenerateMenuTiles>();
         var save = canvas.AddComponent(new Save { menuScene = true });
         canvas.AddComponent<ProfileNotices>();

@@ -3,6 +3,7 @@ using Umbra.Engine.Hosting;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
+using Umbra.Game.Frontend.Screens;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Game.Tests.Frontend;
@@ -119,6 +120,29 @@ public class NotificationTests
         {
             action?.Invoke();
             action = null;
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(640, 360)]
+    [InlineData(1920, 1080)]
+    public void The_main_menus_captions_keep_clear_of_its_buttons_and_links(int width, int height)
+    {
+        var k = FrontKit.Menu();
+        k.world.Screen.width = width;
+        k.world.Screen.height = height;
+        k.Step();
+        var panel = UiLayout.ScreenRect(k.world.Find(SceneRoots.Canvas)!.GetComponentInChildren<Captions>()!.panel!.gameObject);
+        string[] names =
+        [
+            MainMenuScreen.PlayButton, MainMenuScreen.ShopButton, MainMenuScreen.UpgradesButton, MainMenuScreen.SettingsButton,
+            MainMenuScreen.TutorialButton, MainMenuScreen.QuitButton, MainMenuScreen.SiteLink, MainMenuScreen.PrivacyLink,
+        ];
+        foreach (var name in names)
+        {
+            var overlap = panel.Intersect(UiLayout.ScreenRect(k.world.Find(name)!));
+            Assert.True(overlap.width * overlap.height == 0, $"{width}x{height}: the captions lie on {name} ({overlap})");
         }
     }
 }
