@@ -33,6 +33,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(GpuBatch batch, StaticBatchRoot root)> _batches = new();
     private readonly List<Light> _points = new();
+    private readonly HashSet<Light> _baked = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = new();
     private readonly SkinnedMeshes _skinned = new();
     private readonly UnlitBatches _unlit = new();
@@ -67,6 +68,13 @@ public sealed class WorldRenderer : IDisposable
     public int triangles { get; private set; }
 
     public GpuCache cache => _cache;
+
+    /// <summary>Whether the level's fixed lamps are baked into its static geometry (the default) or all summed per pixel, as before.</summary>
+    public bool bakeLamps
+    {
+        get => _cache.bakeLamps;
+        set => _cache.bakeLamps = value;
+    }
 
     public LitShader shader => _shader;
 
@@ -192,6 +200,9 @@ public sealed class WorldRenderer : IDisposable
     {
         var box = MeshBuilder.Box("warm-up", Vector3.One);
         var mesh = _cache.Mesh(box).parts[0];
+        var bakedBox = new MeshChunkBuilder();
+        bakedBox.Add(box, Matrix4x4.Identity, Array.Empty<BakedLamp>());
+        var bakedMesh = GpuCache.Upload(bakedBox.chunks[0]);
         var rt = Raylib.LoadRenderTexture(16, 16);
         var textured = new Material("warm-up", Color.white, new Umbra.Engine.Rendering.Texture2D("warm-up", 4, 4));
         var point = new Material("warm-up-point", Color.white, new Umbra.Engine.Rendering.Texture2D("warm-up-point", 4, 4) { pointFilter = true });
@@ -206,9 +217,11 @@ public sealed class WorldRenderer : IDisposable
                 WarmUpPass(mesh, v, textured, point, plain, glass);
                 Raylib.EndTextureMode();
             }
-            WarmUpPass(mesh, v, textured, point, plain, glass);
+            // A baked variant reads an attribute only a baked mesh has.
+            WarmUpPass(v.baked ? bakedMesh : mesh, v, textured, point, plain, glass);
         }
         Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadMesh(bakedMesh);
         Raylib.UnloadRenderTexture(rt);
     }
 
@@ -278,8 +291,11 @@ public sealed class WorldRenderer : IDisposable
         _unlit.EndFrame();
         foreach (var g in _unlit.groups)
             _cache.Touch(g.mesh!);
+        _baked.Clear();
         foreach (var (batch, _) in _batches)
         {
+            foreach (var l in batch.lamps)
+                _baked.Add(l.light);
             foreach (var p in batch.parts)
             {
                 if (p.material.mainTexture != null)
@@ -309,7 +325,7 @@ public sealed class WorldRenderer : IDisposable
                 if ((cam.cullingMask & (1 << p.layer)) == 0)
                     continue;
                 if (ViewCulling.Visible(p.bounds, camPos, reach, frustum, out float d) && (!occlude || _occlusion.Visible(p.bounds)))
-                    Add(pass, new DrawItem(p.mesh, p.material, identity, d, LightsFor(pass, p.bounds, p.material)));
+                    Add(pass, new DrawItem(p.mesh, p.material, identity, d, LightsFor(pass, p.bounds, p.material, p.baked), p.baked && !p.material.unlit));
             }
         }
         foreach (var g in _unlit.groups)
@@ -402,13 +418,13 @@ public sealed class WorldRenderer : IDisposable
             pass.opaque.Add(item);
     }
 
-    private PointLights LightsFor(CameraPass pass, Bounds bounds, Material m)
+    private PointLights LightsFor(CameraPass pass, Bounds bounds, Material m, bool baked = false)
     {
         if (m.unlit)
             return default;
         Span<int> near = stackalloc int[LitShader.MaxPointLights];
         // The quality level may allow fewer.
-        int n = pass.pointCount == 0 ? 0 : LightPicker.Reaching(bounds, pass.pointPos, pass.pointRange, pass.pointCount, near[.._maxPoints]);
+        int n = pass.pointCount == 0 ? 0 : LightPicker.Reaching(bounds, pass.pointPos, pass.pointRange, pass.pointCount, near[.._maxPoints], baked ? pass.pointBaked : null);
         var lights = PointLights.From(near[..n]);
         var view = pass.view;
         lights.spot = pass.spotOn && LightPicker.SpotReaches(bounds, view.spotPos, view.spotDir, view.spotRange, view.spotCos.X);
@@ -416,7 +432,7 @@ public sealed class WorldRenderer : IDisposable
     }
 
     private ShaderVariant VariantFor(in DrawItem item) =>
-        item.material.unlit ? _shader.unlit : _shader.Lit(item.lights.spot, item.lights.count);
+        item.material.unlit ? _shader.unlit : _shader.Lit(item.lights.spot, item.lights.count, item.baked);
 
     private unsafe void Draw(CameraPass? pass, in DrawItem item, ShaderVariant v)
     {
@@ -459,6 +475,7 @@ public sealed class WorldRenderer : IDisposable
             pass.pointPos[i] = l.transform.position;
             pass.pointColor[i] = LitShader.Linear(l.color, l.intensity);
             pass.pointRange[i] = Math.Max(l.range, 0.01f);
+            pass.pointBaked[i] = _baked.Contains(l);
         }
         // An orthographic view (the minimap) looks from afar at a plan: fog would only blank it.
         bool fog = settings.fog && !cam.orthographic;
