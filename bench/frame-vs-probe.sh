@@ -3,7 +3,8 @@
 # (LP_NUM_THREADS=8, cores 0-7), Xvfb at 1280x720, uncapped. Each game run has a run of the bare
 # program just before it, so a disturbed probe spoils one pair, not a round; each line carries the
 # load average at its start and the ratio of the game's median frame to the probe's.
-# Usage: bench/frame-vs-probe.sh [ROUNDS] [SECONDS] [CASE...]   cases: room, match:SEED, corridor
+# Usage: bench/frame-vs-probe.sh [ROUNDS] [SECONDS] [CASE...]   cases: room, match:SEED, corridor;
+# a case ending in +dynamic draws every lamp per pixel, as before the lamps were baked.
 # The bare program's folder: PROBE_DIR (default ../shared/tools/render-probe beside the checkout).
 set -u
 here=$(cd "$(dirname "$0")/.." && pwd)
@@ -27,10 +28,13 @@ for r in $(seq 1 "$rounds"); do
     lp=$(load)
     p=$(probe_run)
     l=$(load)
-    case $c in
-      room) out=$(game) ;;
-      match:*) out=$(game --scene game --seed "${c#match:}") ;;
-      corridor) out=$(game --scene game --seed 42 --camera 20,1.6,0 --look 90,0) ;;
+    extra=()
+    base=${c%+dynamic}
+    [ "$base" != "$c" ] && extra=(--dynamic-lamps)
+    case $base in
+      room) out=$(game "${extra[@]}") ;;
+      match:*) out=$(game --scene game --seed "${base#match:}" "${extra[@]}") ;;
+      corridor) out=$(game --scene game --seed 42 --camera 20,1.6,0 --look 90,0 "${extra[@]}") ;;
       *) echo "unknown case $c" >&2; exit 2 ;;
     esac
     pp=$(echo "$p" | sed -n 's/.*p50=\([0-9.]*\).*/\1/p')

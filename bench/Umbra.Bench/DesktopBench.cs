@@ -26,7 +26,16 @@ public static class DesktopBench
     public static int Run(string[] args)
     {
         bool traced = args.Contains("--alloc-types");
-        args = args.Where(a => a != "--alloc-types").ToArray();
+        // --dynamic-lamps: the renderer as it was, every lamp summed per pixel (the look's reference).
+        bool dynamicLamps = args.Contains("--dynamic-lamps");
+        // --no-ui: the 3D view alone, for comparing pictures of it.
+        bool noUi = args.Contains("--no-ui");
+        // --light-step S: the grid the baked surfaces are cut on, to weigh the look against the vertices.
+        int stepAt = Array.IndexOf(args, "--light-step");
+        float? lightStep = stepAt >= 0 && stepAt + 1 < args.Length && float.TryParse(args[stepAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float st) ? st : null;
+        if (stepAt >= 0)
+            args = args.Where((_, i) => i != stepAt && i != stepAt + 1).ToArray();
+        args = args.Where(a => a != "--alloc-types" && a != "--dynamic-lamps" && a != "--no-ui").ToArray();
         if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
             || !DesktopOptions.TryParse(hostArgs, out var options, out error))
         {
@@ -43,7 +52,11 @@ public static class DesktopBench
         var world = GameSetup.CreateWorld(options.seed ?? 1);
         using var host = new DesktopHost(world, options);
         host.Open();
-        host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
+        host.renderer.bakeLamps = !dynamicLamps;
+        if (lightStep is float step)
+            host.renderer.cache.lightStep = step;
+        if (!noUi)
+            host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
         LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap);
         if (options.scene == SceneNames.Game)
         {
