@@ -76,13 +76,16 @@ public class LampBakerTests
         // A 4 x 4 slab from x, z = 0 to 4 whose top is at y = 0, and one like it beyond the lamp's reach.
         Box(world, level, new Vector3(2, -0.05f, 2), new Vector3(4, 0.1f, 4));
         Box(world, level, new Vector3(52, -0.05f, 2), new Vector3(4, 0.1f, 4));
+        // A wall 3 high along the slab's edge, in a material of its own.
+        var wall = Box(world, level, new Vector3(2, 1.5f, -0.05f), new Vector3(4, 3, 0.1f));
         var lamp = Lamp(world, level, "Ceiling", new Vector3(2, 2, 2));
         lamp.color = Color.white;
         lamp.intensity = 1f;
 
         var batches = StaticBatcher.Build(root, new HashSet<MeshRenderer>(), lamps: LampBaker.Lamps(root), lightStep: 1f);
 
-        var near = Assert.Single(batches, b => b.chunk.bounds.max.X < 10).chunk;
+        var near = Assert.Single(batches, b => b.chunk.bounds.max.X < 10 && b.material != wall.material).chunk;
+        var upright = Assert.Single(batches, b => b.material == wall.material).chunk;
         var far = Assert.Single(batches, b => b.chunk.bounds.min.X > 10).chunk;
         Assert.NotNull(near.lights);
         Assert.Equal(near.vertexCount, near.lights!.Count);
@@ -97,12 +100,15 @@ public class LampBakerTests
         // Cut on a 1-unit grid, shared corners welded: 5 x 5 on each big face; on each side 5 x 2 and
         // the three points where its diagonal crosses a cut.
         Assert.Equal(102, near.vertexCount);
-        for (int t = 0; t < near.indices.Count; t += 3)
+        foreach (var chunk in new[] { near, upright })
         {
-            var a = near.positions[near.indices[t]];
-            var b = near.positions[near.indices[t + 1]];
-            var c = near.positions[near.indices[t + 2]];
-            Assert.True(Math.Max(Vector3.Distance(a, b), Math.Max(Vector3.Distance(b, c), Vector3.Distance(c, a))) < 1.42f);
+            for (int t = 0; t < chunk.indices.Count; t += 3)
+            {
+                var a = chunk.positions[chunk.indices[t]];
+                var b = chunk.positions[chunk.indices[t + 1]];
+                var c = chunk.positions[chunk.indices[t + 2]];
+                Assert.True(Math.Max(Vector3.Distance(a, b), Math.Max(Vector3.Distance(b, c), Vector3.Distance(c, a))) < 1.42f);
+            }
         }
         // Out of reach: left whole, and dark.
         Assert.Equal(24, far.vertexCount);
