@@ -49,7 +49,10 @@ public sealed class WorldRenderer : IDisposable
     private (int width, int height) _screen = (1, 1);
     private float _drawScale = 1f;
     private int _frame;
-    private RenderTexture2D _scene;
+    // Two pictures of the view at the quality level's size: the one drawn last frame goes on screen while this frame's is drawn into the other.
+    private readonly RenderTexture2D[] _scenes = new RenderTexture2D[2];
+    private int _sceneAt;
+    private bool _sceneReady;
     private int _maxPoints = LitShader.MaxPointLights;
     private float _exposure = 1f;
 
@@ -151,10 +154,22 @@ public sealed class WorldRenderer : IDisposable
         int h = Math.Max(1, (int)MathF.Round(_screen.height * _drawScale));
         bool scaled = w != _screen.width || h != _screen.height;
         sceneSize = (w, h);
+        bool stretched = false;
         if (scaled)
         {
-            // Fewer pixels for speed, or more filtered down for smoother edges.
-            Raylib.BeginTextureMode(SceneTarget(w, h));
+            // Fewer pixels for speed, or more filtered down for smoother edges. Last frame's picture is
+            // stretched over the window first: reading the one just drawn would make this thread wait
+            // for the rasteriser to finish it, so the view shows a frame late instead.
+            if (_sceneReady && Matches(_scenes[1 - _sceneAt], w, h))
+            {
+                Stretch(_scenes[1 - _sceneAt], w, h);
+                stretched = true;
+            }
+            Raylib.BeginTextureMode(SceneTarget(_sceneAt, w, h));
+        }
+        else
+        {
+            _sceneReady = false;
         }
         bool cleared = false;
         for (int i = 0; i < _passCount; i++)
@@ -173,22 +188,34 @@ public sealed class WorldRenderer : IDisposable
         if (scaled)
         {
             Raylib.EndTextureMode();
-            var source = new Rectangle(0, 0, w, -h);
-            var target = new Rectangle(0, 0, _screen.width, _screen.height);
-            Raylib.DrawTexturePro(_scene.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            // The first frame at this size has nothing older to show.
+            if (!stretched)
+                Stretch(_scenes[_sceneAt], w, h);
+            _sceneReady = true;
+            _sceneAt = 1 - _sceneAt;
         }
         _cache.Sweep();
     }
 
-    private RenderTexture2D SceneTarget(int w, int h)
+    private void Stretch(RenderTexture2D scene, int w, int h)
     {
-        if (_scene.Id != 0 && _scene.Texture.Width == w && _scene.Texture.Height == h)
-            return _scene;
-        if (_scene.Id != 0)
-            Raylib.UnloadRenderTexture(_scene);
-        _scene = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
-        return _scene;
+        var source = new Rectangle(0, 0, w, -h);
+        var target = new Rectangle(0, 0, _screen.width, _screen.height);
+        Raylib.DrawTexturePro(scene.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static bool Matches(RenderTexture2D rt, int w, int h) => rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h;
+
+    private RenderTexture2D SceneTarget(int at, int w, int h)
+    {
+        if (Matches(_scenes[at], w, h))
+            return _scenes[at];
+        if (_scenes[at].Id != 0)
+            Raylib.UnloadRenderTexture(_scenes[at]);
+        _scenes[at] = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_scenes[at].Texture, TextureFilter.Bilinear);
+        return _scenes[at];
     }
 
     /// <summary>
@@ -227,8 +254,11 @@ public sealed class WorldRenderer : IDisposable
 
     public void Dispose()
     {
-        if (_scene.Id != 0)
-            Raylib.UnloadRenderTexture(_scene);
+        foreach (var rt in _scenes)
+        {
+            if (rt.Id != 0)
+                Raylib.UnloadRenderTexture(rt);
+        }
         _cache.Dispose();
         _shader.Dispose();
         unsafe
