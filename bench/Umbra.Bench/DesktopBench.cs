@@ -6,6 +6,7 @@ using Umbra.Game;
 using Umbra.Game.Hud;
 using Umbra.Game.Level;
 using Umbra.Game.Player;
+using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Bench;
@@ -35,6 +36,11 @@ public static class DesktopBench
         float? lightStep = stepAt >= 0 && stepAt + 1 < args.Length && float.TryParse(args[stepAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float st) ? st : null;
         if (stepAt >= 0)
             args = args.Where((_, i) => i != stepAt && i != stepAt + 1).ToArray();
+        // --quality N: the quality level to draw at (0 to 5; the default 3 draws at the window's size).
+        int qualityAt = Array.IndexOf(args, "--quality");
+        int? quality = qualityAt >= 0 && qualityAt + 1 < args.Length && int.TryParse(args[qualityAt + 1], out int q) ? q : null;
+        if (qualityAt >= 0)
+            args = args.Where((_, i) => i != qualityAt && i != qualityAt + 1).ToArray();
         args = args.Where(a => a != "--alloc-types" && a != "--dynamic-lamps" && a != "--no-ui").ToArray();
         if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
             || !DesktopOptions.TryParse(hostArgs, out var options, out error))
@@ -50,6 +56,9 @@ public static class DesktopBench
         // --alloc-types: which types the runtime's allocation samples (about one per 100 KB) name once counting starts.
         using var trace = traced ? new AllocTrace() : null;
         var world = GameSetup.CreateWorld(options.seed ?? 1);
+        // Through the preference the settings apply as each scene starts.
+        if (quality is int chosen)
+            world.Prefs.SetInt(ProfileKeys.QualitySetting, chosen);
         using var host = new DesktopHost(world, options);
         host.Open();
         host.renderer.bakeLamps = !dynamicLamps;
@@ -57,7 +66,7 @@ public static class DesktopBench
             host.renderer.cache.lightStep = step;
         if (!noUi)
             host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-        LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap);
+        LevelStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show);
         if (options.scene == SceneNames.Game)
         {
             bool flying = level.freeCamera || level.camera != null;

@@ -18,8 +18,10 @@ public static class LookBench
         ("test-room", []),
         ("match-42", ["--scene", "game", "--seed", "42"]),
         ("corridor", ["--scene", "game", "--seed", "42", "--camera", "20,1.6,0", "--look", "90,0"]),
-        ("enemy-lamp", ["--scene", "game", "--seed", "42", "--show", "enemy"]),
-        ("flashlight-only", ["--scene", "game", "--seed", "42", "--stand", "-20,2", "--look", "0,-10"]),
+        // The enemy in the beam down a hall, a lamp at its far end.
+        ("enemy", ["--scene", "game", "--seed", "42", "--show", "enemy"]),
+        // A room whose lamp does not reach the wall the beam is on.
+        ("flashlight-only", ["--scene", "game", "--seed", "42", "--stand", "25,5", "--look", "0,0"]),
     };
 
     public static int Run(string[] args)
