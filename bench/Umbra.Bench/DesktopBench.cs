@@ -31,6 +31,8 @@ public static class DesktopBench
         bool dynamicLamps = args.Contains("--dynamic-lamps");
         // --no-ui: the 3D view alone, for comparing pictures of it.
         bool noUi = args.Contains("--no-ui");
+        // --scaled-same-frame: a smaller or larger view stretched in its own frame, as before (the main thread waits for it).
+        bool sameFrame = args.Contains("--scaled-same-frame");
         // --light-step S: the grid the baked surfaces are cut on, to weigh the look against the vertices.
         int stepAt = Array.IndexOf(args, "--light-step");
         float? lightStep = stepAt >= 0 && stepAt + 1 < args.Length && float.TryParse(args[stepAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float st) ? st : null;
@@ -41,7 +43,7 @@ public static class DesktopBench
         int? quality = qualityAt >= 0 && qualityAt + 1 < args.Length && int.TryParse(args[qualityAt + 1], out int q) ? q : null;
         if (qualityAt >= 0)
             args = args.Where((_, i) => i != qualityAt && i != qualityAt + 1).ToArray();
-        args = args.Where(a => a != "--alloc-types" && a != "--dynamic-lamps" && a != "--no-ui").ToArray();
+        args = args.Where(a => a != "--alloc-types" && a != "--dynamic-lamps" && a != "--no-ui" && a != "--scaled-same-frame").ToArray();
         if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
             || !DesktopOptions.TryParse(hostArgs, out var options, out error))
         {
@@ -62,6 +64,7 @@ public static class DesktopBench
         using var host = new DesktopHost(world, options);
         host.Open();
         host.renderer.bakeLamps = !dynamicLamps;
+        host.renderer.scaledViewLate = !sameFrame;
         if (lightStep is float step)
             host.renderer.cache.lightStep = step;
         if (!noUi)

@@ -72,6 +72,9 @@ public sealed class WorldRenderer : IDisposable
 
     public GpuCache cache => _cache;
 
+    /// <summary>Whether a view drawn at another size than the window's shows a frame late (the default), or in its own frame as before, the main thread waiting for it.</summary>
+    public bool scaledViewLate { get; set; } = true;
+
     /// <summary>Whether the level's fixed lamps are baked into its static geometry (the default) or all summed per pixel, as before.</summary>
     public bool bakeLamps
     {
@@ -160,7 +163,7 @@ public sealed class WorldRenderer : IDisposable
             // Fewer pixels for speed, or more filtered down for smoother edges. Last frame's picture is
             // stretched over the window first: reading the one just drawn would make this thread wait
             // for the rasteriser to finish it, so the view shows a frame late instead.
-            if (_sceneReady && Matches(_scenes[1 - _sceneAt], w, h))
+            if (scaledViewLate && _sceneReady && Matches(_scenes[1 - _sceneAt], w, h))
             {
                 Stretch(_scenes[1 - _sceneAt], w, h);
                 stretched = true;
