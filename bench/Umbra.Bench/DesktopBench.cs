@@ -7,6 +7,7 @@ using Umbra.Game.Hud;
 using Umbra.Game.Inspection;
 using Umbra.Game.Level;
 using Umbra.Game.Player;
+using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Bench;
@@ -27,7 +28,23 @@ public static class DesktopBench
     public static int Run(string[] args)
     {
         bool traced = args.Contains("--alloc-types");
-        args = args.Where(a => a != "--alloc-types").ToArray();
+        // --dynamic-lamps: the renderer as it was, every lamp summed per pixel (the look's reference).
+        bool dynamicLamps = args.Contains("--dynamic-lamps");
+        // --no-ui: the 3D view alone, for comparing pictures of it.
+        bool noUi = args.Contains("--no-ui");
+        // --scaled-same-frame: a smaller or larger view stretched in its own frame, as before (the main thread waits for it).
+        bool sameFrame = args.Contains("--scaled-same-frame");
+        // --light-step S: the grid the baked surfaces are cut on, to weigh the look against the vertices.
+        int stepAt = Array.IndexOf(args, "--light-step");
+        float? lightStep = stepAt >= 0 && stepAt + 1 < args.Length && float.TryParse(args[stepAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float st) ? st : null;
+        if (stepAt >= 0)
+            args = args.Where((_, i) => i != stepAt && i != stepAt + 1).ToArray();
+        // --quality N: the quality level to draw at (0 to 5; the default 3 draws at the window's size).
+        int qualityAt = Array.IndexOf(args, "--quality");
+        int? quality = qualityAt >= 0 && qualityAt + 1 < args.Length && int.TryParse(args[qualityAt + 1], out int q) ? q : null;
+        if (qualityAt >= 0)
+            args = args.Where((_, i) => i != qualityAt && i != qualityAt + 1).ToArray();
+        args = args.Where(a => a != "--alloc-types" && a != "--dynamic-lamps" && a != "--no-ui" && a != "--scaled-same-frame").ToArray();
         if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
             || !DesktopOptions.TryParse(hostArgs, out var options, out error))
         {
@@ -42,10 +59,18 @@ public static class DesktopBench
         // --alloc-types: which types the runtime's allocation samples (about one per 100 KB) name once counting starts.
         using var trace = traced ? new AllocTrace() : null;
         var world = GameSetup.CreateWorld(options.seed ?? 1);
+        // Through the preference the settings apply as each scene starts.
+        if (quality is int chosen)
+            world.Prefs.SetInt(ProfileKeys.QualitySetting, chosen);
         using var host = new DesktopHost(world, options);
         host.Open();
-        host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-        InspectionStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap);
+        host.renderer.bakeLamps = !dynamicLamps;
+        host.renderer.scaledViewLate = !sameFrame;
+        if (lightStep is float step)
+            host.renderer.cache.lightStep = step;
+        if (!noUi)
+            host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
+        InspectionStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show);
         if (options.scene == SceneNames.Game)
         {
             bool flying = level.freeCamera || level.camera != null;

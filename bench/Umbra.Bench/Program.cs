@@ -19,6 +19,7 @@ public static class Program
         ("level", "layouts generated per second and attempts per layout", LevelBench.Run),
         ("level-match", "a single-player match from the draw request to the enemy, then its items, headless", LevelMatchBench.Run),
         ("desktop", "frames per second of the window on the test room, uncapped (needs a display)", DesktopBench.Run),
+        ("look", "fixed views drawn with every lamp per pixel and with the lamps baked: SSIM of each pair, the pairs side by side (needs a display) [--out DIR] [VIEW...]", LookBench.Run),
         ("enemy", "the enemy's share of a single-player frame, its patrol frame's allocations, one chase step", EnemyBench.Run),
         ("sound", "making every clip of the game; --wav DIR writes the roar and footsteps", SoundBench.Run),
         ("balance", "single-player bot matches with the enemy on: win rate, time to win, deaths [SEEDS FIRST PARALLEL]", BalanceBench.Run),

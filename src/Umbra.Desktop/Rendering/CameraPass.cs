@@ -17,6 +17,8 @@ internal sealed class CameraPass
     public readonly Vector3[] pointPos = new Vector3[MaxLights];
     public readonly Vector3[] pointColor = new Vector3[MaxLights];
     public readonly float[] pointRange = new float[MaxLights];
+    /// <summary>Which of the point lights are baked into the static batches, so those batches leave them out.</summary>
+    public readonly bool[] pointBaked = new bool[MaxLights];
     public int pointCount;
     public ViewLighting view;
     public bool spotOn;

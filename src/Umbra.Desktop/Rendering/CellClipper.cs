@@ -79,6 +79,57 @@ public static class CellClipper
         return result;
     }
 
+    /// <summary>
+    /// The mesh cut along the planes x, y and z = k * <paramref name="step"/> (world space), as one
+    /// mesh in its own space: a surface a lamp lights gets vertices close enough together for
+    /// its light to be carried at them. Corners the pieces share are one vertex.
+    /// </summary>
+    public static Mesh Dice(Mesh mesh, Matrix4x4 toWorld, float step)
+    {
+        if (step <= 0f || mesh.indices.Length == 0)
+            return mesh;
+        var world = new Vector3[mesh.vertices.Length];
+        for (int i = 0; i < world.Length; i++)
+            world[i] = Vector3.Transform(mesh.vertices[i], toWorld);
+        var b = new Builder(mesh.colors != null, weld: true);
+        var idx = mesh.indices;
+        var poly = new List<Vertex>(8);
+        var sx = new List<Vertex>(8);
+        var sy = new List<Vertex>(8);
+        var piece = new List<Vertex>(8);
+        var scratch = new List<Vertex>(8);
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            poly.Clear();
+            for (int k = 0; k < 3; k++)
+                poly.Add(VertexOf(mesh, world, idx[t + k]));
+            var tlo = Vector3.Min(poly[0].world, Vector3.Min(poly[1].world, poly[2].world));
+            var thi = Vector3.Max(poly[0].world, Vector3.Max(poly[1].world, poly[2].world));
+            int x0 = Cell(tlo.X + Snap, step), x1 = Math.Max(x0, Cell(thi.X - Snap, step));
+            int y0 = Cell(tlo.Y + Snap, step), y1 = Math.Max(y0, Cell(thi.Y - Snap, step));
+            int z0 = Cell(tlo.Z + Snap, step), z1 = Math.Max(z0, Cell(thi.Z - Snap, step));
+            for (int cx = x0; cx <= x1; cx++)
+            {
+                Slab(poly, sx, scratch, axis: 0, cx * step, (cx + 1) * step, cx == x0, cx == x1);
+                if (sx.Count < 3)
+                    continue;
+                for (int cy = y0; cy <= y1; cy++)
+                {
+                    Slab(sx, sy, scratch, axis: 1, cy * step, (cy + 1) * step, cy == y0, cy == y1);
+                    if (sy.Count < 3)
+                        continue;
+                    for (int cz = z0; cz <= z1; cz++)
+                    {
+                        Slab(sy, piece, scratch, axis: 2, cz * step, (cz + 1) * step, cz == z0, cz == z1);
+                        if (piece.Count >= 3)
+                            b.AddFan(piece);
+                    }
+                }
+            }
+        }
+        return b.Build(mesh.name);
+    }
+
     private static int Cell(float v, float size) => (int)MathF.Floor(v / size);
 
     private static Vertex VertexOf(Mesh m, Vector3[] world, int i) =>
@@ -117,7 +168,7 @@ public static class CellClipper
         }
     }
 
-    private static float Coord(Vector3 v, int axis) => axis == 0 ? v.X : v.Z;
+    private static float Coord(Vector3 v, int axis) => axis switch { 0 => v.X, 1 => v.Y, _ => v.Z };
 
     private static float Near(float d) => MathF.Abs(d) < Snap ? 0f : d;
 
@@ -140,8 +191,10 @@ public static class CellClipper
 
     private readonly record struct Vertex(Vector3 world, Vector3 local, Vector3 normal, Vector2 uv, Color color);
 
-    private sealed class Builder(bool colored)
+    private sealed class Builder(bool colored, bool weld = false)
     {
+        // Corners that two cuts reached along different edges differ in the last bits: welded on a tenth of a millimetre.
+        private readonly Dictionary<(int, int, int, Vector3), int>? _welded = weld ? new() : null;
         private readonly List<Vector3> _pos = new();
         private readonly List<Vector3> _nor = new();
         private readonly List<Vector2> _uv = new();
@@ -150,9 +203,18 @@ public static class CellClipper
 
         public void AddFan(List<Vertex> poly)
         {
-            int first = _pos.Count;
-            foreach (var v in poly)
+            Span<int> at = stackalloc int[poly.Count];
+            for (int k = 0; k < poly.Count; k++)
             {
+                var v = poly[k];
+                var key = ((int)MathF.Round(v.world.X * 1e4f), (int)MathF.Round(v.world.Y * 1e4f), (int)MathF.Round(v.world.Z * 1e4f), v.normal);
+                if (_welded != null && _welded.TryGetValue(key, out int same))
+                {
+                    at[k] = same;
+                    continue;
+                }
+                at[k] = _pos.Count;
+                _welded?.Add(key, at[k]);
                 _pos.Add(v.local);
                 _nor.Add(v.normal);
                 _uv.Add(v.uv);
@@ -161,9 +223,9 @@ public static class CellClipper
             // The polygon keeps the triangle's winding.
             for (int k = 1; k + 1 < poly.Count; k++)
             {
-                _idx.Add(first);
-                _idx.Add(first + k);
-                _idx.Add(first + k + 1);
+                _idx.Add(at[0]);
+                _idx.Add(at[k]);
+                _idx.Add(at[k + 1]);
             }
         }
 

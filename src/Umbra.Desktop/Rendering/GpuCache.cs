@@ -34,6 +34,38 @@ public sealed class GpuCache : IDisposable
 
     public int batchCount => _batches.Count;
 
+    /// <summary>Whether static batches carry their fixed lamps' light (see <see cref="LampBaker"/>); off, every lamp is summed in the shader.</summary>
+    public bool bakeLamps
+    {
+        get => _bakeLamps;
+        set
+        {
+            if (value == _bakeLamps)
+                return;
+            _bakeLamps = value;
+            foreach (var (root, gpu) in _batches)
+                FreeBatch(root, gpu);
+        }
+    }
+
+    private bool _bakeLamps = true;
+
+    /// <summary>The grid a baked surface is cut on (<see cref="LampBaker.DefaultStep"/>); a change remakes the batches.</summary>
+    public float lightStep
+    {
+        get => _lightStep;
+        set
+        {
+            if (value == _lightStep)
+                return;
+            _lightStep = value;
+            foreach (var (root, gpu) in _batches)
+                FreeBatch(root, gpu);
+        }
+    }
+
+    private float _lightStep = LampBaker.DefaultStep;
+
     public void BeginFrame(int frame) => _frame = frame;
 
     public GpuMesh Mesh(EngineMesh mesh)
@@ -99,7 +131,7 @@ public sealed class GpuCache : IDisposable
     /// <summary>The root's merged batches, rebuilt when its version moved.</summary>
     public GpuBatch Batch(StaticBatchRoot root)
     {
-        if (_batches.TryGetValue(root, out var gpu) && gpu.version == root.version)
+        if (_batches.TryGetValue(root, out var gpu) && gpu.version == root.version && gpu.Current)
         {
             gpu.lastUsed = _frame;
             return gpu;
@@ -107,10 +139,11 @@ public sealed class GpuCache : IDisposable
         if (gpu != null)
             FreeBatch(root, gpu);
         var merged = new HashSet<MeshRenderer>(ReferenceEqualityComparer.Instance);
-        var parts = StaticBatcher.Build(root, merged)
-            .Select(b => new GpuBatchPiece(b.material, b.layer, Upload(b.chunk), b.chunk.bounds))
+        var lamps = _bakeLamps ? LampBaker.Lamps(root) : new List<BakedLamp>();
+        var parts = StaticBatcher.Build(root, merged, lamps: lamps.Count > 0 ? lamps : null, lightStep: _lightStep)
+            .Select(b => new GpuBatchPiece(b.material, b.layer, Upload(b.chunk), b.chunk.bounds, b.chunk.lights != null))
             .ToList();
-        gpu = new GpuBatch(parts, merged, root.version) { lastUsed = _frame };
+        gpu = new GpuBatch(parts, merged, root.version, lamps) { lastUsed = _frame };
         _batches[root] = gpu;
         foreach (var r in merged)
             _batchedBy[r] = root;
@@ -187,7 +220,7 @@ public sealed class GpuCache : IDisposable
         _batches.Remove(root);
     }
 
-    private static Mesh Upload(MeshChunk c)
+    internal static Mesh Upload(MeshChunk c)
     {
         var m = new Mesh(c.vertexCount, c.triangleCount);
         m.AllocVertices();
@@ -195,11 +228,20 @@ public sealed class GpuCache : IDisposable
         m.AllocTexCoords();
         m.AllocColors();
         m.AllocIndices();
+        if (c.lights != null)
+            m.AllocTangents();
         CollectionsMarshal.AsSpan(c.positions).CopyTo(m.VerticesAs<Vector3>());
         CollectionsMarshal.AsSpan(c.normals).CopyTo(m.NormalsAs<Vector3>());
         CollectionsMarshal.AsSpan(c.uvs).CopyTo(m.TexCoordsAs<Vector2>());
         CollectionsMarshal.AsSpan(c.colors).CopyTo(m.ColorsAs<Raylib_cs.Color>());
         CollectionsMarshal.AsSpan(c.indices).CopyTo(m.IndicesAs<ushort>());
+        if (c.lights != null)
+        {
+            // The baked light rides in the tangent attribute: four floats, where a colour's bytes would band and clip.
+            var tangents = m.TangentsAs<Vector4>();
+            for (int i = 0; i < c.lights.Count; i++)
+                tangents[i] = new Vector4(c.lights[i], 1f);
+        }
         Raylib.UploadMesh(ref m, false);
         return m;
     }

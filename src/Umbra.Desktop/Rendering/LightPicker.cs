@@ -60,14 +60,17 @@ public static class LightPicker
 
     /// <summary>
     /// Up to <paramref name="into"/>'s length of the point lights whose range reaches the box,
-    /// nearest first, as indices into <paramref name="positions"/> and <paramref name="ranges"/>; returns how many.
+    /// nearest first, as indices into <paramref name="positions"/> and <paramref name="ranges"/>, leaving out
+    /// those <paramref name="skip"/> marks (lamps already baked into the surface); returns how many.
     /// </summary>
-    public static int Reaching(Bounds box, Vector3[] positions, float[] ranges, int count, Span<int> into)
+    public static int Reaching(Bounds box, Vector3[] positions, float[] ranges, int count, Span<int> into, bool[]? skip = null)
     {
         Span<float> near = stackalloc float[into.Length];
         int n = 0;
         for (int i = 0; i < count; i++)
         {
+            if (skip != null && skip[i])
+                continue;
             var p = positions[i];
             float d2 = Vector3.DistanceSquared(Vector3.Clamp(p, box.min, box.max), p);
             if (d2 >= ranges[i] * ranges[i])

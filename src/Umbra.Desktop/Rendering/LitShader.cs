@@ -8,7 +8,8 @@ namespace Umbra.Desktop.Rendering;
 /// ambient, fog and emission, with or without the spot light (the flashlight), and with 0 to
 /// <see cref="MaxPointLights"/> point lights. The software rasteriser pays a loop's full bound
 /// whatever its count, and both sides of every branch, so each variant's loop is a constant and
-/// it has no branches. Colours on the C# side are gamma-encoded as the game gives them; the colour
+/// it has no branches. A baked variant adds the fixed lamps' light that a static batch carries at
+/// its vertices (<see cref="LampBaker"/>) and sums only the lights left dynamic. Colours on the C# side are gamma-encoded as the game gives them; the colour
 /// uniforms take linear values (<see cref="Linear"/>, gamma 2), and the result is encoded again.
 /// </summary>
 public sealed class LitShader : IDisposable
@@ -17,7 +18,6 @@ public sealed class LitShader : IDisposable
     public const int MaxPointLights = 4;
 
     private const string VertexSource = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -30,8 +30,15 @@ public sealed class LitShader : IDisposable
         out vec2 fragUv;
         out vec3 fragNormal;
         out vec4 fragColor;
+        #if BAKED
+        in vec4 vertexTangent;
+        out vec3 fragBaked;
+        #endif
         void main()
         {
+        #if BAKED
+            fragBaked = vertexTangent.rgb;
+        #endif
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragUv = vertexTexCoord * texScale;
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
@@ -45,6 +52,9 @@ public sealed class LitShader : IDisposable
         in vec2 fragUv;
         in vec3 fragNormal;
         in vec4 fragColor;
+        #if BAKED
+        in vec3 fragBaked;
+        #endif
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
@@ -85,6 +95,9 @@ public sealed class LitShader : IDisposable
         #if LIT
             vec3 n = normalize(fragNormal);
             vec3 light = ambient;
+        #if BAKED
+            light += fragBaked;
+        #endif
         #if SPOT
             vec3 toSpot = spotPos - fragPos;
             float ds2 = max(dot(toSpot, toSpot), 1e-8);
@@ -124,15 +137,18 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    private readonly ShaderVariant[] _lit = new ShaderVariant[2 * (MaxPointLights + 1)];
+    private readonly ShaderVariant[] _lit = new ShaderVariant[4 * (MaxPointLights + 1)];
 
     public LitShader()
     {
-        unlit = Compile(lit: false, spot: false, points: 0);
-        for (int s = 0; s < 2; s++)
+        unlit = Compile(lit: false, spot: false, points: 0, baked: false);
+        for (int b = 0; b < 2; b++)
         {
-            for (int p = 0; p <= MaxPointLights; p++)
-                _lit[s * (MaxPointLights + 1) + p] = Compile(lit: true, spot: s == 1, points: p);
+            for (int s = 0; s < 2; s++)
+            {
+                for (int p = 0; p <= MaxPointLights; p++)
+                    _lit[Index(s == 1, p, b == 1)] = Compile(lit: true, spot: s == 1, points: p, baked: b == 1);
+            }
         }
     }
 
@@ -141,11 +157,17 @@ public sealed class LitShader : IDisposable
     /// <summary>Every variant, the unlit one first.</summary>
     public IEnumerable<ShaderVariant> variants => _lit.Prepend(unlit);
 
-    public ShaderVariant Lit(bool spot, int points) => _lit[(spot ? MaxPointLights + 1 : 0) + Math.Clamp(points, 0, MaxPointLights)];
+    public ShaderVariant Lit(bool spot, int points, bool baked = false) => _lit[Index(spot, points, baked)];
+
+    private static int Index(bool spot, int points, bool baked) =>
+        (baked ? 2 * (MaxPointLights + 1) : 0) + (spot ? MaxPointLights + 1 : 0) + Math.Clamp(points, 0, MaxPointLights);
 
     /// <summary>The fragment source of one variant, for a compiler to check.</summary>
-    public static string FragmentFor(bool lit, bool spot, int points) =>
-        $"#version 330\n#define LIT {(lit ? 1 : 0)}\n#define SPOT {(lit && spot ? 1 : 0)}\n#define POINTS {(lit ? points : 0)}\n" + FragmentSource;
+    public static string FragmentFor(bool lit, bool spot, int points, bool baked = false) =>
+        $"#version 330\n#define LIT {(lit ? 1 : 0)}\n#define SPOT {(lit && spot ? 1 : 0)}\n#define POINTS {(lit ? points : 0)}\n#define BAKED {(lit && baked ? 1 : 0)}\n" + FragmentSource;
+
+    /// <summary>The vertex source of one variant.</summary>
+    public static string VertexFor(bool baked) => $"#version 330\n#define BAKED {(baked ? 1 : 0)}\n" + VertexSource;
 
     /// <summary>A gamma-encoded colour in linear light, times an intensity.</summary>
     public static Vector3 Linear(Umbra.Engine.Rendering.Color c, float intensity = 1f) =>
@@ -157,11 +179,11 @@ public sealed class LitShader : IDisposable
             Raylib.UnloadShader(v.shader);
     }
 
-    private static ShaderVariant Compile(bool lit, bool spot, int points)
+    private static ShaderVariant Compile(bool lit, bool spot, int points, bool baked)
     {
-        var shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentFor(lit, spot, points));
+        var shader = Raylib.LoadShaderFromMemory(VertexFor(baked), FragmentFor(lit, spot, points, baked));
         if (!Raylib.IsShaderValid(shader))
-            throw new InvalidOperationException($"the lighting shader (lit {lit}, spot {spot}, {points} points) did not compile (the GLSL error is in raylib's log)");
-        return new ShaderVariant(shader, lit, spot, points);
+            throw new InvalidOperationException($"the lighting shader (lit {lit}, spot {spot}, {points} points, baked {baked}) did not compile (the GLSL error is in raylib's log)");
+        return new ShaderVariant(shader, lit, spot, points, baked);
     }
 }

@@ -13,6 +13,9 @@ public sealed class MeshChunk
     public readonly List<Rl.Color> colors = new();
     public readonly List<ushort> indices = new();
 
+    /// <summary>The fixed lamps' light at each vertex (linear), or null when the chunk carries none.</summary>
+    public List<Vector3>? lights;
+
     public int vertexCount => positions.Count;
 
     public int triangleCount => indices.Count / 3;

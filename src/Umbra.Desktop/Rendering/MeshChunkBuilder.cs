@@ -29,7 +29,8 @@ public sealed class MeshChunkBuilder
 
     public void Add(Mesh mesh) => Add(mesh, Matrix4x4.Identity);
 
-    public void Add(Mesh mesh, Matrix4x4 transform)
+    /// <summary>Adds the mesh moved by <paramref name="transform"/>; with <paramref name="lamps"/>, the chunk carries their light at each vertex.</summary>
+    public void Add(Mesh mesh, Matrix4x4 transform, IReadOnlyList<BakedLamp>? lamps = null)
     {
         if (mesh.indices.Length == 0)
             return;
@@ -44,9 +45,13 @@ public sealed class MeshChunkBuilder
         }
         void Emit(MeshChunk chunk, int i)
         {
-            chunk.positions.Add(Vector3.Transform(mesh.vertices[i], transform));
+            var p = Vector3.Transform(mesh.vertices[i], transform);
             var n = Vector3.TransformNormal(mesh.normals[i], normalMatrix);
-            chunk.normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+            n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+            chunk.positions.Add(p);
+            chunk.normals.Add(n);
+            if (lamps != null)
+                (chunk.lights ??= new List<Vector3>()).Add(LampBaker.LightAt(lamps, p, n));
             chunk.uvs.Add(mesh.uvs[i]);
             chunk.colors.Add(ColorOf(i));
         }

@@ -20,9 +20,10 @@ public sealed class ShaderVariant
     private Vector3 _emissionValue;
     private Vector2 _texScaleValue;
 
-    internal ShaderVariant(Shader shader, bool lit, bool spot, int points)
+    internal ShaderVariant(Shader shader, bool lit, bool spot, int points, bool baked)
     {
         this.shader = shader;
+        this.baked = baked;
         this.lit = lit;
         this.spot = spot;
         this.points = points;
@@ -63,6 +64,9 @@ public sealed class ShaderVariant
     public bool lit { get; }
 
     public bool spot { get; }
+
+    /// <summary>Takes the fixed lamps' light from the vertices: only for meshes that carry it.</summary>
+    public bool baked { get; }
 
     public int points { get; }
 

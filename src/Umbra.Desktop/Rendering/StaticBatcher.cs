@@ -14,7 +14,12 @@ public static class StaticBatcher
     /// <summary>The side of a cell, in world units, on a grid through the world's origin: a level tile of 20 centred on a multiple of 20 splits into its four quarters.</summary>
     public const float DefaultCellSize = 10f;
 
-    public static List<StaticBatch> Build(StaticBatchRoot root, ISet<MeshRenderer> merged, int vertexLimit = MeshChunkBuilder.MaxVertices, float cellSize = DefaultCellSize)
+    /// <summary>
+    /// The root's chunks; with <paramref name="lamps"/>, every chunk carries their light at its
+    /// vertices, and what a lamp reaches is cut on a grid of <paramref name="lightStep"/> first.
+    /// </summary>
+    public static List<StaticBatch> Build(StaticBatchRoot root, ISet<MeshRenderer> merged, int vertexLimit = MeshChunkBuilder.MaxVertices, float cellSize = DefaultCellSize,
+        IReadOnlyList<BakedLamp>? lamps = null, float lightStep = LampBaker.DefaultStep)
     {
         var groups = new Dictionary<(Material, int, long), MeshChunkBuilder>();
         var order = new List<(Material material, int layer, long cell)>();
@@ -23,7 +28,8 @@ public static class StaticBatcher
             if (!r.isStatic || !r.isActiveAndEnabled || r.mesh == null || r.material == null)
                 continue;
             var toWorld = r.transform.localToWorldMatrix;
-            foreach (var (cell, mesh) in CellClipper.Split(r.mesh, toWorld, cellSize))
+            bool lit = lamps != null && lamps.Count > 0;
+            foreach (var (cell, whole) in CellClipper.Split(r.mesh, toWorld, cellSize))
             {
                 var key = (r.material, r.gameObject.layer, cell);
                 if (!groups.TryGetValue(key, out var builder))
@@ -32,7 +38,8 @@ public static class StaticBatcher
                     groups[key] = builder;
                     order.Add(key);
                 }
-                builder.Add(mesh, toWorld);
+                var mesh = lit && LampBaker.Reaches(lamps!, LampBaker.WorldBounds(whole, toWorld)) ? CellClipper.Dice(whole, toWorld, lightStep) : whole;
+                builder.Add(mesh, toWorld, lit ? lamps : null);
             }
             merged.Add(r);
         }

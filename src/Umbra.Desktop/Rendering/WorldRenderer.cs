@@ -33,6 +33,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<(GpuBatch batch, StaticBatchRoot root)> _batches = new();
     private readonly List<Light> _points = new();
+    private readonly HashSet<Light> _baked = new(ReferenceEqualityComparer.Instance);
     private readonly List<Camera> _cameras = new();
     private readonly SkinnedMeshes _skinned = new();
     private readonly UnlitBatches _unlit = new();
@@ -48,7 +49,10 @@ public sealed class WorldRenderer : IDisposable
     private (int width, int height) _screen = (1, 1);
     private float _drawScale = 1f;
     private int _frame;
-    private RenderTexture2D _scene;
+    // Two pictures of the view at the quality level's size: the one drawn last frame goes on screen while this frame's is drawn into the other.
+    private readonly RenderTexture2D[] _scenes = new RenderTexture2D[2];
+    private int _sceneAt;
+    private bool _sceneReady;
     private int _maxPoints = LitShader.MaxPointLights;
     private float _exposure = 1f;
 
@@ -67,6 +71,16 @@ public sealed class WorldRenderer : IDisposable
     public int triangles { get; private set; }
 
     public GpuCache cache => _cache;
+
+    /// <summary>Whether a view drawn at another size than the window's shows a frame late (the default), or in its own frame as before, the main thread waiting for it.</summary>
+    public bool scaledViewLate { get; set; } = true;
+
+    /// <summary>Whether the level's fixed lamps are baked into its static geometry (the default) or all summed per pixel, as before.</summary>
+    public bool bakeLamps
+    {
+        get => _cache.bakeLamps;
+        set => _cache.bakeLamps = value;
+    }
 
     public LitShader shader => _shader;
 
@@ -143,10 +157,22 @@ public sealed class WorldRenderer : IDisposable
         int h = Math.Max(1, (int)MathF.Round(_screen.height * _drawScale));
         bool scaled = w != _screen.width || h != _screen.height;
         sceneSize = (w, h);
+        bool stretched = false;
         if (scaled)
         {
-            // Fewer pixels for speed, or more filtered down for smoother edges.
-            Raylib.BeginTextureMode(SceneTarget(w, h));
+            // Fewer pixels for speed, or more filtered down for smoother edges. Last frame's picture is
+            // stretched over the window first: reading the one just drawn would make this thread wait
+            // for the rasteriser to finish it, so the view shows a frame late instead.
+            if (scaledViewLate && _sceneReady && Matches(_scenes[1 - _sceneAt], w, h))
+            {
+                Stretch(_scenes[1 - _sceneAt], w, h);
+                stretched = true;
+            }
+            Raylib.BeginTextureMode(SceneTarget(_sceneAt, w, h));
+        }
+        else
+        {
+            _sceneReady = false;
         }
         bool cleared = false;
         for (int i = 0; i < _passCount; i++)
@@ -165,22 +191,34 @@ public sealed class WorldRenderer : IDisposable
         if (scaled)
         {
             Raylib.EndTextureMode();
-            var source = new Rectangle(0, 0, w, -h);
-            var target = new Rectangle(0, 0, _screen.width, _screen.height);
-            Raylib.DrawTexturePro(_scene.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+            // The first frame at this size has nothing older to show.
+            if (!stretched)
+                Stretch(_scenes[_sceneAt], w, h);
+            _sceneReady = true;
+            _sceneAt = 1 - _sceneAt;
         }
         _cache.Sweep();
     }
 
-    private RenderTexture2D SceneTarget(int w, int h)
+    private void Stretch(RenderTexture2D scene, int w, int h)
     {
-        if (_scene.Id != 0 && _scene.Texture.Width == w && _scene.Texture.Height == h)
-            return _scene;
-        if (_scene.Id != 0)
-            Raylib.UnloadRenderTexture(_scene);
-        _scene = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(_scene.Texture, TextureFilter.Bilinear);
-        return _scene;
+        var source = new Rectangle(0, 0, w, -h);
+        var target = new Rectangle(0, 0, _screen.width, _screen.height);
+        Raylib.DrawTexturePro(scene.Texture, source, target, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static bool Matches(RenderTexture2D rt, int w, int h) => rt.Id != 0 && rt.Texture.Width == w && rt.Texture.Height == h;
+
+    private RenderTexture2D SceneTarget(int at, int w, int h)
+    {
+        if (Matches(_scenes[at], w, h))
+            return _scenes[at];
+        if (_scenes[at].Id != 0)
+            Raylib.UnloadRenderTexture(_scenes[at]);
+        _scenes[at] = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_scenes[at].Texture, TextureFilter.Bilinear);
+        return _scenes[at];
     }
 
     /// <summary>
@@ -192,6 +230,9 @@ public sealed class WorldRenderer : IDisposable
     {
         var box = MeshBuilder.Box("warm-up", Vector3.One);
         var mesh = _cache.Mesh(box).parts[0];
+        var bakedBox = new MeshChunkBuilder();
+        bakedBox.Add(box, Matrix4x4.Identity, Array.Empty<BakedLamp>());
+        var bakedMesh = GpuCache.Upload(bakedBox.chunks[0]);
         var rt = Raylib.LoadRenderTexture(16, 16);
         var textured = new Material("warm-up", Color.white, new Umbra.Engine.Rendering.Texture2D("warm-up", 4, 4));
         var point = new Material("warm-up-point", Color.white, new Umbra.Engine.Rendering.Texture2D("warm-up-point", 4, 4) { pointFilter = true });
@@ -206,16 +247,21 @@ public sealed class WorldRenderer : IDisposable
                 WarmUpPass(mesh, v, textured, point, plain, glass);
                 Raylib.EndTextureMode();
             }
-            WarmUpPass(mesh, v, textured, point, plain, glass);
+            // A baked variant reads an attribute only a baked mesh has.
+            WarmUpPass(v.baked ? bakedMesh : mesh, v, textured, point, plain, glass);
         }
         Rlgl.DrawRenderBatchActive();
+        Raylib.UnloadMesh(bakedMesh);
         Raylib.UnloadRenderTexture(rt);
     }
 
     public void Dispose()
     {
-        if (_scene.Id != 0)
-            Raylib.UnloadRenderTexture(_scene);
+        foreach (var rt in _scenes)
+        {
+            if (rt.Id != 0)
+                Raylib.UnloadRenderTexture(rt);
+        }
         _cache.Dispose();
         _shader.Dispose();
         unsafe
@@ -278,8 +324,11 @@ public sealed class WorldRenderer : IDisposable
         _unlit.EndFrame();
         foreach (var g in _unlit.groups)
             _cache.Touch(g.mesh!);
+        _baked.Clear();
         foreach (var (batch, _) in _batches)
         {
+            foreach (var l in batch.lamps)
+                _baked.Add(l.light);
             foreach (var p in batch.parts)
             {
                 if (p.material.mainTexture != null)
@@ -309,7 +358,7 @@ public sealed class WorldRenderer : IDisposable
                 if ((cam.cullingMask & (1 << p.layer)) == 0)
                     continue;
                 if (ViewCulling.Visible(p.bounds, camPos, reach, frustum, out float d) && (!occlude || _occlusion.Visible(p.bounds)))
-                    Add(pass, new DrawItem(p.mesh, p.material, identity, d, LightsFor(pass, p.bounds, p.material)));
+                    Add(pass, new DrawItem(p.mesh, p.material, identity, d, LightsFor(pass, p.bounds, p.material, p.baked), p.baked && !p.material.unlit));
             }
         }
         foreach (var g in _unlit.groups)
@@ -402,13 +451,13 @@ public sealed class WorldRenderer : IDisposable
             pass.opaque.Add(item);
     }
 
-    private PointLights LightsFor(CameraPass pass, Bounds bounds, Material m)
+    private PointLights LightsFor(CameraPass pass, Bounds bounds, Material m, bool baked = false)
     {
         if (m.unlit)
             return default;
         Span<int> near = stackalloc int[LitShader.MaxPointLights];
         // The quality level may allow fewer.
-        int n = pass.pointCount == 0 ? 0 : LightPicker.Reaching(bounds, pass.pointPos, pass.pointRange, pass.pointCount, near[.._maxPoints]);
+        int n = pass.pointCount == 0 ? 0 : LightPicker.Reaching(bounds, pass.pointPos, pass.pointRange, pass.pointCount, near[.._maxPoints], baked ? pass.pointBaked : null);
         var lights = PointLights.From(near[..n]);
         var view = pass.view;
         lights.spot = pass.spotOn && LightPicker.SpotReaches(bounds, view.spotPos, view.spotDir, view.spotRange, view.spotCos.X);
@@ -416,7 +465,7 @@ public sealed class WorldRenderer : IDisposable
     }
 
     private ShaderVariant VariantFor(in DrawItem item) =>
-        item.material.unlit ? _shader.unlit : _shader.Lit(item.lights.spot, item.lights.count);
+        item.material.unlit ? _shader.unlit : _shader.Lit(item.lights.spot, item.lights.count, item.baked);
 
     private unsafe void Draw(CameraPass? pass, in DrawItem item, ShaderVariant v)
     {
@@ -459,6 +508,7 @@ public sealed class WorldRenderer : IDisposable
             pass.pointPos[i] = l.transform.position;
             pass.pointColor[i] = LitShader.Linear(l.color, l.intensity);
             pass.pointRange[i] = Math.Max(l.range, 0.01f);
+            pass.pointBaked[i] = _baked.Contains(l);
         }
         // An orthographic view (the minimap) looks from afar at a plan: fog would only blank it.
         bool fog = settings.fog && !cam.orthographic;
