@@ -9,7 +9,6 @@ namespace Umbra.Game.Objectives;
 /// <summary>The volume beyond the exit doors: a player who enters it has escaped, and this peer's match is won.</summary>
 public sealed class ExitTrigger : Component, ITriggerHandler
 {
-    public const string PlayerTag = "Player";
     public const string FullFadeClip = "FullFade";
 
     public GameObject? canvas;
@@ -21,7 +20,7 @@ public sealed class ExitTrigger : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag(PlayerTag))
+        if (!other.gameObject.CompareTag(GameTags.Player))
             return;
         var end = canvas?.GetComponent<EndUIScript>();
         // One escape per peer: walking out and in again, or a second player coming through, pays nothing more.

@@ -74,13 +74,13 @@ public sealed partial class CharController
         deadAudioSource?.Play();
         enemy?.GetComponent<NetworkView>()?.RPC(MessageNames.Killing, RpcTarget.All);
         PinToKillPoint();
-        blackFrame?.Play("BlackFrameAnimation");
+        blackFrame?.Play(Hud.PlayerHud.BlackFrameIn);
         if (playerModel != null)
             playerModel.transform.localScale = DeadBodyScale;
         flashlight?.SetActive(false);
         if (playerModel?.GetComponent<Rigidbody>() is { } rb)
             rb.useGravity = false;
-        an?.Play("CameraDie");
+        an?.Play(CameraClips.Die);
     }
 
     private IEnumerator DeathRoutine()
@@ -102,8 +102,8 @@ public sealed partial class CharController
         else
             gameUI?.SetActive(true);
         MoveToSpawnPoint();
-        blackFrame?.Play("BlackFrameAnimationR");
-        an?.Play("CameraStandingIdle");
+        blackFrame?.Play(Hud.PlayerHud.BlackFrameOut);
+        an?.Play(CameraClips.StandingIdle);
         if (playerModel != null)
             playerModel.transform.localScale = Vector3.One;
         flashlight?.SetActive(true);

@@ -40,9 +40,7 @@ public sealed partial class CharController : Component, IPlayerControls
 
     /// <summary>Where the eyes are, in the body's space, while it lies face down under a bed.</summary>
     public static readonly Vector3 UnderBedEye = new(0f, 0.28f, 1.5f);
-    public const string MouseSensitivityKey = "MouseSensitivity";
     public const float DefaultMouseSensitivity = 10f;
-    public const string RenderDistanceKey = "RenderDistanceSetting";
 
     // What the skills give (level L of a skill adds L times the step): the inventory's share here,
     // stamina, health and the drink in their own parts.
@@ -155,7 +153,7 @@ public sealed partial class CharController : Component, IPlayerControls
             SetOn(mapCamera, true);
             SetOn(directionalLight, true);
             gameUI ??= canvas?.transform.FindDeep(Hud.PlayerHud.GameUiName)?.gameObject;
-            float sensitivity = world.Prefs.GetFloat(MouseSensitivityKey);
+            float sensitivity = world.Prefs.GetFloat(ProfileKeys.MouseSensitivity);
             if (sensitivity > 0f)
                 mouseSensivity = sensitivity;
             ApplySkills(canvas?.GetComponent<Upgrades>()?.currentSkillLvl ?? new int[Upgrades.SkillCount]);
@@ -254,7 +252,7 @@ public sealed partial class CharController : Component, IPlayerControls
         if (cam == null || !world.Physics.ScreenRaycast(cam, input.GetTouch(1).position, out var hit) || hit.collider == null)
             return;
         var door = hit.collider.gameObject;
-        if (!door.CompareTag("DoorObject"))
+        if (!door.CompareTag(GameTags.DoorObject))
             return;
         foreach (var h in door.GetComponents<ITapHandler>())
             h.OnTap();

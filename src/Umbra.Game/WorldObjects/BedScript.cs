@@ -17,8 +17,6 @@ public sealed class BedScript : Component, ITapHandler
 {
     public const float ReachDistance = 2.4f;
     public const float HintDistance = 1.1f;
-    public const string LieClip = "CameraLie";
-    public const string StandClip = "CameraLie_Reversed";
 
     public int ID = DoorScr.NoDoorNumber;
     public GameObject? player;
@@ -59,7 +57,7 @@ public sealed class BedScript : Component, ITapHandler
             player.transform.SetPositionAndRotation(enterPoint.position, enterPoint.rotation);
         world.Physics.SyncTransforms();
         bodyAnimation?.SetBool(BodyAnimatorController.ToLie, true);
-        camAn?.Play(LieClip);
+        camAn?.Play(CameraClips.Lie);
         controller?.LieUnderBed();
     }
 
@@ -68,7 +66,7 @@ public sealed class BedScript : Component, ITapHandler
     {
         lies = false;
         bodyAnimation?.SetBool(BodyAnimatorController.ToLie, false);
-        camAn?.Play(StandClip);
+        camAn?.Play(CameraClips.LieReversed);
         SetOn(playerController, true);
     }
 

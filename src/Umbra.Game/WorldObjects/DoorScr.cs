@@ -17,7 +17,6 @@ namespace Umbra.Game.WorldObjects;
 /// </summary>
 public sealed class DoorScr : Component, ITapHandler
 {
-    public const string Tag = "DoorObject";
     public const string KnobClip = "DoorKnobAnimation";
     public const string FrontColliderName = "DoorFrontCollider";
     public const string BackColliderName = "DoorBackCollider";
