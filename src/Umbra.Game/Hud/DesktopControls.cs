@@ -246,7 +246,7 @@ public sealed class DesktopControls : Component
         var also = run == Key.LeftShift ? Key.RightShift : run;
         bool held = input.GetKey(run) || input.GetKeyDown(run) || input.GetKey(also) || input.GetKeyDown(also)
             || input.GetButton(GamepadButton.LeftStick);
-        bool forward = (players.joystick?.Vertical ?? 0f) >= CharController.RunStick;
+        bool forward = (players.joystick?.Vertical ?? 0f) >= Player.Rules.StaminaRule.RunStick;
         if (!held || !forward || player == null)
         {
             _ranThisHold = false;

@@ -8,6 +8,7 @@ using Umbra.Game.Level;
 using Umbra.Game.Level.Tiles;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
+using Umbra.Game.Player.Rules;
 using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Items;
@@ -125,7 +126,7 @@ public sealed class CollectableObjects : Interactive
         {
             case ObjectType.energyDrink:
             case ObjectType.medicine:
-                if (controller.inventoryObjects >= controller.maxInventorySpace)
+                if (!InventoryRule.HasRoom(controller.inventoryObjects, controller.maxInventorySpace))
                 {
                     Toast("no_inventory_space");
                     return;

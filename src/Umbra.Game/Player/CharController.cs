@@ -9,6 +9,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Content.Bodies;
 using Umbra.Game.Net;
+using Umbra.Game.Player.Rules;
 using Umbra.Game.Profile;
 
 namespace Umbra.Game.Player;
@@ -41,16 +42,6 @@ public sealed partial class CharController : Component, IPlayerControls
     /// <summary>Where the eyes are, in the body's space, while it lies face down under a bed.</summary>
     public static readonly Vector3 UnderBedEye = new(0f, 0.28f, 1.5f);
     public const float DefaultMouseSensitivity = 10f;
-
-    // What the skills give (level L of a skill adds L times the step): the inventory's share here,
-    // stamina, health and the drink in their own parts.
-    private const int BatterySkill = 6, MedicineSkill = 7, EnergyDrinkSkill = 8, InventorySkill = 9;
-
-    // Three batteries, a flashlight's worth of spare charge for a first match.
-    private const int BaseBatteries = 3;
-
-    // Medicine and drinks together; the map and the notes do not count.
-    private const int BaseInventorySpace = 4;
 
     public float mouseSensivity = DefaultMouseSensitivity;
     public float speed;
@@ -262,7 +253,7 @@ public sealed partial class CharController : Component, IPlayerControls
     {
         if (!mine)
             return;
-        inventoryObjects = medicine + energyDrinks;
+        inventoryObjects = InventoryRule.Carried(medicine, energyDrinks);
         if (energyDrinksCountText != null)
             energyDrinksCountText.text = energyDrinks.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (medicineCountText != null)
@@ -278,14 +269,14 @@ public sealed partial class CharController : Component, IPlayerControls
     /// <summary>The owner's starting pools and counts from the bought skill levels.</summary>
     private void ApplySkills(int[] levels)
     {
-        int L(int n) => n < levels.Length ? levels[n] : 0;
-        maxStamina = BaseStamina + StaminaPerLevel * L(StaminaSkill);
-        maxHealth = BaseHealth + HealthPerLevel * L(HealthSkill);
-        energyDrinkDuration = BaseDrinkSeconds + L(DrinkDurationSkill);
-        batteries = BaseBatteries + L(BatterySkill);
-        medicine = L(MedicineSkill);
-        energyDrinks = L(EnergyDrinkSkill);
-        maxInventorySpace = BaseInventorySpace + L(InventorySkill);
+        var start = PlayerStart.From(levels);
+        maxStamina = start.maxStamina;
+        maxHealth = start.maxHealth;
+        energyDrinkDuration = start.drinkSeconds;
+        batteries = start.batteries;
+        medicine = start.medicine;
+        energyDrinks = start.energyDrinks;
+        maxInventorySpace = start.inventorySpace;
         health = maxHealth;
         stamina = maxStamina;
         if (staminaSlider != null)
