@@ -24,7 +24,7 @@ public sealed class FlashLightScript : Component
     /// <summary>Set by the settings: the player's own faint fill light stays off, one light fewer to draw.</summary>
     public bool flOptimizationIsActive;
 
-    public override void Awake() => canvas = world.Find(SceneRoots.Canvas);
+    public override void Awake() => canvas = gameObject;
 
     // The first fill waits for Start, by when the upgrades on "Canvas" have set the maximum from the skills.
     public override void Start()

@@ -54,7 +54,7 @@ public sealed class Upgrades : OrderedStartup
 
     protected override void OnStartUp()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = gameObject;
         LoadSkillsInfo();
         if (inGame)
         {
