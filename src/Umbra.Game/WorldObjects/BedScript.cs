@@ -36,7 +36,7 @@ public sealed class BedScript : Interactive
     // The flashlight this bed put away while its player slid under; it gives it back on getting up.
     private bool _tookFlashlight;
 
-    public override void Awake() => world.Find(SceneRoots.Canvas)?.GetComponent<BedController>()?.Register(this);
+    public override void Awake() => MatchContext.Of(world)?.beds.Register(this);
 
     protected override Transform? Measurer() => player?.transform;
 

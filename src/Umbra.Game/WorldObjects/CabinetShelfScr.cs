@@ -28,13 +28,14 @@ public sealed class CabinetShelfScr : Interactive
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
-        netView = canvas?.GetComponent<NetworkView>();
-        _players = canvas?.GetComponent<PlayersManager>();
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
+        netView = match?.net;
+        _players = match?.players;
         cabinet ??= transform.parent?.gameObject;
         closedPos = transform.localPosition;
         openedPos = closedPos with { Z = openedPosZ };
-        if (canvas?.GetComponent<DoorsHandler>() is { } doors)
+        if (match?.doors is { } doors)
             shelfID = DoorsHandler.Register(doors.shelfs, gameObject);
     }
 

@@ -49,9 +49,10 @@ public sealed class DoorScr : Interactive
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
-        netView = canvas?.GetComponent<NetworkView>();
-        _players = canvas?.GetComponent<PlayersManager>();
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
+        netView = match?.net;
+        _players = match?.players;
         ableToOpenDistance = 2.5f;
         _animator = door?.GetComponent<Animator>();
         if (leftDoor)

@@ -33,7 +33,7 @@ public sealed class MetalCupboardScript : Interactive
     public override void Awake()
     {
         cupboardAnimation ??= GetComponent<Animator>();
-        world.Find(SceneRoots.Canvas)?.GetComponent<CupboardController>()?.Register(this);
+        MatchContext.Of(world)?.cupboards.Register(this);
     }
 
     public override void Update()

@@ -30,11 +30,12 @@ public sealed class SimpleDoorsScript : Interactive
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
-        netView = canvas?.GetComponent<NetworkView>();
-        _players = canvas?.GetComponent<PlayersManager>();
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
+        netView = match?.net;
+        _players = match?.players;
         player = _players?.playerModel?.transform;
-        if (canvas?.GetComponent<DoorsHandler>() is { } doors)
+        if (match?.doors is { } doors)
             simpleDoorID = DoorsHandler.Register(doors.simpleDoors, gameObject);
     }
 

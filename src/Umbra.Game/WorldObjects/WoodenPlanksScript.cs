@@ -36,12 +36,13 @@ public sealed class WoodenPlanksScript : Interactive
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
-        _players = canvas?.GetComponent<PlayersManager>();
-        netView = canvas?.GetComponent<NetworkView>();
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
+        _players = match?.players;
+        netView = match?.net;
         player = _players?.playerModel;
         playerCamera = _players?.playerCamera;
-        if (canvas?.GetComponent<DoorsHandler>() is { } doors)
+        if (match?.doors is { } doors)
             ID = DoorsHandler.Register(doors.woodenPlanksList, gameObject);
         selfAnimation = GetComponent<AnimationPlayer>();
     }
