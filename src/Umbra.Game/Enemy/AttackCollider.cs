@@ -19,7 +19,7 @@ public sealed class AttackCollider : Component, ITriggerHandler
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = MatchContext.Of(world)?.hub;
         _claws = GetComponent<Collider>();
     }
 

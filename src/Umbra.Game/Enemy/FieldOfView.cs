@@ -85,7 +85,7 @@ public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandl
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = MatchContext.Of(world)?.hub;
         netView = GetComponent<NetworkView>();
         v = new Vector3(0f, 1.65f, 0f);
         _players = canvas?.GetComponent<PlayersManager>();

@@ -48,7 +48,7 @@ public sealed class CollectableObjects : Interactive
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = MatchContext.Of(world)?.hub;
         _players = canvas?.GetComponent<PlayersManager>();
         player = _players?.playerModel;
         playerCamera = _players?.playerCamera;

@@ -16,7 +16,7 @@ public sealed class ExitTrigger : Component, ITriggerHandler
     /// <summary>The volume's extent around its object, in local units.</summary>
     public Vector3 size = new(2f, 2.5f, 3f);
 
-    public override void Awake() => canvas = world.Find(SceneRoots.Canvas);
+    public override void Awake() => canvas = MatchContext.Of(world)?.hub;
 
     public void OnTriggerEnter(Collider other)
     {

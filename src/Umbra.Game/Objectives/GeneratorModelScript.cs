@@ -58,7 +58,7 @@ public sealed class GeneratorModelScript : Interactive
     public override void Awake()
     {
         isActive = true;
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = MatchContext.Of(world)?.hub;
         _players = canvas?.GetComponent<PlayersManager>();
         player = _players?.playerModel?.transform;
         if (typeOfMinigame == GeneratorMinigame)
