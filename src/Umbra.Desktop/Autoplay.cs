@@ -5,6 +5,7 @@ using Umbra.Game;
 using Umbra.Game.Bots;
 using Umbra.Game.Frontend;
 using Umbra.Game.Net;
+using Umbra.Game.Profile;
 using Umbra.Udp;
 
 namespace Umbra.Desktop;
@@ -46,7 +47,7 @@ public static class Autoplay
         // Each bot its own client of the room server, in a room named after the seed.
         return BotMatch.Room(worlds, (w, _) =>
         {
-            var client = new UdpRoomClient(w, MessageCatalogue.Build(), server) { connectionKey = w.Prefs.GetString(NetSettings.ConnectionKeyKey) is { Length: > 0 } key ? key : NetSettings.DefaultConnectionKey };
+            var client = new UdpRoomClient(w, MessageCatalogue.Build(), server) { connectionKey = w.Prefs.GetString(ProfileKeys.ServerKey) is { Length: > 0 } key ? key : NetSettings.DefaultConnectionKey };
             var clients = w.Shared<Clients>();
             clients.list.Add(client);
             client.connectionLost += f => clients.lost ??= f;

@@ -97,11 +97,11 @@ if (auto.autoplay && auto.headless)
 // Online play: the server given for this run, else the stored one; none plays on the local network.
 // A bot's match in the window is played offline (or on its own hub) and looks for no rooms; nor
 // does the staged kill, whose two peers share a hub of their own.
-using var rooms = auto.autoplay || level.show == EnemyShowcase.Kill ? null : UdpRoomSetup.Create(world, MessageCatalogue.Build(), options.server ?? prefs.GetString(NetSettings.ServerAddressKey),
+using var rooms = auto.autoplay || level.show == EnemyShowcase.Kill ? null : UdpRoomSetup.Create(world, MessageCatalogue.Build(), options.server ?? prefs.GetString(ProfileKeys.ServerAddress),
     gameVersion: NetworkManagerLobby.GameVersion);
 if (rooms != null)
 {
-    rooms.connectionKey = prefs.GetString(NetSettings.ConnectionKeyKey) is { Length: > 0 } key ? key : NetSettings.DefaultConnectionKey;
+    rooms.connectionKey = prefs.GetString(ProfileKeys.ServerKey) is { Length: > 0 } key ? key : NetSettings.DefaultConnectionKey;
     if (options.lanHost is { } lanHost)
     {
         var address = System.Net.IPAddress.Parse(lanHost);

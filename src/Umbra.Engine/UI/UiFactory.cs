@@ -7,6 +7,12 @@ namespace Umbra.Engine.UI;
 /// <summary>Builds common widget objects in code, the way scenes and templates lay out their screens.</summary>
 public static class UiFactory
 {
+    /// <summary>The label child of a button and of a text input.</summary>
+    public const string TextChild = "Text";
+
+    /// <summary>The caption child of a toggle and of a drop-down.</summary>
+    public const string LabelChild = "Label";
+
     public static Canvas Canvas(World world, string name = "Canvas", Transform? parent = null)
     {
         var go = world.CreateObject(name, parent);
@@ -45,7 +51,7 @@ public static class UiFactory
     public static Button Button(Transform parent, string name, string label, Color background, float fontSize = 24)
     {
         var img = Panel(parent, name, background);
-        Label(img.transform, "Text", label, fontSize);
+        Label(img.transform, TextChild, label, fontSize);
         return img.gameObject.AddComponent<Button>();
     }
 
@@ -86,7 +92,7 @@ public static class UiFactory
         var check = Panel(boxImg.transform, "Checkmark", mark);
         check.raycastTarget = false;
         check.rectTransform.Stretch(7, 7, 7, 7);
-        var text = Label(root.transform, "Label", label, fontSize, TextAnchor.MiddleLeft);
+        var text = Label(root.transform, LabelChild, label, fontSize, TextAnchor.MiddleLeft);
         text.rectTransform.Stretch(left: 44);
         var t = root.gameObject.AddComponent<Toggle>();
         t.targetGraphic = boxImg;
@@ -99,7 +105,7 @@ public static class UiFactory
     public static Dropdown Dropdown(Transform parent, string name, IEnumerable<string> options, Color background, float fontSize = 22)
     {
         var bg = Panel(parent, name, background);
-        var caption = Label(bg.transform, "Label", "", fontSize, TextAnchor.MiddleLeft);
+        var caption = Label(bg.transform, LabelChild, "", fontSize, TextAnchor.MiddleLeft);
         caption.rectTransform.Stretch(left: 12, right: 32);
         var d = bg.gameObject.AddComponent<Dropdown>();
         d.captionText = caption;
@@ -113,7 +119,7 @@ public static class UiFactory
         var bg = Panel(parent, name, background);
         var hint = Label(bg.transform, "Placeholder", placeholder, fontSize, TextAnchor.MiddleLeft, new Color(1, 1, 1, 0.45f));
         hint.rectTransform.Stretch(left: 12, right: 12);
-        var text = Label(bg.transform, "Text", "", fontSize, TextAnchor.MiddleLeft);
+        var text = Label(bg.transform, TextChild, "", fontSize, TextAnchor.MiddleLeft);
         text.rectTransform.Stretch(left: 12, right: 12);
         text.wrap = false;
         var f = bg.gameObject.AddComponent<InputField>();

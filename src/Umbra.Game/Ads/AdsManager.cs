@@ -35,7 +35,7 @@ public sealed class AdsManager : Component
 
     public override void Start()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = gameObject;
         if (!(canvas?.GetComponent<Save>()?.menuScene ?? false))
         {
             SetText(batteriesAdText, "show_batteries");

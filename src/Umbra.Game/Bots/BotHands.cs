@@ -4,6 +4,7 @@ using Umbra.Engine.Mathematics;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Hud;
 using Umbra.Game.Player;
+using Umbra.Game.Profile;
 
 namespace Umbra.Game.Bots;
 
@@ -149,7 +150,7 @@ public sealed class BotHands
             float dy = Math.Clamp(now - target, -max, max);
             // Dragging down looks down: the controller takes y up.
             drag.Y = -dy / perPixel;
-            if (_world.Prefs.GetInt(DesktopControls.InvertYKey) == 1)
+            if (_world.Prefs.GetInt(ProfileKeys.InvertY) == 1)
                 drag.Y = -drag.Y;
         }
         _world.Input.AddLook(drag);

@@ -57,7 +57,7 @@ public sealed class MatchView
     /// <summary>Finds the match's parts again when the scene has changed; false outside a match.</summary>
     public bool Refresh()
     {
-        var canvas = world.Scenes.activeScene?.name == SceneNames.Game && !world.Scenes.isLoading ? world.Find(SceneRoots.Canvas) : null;
+        var canvas = world.Scenes.activeScene?.name == SceneNames.Game && !world.Scenes.isLoading ? MatchContext.Of(world)?.hub : null;
         if (canvas != _canvas || (canvas != null && me == null))
         {
             _canvas = canvas;

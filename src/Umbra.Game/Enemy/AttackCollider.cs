@@ -19,7 +19,7 @@ public sealed class AttackCollider : Component, ITriggerHandler
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = MatchContext.Of(world)?.hub;
         _claws = GetComponent<Collider>();
     }
 
@@ -36,7 +36,7 @@ public sealed class AttackCollider : Component, ITriggerHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.gameObject.CompareTag("Player"))
+        if (!other.gameObject.CompareTag(GameTags.Player))
             return;
         enemy?.GetComponent<EnemySound>()?.PlayHitSound();
         other.GetComponentInParent<PlayerHandler>()?.controller?.GetDamage(Damage);

@@ -50,7 +50,7 @@ public static class EnemyTemplate
         var world = root.world;
         var assets = world.Shared<EnemyAssets>();
         var sounds = SoundLibrary.Of(world);
-        root.tag = "Enemy";
+        root.tag = GameTags.Enemy;
         root.layer = GameLayers.Enemy;
         // The master's object: when the master leaves it passes to the next, see FieldOfView.OnOwnershipChanged.
         root.AddComponent(new NetworkView { kind = GameViews.Enemy, followsMaster = true });

@@ -125,7 +125,7 @@ public sealed partial class FieldOfView
     /// <summary>What touches the contact volume: the marker (arrived), and doors (their sides, not the leaf).</summary>
     internal void OnContact(Collider other, bool entered)
     {
-        if (other.gameObject.CompareTag(MarkerTag))
+        if (other.gameObject.CompareTag(GameTags.EnemyNavigationPoint))
         {
             if (isKilling)
                 return;
@@ -135,7 +135,7 @@ public sealed partial class FieldOfView
                 haveDestinationPoint = false;
             return;
         }
-        if (entered && other.gameObject.CompareTag(DoorScr.Tag) && other.name != DoorFrameScript.DoorObjectName)
+        if (entered && other.gameObject.CompareTag(GameTags.DoorObject) && other.name != DoorFrameScript.DoorObjectName)
             DoorContact(other);
     }
 

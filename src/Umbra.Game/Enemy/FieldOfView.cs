@@ -23,8 +23,6 @@ namespace Umbra.Game.Enemy;
 /// </summary>
 public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandler
 {
-    public const string MarkerTag = "EnemyNavigationPoint";
-
     /// <summary>Inside these the enemy strikes; at exactly this distance it keeps the state it is in.</summary>
     public const float AttackDistance = 3f;
     public const float PatrolStoppingDistance = 0.8f;
@@ -87,7 +85,7 @@ public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandl
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = MatchContext.Of(world)?.hub;
         netView = GetComponent<NetworkView>();
         v = new Vector3(0f, 1.65f, 0f);
         _players = canvas?.GetComponent<PlayersManager>();
@@ -296,8 +294,8 @@ public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandl
     // enemy's contact volume meets when it arrives.
     private GameObject CreateMarker()
     {
-        var marker = world.CreateObject(MarkerTag);
-        marker.tag = MarkerTag;
+        var marker = world.CreateObject(GameTags.EnemyNavigationPoint);
+        marker.tag = GameTags.EnemyNavigationPoint;
         marker.layer = GameLayers.Triggers;
         marker.transform.position = transform.position;
         marker.transform.localScale = new Vector3(1.5f, 1f, 1f);

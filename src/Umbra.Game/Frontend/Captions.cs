@@ -5,6 +5,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Content.Sounds;
+using Umbra.Game.Profile;
 
 namespace Umbra.Game.Frontend;
 
@@ -13,12 +14,11 @@ namespace Umbra.Game.Frontend;
 /// the player's language, for players who cannot hear the game. Every clip of
 /// <see cref="SoundCatalogue"/> that starts on any source within hearing raises its caption: a
 /// one-shot's stays <see cref="HoldSeconds"/>, a loop's for as long as it is heard. The setting is
-/// stored under <see cref="PreferenceKey"/> (1 on; off when absent) and read every frame, so a
+/// stored under <see cref="ProfileKeys.Captions"/> (1 on; off when absent) and read every frame, so a
 /// settings switch applies at once, loops already sounding included.
 /// </summary>
 public sealed class Captions : Component
 {
-    public const string PreferenceKey = "Captions";
 
     public const float HoldSeconds = 3f;
 
@@ -70,9 +70,9 @@ public sealed class Captions : Component
     private int _shownCount = -1;
     private bool _changed;
 
-    public static bool IsOn(PreferenceStore prefs) => prefs.GetInt(PreferenceKey) == 1;
+    public static bool IsOn(PreferenceStore prefs) => prefs.GetInt(ProfileKeys.Captions) == 1;
 
-    public static void Set(PreferenceStore prefs, bool on) => prefs.SetInt(PreferenceKey, on ? 1 : 0);
+    public static void Set(PreferenceStore prefs, bool on) => prefs.SetInt(ProfileKeys.Captions, on ? 1 : 0);
 
     /// <summary>
     /// The host's word on its sound device: without one the captions are switched on (and stored, so

@@ -19,7 +19,7 @@ public sealed class InventoryPanel : Component
 
     public override void Update()
     {
-        var players = world.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>();
+        var players = MatchContext.Of(world)?.players;
         var c = players?.playerCamera?.GetComponent<CharController>();
         if (players == null || c == null)
             return;
@@ -38,5 +38,5 @@ public sealed class InventoryPanel : Component
     public void PutAway() => gameObject.SetActive(false);
 
     /// <summary>Drops one of row <paramref name="row"/>'s items (rows are in drop-kind order) as the drop keys do.</summary>
-    public void Drop(int row) => world.Find(SceneRoots.Canvas)?.GetComponent<DesktopControls>()?.Drop(row);
+    public void Drop(int row) => MatchContext.Of(world)?.hub.GetComponent<DesktopControls>()?.Drop(row);
 }

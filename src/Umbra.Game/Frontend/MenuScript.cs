@@ -4,6 +4,7 @@ using Umbra.Engine.Input;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Net;
+using Umbra.Game.Profile.Screens;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Game.Frontend;
@@ -20,8 +21,6 @@ public sealed class MenuScript : Component
 
     public const string ShopParameter = "Shop";
     public const string MenuOpenClip = "MenuOpenAnimation", MenuCloseClip = "MenuCloseAnimation";
-    public const string OpenShopClip = "OpenShopMenu", CloseShopClip = "CloseShopMenu";
-    public const string OpenUpgradeClip = "OpenUpgradeMenu", CloseUpgradeClip = "CloseUpgradeMenu";
     public const string OpenGameModesClip = "OpenGameModes", CloseGameModesClip = "CloseGameModes";
     public const string OpenSettingsClip = "OpenSettingsMenu", CloseSettingsClip = "CloseSettingsMenu";
 
@@ -129,7 +128,7 @@ public sealed class MenuScript : Component
     public void OpenShop()
     {
         cameraStateMachine?.SetBool(ShopParameter, true);
-        shopUIAnimations?.Play(OpenShopClip);
+        shopUIAnimations?.Play(WardrobeScreen.OpenClip);
         CloseMenu();
         window = ShopWindow;
     }
@@ -137,21 +136,21 @@ public sealed class MenuScript : Component
     public void CloseShop()
     {
         cameraStateMachine?.SetBool(ShopParameter, false);
-        shopUIAnimations?.Play(CloseShopClip);
+        shopUIAnimations?.Play(WardrobeScreen.CloseClip);
         OpenMenu();
         window = MainWindow;
     }
 
     public void OpenUpgradeMenu()
     {
-        upgradeMenuAnimation?.Play(OpenUpgradeClip);
+        upgradeMenuAnimation?.Play(UpgradesScreen.OpenClip);
         CloseMenu();
         window = UpgradesWindow;
     }
 
     public void CloseUpgradeMenu()
     {
-        upgradeMenuAnimation?.Play(CloseUpgradeClip);
+        upgradeMenuAnimation?.Play(UpgradesScreen.CloseClip);
         OpenMenu();
         window = MainWindow;
     }
@@ -226,9 +225,9 @@ public sealed class MenuScript : Component
         if (window == MainWindow)
             CloseMenu();
         if (window == ShopWindow)
-            shopUIAnimations?.Play(CloseShopClip);
+            shopUIAnimations?.Play(WardrobeScreen.CloseClip);
         if (window == UpgradesWindow)
-            upgradeMenuAnimation?.Play(CloseUpgradeClip);
+            upgradeMenuAnimation?.Play(UpgradesScreen.CloseClip);
         if (window == GameModesWindow)
             gameModes?.Play(CloseGameModesClip);
         if (window == SettingsWindowNumber)

@@ -90,7 +90,7 @@ public sealed class PauseMenu : Component
             StopRoutine(_pausing);
             _pausing = null;
         }
-        world.Find(SceneRoots.Canvas)?.GetComponent<LocalNotificationsScript>()?.ClearGameNotifications();
+        GetComponent<LocalNotificationsScript>()?.ClearGameNotifications();
         exitConfirm?.SetActive(false);
         gameUI?.SetActive(true);
         pauseUI?.SetActive(false);

@@ -1,6 +1,7 @@
 using Umbra.Engine.Prefs;
 using Umbra.Game.Hud;
 using Umbra.Game.Player;
+using Umbra.Game.Profile;
 
 namespace Umbra.Game.Frontend;
 
@@ -16,19 +17,19 @@ public static class PreferenceDefaults
     {
         (Profile.ProfileKeys.Brightness, 0f),
         (Profile.ProfileKeys.ShowFrameRate, 0),
-        ("QualitySetting", 3),
-        ("VolumeSetting", 0f),
-        (CharController.RenderDistanceKey, 8f),
-        ("ViewingAngle", 60f),
-        ("flOptimizationIsActive", 0),
-        ("fovOptimizationIsActive", 0),
-        ("PlayerModelOptimizationIsActive", 1),
-        (CharController.MouseSensitivityKey, CharController.DefaultMouseSensitivity),
-        (DesktopControls.InvertYKey, 0),
-        (DesktopControls.OnScreenControlsKey, 0),
-        (Captions.PreferenceKey, 0),
-        (Net.NetSettings.ServerAddressKey, ""),
-        (Net.NetSettings.ConnectionKeyKey, Net.NetSettings.DefaultConnectionKey),
+        (Profile.ProfileKeys.QualitySetting, 3),
+        (Profile.ProfileKeys.VolumeSetting, 0f),
+        (ProfileKeys.RenderDistanceSetting, 8f),
+        (Profile.ProfileKeys.ViewingAngle, 60f),
+        (Profile.ProfileKeys.FlOptimizationIsActive, 0),
+        (Profile.ProfileKeys.FovOptimizationIsActive, 0),
+        (Profile.ProfileKeys.PlayerModelOptimizationIsActive, 1),
+        (ProfileKeys.MouseSensitivity, CharController.DefaultMouseSensitivity),
+        (ProfileKeys.InvertY, 0),
+        (ProfileKeys.OnScreenControls, 0),
+        (ProfileKeys.Captions, 0),
+        (ProfileKeys.ServerAddress, ""),
+        (ProfileKeys.ServerKey, Net.NetSettings.DefaultConnectionKey),
     }.Concat(KeyMap.Actions.Select(a => (KeyMap.PreferenceKey(a), (object)KeyMap.Defaults[a].ToString()))).ToArray();
 
     /// <summary>Writes each setting that the store does not hold yet; what is there stays.</summary>

@@ -22,7 +22,6 @@ namespace Umbra.Game.Frontend;
 /// </remarks>
 public sealed class Settings : Component
 {
-    public const string VolumeParameter = AudioMixer.Volume;
     public const string Russian = ProfileKeys.Russian;
     public const string English = ProfileKeys.English;
     public const int DefaultQuality = 3;
@@ -136,13 +135,13 @@ public sealed class Settings : Component
         frameRateToggle?.SetIsOnWithoutNotify(fps);
         ShowFrameRate(fps);
         captionsToggle?.SetIsOnWithoutNotify(Captions.IsOn(prefs));
-        float sensitivity = prefs.GetFloat(CharController.MouseSensitivityKey);
+        float sensitivity = prefs.GetFloat(ProfileKeys.MouseSensitivity);
         mouseSensitivitySlider?.SetValueWithoutNotify(sensitivity > 0f ? sensitivity : CharController.DefaultMouseSensitivity);
-        invertYToggle?.SetIsOnWithoutNotify(prefs.GetInt(DesktopControls.InvertYKey) == 1);
-        onScreenControlsToggle?.SetIsOnWithoutNotify(prefs.GetInt(DesktopControls.OnScreenControlsKey) == 1);
+        invertYToggle?.SetIsOnWithoutNotify(prefs.GetInt(ProfileKeys.InvertY) == 1);
+        onScreenControlsToggle?.SetIsOnWithoutNotify(prefs.GetInt(ProfileKeys.OnScreenControls) == 1);
 
         // The address the game plays on now: given for this run, else the stored one.
-        serverAddressField?.SetTextWithoutNotify((world.Room as IRoomServerAddress)?.serverAddress ?? prefs.GetString(NetSettings.ServerAddressKey));
+        serverAddressField?.SetTextWithoutNotify((world.Room as IRoomServerAddress)?.serverAddress ?? prefs.GetString(ProfileKeys.ServerAddress));
 
         SetLanguage(prefs.GetString(ProfileKeys.Language));
     }
@@ -154,7 +153,7 @@ public sealed class Settings : Component
     public void SetServerAddress(string address)
     {
         string trimmed = address.Trim();
-        world.Prefs.SetString(NetSettings.ServerAddressKey, trimmed);
+        world.Prefs.SetString(ProfileKeys.ServerAddress, trimmed);
         serverAddressField?.SetTextWithoutNotify(trimmed);
         if (world.Room is not IRoomServerAddress service || service.serverAddress == trimmed)
             return;
@@ -188,7 +187,7 @@ public sealed class Settings : Component
 
     public void SetVolume(float volume)
     {
-        (audioMixer ?? world.Shared<AudioMixer>()).SetFloat(VolumeParameter, volume);
+        (audioMixer ?? world.Shared<AudioMixer>()).SetFloat(AudioMixer.Volume, volume);
         world.Prefs.SetFloat(ProfileKeys.VolumeSetting, volume);
     }
 
@@ -282,17 +281,17 @@ public sealed class Settings : Component
 
     public void SetMouseSensitivity(float value)
     {
-        world.Prefs.SetFloat(CharController.MouseSensitivityKey, value);
+        world.Prefs.SetFloat(ProfileKeys.MouseSensitivity, value);
         if (Controller() is { } controller)
             controller.mouseSensivity = value;
     }
 
     /// <summary>The stick and the run and drop buttons on screen with keyboard and mouse too; the match's controls read it each frame.</summary>
-    public void OnScreenControls(bool value) => world.Prefs.SetInt(DesktopControls.OnScreenControlsKey, value ? 1 : 0);
+    public void OnScreenControls(bool value) => world.Prefs.SetInt(ProfileKeys.OnScreenControls, value ? 1 : 0);
 
     public void InvertY(bool value)
     {
-        world.Prefs.SetInt(DesktopControls.InvertYKey, value ? 1 : 0);
+        world.Prefs.SetInt(ProfileKeys.InvertY, value ? 1 : 0);
         if (canvas?.GetComponent<DesktopControls>() is { } controls)
             controls.invertY = value;
     }

@@ -7,6 +7,7 @@ using Umbra.Engine.UI;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 using Umbra.Game.Player;
+using Umbra.Game.Profile;
 using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Hud;
@@ -16,15 +17,11 @@ namespace Umbra.Game.Hud;
 /// look (cursor locked) and the right stick drag the look area, and keys press the HUD's buttons.
 /// Shift runs while held; G opens the drop chooser, whose digits drop through the drop buttons. The
 /// keys are the player's bindings (<see cref="KeyMap"/>). A dead or paused player's keys do nothing. The touch pieces show when a touch arrives or the
-/// <see cref="OnScreenControlsKey"/> setting asks for them. Every button stays clickable with the
+/// <see cref="ProfileKeys.OnScreenControls"/> setting asks for them. Every button stays clickable with the
 /// cursor free.
 /// </summary>
 public sealed class DesktopControls : Component
 {
-    public const string InvertYKey = "InvertY";
-
-    /// <summary>1 shows the stick and the run and drop buttons with keyboard and mouse too (0 by default).</summary>
-    public const string OnScreenControlsKey = "OnScreenControls";
 
     private static readonly Key[] DropKeys = { Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4 };
 
@@ -66,7 +63,7 @@ public sealed class DesktopControls : Component
             for (int kind = 0; kind < DropKeys.Length; kind++)
             {
                 int k = kind;
-                dropChooser.transform.Find("DropOption" + kind)?.gameObject.GetComponent<Button>()?.onClick.AddListener(() => Drop(k));
+                dropChooser.transform.Find(PlayerHud.DropOptionName(kind))?.gameObject.GetComponent<Button>()?.onClick.AddListener(() => Drop(k));
             }
         }
     }
@@ -74,7 +71,7 @@ public sealed class DesktopControls : Component
     public override void OnDestroy() => world.Physics.freeClickTakesCursor = false;
 
     /// <summary>The stick, run and drop buttons: for a touch screen, or when the setting asks for them.</summary>
-    public bool onScreenControls => touchSeen || world.Prefs.GetInt(OnScreenControlsKey) == 1;
+    public bool onScreenControls => touchSeen || world.Prefs.GetInt(ProfileKeys.OnScreenControls) == 1;
 
     public override void Update()
     {
@@ -132,7 +129,7 @@ public sealed class DesktopControls : Component
         if (players.playerCamera != null && players.playerCamera != _seenPlayer)
         {
             _seenPlayer = players.playerCamera;
-            invertY = world.Prefs.GetInt(InvertYKey) == 1;
+            invertY = world.Prefs.GetInt(ProfileKeys.InvertY) == 1;
         }
         var player = players.playerCamera?.GetComponent<CharController>();
         // A free camera flying about takes the keys and the mouse for itself; the pause panel holds them.
@@ -249,7 +246,7 @@ public sealed class DesktopControls : Component
         var also = run == Key.LeftShift ? Key.RightShift : run;
         bool held = input.GetKey(run) || input.GetKeyDown(run) || input.GetKey(also) || input.GetKeyDown(also)
             || input.GetButton(GamepadButton.LeftStick);
-        bool forward = (players.joystick?.Vertical ?? 0f) >= CharController.RunStick;
+        bool forward = (players.joystick?.Vertical ?? 0f) >= Player.Rules.StaminaRule.RunStick;
         if (!held || !forward || player == null)
         {
             _ranThisHold = false;
@@ -271,14 +268,14 @@ public sealed class DesktopControls : Component
             any |= has;
             if (dropChooser is not { activeSelf: true })
                 continue;
-            var row = dropChooser.transform.Find("DropOption" + kind);
+            var row = dropChooser.transform.Find(PlayerHud.DropOptionName(kind));
             if (row == null)
                 continue;
             if (row.gameObject.GetComponent<Button>() is { } b)
                 b.interactable = has;
             foreach (var g in row.gameObject.GetComponentsInChildren<Graphic>())
                 g.tint = has ? Color.white : new Color(1, 1, 1, 0.35f);
-            if (row.Find("Count")?.gameObject.GetComponent<Text>() is { } count)
+            if (row.Find(PlayerHud.DropCountName)?.gameObject.GetComponent<Text>() is { } count)
                 count.text = Count(players, kind).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         if (dropHint != null && dropHint.activeSelf != any)

@@ -22,6 +22,7 @@ public static class EndScreen
     public const string LayerName = "EndLayer";
     public const string EndUiName = "EndUI";
     public const string ContentName = "Content";
+    public const string ReasonName = "Reason";
     public const string ResultsName = "Results";
     public const string SpectatorUiName = "SpectatorUI";
     public const string WatchButtonName = "WatchOthersButton";
@@ -59,7 +60,7 @@ public static class EndScreen
         {
             // The captions and toasts keep under the statistics' buttons and the countdown's cause, above the spectator's buttons.
             var content = end.endUI.transform.Find(ContentName)!;
-            strip.above.Add(content.Find("Reason")!.gameObject);
+            strip.above.Add(content.Find(ReasonName)!.gameObject);
             strip.above.Add(content.FindDeep(WatchButtonName)!.gameObject);
             strip.above.Add(content.FindDeep(ToMenuButtonName)!.gameObject);
             var spectator = end.lookFromOtherPlayerUI.transform;
@@ -75,7 +76,7 @@ public static class EndScreen
         var ui = UiFactory.Rect(shade.transform, ContentName).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, ContentSize).transform;
 
         end.endResultText = Text(ui, "Result", ResultAtTop, new Vector2(580, 70), 50, MenuStyle.Pale);
-        end.reasonText = Text(ui, "Reason", ReasonAtTop, new Vector2(ContentSize.X, 32), 24, MenuStyle.Warning);
+        end.reasonText = Text(ui, ReasonName, ReasonAtTop, new Vector2(ContentSize.X, 32), 24, MenuStyle.Warning);
         end.reasonText.gameObject.AddComponent<CanvasGroup>();
 
         var results = UiFactory.Rect(ui, ResultsName).Stretch();
@@ -188,7 +189,7 @@ public static class EndScreen
         var b = UiFactory.Button(parent, name, "", ButtonColor, 22);
         var anchor = new Vector2(0.5f, top ? 0f : 1f);
         b.rectTransform.Place(anchor, at, new Vector2(250, 56), anchor);
-        b.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = key;
+        b.transform.Find(UiFactory.TextChild)!.gameObject.AddComponent<LocaliseText>().key = key;
         return b;
     }
 }

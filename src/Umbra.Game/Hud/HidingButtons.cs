@@ -26,7 +26,7 @@ public static class HidingButtons
         var b = UiFactory.Button(ui, name, "", new Color(0.1f, 0.1f, 0.12f, 0.75f), 20);
         // Just under the crosshair, clear of the controls panel and the drop chooser along the bottom.
         b.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 12), new Vector2(240, 40), new Vector2(0.5f, 0f));
-        var label = b.transform.Find("Text")!.gameObject;
+        var label = b.transform.Find(UiFactory.TextChild)!.gameObject;
         label.GetComponent<RectTransform>()!.Stretch(8, 0, 38, 0);
         label.AddComponent<LocaliseText>().key = key;
         PlayerHud.KeyCap(b.transform, "Key", "E", new Vector2(240 - 30, 10), new Vector2(22, 20));

@@ -1,5 +1,6 @@
 using Umbra.Engine.Input;
 using Umbra.Engine.Prefs;
+using Umbra.Game.Profile;
 
 namespace Umbra.Game.Hud;
 
@@ -11,7 +12,7 @@ namespace Umbra.Game.Hud;
 /// </summary>
 public static class KeyMap
 {
-    public const string Prefix = "Key_";
+    public const string Prefix = ProfileKeys.KeyBindingPrefix;
 
     public static readonly IReadOnlyDictionary<KeyAction, Key> Defaults = new Dictionary<KeyAction, Key>
     {

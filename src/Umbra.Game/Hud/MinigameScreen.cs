@@ -28,6 +28,7 @@ public static class MinigameScreen
     public const string GeneratorPanelName = "GeneratorUI";
     public const string KeypadPanelName = "KeypadUI";
     public const string KeypadHintName = "KeypadHint";
+    public const string HintName = "Hint";
     public const string RepairButtonName = "RepairButton";
     public const string BackButtonName = "MinigameBackButton";
     public const string FadeName = "MinigameFade";
@@ -69,7 +70,7 @@ public static class MinigameScreen
         // The way back along the bottom, as the HUD's buttons are, with its key.
         var back = UiFactory.Button(panel.transform, BackButtonName, "", ButtonColor, 20);
         back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(PlayerHud.Margin, -PlayerHud.Margin), new Vector2(180, 48), new Vector2(0f, 1f));
-        var label = back.transform.Find("Text")!.gameObject;
+        var label = back.transform.Find(UiFactory.TextChild)!.gameObject;
         label.GetComponent<RectTransform>()!.Stretch(8, 0, 54, 0);
         label.AddComponent<LocaliseText>().key = "menu_back";
         PlayerHud.KeyCap(back.transform, "Key", "Esc", new Vector2(180 - 46, 14), new Vector2(38, 20));
@@ -85,7 +86,7 @@ public static class MinigameScreen
             strip.below.Add(back.gameObject);
             strip.below.Add(view.repairButton!.gameObject);
             strip.below.Add(panel.transform.FindDeep(KeypadHintName)!.gameObject);
-            strip.above.Add(view.generatorUI.transform.Find("Hint")!.gameObject);
+            strip.above.Add(view.generatorUI.transform.Find(HintName)!.gameObject);
         }
         return view;
     }
@@ -94,7 +95,7 @@ public static class MinigameScreen
     {
         var world = parent.gameObject.world;
         var panel = UiFactory.Rect(parent, GeneratorPanelName).Stretch();
-        var hint = UiFactory.Label(panel.transform, "Hint", "", 26, TextAnchor.MiddleCenter);
+        var hint = UiFactory.Label(panel.transform, HintName, "", 26, TextAnchor.MiddleCenter);
         // Under the code notes along the top, which stay in sight.
         hint.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 88), new Vector2(720, 40), new Vector2(0.5f, 0f));
         hint.raycastTarget = false;
@@ -112,7 +113,7 @@ public static class MinigameScreen
 
         var button = UiFactory.Button(panel.transform, RepairButtonName, "", new Color(0.16f, 0.3f, 0.16f, 0.9f), 34);
         button.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(360, 100), new Vector2(0.5f, 1f));
-        var label = button.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
+        var label = button.transform.Find(UiFactory.TextChild)!.gameObject.GetComponent<Text>()!;
         label.rectTransform.Stretch(0, 0, 0, 36);
         label.gameObject.AddComponent<LocaliseText>().key = "generator_repair";
         var keys = UiFactory.Label(button.transform, "Keys", "", 18, TextAnchor.MiddleCenter, new Color(0.8f, 0.85f, 0.8f));

@@ -22,6 +22,12 @@ namespace Umbra.Game.Hud;
 public static class PlayerHud
 {
     public const string GameUiName = "GameUI";
+    public const string IconName = "Icon";
+    public const string DropCountName = "Count";
+
+    /// <summary>The black frame's clips: fading in over a death, out again over a second life.</summary>
+    public const string BlackFrameIn = "BlackFrameAnimation";
+    public const string BlackFrameOut = "BlackFrameAnimationR";
     public const string ControlsPanelName = "ControlsPanel";
     public const string TouchControlsName = "TouchControls";
     public const string DropChooserName = "DropChooser";
@@ -43,6 +49,9 @@ public static class PlayerHud
     public static readonly string[] DropDigits = { "1", "2", "3", "4" };
 
     /// <summary>The counter names of the drop kinds 0 to 3 (battery, energy drink, medicine, crowbar).</summary>
+    /// <summary>The drop chooser's row of a drop kind (0 battery, 1 energy drink, 2 medicine, 3 crowbar).</summary>
+    public static string DropOptionName(int kind) => "DropOption" + kind.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     public static readonly string[] DropNames = { "hud_batteries", "hud_energy_drinks", "hud_medicine", "hud_crowbar" };
 
     /// <summary>The controls panel's rows: the key's text, then what it does; two columns of six.</summary>
@@ -103,8 +112,8 @@ public static class PlayerHud
         group.alpha = 0f;
         group.blocksRaycasts = false;
         var frame = black.gameObject.AddComponent<AnimationPlayer>();
-        frame.AddClip(new AnimationClip("BlackFrameAnimation", 1.5f).Fade(0f, 1f));
-        frame.AddClip(new AnimationClip("BlackFrameAnimationR", 1f).Fade(1f, 0f));
+        frame.AddClip(new AnimationClip(BlackFrameIn, 1.5f).Fade(0f, 1f));
+        frame.AddClip(new AnimationClip(BlackFrameOut, 1f).Fade(1f, 0f));
         players.blackFrame = frame;
 
         var help = ControlsPanel(canvas);
@@ -165,10 +174,10 @@ public static class PlayerHud
         float half = (TileWidth - TileGap) / 2;
         var sit = IconTile(t, "SitButton", new Vector2(0, y), half, sprites.walking, "C");
         sit.onClick.AddListener(players.Sit);
-        players.sitImage = sit.transform.Find("Icon")?.gameObject.GetComponent<Image>();
+        players.sitImage = sit.transform.Find(IconName)?.gameObject.GetComponent<Image>();
         var fl = IconTile(t, "FlashlightButton", new Vector2(half + TileGap, y), half, sprites.flashlightOff, "F");
         fl.onClick.AddListener(flashlight.SwitchPower);
-        flashlight.flImage = fl.transform.Find("Icon")?.gameObject.GetComponent<Image>();
+        flashlight.flImage = fl.transform.Find(IconName)?.gameObject.GetComponent<Image>();
         flashlight.flOn = sprites.flashlightOn;
         flashlight.flOff = sprites.flashlightOff;
 
@@ -196,7 +205,7 @@ public static class PlayerHud
 
         var run = UiFactory.Button(t, "RunButton", "", ButtonColor, 18);
         run.rectTransform.Place(Vector2.One, new Vector2(-Margin, -Margin), new Vector2(84, 84), Vector2.One);
-        run.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = "hud_run";
+        run.transform.Find(UiFactory.TextChild)!.gameObject.AddComponent<LocaliseText>().key = "hud_run";
         run.onPointerDown.AddListener(players.Run);
 
         // Dropping is the inventory's; these show only while there is something to drop.
@@ -218,14 +227,14 @@ public static class PlayerHud
         title.gameObject.AddComponent<LocaliseText>().key = "hud_drop_title";
         for (int kind = 0; kind < DropNames.Length; kind++)
         {
-            var row = UiFactory.Panel(panel.transform, "DropOption" + kind, Clear);
+            var row = UiFactory.Panel(panel.transform, DropOptionName(kind), Clear);
             row.rectTransform.Place(Vector2.Zero, new Vector2(PanelPadding, 32 + RowHeight * kind), new Vector2(300 - 2 * PanelPadding, RowHeight - 2), Vector2.Zero);
             row.gameObject.AddComponent<Button>();
             KeyCap(row.transform, "Key", DropDigits[kind], new Vector2(0, 1), new Vector2(22, 20));
             var name = UiFactory.Label(row.transform, "Name", "", SmallText, TextAnchor.MiddleLeft);
             name.rectTransform.Place(Vector2.Zero, new Vector2(30, 0), new Vector2(190, RowHeight - 2), Vector2.Zero);
             name.gameObject.AddComponent<LocaliseText>().key = DropNames[kind];
-            var count = UiFactory.Label(row.transform, "Count", "0", SmallText, TextAnchor.MiddleRight);
+            var count = UiFactory.Label(row.transform, DropCountName, "0", SmallText, TextAnchor.MiddleRight);
             count.rectTransform.Place(Vector2.Zero, new Vector2(226, 0), new Vector2(50, RowHeight - 2), Vector2.Zero);
         }
         panel.gameObject.SetActive(false);
@@ -328,7 +337,7 @@ public static class PlayerHud
     {
         var tile = UiFactory.Panel(column, name, ButtonColor);
         tile.rectTransform.Place(Vector2.Zero, at, new Vector2(width, TileHeight), Vector2.Zero);
-        var icon = UiFactory.Panel(tile.transform, "Icon", Color.white);
+        var icon = UiFactory.Panel(tile.transform, IconName, Color.white);
         icon.sprite = sprite;
         icon.raycastTarget = false;
         icon.rectTransform.Place(Vector2.Zero, new Vector2(6, 10), new Vector2(32, 32), Vector2.Zero);
@@ -346,7 +355,7 @@ public static class PlayerHud
         b.onClick.AddListener(() => canvas.GetComponent<ObjectsGenerator>()?.DropThisItem((int)kind));
         float y = 12 + DropRows[(int)kind] * (TileHeight + TileGap) + (TileHeight - 40) / 2;
         b.rectTransform.Place(new Vector2(1, 0), new Vector2(-Margin - TileWidth - TileGap, y), new Vector2(84, 40), new Vector2(1, 0));
-        b.transform.Find("Text")!.gameObject.AddComponent<LocaliseText>().key = "hud_drop";
+        b.transform.Find(UiFactory.TextChild)!.gameObject.AddComponent<LocaliseText>().key = "hud_drop";
         b.gameObject.SetActive(false);
         return b.gameObject;
     }

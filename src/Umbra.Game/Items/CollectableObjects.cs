@@ -8,6 +8,7 @@ using Umbra.Game.Level;
 using Umbra.Game.Level.Tiles;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
+using Umbra.Game.Player.Rules;
 using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Items;
@@ -17,9 +18,11 @@ namespace Umbra.Game.Items;
 /// into the local player's inventory or into what all players share (the map, the code notes).
 /// The picker's peer decides alone and asks every peer to remove the item.
 /// </summary>
-public sealed class CollectableObjects : Component, ITapHandler
+public sealed class CollectableObjects : Interactive
 {
     public const float Reach = 2f;
+
+    public override float reach => Reach;
 
     /// <summary>How high above the floor plans the minimap marker floats.</summary>
     public const float MarkerHeight = 1f;
@@ -30,7 +33,7 @@ public sealed class CollectableObjects : Component, ITapHandler
     public GameObject? playerCamera;
 
     // Far until the local player is known: nothing glows or can be taken before there is someone to take it.
-    public float distanceToPlayer = float.PositiveInfinity;
+    public float distanceToPlayer => distance;
     public GameObject[] selfMeshes = Array.Empty<GameObject>();
     public bool needGlowing;
     public GameObject? minimapIcon;
@@ -45,7 +48,7 @@ public sealed class CollectableObjects : Component, ITapHandler
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = MatchContext.Of(world)?.hub;
         _players = canvas?.GetComponent<PlayersManager>();
         player = _players?.playerModel;
         playerCamera = _players?.playerCamera;
@@ -84,13 +87,13 @@ public sealed class CollectableObjects : Component, ITapHandler
         if (minimapIcon is { activeSelf: true })
             PlaceMarker();
         if (player != null)
-            distanceToPlayer = Vector3.Distance(transform.position, (playerCamera ?? player).transform.position);
+            MeasureReach();
         else if (_players?.playerModel != null)
         {
             player = _players.playerModel;
             playerCamera = _players.playerCamera;
         }
-        if (distanceToPlayer < Reach)
+        if (inReach)
         {
             // Up and down between black and half white, a second each way.
             float g = Mathx.LinearToGammaSpace(Mathx.PingPong(world.Time.time * 0.5f, 0.5f));
@@ -110,10 +113,10 @@ public sealed class CollectableObjects : Component, ITapHandler
             mesh.GetComponent<MeshRenderer>()?.material?.SetColor(Material.EmissionColorName, c);
     }
 
-    public void OnTap()
+    protected override Transform? Measurer() => (playerCamera ?? player)?.transform;
+
+    protected override void Tapped()
     {
-        if (distanceToPlayer >= Reach)
-            return;
         var controller = playerCamera?.GetComponent<CharController>();
         var list = canvas?.GetComponent<ObjectHandlersList>();
         if (controller == null || list == null)
@@ -123,7 +126,7 @@ public sealed class CollectableObjects : Component, ITapHandler
         {
             case ObjectType.energyDrink:
             case ObjectType.medicine:
-                if (controller.inventoryObjects >= controller.maxInventorySpace)
+                if (!InventoryRule.HasRoom(controller.inventoryObjects, controller.maxInventorySpace))
                 {
                     Toast("no_inventory_space");
                     return;

@@ -74,7 +74,7 @@ public sealed class ObjectsGenerator : Component
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = gameObject;
         netView ??= GetComponent<NetworkView>();
     }
 

@@ -78,7 +78,7 @@ public sealed class MapGenerator : Component
         Array.Clear(tileNotEmpty);
         tileNum = 0;
         netView ??= GetComponent<NetworkView>();
-        canvas ??= world.Find(SceneRoots.Canvas);
+        canvas ??= MatchContext.Of(world)?.hub;
         // Without a room (tools, tests) this world is its own master, as in an offline room.
         if (world.Room?.isMasterClient ?? true)
             Generate();

@@ -25,7 +25,7 @@ public sealed class MinimapCamera : Component
 
     public override void Start()
     {
-        var canvas = world.Find(SceneRoots.Canvas);
+        var canvas = MatchContext.Of(world)?.hub;
         _players = canvas?.GetComponent<PlayersManager>();
         _level = _players?.mapGenerator?.GetComponent<MapGenerator>();
         var script = canvas?.GetComponent<MinimapScript>();

@@ -22,7 +22,7 @@ public sealed class Tile : Component
 
     public override void Start()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = MatchContext.Of(world)?.hub;
         var players = canvas?.GetComponent<PlayersManager>();
         var mapGenerator = players?.mapGenerator?.GetComponent<MapGenerator>();
         if (players == null || mapGenerator == null)
@@ -62,7 +62,7 @@ public sealed class Tile : Component
     /// <summary>Offers this tile's lockable frames to lock placement (the master does this for generator tiles).</summary>
     public void AddDoorsForLocks()
     {
-        var doors = (canvas ?? world.Find(SceneRoots.Canvas))?.GetComponent<DoorsHandler>();
+        var doors = MatchContext.Of(world)?.doors;
         doors?.doorsFramesForLocks.AddRange(doorsForLocks);
     }
 }

@@ -35,7 +35,7 @@ public sealed class MatchConnection : Component
     }
 
     /// <summary>The level stands once the enemy, its last piece, is there: from then on the match needs its first master no more.</summary>
-    public bool levelStands => world.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.enemy != null;
+    public bool levelStands => MatchContext.Of(world)?.players.enemy != null;
 
     public void OnPlayerLeft(RoomPlayer player)
     {
@@ -65,7 +65,7 @@ public sealed class MatchConnection : Component
     {
         _leaving = true;
         world.Shared<PendingMenuNotice>().Set(LocalisationSystem.Of(world).GetLocalisedValue(NetTexts.Title), why);
-        var pause = world.Find(SceneRoots.Canvas)?.GetComponent<PauseMenu>();
+        var pause = MatchContext.Of(world)?.hub.GetComponent<PauseMenu>();
         if (pause != null)
         {
             pause.Exit();
@@ -75,5 +75,5 @@ public sealed class MatchConnection : Component
         SceneTransition.SwitchToScene(world, Scenes.SceneNames.Menu);
     }
 
-    private LocalNotificationsScript? Notifications() => world.Find(SceneRoots.Canvas)?.GetComponent<LocalNotificationsScript>();
+    private LocalNotificationsScript? Notifications() => MatchContext.Of(world)?.hub.GetComponent<LocalNotificationsScript>();
 }

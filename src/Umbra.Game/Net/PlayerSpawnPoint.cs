@@ -12,7 +12,7 @@ public sealed class PlayerSpawnPoint : Component
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = MatchContext.Of(world)?.hub;
         var manager = canvas?.GetComponent<PlayersManager>();
         if (manager == null)
         {

@@ -30,7 +30,7 @@ public static class SenderChecks
     /// <summary>The body of the player with actor number <paramref name="actor"/> on this peer, if it has one.</summary>
     public static GameObject? BodyOf(World world, int actor)
     {
-        var players = world.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>();
+        var players = MatchContext.Of(world)?.players;
         if (players == null)
             return null;
         // The local body is known before it has started and joined the list.

@@ -37,7 +37,7 @@ public sealed class GeneratorButtonScript : Component
 
     public override void Awake()
     {
-        canvas ??= world.Find(SceneRoots.Canvas);
+        canvas ??= MatchContext.Of(world)?.hub;
         GenerateZone();
     }
 

@@ -19,7 +19,7 @@ namespace Umbra.Game.Objectives;
 /// minigame view. A generator that runs (<see cref="TurnOn"/>) shows no hint and ignores taps; its
 /// warning lamp stops blinking, its light comes on and it hums on after its start-up.
 /// </summary>
-public sealed class GeneratorModelScript : Component, ITapHandler
+public sealed class GeneratorModelScript : Interactive
 {
     public const int GeneratorMinigame = 0;
     public const int KeypadMinigame = 1;
@@ -37,7 +37,6 @@ public sealed class GeneratorModelScript : Component, ITapHandler
     public GameObject? canvas;
     public GameObject? arrowIcon;
     public Transform? player;
-    public float distance = float.PositiveInfinity;
     public AudioSource? selfAudioSource;
     public int typeOfMinigame;
     public bool isActive = true;
@@ -59,7 +58,7 @@ public sealed class GeneratorModelScript : Component, ITapHandler
     public override void Awake()
     {
         isActive = true;
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = MatchContext.Of(world)?.hub;
         _players = canvas?.GetComponent<PlayersManager>();
         player = _players?.playerModel?.transform;
         if (typeOfMinigame == GeneratorMinigame)
@@ -83,17 +82,20 @@ public sealed class GeneratorModelScript : Component, ITapHandler
     {
         if (!isActive)
             return;
-        player ??= _players?.playerModel?.transform;
-        if (player != null)
-            distance = Vector3.Distance(player.position, transform.position);
-        arrowIcon?.SetActive(distance < ReachDistance);
+        MeasureReach();
         if (warningLamp != null)
             warningLamp.enabled = Mathx.PingPong(world.Time.time * BlinkPerSecond, 1f) < 0.5f;
     }
 
-    public void OnTap()
+    public override float reach => ReachDistance;
+
+    protected override Transform? Measurer() => player ??= _players?.playerModel?.transform;
+
+    protected override GameObject? hintObject => arrowIcon;
+
+    protected override void Tapped()
     {
-        if (!isActive || distance >= ReachDistance)
+        if (!isActive)
             return;
         // The dead can still look around their body, but they mend nothing.
         if (_players?.playerCamera?.GetComponent<CharController>() is { isDead: true })

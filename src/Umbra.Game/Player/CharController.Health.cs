@@ -6,26 +6,13 @@ using Umbra.Engine.Timing;
 using Umbra.Game.Frontend;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
+using Umbra.Game.Player.Rules;
 
 namespace Umbra.Game.Player;
 
 /// <summary>Damage and the blood screens, death at the enemy's kill point, respawn, and medicine.</summary>
 public sealed partial class CharController
 {
-    private const int HealthSkill = 1;
-
-    // 100 health: two of the enemy's hits (60 each) kill; each health level adds 10.
-    private const float BaseHealth = 100f, HealthPerLevel = 10f;
-
-    // Above this share of full health the screen is clean; at or below it the light blood
-    // overlay shows, and at or below the heavy share the heavy one replaces it (after one hit at
-    // 100 health: one more kills).
-    private const float LightWoundShare = 0.8f;
-    private const float HeavyWoundShare = 0.4f;
-
-    // One medicine heals half of a starting pool, never past full.
-    private const float MedicineHeal = 50f;
-
     // Other peers see the body fall for this long after the death...
     private const float DyingPoseSeconds = 0.5f;
 
@@ -40,21 +27,9 @@ public sealed partial class CharController
         if (health <= 0f)
             return;
         health -= damage;
-        if (health > LightWoundShare * maxHealth)
-        {
-            bloodScreen?.SetActive(false);
-            bloodScreen_2?.SetActive(false);
-        }
-        else if (health <= HeavyWoundShare * maxHealth)
-        {
-            bloodScreen?.SetActive(false);
-            bloodScreen_2?.SetActive(true);
-        }
-        else
-        {
-            bloodScreen?.SetActive(true);
-            bloodScreen_2?.SetActive(false);
-        }
+        var wound = HealthRule.WoundOf(health, maxHealth);
+        bloodScreen?.SetActive(wound == Wound.Light);
+        bloodScreen_2?.SetActive(wound == Wound.Heavy);
         if (health <= 0f)
         {
             if (playerModel?.GetComponent<PlayerSound>() is { } sound)
@@ -74,13 +49,13 @@ public sealed partial class CharController
         deadAudioSource?.Play();
         enemy?.GetComponent<NetworkView>()?.RPC(MessageNames.Killing, RpcTarget.All);
         PinToKillPoint();
-        blackFrame?.Play("BlackFrameAnimation");
+        blackFrame?.Play(Hud.PlayerHud.BlackFrameIn);
         if (playerModel != null)
             playerModel.transform.localScale = DeadBodyScale;
         flashlight?.SetActive(false);
         if (playerModel?.GetComponent<Rigidbody>() is { } rb)
             rb.useGravity = false;
-        an?.Play("CameraDie");
+        an?.Play(CameraClips.Die);
     }
 
     private IEnumerator DeathRoutine()
@@ -102,8 +77,8 @@ public sealed partial class CharController
         else
             gameUI?.SetActive(true);
         MoveToSpawnPoint();
-        blackFrame?.Play("BlackFrameAnimationR");
-        an?.Play("CameraStandingIdle");
+        blackFrame?.Play(Hud.PlayerHud.BlackFrameOut);
+        an?.Play(CameraClips.StandingIdle);
         if (playerModel != null)
             playerModel.transform.localScale = Vector3.One;
         flashlight?.SetActive(true);
@@ -144,16 +119,11 @@ public sealed partial class CharController
         // A dead player healed would have health again without being alive, and could die twice.
         if (medicine <= 0 || isDead)
             return;
-        if (health < maxHealth)
-        {
-            health += MedicineHeal;
+        (health, bool used) = HealthRule.Medicine(health, maxHealth);
+        if (used)
             medicine -= 1;
-        }
         else
-        {
             canvas?.GetComponent<LocalNotificationsScript>()?.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue("health_full"));
-        }
-        health = Math.Min(health, maxHealth);
         GetDamage(0f);
         UpdateUI();
     }

@@ -39,7 +39,7 @@ public sealed partial class CharController
         xRotation = 0f;
         if (openCupboard)
         {
-            an?.Play("CameraCloseCupboard");
+            an?.Play(CameraClips.CloseCupboard);
             openCupboard = false;
             canvas?.GetComponent<CupboardController>()?.CloseCupboard(cupboardID);
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Umbra.Engine.Mathematics;
 using Umbra.Engine.Scenes;
+using Umbra.Game.Profile;
 
 namespace Umbra.Game.Player;
 
@@ -84,7 +85,7 @@ public sealed partial class CharController
             speed = defaultSpeed;
             if (_cloth != null)
                 _cloth.isSitting = false;
-            an?.Play("CameraStandingIdle");
+            an?.Play(CameraClips.StandingIdle);
             if (sitImage != null)
                 sitImage.sprite = walkingSprite;
             isSitting = false;
@@ -95,7 +96,7 @@ public sealed partial class CharController
             speed = SitSpeedFactor * defaultSpeed;
             if (_cloth != null)
                 _cloth.isSitting = true;
-            an?.Play("CameraSittingIdle");
+            an?.Play(CameraClips.SittingIdle);
             if (sitImage != null)
                 sitImage.sprite = sittingSprite;
             isSitting = true;
@@ -137,5 +138,5 @@ public sealed partial class CharController
             scene.renderSettings.fogEndDistance = distance;
     }
 
-    private float StoredDrawingDistance() => world.Prefs.GetFloat(RenderDistanceKey, DefaultRenderSlider) + RenderDistanceBase;
+    private float StoredDrawingDistance() => world.Prefs.GetFloat(ProfileKeys.RenderDistanceSetting, DefaultRenderSlider) + RenderDistanceBase;
 }

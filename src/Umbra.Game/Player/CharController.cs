@@ -9,6 +9,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Content.Bodies;
 using Umbra.Game.Net;
+using Umbra.Game.Player.Rules;
 using Umbra.Game.Profile;
 
 namespace Umbra.Game.Player;
@@ -40,19 +41,7 @@ public sealed partial class CharController : Component, IPlayerControls
 
     /// <summary>Where the eyes are, in the body's space, while it lies face down under a bed.</summary>
     public static readonly Vector3 UnderBedEye = new(0f, 0.28f, 1.5f);
-    public const string MouseSensitivityKey = "MouseSensitivity";
     public const float DefaultMouseSensitivity = 10f;
-    public const string RenderDistanceKey = "RenderDistanceSetting";
-
-    // What the skills give (level L of a skill adds L times the step): the inventory's share here,
-    // stamina, health and the drink in their own parts.
-    private const int BatterySkill = 6, MedicineSkill = 7, EnergyDrinkSkill = 8, InventorySkill = 9;
-
-    // Three batteries, a flashlight's worth of spare charge for a first match.
-    private const int BaseBatteries = 3;
-
-    // Medicine and drinks together; the map and the notes do not count.
-    private const int BaseInventorySpace = 4;
 
     public float mouseSensivity = DefaultMouseSensitivity;
     public float speed;
@@ -155,7 +144,7 @@ public sealed partial class CharController : Component, IPlayerControls
             SetOn(mapCamera, true);
             SetOn(directionalLight, true);
             gameUI ??= canvas?.transform.FindDeep(Hud.PlayerHud.GameUiName)?.gameObject;
-            float sensitivity = world.Prefs.GetFloat(MouseSensitivityKey);
+            float sensitivity = world.Prefs.GetFloat(ProfileKeys.MouseSensitivity);
             if (sensitivity > 0f)
                 mouseSensivity = sensitivity;
             ApplySkills(canvas?.GetComponent<Upgrades>()?.currentSkillLvl ?? new int[Upgrades.SkillCount]);
@@ -254,7 +243,7 @@ public sealed partial class CharController : Component, IPlayerControls
         if (cam == null || !world.Physics.ScreenRaycast(cam, input.GetTouch(1).position, out var hit) || hit.collider == null)
             return;
         var door = hit.collider.gameObject;
-        if (!door.CompareTag("DoorObject"))
+        if (!door.CompareTag(GameTags.DoorObject))
             return;
         foreach (var h in door.GetComponents<ITapHandler>())
             h.OnTap();
@@ -264,7 +253,7 @@ public sealed partial class CharController : Component, IPlayerControls
     {
         if (!mine)
             return;
-        inventoryObjects = medicine + energyDrinks;
+        inventoryObjects = InventoryRule.Carried(medicine, energyDrinks);
         if (energyDrinksCountText != null)
             energyDrinksCountText.text = energyDrinks.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (medicineCountText != null)
@@ -280,14 +269,14 @@ public sealed partial class CharController : Component, IPlayerControls
     /// <summary>The owner's starting pools and counts from the bought skill levels.</summary>
     private void ApplySkills(int[] levels)
     {
-        int L(int n) => n < levels.Length ? levels[n] : 0;
-        maxStamina = BaseStamina + StaminaPerLevel * L(StaminaSkill);
-        maxHealth = BaseHealth + HealthPerLevel * L(HealthSkill);
-        energyDrinkDuration = BaseDrinkSeconds + L(DrinkDurationSkill);
-        batteries = BaseBatteries + L(BatterySkill);
-        medicine = L(MedicineSkill);
-        energyDrinks = L(EnergyDrinkSkill);
-        maxInventorySpace = BaseInventorySpace + L(InventorySkill);
+        var start = PlayerStart.From(levels);
+        maxStamina = start.maxStamina;
+        maxHealth = start.maxHealth;
+        energyDrinkDuration = start.drinkSeconds;
+        batteries = start.batteries;
+        medicine = start.medicine;
+        energyDrinks = start.energyDrinks;
+        maxInventorySpace = start.inventorySpace;
         health = maxHealth;
         stamina = maxStamina;
         if (staminaSlider != null)

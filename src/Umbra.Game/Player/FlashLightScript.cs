@@ -2,6 +2,7 @@ using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Net;
+using Umbra.Game.Player.Rules;
 
 namespace Umbra.Game.Player;
 
@@ -11,11 +12,7 @@ namespace Umbra.Game.Player;
 /// </summary>
 public sealed class FlashLightScript : Component
 {
-    public const float BaseCharge = 60f;
-    public const float DrainPerSecond = 0.5f;
-    public const float DarknessDamagePerSecond = 4f;
-
-    public float maxCharge = BaseCharge;
+    public float maxCharge = FlashlightRule.BaseCharge;
     public float charge;
     public bool working;
     public Slider? chargeSlider;
@@ -27,7 +24,7 @@ public sealed class FlashLightScript : Component
     /// <summary>Set by the settings: the player's own faint fill light stays off, one light fewer to draw.</summary>
     public bool flOptimizationIsActive;
 
-    public override void Awake() => canvas = world.Find(SceneRoots.Canvas);
+    public override void Awake() => canvas = gameObject;
 
     // The first fill waits for Start, by when the upgrades on "Canvas" have set the maximum from the skills.
     public override void Start()
@@ -61,9 +58,8 @@ public sealed class FlashLightScript : Component
         if (playerCamera.GetComponent<CharController>()?.directionalLight is { } fill)
             fill.enabled = !flOptimizationIsActive;
         float dt = world.Time.deltaTime;
-        if (working && charge > 0f)
-            charge -= DrainPerSecond * dt;
-        if (charge >= 0f)
+        charge = FlashlightRule.Drained(charge, working, dt);
+        if (!FlashlightRule.Empty(charge))
             return;
         var controller = playerCamera.GetComponent<CharController>();
         var sound = player?.GetComponent<PlayerSound>();
@@ -79,7 +75,7 @@ public sealed class FlashLightScript : Component
             charge = maxCharge;
             return;
         }
-        controller.GetDamage(DarknessDamagePerSecond * dt);
+        controller.GetDamage(FlashlightRule.DarknessDamage(dt));
         if (canvas?.GetComponent<IEndScreen>() is { } end)
             end.killedByEnemy = false;
         if (working)

@@ -48,7 +48,7 @@ public static class PlayerTemplate
     {
         var world = root.world;
         var sounds = SoundLibrary.Of(world);
-        root.tag = "Player";
+        root.tag = GameTags.Player;
         root.layer = GameLayers.Player;
         root.AddComponent(new NetworkView { kind = GameViews.Body });
         root.AddComponent<NetworkTransform>();
@@ -116,7 +116,7 @@ public static class PlayerTemplate
         // folded for the eyes (CharController). The viewing angle is across the view (the settings' 60 + 45 by default), so a wider window sees more at the sides.
         cam.AddComponent(new Camera { fieldOfView = 105f, horizontalFieldOfView = true, nearClipPlane = 0.05f, farClipPlane = 30f, cullingMask = ~(1 << GameLayers.OwnBody) });
         var clips = cam.AddComponent<AnimationPlayer>();
-        foreach (var (name, length) in new[] { ("CameraStandingIdle", 0.3f), ("CameraSittingIdle", 0.3f), ("CameraDie", 1.5f), ("CameraCloseCupboard", 0.5f), ("CameraLie", 1f), ("CameraLie_Reversed", 1f) })
+        foreach (var (name, length) in new[] { (CameraClips.StandingIdle, 0.3f), (CameraClips.SittingIdle, 0.3f), (CameraClips.Die, 1.5f), (CameraClips.CloseCupboard, 0.5f), (CameraClips.Lie, 1f), (CameraClips.LieReversed, 1f) })
             clips.AddClip(new AnimationClip(name, length));
 
         var mapCam = world.CreateObject("MinimapCamera", root.transform);

@@ -51,7 +51,7 @@ public sealed class ChangeCloth : OrderedStartup
     protected override void OnStartUp()
     {
         topFirstTimeRun = bottomFirstTimeRun = shoesFirstTimeRun = true;
-        var save = world.Find(SceneRoots.Canvas)?.GetComponent<Save>();
+        var save = GetComponent<Save>();
         if (save == null)
             log.Error("ChangeCloth: no Save on \"Canvas\"");
         else
@@ -100,7 +100,7 @@ public sealed class ChangeCloth : OrderedStartup
     {
         AddCoins(value);
         var loc = LocalisationSystem.Of(world);
-        world.Find(SceneRoots.Canvas)?.GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(
+        GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(
             loc.GetLocalisedValue("coins_added_title"),
             string.Format(CultureInfo.InvariantCulture, loc.GetLocalisedValue("coins_added_description"), value, rCoins));
     }
@@ -141,7 +141,7 @@ public sealed class ChangeCloth : OrderedStartup
             if (rCoins < e.itemPrice)
             {
                 var loc = LocalisationSystem.Of(world);
-                world.Find(SceneRoots.Canvas)?.GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(
+                GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(
                     loc.GetLocalisedValue("no_coins_notification_title"), loc.GetLocalisedValue("no_coins_notification_description"));
                 return;
             }

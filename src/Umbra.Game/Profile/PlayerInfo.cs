@@ -40,7 +40,7 @@ public sealed class PlayerInfo : OrderedStartup
 
     protected override void OnStartUp()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = gameObject;
         LoadPlayerInfo();
         CheckLevelUpdate();
     }

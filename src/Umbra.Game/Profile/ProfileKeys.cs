@@ -48,6 +48,26 @@ public static class ProfileKeys
     /// <summary>The chosen difficulty's number (<see cref="Level.Difficulty"/>); read and written only by <see cref="DifficultyChoice"/>.</summary>
     public const string Difficulty = "Difficulty";
 
+    public const string MouseSensitivity = "MouseSensitivity";
+
+    /// <summary>1 turns the mouse's up-down look over.</summary>
+    public const string InvertY = "InvertY";
+
+    /// <summary>1 shows the stick and the run and drop buttons with keyboard and mouse too (0 by default).</summary>
+    public const string OnScreenControls = "OnScreenControls";
+
+    /// <summary>1 shows the sound captions.</summary>
+    public const string Captions = "Captions";
+
+    /// <summary>"host:port" of a room server; empty (the default) plays on the local network, hosting rooms in the game.</summary>
+    public const string ServerAddress = "ServerAddress";
+
+    /// <summary>The connection key a server asks for; a private server may ask for its own.</summary>
+    public const string ServerKey = "ServerKey";
+
+    /// <summary>A key binding is stored under this prefix and the action's name.</summary>
+    public const string KeyBindingPrefix = "Key_";
+
     /// <summary>The stored values of <see cref="Language"/>.</summary>
     public const string Russian = "RU";
     public const string English = "EN";

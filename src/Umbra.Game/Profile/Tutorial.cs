@@ -54,7 +54,7 @@ public sealed class Tutorial : OrderedStartup
 
     public void EarnReward()
     {
-        var wardrobe = world.Find(SceneRoots.Canvas)?.GetComponent<ChangeCloth>();
+        var wardrobe = GetComponent<ChangeCloth>();
         if (wardrobe == null)
         {
             log.Error("tutorial reward: no ChangeCloth on \"Canvas\" to pay it");

@@ -54,12 +54,12 @@ public sealed class Upgrades : OrderedStartup
 
     protected override void OnStartUp()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        canvas = gameObject;
         LoadSkillsInfo();
         if (inGame)
         {
             if (canvas?.GetComponent<FlashLightScript>() is { } flashlight)
-                flashlight.maxCharge = FlashLightScript.BaseCharge + 4f * currentSkillLvl[3];
+                flashlight.maxCharge = Player.Rules.FlashlightRule.BaseCharge + 4f * currentSkillLvl[3];
             if (canvas?.GetComponent<IEndScreen>() is { } end)
                 end.expMultiplier = 0.1f * currentSkillLvl[5];
             return;

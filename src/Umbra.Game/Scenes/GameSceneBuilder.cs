@@ -76,6 +76,7 @@ public static class GameSceneBuilder
         // The profile is loaded (and the language set) before the first text; the skills then set
         // the flashlight's charge before it fills at its Start.
         canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
+        MatchContext.Start(canvas);
 
         var mapHandler = world.CreateObject("MapHandler");
         mapHandler.AddComponent<MultiplayerMapHandler>();

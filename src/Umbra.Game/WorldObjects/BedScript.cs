@@ -13,12 +13,12 @@ namespace Umbra.Game.WorldObjects;
 /// or a tap gets it up again. Only the local player's copy of the world takes part; nothing is sent.
 /// The references to the local player come from <see cref="BedController"/> once that player exists.
 /// </summary>
-public sealed class BedScript : Component, ITapHandler
+public sealed class BedScript : Interactive
 {
     public const float ReachDistance = 2.4f;
     public const float HintDistance = 1.1f;
-    public const string LieClip = "CameraLie";
-    public const string StandClip = "CameraLie_Reversed";
+
+    public override float reach => ReachDistance;
 
     public int ID = DoorScr.NoDoorNumber;
     public GameObject? player;
@@ -32,18 +32,25 @@ public sealed class BedScript : Component, ITapHandler
     public bool lies;
     public CharacterController? playerController;
     public BoxCollider? bedCollider;
-    public float distance = float.PositiveInfinity;
 
     // The flashlight this bed put away while its player slid under; it gives it back on getting up.
     private bool _tookFlashlight;
 
-    public override void Awake() => world.Find(SceneRoots.Canvas)?.GetComponent<BedController>()?.Register(this);
+    public override void Awake() => MatchContext.Of(world)?.beds.Register(this);
 
-    public void OnTap()
+    protected override Transform? Measurer() => player?.transform;
+
+    protected override Vector3? reachPoint => enterPoint?.position;
+
+    protected override GameObject? hintObject => hideImage;
+
+    protected override float hintReach => HintDistance;
+
+    protected override void Tapped()
     {
-        if (!lies && distance < ReachDistance)
+        if (!lies)
             LieDown();
-        else if (distance < ReachDistance)
+        else
             GetUp();
     }
 
@@ -59,7 +66,7 @@ public sealed class BedScript : Component, ITapHandler
             player.transform.SetPositionAndRotation(enterPoint.position, enterPoint.rotation);
         world.Physics.SyncTransforms();
         bodyAnimation?.SetBool(BodyAnimatorController.ToLie, true);
-        camAn?.Play(LieClip);
+        camAn?.Play(CameraClips.Lie);
         controller?.LieUnderBed();
     }
 
@@ -68,7 +75,7 @@ public sealed class BedScript : Component, ITapHandler
     {
         lies = false;
         bodyAnimation?.SetBool(BodyAnimatorController.ToLie, false);
-        camAn?.Play(StandClip);
+        camAn?.Play(CameraClips.LieReversed);
         SetOn(playerController, true);
     }
 
@@ -76,8 +83,7 @@ public sealed class BedScript : Component, ITapHandler
     {
         if (player == null || enterPoint == null)
             return;
-        distance = Vector3.Distance(player.transform.position, enterPoint.position);
-        hideImage?.SetActive(distance < HintDistance);
+        MeasureReach();
         if (lies && camAn is { isPlaying: true })
         {
             flashlight?.SetActive(false);

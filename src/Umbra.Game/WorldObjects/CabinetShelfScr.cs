@@ -9,9 +9,11 @@ using Umbra.Game.Net;
 namespace Umbra.Game.WorldObjects;
 
 /// <summary>A sliding shelf (drawer) of a cabinet; a tap within 2 units slides it along its local z on every peer.</summary>
-public sealed class CabinetShelfScr : Component, ITapHandler
+public sealed class CabinetShelfScr : Interactive
 {
     public const float ReachDistance = 2f;
+
+    public override float reach => ReachDistance;
 
     public GameObject? canvas;
     public bool opened;
@@ -19,22 +21,21 @@ public sealed class CabinetShelfScr : Component, ITapHandler
     public float openedPosZ;
     public GameObject? handSprite;
     public Transform? player;
-    public float distance = float.PositiveInfinity;
     public GameObject? cabinet;
     public int shelfID = DoorScr.NoDoorNumber;
-    public NetworkView? netView;
 
     private PlayersManager? _players;
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
-        netView = canvas?.GetComponent<NetworkView>();
-        _players = canvas?.GetComponent<PlayersManager>();
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
+        netView = match?.net;
+        _players = match?.players;
         cabinet ??= transform.parent?.gameObject;
         closedPos = transform.localPosition;
         openedPos = closedPos with { Z = openedPosZ };
-        if (canvas?.GetComponent<DoorsHandler>() is { } doors)
+        if (match?.doors is { } doors)
             shelfID = DoorsHandler.Register(doors.shelfs, gameObject);
     }
 
@@ -47,22 +48,16 @@ public sealed class CabinetShelfScr : Component, ITapHandler
             transform.localPosition = Vector3.Lerp(p, target, Mathx.Clamp01(4f * world.Time.deltaTime));
         else if (p != target)
             transform.localPosition = target;
-        if (player != null)
-        {
-            distance = Vector3.Distance(player.position, transform.position);
-            handSprite?.SetActive(distance < ReachDistance && !opened);
-        }
-        else
-        {
-            player = _players?.playerModel?.transform;
-        }
+        MeasureReach();
     }
 
-    public void OnTap()
-    {
-        if (distance < ReachDistance)
-            netView?.RPC(MessageNames.OpenShelf, RpcTarget.All, shelfID);
-    }
+    protected override Transform? Measurer() => player ??= _players?.playerModel?.transform;
+
+    protected override GameObject? hintObject => handSprite;
+
+    protected override bool hintWanted => !opened;
+
+    protected override void Tapped() => Send(MessageNames.OpenShelf, shelfID);
 
     public void OpenShelf()
     {

@@ -18,9 +18,10 @@ public sealed class DoorFrameScript : Component
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
         door = transform.Find(DoorName)?.Find(DoorObjectName)?.gameObject ?? door;
-        var doors = canvas?.GetComponent<DoorsHandler>();
+        var doors = match?.doors;
         if (doors == null)
         {
             log.Error($"door frame '{name}': no DoorsHandler on \"Canvas\"; it has no door number");

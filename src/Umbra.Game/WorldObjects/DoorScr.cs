@@ -15,9 +15,8 @@ namespace Umbra.Game.WorldObjects;
 /// every peer to swing it; its state machine ("LeftDoor", "Opened", "LeftDoorOpened") drives the
 /// hinge through <see cref="DoorSwing"/>.
 /// </summary>
-public sealed class DoorScr : Component, ITapHandler
+public sealed class DoorScr : Interactive
 {
-    public const string Tag = "DoorObject";
     public const string KnobClip = "DoorKnobAnimation";
     public const string FrontColliderName = "DoorFrontCollider";
     public const string BackColliderName = "DoorBackCollider";
@@ -40,21 +39,20 @@ public sealed class DoorScr : Component, ITapHandler
     public Transform? frontPosition, backPosition;
     public ParticleSystem? smokeParticles, woodenChipsParticles;
     public GameObject? handImages;
-    public float distance = float.PositiveInfinity;
     public AudioClip? hardOpening, defautOpening;
     public Transform? player;
     public GameObject? canvas;
     public int doorID = NoDoorNumber;
-    public NetworkView? netView;
 
     private Animator? _animator;
     private PlayersManager? _players;
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
-        netView = canvas?.GetComponent<NetworkView>();
-        _players = canvas?.GetComponent<PlayersManager>();
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
+        netView = match?.net;
+        _players = match?.players;
         ableToOpenDistance = 2.5f;
         _animator = door?.GetComponent<Animator>();
         if (leftDoor)
@@ -71,23 +69,24 @@ public sealed class DoorScr : Component, ITapHandler
             isClosed = y > -0.01f && y < 0.01f;
         }
         _animator?.SetBool(leftDoor ? DoorAnimatorController.LeftDoorOpened : DoorAnimatorController.Opened, isOpened);
-        if (player != null)
-            distance = System.Numerics.Vector3.Distance(player.position, transform.position);
-        else
-            player = _players?.playerCamera?.transform;
-        handImages?.SetActive(distance < ableToOpenDistance && isClosed);
+        MeasureReach();
     }
 
-    public void OnTap()
+    public override float reach => ableToOpenDistance;
+
+    protected override Transform? Measurer() => player ??= _players?.playerCamera?.transform;
+
+    protected override GameObject? hintObject => handImages;
+
+    protected override bool hintWanted => isClosed;
+
+    protected override void Tapped()
     {
-        bool near = distance < ableToOpenDistance;
-        if (isClosed && near)
+        if (isClosed)
         {
             doorKnob?.GetComponent<AudioSource>()?.Play();
             doorKnob?.GetComponent<AnimationPlayer>()?.Play(KnobClip);
         }
-        if (!near)
-            return;
         // Each lock has its say, in this order; a later toast replaces an earlier one.
         if (isBackJammed)
             WorldToasts.Show(canvas, "jammed_other_side");
@@ -105,7 +104,7 @@ public sealed class DoorScr : Component, ITapHandler
             log.Info($"door '{name}' is in no registry; the tap opens nothing");
             return;
         }
-        netView?.RPC(MessageNames.OpenDoor, RpcTarget.All, doorID);
+        Send(MessageNames.OpenDoor, doorID);
     }
 
     public void OpenDoor()

@@ -20,12 +20,12 @@ public sealed class ELockButton : Component, ITapHandler
 
     private bool _heldByKey;
 
-    public override void Awake() => canvas = world.Find(SceneRoots.Canvas);
+    public override void Awake() => canvas = MatchContext.Of(world)?.hub;
 
     /// <summary>Tap down: enter the digit.</summary>
     public void OnTap()
     {
-        canvas?.GetComponent<NotesGenerator>()?.EnterNumber(num);
+        MatchContext.Of(world)?.notes.EnterNumber(num);
         pressed = true;
     }
 

@@ -14,9 +14,11 @@ namespace Umbra.Game.WorldObjects;
 /// local player's copy of the world takes part; the references to that player come from
 /// <see cref="CupboardController"/>.
 /// </summary>
-public sealed class MetalCupboardScript : Component, ITapHandler
+public sealed class MetalCupboardScript : Interactive
 {
     public const float ReachDistance = 1.1f;
+
+    public override float reach => ReachDistance;
 
     public int ID = DoorScr.NoDoorNumber;
     public Animator? cupboardAnimation;
@@ -26,26 +28,33 @@ public sealed class MetalCupboardScript : Component, ITapHandler
     public Transform? enterPoint;
     public CharacterController? playerController;
 
-    /// <summary>How close the body is to <see cref="enterPoint"/>, measured every frame as a bed does.</summary>
-    public float distance = float.PositiveInfinity;
-
     public GameObject? hint;
 
     public override void Awake()
     {
         cupboardAnimation ??= GetComponent<Animator>();
-        world.Find(SceneRoots.Canvas)?.GetComponent<CupboardController>()?.Register(this);
+        MatchContext.Of(world)?.cupboards.Register(this);
     }
 
     public override void Update()
     {
         if (player == null || enterPoint == null)
             return;
-        distance = Vector3.Distance(player.transform.position, enterPoint.position);
-        hint?.SetActive(!enterCupboard && distance < ReachDistance);
+        MeasureReach();
     }
 
-    public void OnTap()
+    protected override Transform? Measurer() => player?.transform;
+
+    protected override Vector3? reachPoint => enterPoint?.position;
+
+    protected override GameObject? hintObject => hint;
+
+    protected override bool hintWanted => !enterCupboard;
+
+    // Inside, a tap always lets the player out.
+    protected override bool tapNeedsReach => false;
+
+    protected override void Tapped()
     {
         if (enterCupboard)
         {

@@ -9,40 +9,38 @@ using Umbra.Game.Net;
 namespace Umbra.Game.WorldObjects;
 
 /// <summary>A plain hinged door with no lock (closets); a tap within 2 units swings it on every peer.</summary>
-public sealed class SimpleDoorsScript : Component, ITapHandler
+public sealed class SimpleDoorsScript : Interactive
 {
     public const float ReachDistance = 2f;
+
+    public override float reach => ReachDistance;
 
     public bool isOpened;
     public float openedAngle = 90f;
     public float closedAngle = -180f;
     public float smooth = 2f;
-    public float distance = float.PositiveInfinity;
     public GameObject? doorPivot;
     public AudioSource? selfAudioSource;
     public GameObject? handImages;
     public GameObject? canvas;
     public Transform? player;
     public int simpleDoorID = DoorScr.NoDoorNumber;
-    public NetworkView? netView;
 
     private PlayersManager? _players;
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
-        netView = canvas?.GetComponent<NetworkView>();
-        _players = canvas?.GetComponent<PlayersManager>();
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
+        netView = match?.net;
+        _players = match?.players;
         player = _players?.playerModel?.transform;
-        if (canvas?.GetComponent<DoorsHandler>() is { } doors)
+        if (match?.doors is { } doors)
             simpleDoorID = DoorsHandler.Register(doors.simpleDoors, gameObject);
     }
 
     public override void Update()
     {
-        player ??= _players?.playerModel?.transform;
-        if (player != null)
-            distance = Vector3.Distance(player.position, transform.position);
         if (doorPivot != null)
         {
             var target = Rotation.Euler(0f, isOpened ? openedAngle : closedAngle, 0f);
@@ -53,14 +51,16 @@ public sealed class SimpleDoorsScript : Component, ITapHandler
             else if (now != target)
                 doorPivot.transform.localRotation = target;
         }
-        handImages?.SetActive(distance < ReachDistance && !isOpened);
+        MeasureReach();
     }
 
-    public void OnTap()
-    {
-        if (distance < ReachDistance)
-            netView?.RPC(MessageNames.OpenSimpleDoor, RpcTarget.All, simpleDoorID);
-    }
+    protected override Transform? Measurer() => player ??= _players?.playerModel?.transform;
+
+    protected override GameObject? hintObject => handImages;
+
+    protected override bool hintWanted => !isOpened;
+
+    protected override void Tapped() => Send(MessageNames.OpenSimpleDoor, simpleDoorID);
 
     public void OpenSimpleDoor()
     {

@@ -14,10 +14,12 @@ namespace Umbra.Game.WorldObjects;
 /// units: the crowbar is used up and every peer plays "CrackWoodenPlanks", whose scratch moment
 /// and end call <see cref="ScratchSoundPlay"/> and <see cref="OpenDoor"/>.
 /// </summary>
-public sealed class WoodenPlanksScript : Component, ITapHandler
+public sealed class WoodenPlanksScript : Interactive
 {
     public const string CrackClip = "CrackWoodenPlanks";
     public const float ReachDistance = 2f;
+
+    public override float reach => ReachDistance;
 
     public GameObject? player;
     public GameObject? playerCamera;
@@ -27,7 +29,6 @@ public sealed class WoodenPlanksScript : Component, ITapHandler
     public AudioSource? selfAudioSource;
     public int ID = DoorScr.NoDoorNumber;
     public int doorID = DoorScr.NoDoorNumber;
-    public float distance = float.PositiveInfinity;
 
     /// <summary>The crack has been heard on this peer; the door is free once its animation ends.</summary>
     public bool cracked;
@@ -35,25 +36,23 @@ public sealed class WoodenPlanksScript : Component, ITapHandler
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
-        _players = canvas?.GetComponent<PlayersManager>();
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
+        _players = match?.players;
+        netView = match?.net;
         player = _players?.playerModel;
         playerCamera = _players?.playerCamera;
-        if (canvas?.GetComponent<DoorsHandler>() is { } doors)
+        if (match?.doors is { } doors)
             ID = DoorsHandler.Register(doors.woodenPlanksList, gameObject);
         selfAnimation = GetComponent<AnimationPlayer>();
     }
 
-    public override void Update()
-    {
-        if (player != null)
-            distance = Vector3.Distance(player.transform.position, transform.position);
-    }
+    public override void Update() => MeasureReach();
 
-    public void OnTap()
+    protected override Transform? Measurer() => player?.transform;
+
+    protected override void Tapped()
     {
-        if (distance >= ReachDistance)
-            return;
         var controller = playerCamera?.GetComponent<CharController>();
         if (controller == null || controller.crowbars <= 0)
         {
@@ -61,7 +60,7 @@ public sealed class WoodenPlanksScript : Component, ITapHandler
             return;
         }
         controller.crowbars -= 1;
-        canvas?.GetComponent<NetworkView>()?.RPC(MessageNames.CrackWoodenPlanks, RpcTarget.All, ID);
+        Send(MessageNames.CrackWoodenPlanks, ID);
     }
 
     public void CrackPlanks()

@@ -74,12 +74,12 @@ public sealed class HudLayoutTests
         w.Step(1 / 60f);
         Assert.True(canvas.transform.FindDeep(PlayerHud.DropChooserName)!.gameObject.activeInHierarchy);
         CheckAll("drop chooser");
-        w.Prefs.SetInt(DesktopControls.OnScreenControlsKey, 1);
+        w.Prefs.SetInt(ProfileKeys.OnScreenControls, 1);
         w.Step(1 / 60f);
         Assert.True(canvas.transform.FindDeep(PlayerHud.TouchControlsName)!.gameObject.activeSelf);
         CheckAll("touch pieces");
         // Hidden under a bed or in a cupboard, with the keyboard HUD's controls panel up as well.
-        w.Prefs.SetInt(DesktopControls.OnScreenControlsKey, 0);
+        w.Prefs.SetInt(ProfileKeys.OnScreenControls, 0);
         w.Step(1 / 60f);
         var help = canvas.transform.Find(PlayerHud.ControlsPanelName)!.gameObject;
         if (!help.activeSelf)

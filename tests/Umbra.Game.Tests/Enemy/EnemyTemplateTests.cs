@@ -58,13 +58,13 @@ public sealed class EnemyTemplateTests
             Assert.Equal("enemy_hit", sound.hit!.name);
 
             var marker = b.destinationSphere!;
-            Assert.Equal(FieldOfView.MarkerTag, marker.tag);
+            Assert.Equal(GameTags.EnemyNavigationPoint, marker.tag);
             Assert.Equal(new Vector3(1.5f, 1f, 1f), marker.transform.localScale);
             Assert.True(marker.GetComponent<SphereCollider>()!.isTrigger);
             Assert.False(marker.GetComponent<MeshRenderer>()!.enabled);
         }
         Assert.Single(k.master.FindObjectsOfType<FieldOfView>());
-        Assert.All(k.worlds, w => Assert.Single(w.Scenes.activeScene!.rootObjects, r => r.tag == FieldOfView.MarkerTag));
+        Assert.All(k.worlds, w => Assert.Single(w.Scenes.activeScene!.rootObjects, r => r.tag == GameTags.EnemyNavigationPoint));
     }
 
     [Fact]

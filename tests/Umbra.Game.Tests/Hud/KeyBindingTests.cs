@@ -99,10 +99,10 @@ public sealed class KeyBindingTests
         w.mouseSensitivitySlider.value = 20f;
         w.invertYToggle!.isOn = true;
         w.onScreenControlsToggle!.isOn = true;
-        Assert.Equal((20f, 1, 1), (k.prefs.GetFloat(CharController.MouseSensitivityKey), k.prefs.GetInt(DesktopControls.InvertYKey),
-            k.prefs.GetInt(DesktopControls.OnScreenControlsKey)));
+        Assert.Equal((20f, 1, 1), (k.prefs.GetFloat(ProfileKeys.MouseSensitivity), k.prefs.GetInt(ProfileKeys.InvertY),
+            k.prefs.GetInt(ProfileKeys.OnScreenControls)));
 
-        var match = PlayerKit.Start(setup: world => world.Prefs.SetFloat(CharController.MouseSensitivityKey, 20f));
+        var match = PlayerKit.Start(setup: world => world.Prefs.SetFloat(ProfileKeys.MouseSensitivity, 20f));
         Assert.Equal(20f, match.player.mouseSensivity);
         var settings = match.world.FindObjectOfType<Settings>(includeInactive: true)!;
         settings.mouseSensitivitySlider!.value = 5f;

@@ -5,6 +5,7 @@ using Umbra.Engine.UI;
 using Umbra.Game.Items;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
+using Umbra.Game.Profile;
 using Umbra.Game.Tests.Level;
 using Umbra.Tests;
 
@@ -44,7 +45,7 @@ public sealed class DropTests
         }
         me.UpdateUI();
         // The drop buttons are touch pieces: with keyboard and mouse they show only when asked for.
-        w.Prefs.SetInt(Umbra.Game.Hud.DesktopControls.OnScreenControlsKey, 1);
+        w.Prefs.SetInt(ProfileKeys.OnScreenControls, 1);
         w.Step(1f / 60f);
         var feet = me.playerModel!.transform.position;
         var shown = w.Find(button)!;

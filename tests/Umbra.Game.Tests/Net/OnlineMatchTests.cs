@@ -179,7 +179,7 @@ public sealed class OnlineMatchTests
         field.text = "";
         k.Type(SettingsScreen.ServerAddressName, $" 127.0.0.1:{server.port} ");
         k.Press(Key.Enter);
-        Assert.Equal($"127.0.0.1:{server.port}", k.prefs.GetString(NetSettings.ServerAddressKey));
+        Assert.Equal($"127.0.0.1:{server.port}", k.prefs.GetString(ProfileKeys.ServerAddress));
         k.Click(SettingsScreen.BackButton);
         k.Click(Umbra.Game.Frontend.Screens.MainMenuScreen.PlayButton);
         k.Click(Umbra.Game.Frontend.Screens.GameModesScreen.MultiplayerButton, 0f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Umbra.Engine.Input;
 using Umbra.Engine.UI;
 using Umbra.Game.Hud;
+using Umbra.Game.Profile;
 
 namespace Umbra.Game.Tests.Player;
 
@@ -184,13 +185,13 @@ public sealed class HudTests
         Assert.False(touch.activeSelf, "the stick and the run button show with keyboard and mouse");
         Assert.False(k.manager.joystick!.gameObject.activeInHierarchy);
 
-        k.world.Prefs.SetInt(DesktopControls.OnScreenControlsKey, 1);
+        k.world.Prefs.SetInt(ProfileKeys.OnScreenControls, 1);
         k.world.Input.SetKey(Key.D, true);
         k.Step(2);
         Assert.True(k.manager.joystick.gameObject.activeInHierarchy);
         Assert.Equal(new Vector2(k.manager.joystick.handleRange, 0), k.manager.joystick.handle!.anchoredPosition);
 
-        k.world.Prefs.SetInt(DesktopControls.OnScreenControlsKey, 0);
+        k.world.Prefs.SetInt(ProfileKeys.OnScreenControls, 0);
         k.Step();
         Assert.False(touch.activeSelf);
         k.world.Input.SetTouches(new[] { new Touch(0, new Vector2(100, 100), Vector2.Zero, TouchPhase.Began) });

@@ -5,6 +5,7 @@ using Umbra.Engine.Physics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Hud;
+using Umbra.Game.Profile;
 using Umbra.Tests;
 
 namespace Umbra.Game.Tests.Player;
@@ -39,7 +40,7 @@ public sealed class LookTests
         var k = PlayerKit.Start(setup: w =>
         {
             if (stored > 0)
-                w.Prefs.SetFloat(Umbra.Game.Player.CharController.RenderDistanceKey, stored);
+                w.Prefs.SetFloat(ProfileKeys.RenderDistanceSetting, stored);
         });
         Assert.Equal(distance, k.player.fovDistance);
     }
@@ -104,7 +105,7 @@ public sealed class LookTests
     [InlineData(1, 1f)]
     public void Moving_the_locked_mouse_up_looks_up_unless_y_is_inverted(int invert, float sign)
     {
-        var k = PlayerKit.Start(setup: w => w.Prefs.SetInt(DesktopControls.InvertYKey, invert));
+        var k = PlayerKit.Start(setup: w => w.Prefs.SetInt(ProfileKeys.InvertY, invert));
         Assert.True(k.world.Input.cursorLocked);
         for (int i = 0; i < 20; i++)
         {
@@ -144,7 +145,7 @@ public sealed class LookTests
         var k = PlayerKit.Start(setup: w =>
         {
             if (stored > 0)
-                w.Prefs.SetFloat(Umbra.Game.Player.CharController.MouseSensitivityKey, stored);
+                w.Prefs.SetFloat(ProfileKeys.MouseSensitivity, stored);
         });
         for (int i = 0; i < 10; i++)
         {

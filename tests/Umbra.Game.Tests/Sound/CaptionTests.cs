@@ -4,6 +4,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Game.Content.Sounds;
 using Umbra.Game.Frontend;
 using Umbra.Game.Player;
+using Umbra.Game.Profile;
 using Umbra.Game.Tests.Player;
 
 namespace Umbra.Game.Tests.Sound;
@@ -112,7 +113,7 @@ public class CaptionTests
         Assert.False(captions.noticeText!.gameObject.activeSelf);
 
         Captions.SoundDevice(k.world, ready: false);
-        Assert.Equal(1, k.world.Prefs.GetInt(Captions.PreferenceKey));
+        Assert.Equal(1, k.world.Prefs.GetInt(ProfileKeys.Captions));
         Emitter(k, SoundId.EnemyFootsteps, ears.position + ears.right * 3f).Play();
         k.Step();
         Assert.Contains("Heavy footsteps, right", captions.lines);

@@ -39,7 +39,7 @@ public class FurnitureContentTests(BuiltTiles built) : IClassFixture<BuiltTiles>
             foreach (var name in new[] { DoorScr.FrontColliderName, DoorScr.BackColliderName })
             {
                 var c = d.transform.Find(name);
-                Assert.True(c != null && c.gameObject.tag == DoorScr.Tag && c.gameObject.GetComponent<BoxCollider>() is { isTrigger: true }, $"{at}: no {name}");
+                Assert.True(c != null && c.gameObject.tag == GameTags.DoorObject && c.gameObject.GetComponent<BoxCollider>() is { isTrigger: true }, $"{at}: no {name}");
             }
             if (!d.exit)
                 Assert.True(d.frontPosition != null && d.backPosition != null, $"{at}: no kicking points");

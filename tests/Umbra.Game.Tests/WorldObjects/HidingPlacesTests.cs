@@ -63,7 +63,7 @@ public class HidingPlacesTests
         Assert.False(body.GetComponent<CharacterController>()!.enabled);
         Assert.False(bed.bedCollider!.enabled);
         Assert.True(bodyAnimator.GetBool(BodyAnimatorController.ToLie));
-        Assert.True(player.an!.IsPlaying(BedScript.LieClip));
+        Assert.True(player.an!.IsPlaying(CameraClips.Lie));
         k.Step();
         Assert.False(player.flashlight!.activeSelf);
 
@@ -88,7 +88,7 @@ public class HidingPlacesTests
         Assert.False(player.underBed);
         Assert.False(bed.lies);
         Assert.False(bodyAnimator.GetBool(BodyAnimatorController.ToLie));
-        Assert.True(player.an.IsPlaying(BedScript.StandClip));
+        Assert.True(player.an.IsPlaying(CameraClips.LieReversed));
         k.StepSeconds(1.2f);
         Assert.True(player.flashlight.activeSelf);
         Assert.True(bed.bedCollider.enabled);

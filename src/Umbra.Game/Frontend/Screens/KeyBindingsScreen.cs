@@ -42,7 +42,7 @@ public static class KeyBindingsScreen
             // The button shows the key, not a fixed label.
             var b = UiFactory.Button(window, KeyButtonName(action), "", MenuStyle.Box, 22);
             b.rectTransform.Place(Vector2.Zero, new Vector2(x + 280, y), new Vector2(150, 46));
-            bindings.keyTexts[action] = b.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
+            bindings.keyTexts[action] = b.transform.Find(UiFactory.TextChild)!.gameObject.GetComponent<Text>()!;
             b.onClick.AddListener(() => bindings.Listen(action));
         }
 
@@ -54,11 +54,11 @@ public static class KeyBindingsScreen
         settings.mouseSensitivitySlider.onValueChanged.AddListener(settings.SetMouseSensitivity);
         settings.invertYToggle = UiFactory.Toggle(window, InvertYName, "", MenuStyle.Box, MenuStyle.Gold, 21);
         settings.invertYToggle.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(50, 440), new Vector2(430, 40));
-        settings.invertYToggle.transform.Find("Label")!.gameObject.AddComponent<LocaliseText>().key = "settings_invert_y";
+        settings.invertYToggle.transform.Find(UiFactory.LabelChild)!.gameObject.AddComponent<LocaliseText>().key = "settings_invert_y";
         settings.invertYToggle.onValueChanged.AddListener(settings.InvertY);
         settings.onScreenControlsToggle = UiFactory.Toggle(window, OnScreenName, "", MenuStyle.Box, MenuStyle.Gold, 21);
         settings.onScreenControlsToggle.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(50, 488), new Vector2(430, 40));
-        settings.onScreenControlsToggle.transform.Find("Label")!.gameObject.AddComponent<LocaliseText>().key = "settings_on_screen_controls";
+        settings.onScreenControlsToggle.transform.Find(UiFactory.LabelChild)!.gameObject.AddComponent<LocaliseText>().key = "settings_on_screen_controls";
         settings.onScreenControlsToggle.onValueChanged.AddListener(settings.OnScreenControls);
 
         MenuStyle.Button(window, ResetButton, "bind_defaults", new Vector2(200, 560), new Vector2(240, 50), MenuStyle.Box, 22).onClick.AddListener(bindings.ResetKeys);

@@ -116,7 +116,7 @@ public static class PauseScreen
     {
         var b = UiFactory.Button(window, name, "", MenuStyle.Box, 21);
         b.rectTransform.Place(Vector2.Zero, at, new Vector2(330, 64));
-        label = b.transform.Find("Text")!.gameObject.GetComponent<Text>();
+        label = b.transform.Find(UiFactory.TextChild)!.gameObject.GetComponent<Text>();
         b.onClick.AddListener(() => ads.RequestVideoAd(reward));
         mark = Mark(b.transform, name + "Mark");
         return b;

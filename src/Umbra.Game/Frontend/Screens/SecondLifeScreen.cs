@@ -19,7 +19,7 @@ public static class SecondLifeScreen
         layer.AddComponent<RectTransform>().Stretch();
         var button = UiFactory.Button(layer.transform, ButtonName, "", MenuStyle.Accent, 26);
         button.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(520, 70), new Vector2(0.5f, 1));
-        ads.watchAdToContinueText = button.transform.Find("Text")!.gameObject.GetComponent<Text>();
+        ads.watchAdToContinueText = button.transform.Find(UiFactory.TextChild)!.gameObject.GetComponent<Text>();
         button.onClick.AddListener(() => ads.RequestVideoAd(AdsManager.SecondLife));
         button.gameObject.SetActive(false);
         BottomStrip.Of(canvas)?.below.Add(button.gameObject);

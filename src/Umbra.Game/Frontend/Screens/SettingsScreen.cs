@@ -134,7 +134,7 @@ public static class SettingsScreen
     {
         var toggle = UiFactory.Toggle(window, name, "", MenuStyle.Box, MenuStyle.Gold, 21);
         toggle.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(x, y), new Vector2(width, 40));
-        toggle.transform.Find("Label")!.gameObject.AddComponent<LocaliseText>().key = key;
+        toggle.transform.Find(UiFactory.LabelChild)!.gameObject.AddComponent<LocaliseText>().key = key;
         return toggle;
     }
 

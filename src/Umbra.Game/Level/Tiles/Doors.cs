@@ -47,7 +47,7 @@ internal static class Doors
         // The leaf's origin is its middle: reach is measured from the player's eyes to it.
         const float mid = LeafHeight / 2;
         var leafGo = t.Child(leafName, pivot.transform, new(width / 2, mid, 0));
-        leafGo.tag = DoorScr.Tag;
+        leafGo.tag = GameTags.DoorObject;
         // Doors keep their own layer: the navigation mesh is not cut by them, the enemy reacts to them.
         leafGo.layer = GameLayers.Doors;
         var col = leafGo.AddComponent<BoxCollider>();
@@ -85,7 +85,7 @@ internal static class Doors
         foreach (var (name, z) in new[] { (DoorScr.FrontColliderName, 1f), (DoorScr.BackColliderName, -1f) })
         {
             var contact = t.Child(name, leafGo.transform, new(0, 0, z * ContactDepth / 2));
-            contact.tag = DoorScr.Tag;
+            contact.tag = GameTags.DoorObject;
             contact.layer = GameLayers.Triggers;
             contact.AddComponent(new BoxCollider { size = new(width, LeafHeight, ContactDepth), isTrigger = true });
         }

@@ -1,0 +1,9 @@
+namespace Umbra.Game.Player.Rules;
+
+/// <summary>Which blood overlay the screen shows.</summary>
+public enum Wound
+{
+    None,
+    Light,
+    Heavy,
+}
