@@ -37,7 +37,9 @@ public sealed class RoomDirectory : IDisposable
     public const string RoomsPrefix = "umbra/rooms/";
     public const string ServersPrefix = "umbra/servers/";
 
-    private readonly EtcdClient _client;
+    // One client per member, tried in turn from the last that answered: a dead member costs one failed call, not every call.
+    private readonly EtcdClient[] _clients;
+    private volatile int _current;
     private readonly CancellationTokenSource _stop = new();
     private readonly string _endpoints;
     private readonly int _leaseSeconds;
@@ -60,7 +62,9 @@ public sealed class RoomDirectory : IDisposable
         _refreshMs = refreshMs;
         _callTimeout = TimeSpan.FromMilliseconds(callTimeoutMs);
         _endpoints = endpoints;
-        _client = new EtcdClient(endpoints);
+        _clients = endpoints.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(e => new EtcdClient(e)).ToArray();
+        if (_clients.Length == 0)
+            throw new ArgumentException("no etcd endpoint given");
     }
 
     /// <summary>host:port this process tells clients to come to.</summary>
@@ -78,6 +82,28 @@ public sealed class RoomDirectory : IDisposable
 
     private DateTime Deadline => DateTime.UtcNow + _callTimeout;
 
+    /// <summary>Runs a call on the member that last answered, and on the next ones while it comes to nothing.</summary>
+    private async Task<T> Call<T>(Func<EtcdClient, Task<T>> call)
+    {
+        int first = _current;
+        for (int i = 0; ; i++)
+        {
+            int at = (first + i) % _clients.Length;
+            try
+            {
+                var answer = await call(_clients[at]);
+                _current = at;
+                return answer;
+            }
+            catch (Exception e) when (Unanswered(e) && i + 1 < _clients.Length && !_stop.IsCancellationRequested)
+            {
+                // The next member is asked.
+            }
+        }
+    }
+
+    private T CallNow<T>(Func<EtcdClient, T> call) => Call(c => Task.FromResult(call(c))).GetAwaiter().GetResult();
+
     private static ByteString Key(string prefix, string name) => ByteString.CopyFromUtf8(prefix + name);
 
     /// <summary>Takes the lease and writes the first record; throws <see cref="InvalidOperationException"/> when etcd does not answer within the call's deadline.</summary>
@@ -86,13 +112,13 @@ public sealed class RoomDirectory : IDisposable
         _record = first;
         try
         {
-            _lease = _client.LeaseGrant(new LeaseGrantRequest { TTL = _leaseSeconds }, deadline: Deadline).ID;
+            _lease = CallNow(c => c.LeaseGrant(new LeaseGrantRequest { TTL = _leaseSeconds }, deadline: Deadline)).ID;
             WriteRecord(first);
             ReadServers();
         }
-        catch (RpcException e)
+        catch (Exception e) when (Unanswered(e))
         {
-            throw new InvalidOperationException($"the room directory at {_endpoints} does not answer ({e.StatusCode}); not started");
+            throw new InvalidOperationException($"the room directory at {_endpoints} does not answer ({Why(e)}); not started");
         }
         _reachable = true;
         _cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
@@ -116,11 +142,11 @@ public sealed class RoomDirectory : IDisposable
             var txn = new TxnRequest();
             txn.Compare.Add(new Compare { Key = key, Target = Compare.Types.CompareTarget.Create, Result = Compare.Types.CompareResult.Equal, CreateRevision = 0 });
             txn.Success.Add(new RequestOp { RequestPut = new PutRequest { Key = key, Value = ByteString.CopyFromUtf8(advertise), Lease = Interlocked.Read(ref _lease) } });
-            var answer = await _client.TransactionAsync(txn, deadline: Deadline);
+            var answer = await Call(c => c.TransactionAsync(txn, deadline: Deadline));
             Reached();
             return answer.Succeeded ? DirectoryAnswer.Done : DirectoryAnswer.Taken;
         }
-        catch (RpcException e)
+        catch (Exception e) when (Unanswered(e))
         {
             Lost(e);
             return DirectoryAnswer.Unreachable;
@@ -132,11 +158,11 @@ public sealed class RoomDirectory : IDisposable
     {
         try
         {
-            var got = await _client.GetAsync(new RangeRequest { Key = Key(RoomsPrefix, name) }, deadline: Deadline);
+            var got = await Call(c => c.GetAsync(new RangeRequest { Key = Key(RoomsPrefix, name) }, deadline: Deadline));
             Reached();
             return got.Kvs.Count == 0 ? (DirectoryAnswer.Absent, "") : (DirectoryAnswer.Done, got.Kvs[0].Value.ToStringUtf8());
         }
-        catch (RpcException e)
+        catch (Exception e) when (Unanswered(e))
         {
             Lost(e);
             return (DirectoryAnswer.Unreachable, "");
@@ -150,9 +176,9 @@ public sealed class RoomDirectory : IDisposable
     {
         try
         {
-            await _client.TransactionAsync(Ours(name, new RequestOp { RequestDeleteRange = new DeleteRangeRequest { Key = Key(RoomsPrefix, name) } }), deadline: Deadline);
+            await Call(c => c.TransactionAsync(Ours(name, new RequestOp { RequestDeleteRange = new DeleteRangeRequest { Key = Key(RoomsPrefix, name) } }), deadline: Deadline));
         }
-        catch (RpcException e)
+        catch (Exception e) when (Unanswered(e))
         {
             // The lease takes it away in the end; the catch-up after an outage skips rooms no longer held.
             Lost(e);
@@ -168,11 +194,11 @@ public sealed class RoomDirectory : IDisposable
     }
 
     private void WriteRecord(ServerRecord record) =>
-        _client.Put(new PutRequest { Key = Key(ServersPrefix, advertise), Value = ByteString.CopyFromUtf8(JsonSerializer.Serialize(record)), Lease = Interlocked.Read(ref _lease) }, deadline: Deadline);
+        CallNow(c => c.Put(new PutRequest { Key = Key(ServersPrefix, advertise), Value = ByteString.CopyFromUtf8(JsonSerializer.Serialize(record)), Lease = Interlocked.Read(ref _lease) }, deadline: Deadline));
 
     private void ReadServers()
     {
-        var got = _client.GetRange(ServersPrefix, deadline: Deadline);
+        var got = CallNow(c => c.GetRange(ServersPrefix, deadline: Deadline));
         var list = new List<ServerRecord>(got.Kvs.Count);
         foreach (var kv in got.Kvs)
         {
@@ -211,8 +237,10 @@ public sealed class RoomDirectory : IDisposable
                 ReadServers();
                 Reached();
             }
-            catch (RpcException e)
+            catch (Exception e) when (Unanswered(e))
             {
+                if (_stop.IsCancellationRequested)
+                    return;
                 Lost(e);
             }
         }
@@ -230,9 +258,11 @@ public sealed class RoomDirectory : IDisposable
     }
 
     /// <summary>One keep-alive on a stream of its own; false when etcd says the lease is gone.</summary>
-    private bool KeepAlive()
+    private bool KeepAlive() => CallNow(KeepAlive);
+
+    private bool KeepAlive(EtcdClient client)
     {
-        using var call = _client.GetConnection().LeaseClient.LeaseKeepAlive(deadline: Deadline, cancellationToken: _stop.Token);
+        using var call = client.GetConnection().LeaseClient.LeaseKeepAlive(deadline: Deadline, cancellationToken: _stop.Token);
         call.RequestStream.WriteAsync(new LeaseKeepAliveRequest { ID = Interlocked.Read(ref _lease) }).GetAwaiter().GetResult();
         call.RequestStream.CompleteAsync().GetAwaiter().GetResult();
         if (!call.ResponseStream.MoveNext(_stop.Token).GetAwaiter().GetResult())
@@ -243,7 +273,7 @@ public sealed class RoomDirectory : IDisposable
     /// <summary>The lease ran out while etcd was away: a new one, and every room still held written under it.</summary>
     private void Renew()
     {
-        Interlocked.Exchange(ref _lease, _client.LeaseGrant(new LeaseGrantRequest { TTL = _leaseSeconds }, deadline: Deadline).ID);
+        Interlocked.Exchange(ref _lease, CallNow(c => c.LeaseGrant(new LeaseGrantRequest { TTL = _leaseSeconds }, deadline: Deadline)).ID);
         int lost = 0;
         foreach (string name in _held)
         {
@@ -261,13 +291,18 @@ public sealed class RoomDirectory : IDisposable
         lines.Enqueue("the room directory answers again");
     }
 
-    private void Lost(RpcException e)
+    private void Lost(Exception e)
     {
         if (!_reachable)
             return;
         _reachable = false;
-        lines.Enqueue($"the room directory does not answer ({e.StatusCode}): rooms in play go on, creates and joins elsewhere wait for it");
+        lines.Enqueue($"the room directory does not answer ({Why(e)}): rooms in play go on, creates and joins that need it are refused until it is back");
     }
+
+    /// <summary>What a call that came to nothing throws: the channel's own failure, or its deadline cancelling the call.</summary>
+    private static bool Unanswered(Exception e) => e is RpcException or OperationCanceledException or HttpRequestException or IOException;
+
+    private static string Why(Exception e) => e is RpcException r ? r.StatusCode.ToString() : "no answer in time";
 
     /// <summary>Stops refreshing and gives the lease back, so every entry goes at once.</summary>
     public void Dispose()
@@ -278,13 +313,14 @@ public sealed class RoomDirectory : IDisposable
         Abandon();
         try
         {
-            _client.LeaseRevoke(new LeaseRevokeRequest { ID = Interlocked.Read(ref _lease) }, deadline: Deadline);
+            CallNow(c => c.LeaseRevoke(new LeaseRevokeRequest { ID = Interlocked.Read(ref _lease) }, deadline: Deadline));
         }
-        catch (RpcException)
+        catch (Exception e) when (Unanswered(e))
         {
             // Gone with the lease's time instead.
         }
-        _client.Dispose();
+        foreach (var c in _clients)
+            c.Dispose();
     }
 
     /// <summary>Stops refreshing without a word, as a killed process would: the entries stay until the lease runs out.</summary>

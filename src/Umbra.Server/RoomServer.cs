@@ -40,7 +40,7 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
     private double _secondStartMs;
     private long _libraryLinesSeen;
     private int _lanAnswersThisSecond;
-    private readonly RoomDirectory? _directory;
+    private RoomDirectory? _directory;
     // What the directory answered, applied on the server's own thread.
     private readonly ConcurrentQueue<Action> _answered = new();
     private int _claimsUnderWay;
@@ -73,12 +73,8 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             BroadcastReceiveEnabled = options.lanDiscovery,
             EnableStatistics = true,
         };
-        if (options.directory != null)
-        {
-            if (string.IsNullOrWhiteSpace(options.advertise))
-                throw new ArgumentException("a server in a directory needs the address it is reached on (advertise)");
-            _directory = new RoomDirectory(options.directory, options.advertise, options.leaseSeconds, options.directoryRefreshMs, options.directoryTimeoutMs);
-        }
+        if (options.directory != null && !(options.advertise is { } a && (a.EndsWith(":0", StringComparison.Ordinal) || UdpProtocol.TryParseAddress(a, out _, out _))))
+            throw new ArgumentException("a server in a directory needs the address it is reached on (advertise)");
     }
 
     /// <summary>The shared directory this process writes its rooms in; null for a server on its own.</summary>
@@ -150,8 +146,11 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             $"receive buffer {receiveBufferBytes / 1024} KB" + (options.lanDiscovery ? ", answering the local network" : ""));
         if (receiveBufferBytes < options.receiveBufferBytes)
             log.Info($"the system granted a receive buffer of {receiveBufferBytes / 1024} KB of the {options.receiveBufferBytes / 1024} KB asked: bursts may be lost (on Linux, raise net.core.rmem_max)");
-        if (_directory != null)
+        if (options.directory != null)
         {
+            // Port 0 in the advertised address is the port just picked.
+            string advertise = options.advertise!.EndsWith(":0", StringComparison.Ordinal) ? options.advertise[..^1] + port : options.advertise;
+            _directory = new RoomDirectory(options.directory, advertise, options.leaseSeconds, options.directoryRefreshMs, options.directoryTimeoutMs);
             try
             {
                 _directory.Start(Record());
