@@ -222,6 +222,69 @@ public sealed class RoomDirectoryTests : IDisposable
         Within(10, () => etcd.GetVal(RoomDirectory.RoomsPrefix + "PLAYS") != "", "the room in play is in the directory again");
     }
 
+    [Fact]
+    public void A_process_whose_lease_ran_out_takes_a_new_one_and_writes_its_rooms_again()
+    {
+        var servers = Servers(1);
+        var player = Connected(servers[0], "kept");
+        player.client.CreateRoom("KEEPS");
+        Within(5, () => player.client.inRoom, "created");
+        using var etcd = new EtcdClient(_etcd.endpoints);
+        // As if its lease had run out while it could not reach etcd: every entry goes at once.
+        foreach (var lease in etcd.LeaseLeases().Leases)
+            etcd.LeaseRevoke(new Etcdserverpb.LeaseRevokeRequest { ID = lease.ID });
+        Assert.Equal("", etcd.GetVal(RoomDirectory.RoomsPrefix + "KEEPS"));
+        Within(10, () => etcd.GetVal(RoomDirectory.RoomsPrefix + "KEEPS") == servers[0].directory!.advertise, "the room written again");
+        Assert.True(player.client.inRoom);
+        var late = Connected(servers[0], "late");
+        var failed = Watch(late.client);
+        late.client.CreateRoom("KEEPS");
+        Within(5, () => failed.Count > 0, "a second create of the letters answered");
+        Assert.Contains("exists", failed[0]);
+    }
+
+    [Theory]
+    [InlineData(UdpMessage.Create)]
+    [InlineData(UdpMessage.Join)]
+    public void A_request_another_process_sent_on_is_served_or_refused_where_it_lands_never_sent_further(UdpMessage request)
+    {
+        var servers = Servers(2);
+        string second = servers[1].directory!.advertise;
+        var holder = Connected(servers[1], "holder");
+        holder.client.CreateRoom("ELSEW");
+        Within(5, () => holder.client.inRoom, "the second process holds a room");
+        // The first holds two, so by the records it would send a create to the second, and a join of ELSEW too.
+        foreach (string name in new[] { "LOADA", "LOADB" })
+        {
+            var loader = _kit.Raw(servers[0], name.ToLowerInvariant());
+            loader.Send(w => UdpCodec.WriteCreate(w, name, 4, "", redirected: true));
+            Within(5, () => loader.joined.Count > 0, $"{name} made where it was asked");
+        }
+        Within(5, () => servers[0].directory!.servers.Any(r => r.address == second && r.rooms == 1), "the first read the second's load");
+
+        void Ask(RawRoomClient raw, bool redirected) => raw.Send(w =>
+        {
+            if (request == UdpMessage.Create)
+                UdpCodec.WriteCreate(w, "SENTO", 4, "", redirected);
+            else
+                UdpCodec.WriteJoin(w, "ELSEW", redirected);
+        });
+        var first = _kit.Raw(servers[0], "first");
+        Ask(first, redirected: false);
+        Within(5, () => first.redirects.Count > 0, "a first request is sent on");
+        Assert.Equal(second, first.redirects[0]);
+
+        var carried = _kit.Raw(servers[0], "carried");
+        Ask(carried, redirected: true);
+        Within(5, () => carried.joined.Count + carried.joinFailures.Count > 0, "answered where it landed");
+        _kit.Frames(10);
+        Assert.Empty(carried.redirects);
+        if (request == UdpMessage.Create)
+            Assert.Equal(new[] { "SENTO" }, carried.joined);
+        else
+            Assert.StartsWith(RoomRulebook<object>.NoRoomRefusal, Assert.Single(carried.joinFailures));
+    }
+
     [Theory]
     // The directory names a process that does not hold the room: the one named refuses the join it was sent, never sends it on.
     [InlineData(0)]
