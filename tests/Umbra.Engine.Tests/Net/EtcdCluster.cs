@@ -25,9 +25,18 @@ public sealed class EtcdCluster : IDisposable
             _clientPorts[i] = FreePort();
             _peerPorts[i] = FreePort();
         }
-        for (int i = 0; i < Members; i++)
-            Start(i);
-        WaitHealthy();
+        try
+        {
+            for (int i = 0; i < Members; i++)
+                Start(i);
+            WaitHealthy();
+        }
+        catch
+        {
+            // A constructor that throws is never disposed: what it started goes now.
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>The client URLs, as a room server is given them.</summary>
