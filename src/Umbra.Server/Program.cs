@@ -39,7 +39,7 @@ for (int i = 0; i < args.Length; i++)
             options = options with { directory = args[i + 1] };
             i++;
             break;
-        case "--advertise" when i + 1 < args.Length && UdpProtocol.TryParseAddress(args[i + 1], out _, out _):
+        case "--advertise" when i + 1 < args.Length && (args[i + 1].EndsWith(":0", StringComparison.Ordinal) || UdpProtocol.TryParseAddress(args[i + 1], out _, out _)):
             options = options with { advertise = args[i + 1] };
             i++;
             break;
@@ -58,7 +58,7 @@ for (int i = 0; i < args.Length; i++)
                   --key KEY       the connection key clients must give (default: the game's own)
                   --lan           answer the local network's search for rooms
                   --directory URL[,URL...]  etcd's client URLs: one process of a service of many
-                  --advertise HOST:PORT     where clients reach this process (with --directory)
+                  --advertise HOST:PORT     where clients reach this process (with --directory; port 0: the one listened on)
                   --capacity N              rooms it is planned for; creates go elsewhere past it (default 200)
                 limits (a load test from one machine needs them raised):
                   --max-connections N          connections and rooms in all (default 2500)
