@@ -112,7 +112,8 @@ public static class LoadBench
             int[] Answered(IEnumerable<LoadClient> cs) => Sorted(cs.Select(c => (int)(c.answeredMs * 1000)));
             var created = Answered(creators);
             var joined = Answered(joiners.Where(c => c.redirected));
-            Console.WriteLine($"{n,9} | {rooms,5} | {clients,7} | {cpu.Max() / wall * 100,5:F1} % / {cpu.Sum() / wall * 100,5:F1} % | {Ms(calls, 0.5)} / {Ms(calls, 0.99)} ({calls.Length:N0} calls) | " +
+            long owed = all.Sum(c => c.probesSent) * 3;
+            Console.WriteLine($"{n,9} | {rooms,5} | {clients,7} | {cpu.Max() / wall * 100,5:F1} % / {cpu.Sum() / wall * 100,5:F1} % | {Ms(calls, 0.5)} / {Ms(calls, 0.99)} ({calls.Length:N0} calls of {owed:N0} sent) | " +
                 $"{Ms(streams, 0.5)} / {Ms(streams, 0.99)} | {creators.Count(c => c.redirected)} | {Ms(created, 0.5)} / {Ms(created, 0.99)} | {joined.Length} | {Ms(joined, 0.5)} / {Ms(joined, 0.99)} | " +
                 $"{etcdCpu / wall * 100:F1} % ({etcdCpu / (etcdCpu + cpu.Sum()) * 100:F1} %)");
             return true;
@@ -166,8 +167,18 @@ public static class LoadBench
                 w.Join();
             var calls = Sorted(all.SelectMany(c => c.callLatencies));
             var streams = Sorted(all.SelectMany(c => c.streamLatencies));
-            Console.WriteLine($"{rooms,5} | {clients,7} | {cpu / wall * 100,5:F1} % | {Ms(calls, 0.5)} / {Ms(calls, 0.99)} ({calls.Length:N0} calls) | " +
+            long owed = all.Sum(c => c.probesSent) * 3;
+            Console.WriteLine($"{rooms,5} | {clients,7} | {cpu / wall * 100,5:F1} % | {Ms(calls, 0.5)} / {Ms(calls, 0.99)} ({calls.Length:N0} calls of {owed:N0} sent) | " +
                 $"{Ms(streams, 0.5)} / {Ms(streams, 0.99)} ({streams.Length:N0} streams) | {bytes / wall / clients:N0} | {packetsIn / wall / clients:N0} / {packetsOut / wall / clients:N0} | {drops:N0}");
+            // The floor: a bare relay over plain sockets, its clients sending what these sent (count and size), after the server is left alone.
+            foreach (var c in all)
+                c.Stop();
+            long datagrams = packetsIn + packetsOut;
+            double serverPer = datagrams == 0 ? 0 : cpu * 1e6 / datagrams;
+            int size = datagrams == 0 ? 64 : (int)Math.Clamp(bytes / datagrams, 16, 1400);
+            var (barePer, bareShare, bareDatagrams) = BareRelay.Measure(clients, packetsOut / wall / clients, size, seconds);
+            Console.WriteLine($"      | bare relay, {clients} clients sending {packetsOut / wall / clients:N0} datagrams of {size} bytes a second: {bareShare * 100:F1} % of a core, " +
+                $"{barePer:F2} µs per datagram ({bareDatagrams:N0}); the server {serverPer:F2} µs: {(barePer > 0 ? serverPer / barePer : 0):F2} times the floor");
             return true;
         }
         finally

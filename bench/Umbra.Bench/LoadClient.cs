@@ -61,6 +61,9 @@ public sealed class LoadClient : INetEventListener
 
     public long callsReceived { get; private set; }
 
+    /// <summary>Timed calls this client sent while recording: each is owed to the three others of its room.</summary>
+    public long probesSent { get; private set; }
+
     /// <summary>Bytes through this client's socket both ways, the library's headers and acknowledgements included, the IP and UDP headers not.</summary>
     public long bytes => _net.Statistics.BytesSent + _net.Statistics.BytesReceived;
 
@@ -185,6 +188,8 @@ public sealed class LoadClient : INetEventListener
             {
                 _lastProbeAt = now;
                 NetCodec.WriteRpc(_batch, RpcTarget.All, GameViews.CanvasViewId, ProbeId, new object[] { NowMicros });
+                if (recording)
+                    probesSent++;
             }
             if (_batch.length > 0)
                 SendBatch(_batch, UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
