@@ -62,7 +62,12 @@ public sealed class RoomDirectory : IDisposable
         _refreshMs = refreshMs;
         _callTimeout = TimeSpan.FromMilliseconds(callTimeoutMs);
         _endpoints = endpoints;
-        _clients = endpoints.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(e => new EtcdClient(e)).ToArray();
+        _clients = endpoints.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Select(e => new EtcdClient(e, configureChannelOptions: o =>
+        {
+            // The channel's own wait between reconnects grows to minutes by default: a directory back after an outage is used within seconds.
+            o.InitialReconnectBackoff = TimeSpan.FromMilliseconds(200);
+            o.MaxReconnectBackoff = TimeSpan.FromSeconds(2);
+        })).ToArray();
         if (_clients.Length == 0)
             throw new ArgumentException("no etcd endpoint given");
     }

@@ -164,6 +164,8 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         }
     }
 
+    private void Publish() => _directory!.Publish(Record(), _rooms.rooms.Keys.ToArray());
+
     private ServerRecord Record() => new(_directory!.advertise, _rooms.rooms.Count, _clients.Count, options.capacity, _directory.cpu);
 
     /// <summary>Reads every waiting datagram, handles it, and sends what is due.</summary>
@@ -264,7 +266,8 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         _repeated.Flush();
         _lanAnswersThisSecond = 0;
         _lanAnswersTo.Clear();
-        _directory?.Publish(Record(), _rooms.rooms.Keys.ToArray());
+        if (_directory != null)
+            Publish();
         foreach (var (address, until) in _bannedUntil.ToList())
         {
             if (until <= _nowMs)
@@ -432,7 +435,11 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         if (room is not { count: 0 })
             return;
         log.Info($"room '{room.name}' closed");
-        _directory?.Release(room.name);
+        if (_directory != null)
+        {
+            _directory.Release(room.name);
+            Publish();
+        }
         if (_roomCreator.Remove(room.name, out var creator) && _roomsFrom.TryGetValue(creator, out int n))
         {
             if (n <= 1)
@@ -584,6 +591,9 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             log.Info($"room '{room.name}' created by '{LogText.Escape(member.nickName)}' from {member.address}");
             _roomCreator[room.name] = member.address;
             _roomsFrom[member.address] = _roomsFrom.GetValueOrDefault(member.address) + 1;
+            // The rooms held go to the directory's loop at once: a lease renewed a moment later writes this one too.
+            if (_directory != null)
+                Publish();
         }
         Send(member, w => UdpCodec.WriteJoined(w, room.name, room.maxPlayers, self.actorNumber, room.master, room.players));
     }
