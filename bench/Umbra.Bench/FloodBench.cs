@@ -33,7 +33,7 @@ public static class FloodBench
         double peakMb = server.ResidentMegabytes();
         try
         {
-            if (!LoadBench.Form(all, server.port, honestRooms + 1))
+            if (!LoadBench.Form(all, _ => server.port, honestRooms + 1))
             {
                 Console.WriteLine("flood: the rooms did not form");
                 return 1;

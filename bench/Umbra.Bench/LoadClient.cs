@@ -61,6 +61,9 @@ public sealed class LoadClient : INetEventListener
 
     public long callsReceived { get; private set; }
 
+    /// <summary>Timed calls this client sent while recording: each is owed to the three others of its room.</summary>
+    public long probesSent { get; private set; }
+
     /// <summary>Bytes through this client's socket both ways, the library's headers and acknowledgements included, the IP and UDP headers not.</summary>
     public long bytes => _net.Statistics.BytesSent + _net.Statistics.BytesReceived;
 
@@ -88,14 +91,43 @@ public sealed class LoadClient : INetEventListener
         _net.ManualUpdate(0);
     }
 
-    public void Create(string room) => Send(w => UdpCodec.WriteCreate(w, room, 4));
+    public void Create(string room)
+    {
+        _askedAt = NowMs;
+        Send(w => UdpCodec.WriteCreate(w, room, 4));
+    }
 
-    public void Join(string room) => Send(w => UdpCodec.WriteJoin(w, room));
+    public void Join(string room)
+    {
+        _askedAt = NowMs;
+        Send(w => UdpCodec.WriteJoin(w, room));
+    }
+
+    /// <summary>Milliseconds from the create or join to the room's answer, a redirect and a reconnect included; -1 before it.</summary>
+    public double answeredMs { get; private set; } = -1;
+
+    /// <summary>Whether the create or join was sent on to another process.</summary>
+    public bool redirected { get; private set; }
+
+    private double _askedAt;
+    private (UdpMessage request, string room)? _carry;
 
     /// <summary>Reads the socket and sends what is due; <paramref name="play"/> adds the match's traffic.</summary>
     public void Poll(bool play)
     {
         _net.PollEvents();
+        if (_carry is { } carry && connected)
+        {
+            // Connected to the process it was sent to: the request again, marked as sent on.
+            _carry = null;
+            Send(w =>
+            {
+                if (carry.request == UdpMessage.Create)
+                    UdpCodec.WriteCreate(w, carry.room, 4, "", redirected: true);
+                else
+                    UdpCodec.WriteJoin(w, carry.room, redirected: true);
+            });
+        }
         Update(play);
     }
 
@@ -156,6 +188,8 @@ public sealed class LoadClient : INetEventListener
             {
                 _lastProbeAt = now;
                 NetCodec.WriteRpc(_batch, RpcTarget.All, GameViews.CanvasViewId, ProbeId, new object[] { NowMicros });
+                if (recording)
+                    probesSent++;
             }
             if (_batch.length > 0)
                 SendBatch(_batch, UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
@@ -198,6 +232,22 @@ public sealed class LoadClient : INetEventListener
             case UdpMessage.Joined:
                 var (_, _, local, masterActor, _) = UdpCodec.ReadJoined(ref r);
                 (actor, master) = (local, masterActor);
+                answeredMs = NowMs - _askedAt;
+                break;
+            case UdpMessage.Redirect:
+                var (address, request, room, _) = UdpCodec.ReadRedirect(ref r);
+                if (!UdpProtocol.TryParseAddress(address, out _, out int port))
+                {
+                    failure = $"sent to '{address}', no address";
+                    break;
+                }
+                redirected = true;
+                _carry = (request, room);
+                var old = _server;
+                connected = false;
+                Connect(port);
+                if (old != null)
+                    _net.DisconnectPeer(old);
                 break;
             case UdpMessage.PlayerLeft:
                 master = UdpCodec.ReadPlayerLeft(ref r).master;
@@ -235,10 +285,13 @@ public sealed class LoadClient : INetEventListener
         }
     }
 
-    void INetEventListener.OnPeerConnected(NetPeer peer) => connected = true;
+    void INetEventListener.OnPeerConnected(NetPeer peer) => connected = peer == _server;
 
     void INetEventListener.OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        // The process it left for another.
+        if (peer != _server)
+            return;
         connected = false;
         actor = 0;
         var said = info.AdditionalData is { AvailableBytes: > 0 } d ? UdpCodec.ReadRefusal(d.GetRemainingBytesSpan()) : null;

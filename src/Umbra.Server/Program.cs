@@ -3,6 +3,7 @@ using System.Net;
 using System.Runtime.InteropServices;
 using Umbra.Engine.Diagnostics;
 using Umbra.Server;
+using Umbra.Udp;
 
 // The room server as a console program: dotnet run --project src/Umbra.Server -c Release -- --port N
 var options = new RoomServerOptions();
@@ -34,6 +35,18 @@ for (int i = 0; i < args.Length; i++)
             options = options with { maxConnections = most, maxRooms = Math.Max(1, most) };
             i++;
             break;
+        case "--directory" when i + 1 < args.Length && args[i + 1].Length > 0:
+            options = options with { directory = args[i + 1] };
+            i++;
+            break;
+        case "--advertise" when i + 1 < args.Length && (args[i + 1].EndsWith(":0", StringComparison.Ordinal) || UdpProtocol.TryParseAddress(args[i + 1], out _, out _)):
+            options = options with { advertise = args[i + 1] };
+            i++;
+            break;
+        case "--capacity" when i + 1 < args.Length && int.TryParse(args[i + 1], out int capacity) && capacity > 0:
+            options = options with { capacity = capacity };
+            i++;
+            break;
         case "--lan":
             options = options with { lanDiscovery = true };
             break;
@@ -44,6 +57,9 @@ for (int i = 0; i < args.Length; i++)
                   --bind ADDRESS  listen on this address only (default: every address)
                   --key KEY       the connection key clients must give (default: the game's own)
                   --lan           answer the local network's search for rooms
+                  --directory URL[,URL...]  etcd's client URLs: one process of a service of many
+                  --advertise HOST:PORT     where clients reach this process (with --directory; port 0: the one listened on)
+                  --capacity N              rooms it is planned for; creates go elsewhere past it (default 200)
                 limits (a load test from one machine needs them raised):
                   --max-connections N          connections and rooms in all (default 2500)
                   --connections-per-address N  connections from one address (default 8)
@@ -57,6 +73,11 @@ for (int i = 0; i < args.Length; i++)
     }
 }
 
+if (options.directory != null && options.advertise == null)
+{
+    Console.Error.WriteLine("--directory needs --advertise HOST:PORT, the address clients reach this process on");
+    return 2;
+}
 using var server = new RoomServer(options);
 server.log.Written += line => (line.level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"[{line.level}] {line.text}");
 try

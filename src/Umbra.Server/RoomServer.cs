@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using System.Security.Cryptography;
@@ -39,6 +40,16 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
     private double _secondStartMs;
     private long _libraryLinesSeen;
     private int _lanAnswersThisSecond;
+    private RoomDirectory? _directory;
+    // What the directory answered, applied on the server's own thread.
+    private readonly ConcurrentQueue<Action> _answered = new();
+    private int _claimsUnderWay;
+    // Creates sent to each other process since its last record: the records lag, so a burst of creates does not all land on one.
+    private readonly Dictionary<string, int> _sentSinceRecord = new(StringComparer.Ordinal);
+    private IReadOnlyList<ServerRecord>? _recordsSeen;
+
+    /// <summary>Why a create or a join that needs the directory is refused while it does not answer.</summary>
+    public const string DirectoryDownRefusal = "the room service cannot look rooms up just now; try again shortly";
 
     public RoomServer(RoomServerOptions options)
     {
@@ -62,7 +73,15 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             BroadcastReceiveEnabled = options.lanDiscovery,
             EnableStatistics = true,
         };
+        if (options.directory != null && !(options.advertise is { } a && (a.EndsWith(":0", StringComparison.Ordinal) || UdpProtocol.TryParseAddress(a, out _, out _))))
+            throw new ArgumentException("a server in a directory needs the address it is reached on (advertise)");
     }
+
+    /// <summary>The shared directory this process writes its rooms in; null for a server on its own.</summary>
+    public RoomDirectory? directory => _directory;
+
+    /// <summary>Creates and joins answered with another process's address.</summary>
+    public long redirects { get; private set; }
 
     public RoomServerOptions options { get; }
 
@@ -127,7 +146,27 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             $"receive buffer {receiveBufferBytes / 1024} KB" + (options.lanDiscovery ? ", answering the local network" : ""));
         if (receiveBufferBytes < options.receiveBufferBytes)
             log.Info($"the system granted a receive buffer of {receiveBufferBytes / 1024} KB of the {options.receiveBufferBytes / 1024} KB asked: bursts may be lost (on Linux, raise net.core.rmem_max)");
+        if (options.directory != null)
+        {
+            // Port 0 in the advertised address is the port just picked.
+            string advertise = options.advertise!.EndsWith(":0", StringComparison.Ordinal) ? options.advertise[..^1] + port : options.advertise;
+            _directory = new RoomDirectory(options.directory, advertise, options.leaseSeconds, options.directoryRefreshMs, options.directoryTimeoutMs);
+            try
+            {
+                _directory.Start(Record());
+            }
+            catch (InvalidOperationException)
+            {
+                _net.Stop(false);
+                throw;
+            }
+            log.Info($"in the room directory at {options.directory} as {_directory.advertise}, planned for {options.capacity} rooms");
+        }
     }
+
+    private void Publish() => _directory!.Publish(Record(), _rooms.rooms.Keys.ToArray());
+
+    private ServerRecord Record() => new(_directory!.advertise, _rooms.rooms.Count, _clients.Count, options.capacity, _directory.cpu);
 
     /// <summary>Reads every waiting datagram, handles it, and sends what is due.</summary>
     public void Poll(float elapsedMs)
@@ -143,7 +182,18 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             return false;
         long before = _net.Statistics.PacketsReceived;
         _net.PollEvents();
-        return _net.Statistics.PacketsReceived != before;
+        bool answered = false;
+        while (_answered.TryDequeue(out var apply))
+        {
+            apply();
+            answered = true;
+        }
+        if (_directory != null)
+        {
+            while (_directory.lines.TryDequeue(out string? line))
+                log.Info(line);
+        }
+        return answered || _net.Statistics.PacketsReceived != before;
     }
 
     /// <summary>Sends what is queued (several relays to one peer leave in one datagram), resends, pings and times peers out.</summary>
@@ -170,6 +220,7 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
 
     public void Stop()
     {
+        _directory?.Dispose();
         if (_net.IsRunning)
             _net.Stop(true);
         _rooms.Clear();
@@ -180,6 +231,15 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
     }
 
     public void Dispose() => Stop();
+
+    /// <summary>Ends as a killed process would: no word to the clients, no word to the directory (its entries wait out the lease).</summary>
+    public void Vanish()
+    {
+        _directory?.Abandon();
+        if (_net.IsRunning)
+            _net.Stop(false);
+        _clients.Clear();
+    }
 
     /// <summary>Whether the address must still wait after being thrown out, and for how many seconds.</summary>
     public bool IsBanned(IPAddress address, out int secondsLeft)
@@ -206,6 +266,8 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         _repeated.Flush();
         _lanAnswersThisSecond = 0;
         _lanAnswersTo.Clear();
+        if (_directory != null)
+            Publish();
         foreach (var (address, until) in _bannedUntil.ToList())
         {
             if (until <= _nowMs)
@@ -221,10 +283,11 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         {
             case UdpMessage.Create:
                 var (name, maxPlayers, secret) = UdpCodec.ReadCreate(ref r);
-                Create(client, name, maxPlayers, secret);
+                Create(client, name, maxPlayers, secret, UdpCodec.ReadRedirected(ref r));
                 break;
             case UdpMessage.Join:
-                _rooms.Join(client, client.nickName, UdpCodec.ReadJoin(ref r));
+                string joining = UdpCodec.ReadJoin(ref r);
+                Join(client, joining, UdpCodec.ReadRedirected(ref r));
                 break;
             case UdpMessage.Leave:
                 Leave(client);
@@ -240,9 +303,10 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         }
     }
 
-    private void Create(ServerClient client, string name, int maxPlayers, string secret)
+    private void Create(ServerClient client, string name, int maxPlayers, string secret, bool redirected)
     {
         string? refusal = _rooms.RoomOf(client) != null ? null
+            : client.waiting ? "a create or a join is under way"
             : !IsHost(secret) ? "this server makes rooms for its host only"
             : _rooms.rooms.Count >= options.maxRooms ? "the server holds as many rooms as it can; try again later"
             : _roomsFrom.GetValueOrDefault(client.address) >= options.maxRoomsPerAddress ? "too many rooms from your address"
@@ -252,7 +316,107 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             Refuse(client, refusal);
             return;
         }
-        _rooms.Create(client, client.nickName, name, maxPlayers);
+        // One already in a room, a bad name or a local clash: the rulebook says why, with nothing asked of the directory.
+        if (_directory == null || _rooms.RoomOf(client) != null || !RoomLimits.IsRoomName(name) || _rooms.rooms.ContainsKey(name))
+        {
+            _rooms.Create(client, client.nickName, name, maxPlayers);
+            return;
+        }
+        // A create sent here by another process is made here: never sent on, so no two processes bounce it.
+        if (!redirected && Placement() is { } elsewhere)
+        {
+            _sentSinceRecord[elsewhere] = _sentSinceRecord.GetValueOrDefault(elsewhere) + 1;
+            Redirect(client, elsewhere, UdpMessage.Create, name, maxPlayers);
+            return;
+        }
+        client.waiting = true;
+        _claimsUnderWay++;
+        _directory.Claim(name).ContinueWith(t => _answered.Enqueue(() => Claimed(client, name, maxPlayers, t.Result)), TaskScheduler.Default);
+    }
+
+    private void Claimed(ServerClient client, string name, int maxPlayers, DirectoryAnswer answer)
+    {
+        client.waiting = false;
+        _claimsUnderWay--;
+        bool here = !client.leaving && _clients.Contains(client);
+        if (answer == DirectoryAnswer.Done && here)
+            _rooms.Create(client, client.nickName, name, maxPlayers);
+        if (answer == DirectoryAnswer.Done && _rooms.RoomOf(client)?.name != name)
+            _directory!.Release(name);
+        if (!here)
+            return;
+        if (answer == DirectoryAnswer.Taken)
+            Refuse(client, $"a room named '{name}' exists");
+        else if (answer == DirectoryAnswer.Unreachable)
+            Refuse(client, DirectoryDownRefusal);
+    }
+
+    /// <summary>
+    /// The process a create should go to instead of this one: the least loaded by its last record
+    /// (and the creates sent it since), when it is less loaded than this one and has room.
+    /// </summary>
+    private string? Placement()
+    {
+        var records = _directory!.servers;
+        if (!ReferenceEquals(records, _recordsSeen))
+        {
+            _recordsSeen = records;
+            _sentSinceRecord.Clear();
+        }
+        int capacity = Math.Max(1, options.capacity);
+        double own = (double)(_rooms.rooms.Count + _claimsUnderWay) / capacity;
+        string? best = null;
+        double bestLoad = own;
+        foreach (var r in records)
+        {
+            if (r.address == _directory.advertise || r.capacity <= 0)
+                continue;
+            int rooms = r.rooms + _sentSinceRecord.GetValueOrDefault(r.address);
+            double load = (double)rooms / r.capacity;
+            if (rooms < r.capacity && load < bestLoad)
+            {
+                best = r.address;
+                bestLoad = load;
+            }
+        }
+        return best;
+    }
+
+    private void Join(ServerClient client, string name, bool redirected)
+    {
+        if (client.waiting)
+        {
+            Refuse(client, "a create or a join is under way");
+            return;
+        }
+        // A room held here, a bad name, or a join sent here by another process: the rulebook answers at once.
+        if (_directory == null || redirected || _rooms.RoomOf(client) != null || !RoomLimits.IsRoomName(name) || _rooms.rooms.ContainsKey(name))
+        {
+            _rooms.Join(client, client.nickName, name);
+            return;
+        }
+        client.waiting = true;
+        _directory.Lookup(name).ContinueWith(t => _answered.Enqueue(() => Looked(client, name, t.Result)), TaskScheduler.Default);
+    }
+
+    private void Looked(ServerClient client, string name, (DirectoryAnswer answer, string address) found)
+    {
+        client.waiting = false;
+        if (client.leaving || !_clients.Contains(client))
+            return;
+        if (found.answer == DirectoryAnswer.Unreachable)
+            Refuse(client, DirectoryDownRefusal);
+        else if (found.answer == DirectoryAnswer.Done && found.address != _directory!.advertise)
+            Redirect(client, found.address, UdpMessage.Join, name, 0);
+        else
+            _rooms.Join(client, client.nickName, name);
+    }
+
+    private void Redirect(ServerClient client, string address, UdpMessage request, string name, int maxPlayers)
+    {
+        redirects++;
+        log.Info($"'{LogText.Escape(client.nickName)}' sent to {address} to {(request == UdpMessage.Create ? "create" : "join")} '{name}'");
+        Send(client, w => UdpCodec.WriteRedirect(w, address, request, name, maxPlayers));
     }
 
     /// <summary>Whether a create comes from the one the server makes rooms for: anyone, unless the options name a host's secret.</summary>
@@ -271,6 +435,11 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
         if (room is not { count: 0 })
             return;
         log.Info($"room '{room.name}' closed");
+        if (_directory != null)
+        {
+            _directory.Release(room.name);
+            Publish();
+        }
         if (_roomCreator.Remove(room.name, out var creator) && _roomsFrom.TryGetValue(creator, out int n))
         {
             if (n <= 1)
@@ -422,6 +591,9 @@ public sealed class RoomServer : INetEventListener, IRoomEvents<ServerClient>, I
             log.Info($"room '{room.name}' created by '{LogText.Escape(member.nickName)}' from {member.address}");
             _roomCreator[room.name] = member.address;
             _roomsFrom[member.address] = _roomsFrom.GetValueOrDefault(member.address) + 1;
+            // The rooms held go to the directory's loop at once: a lease renewed a moment later writes this one too.
+            if (_directory != null)
+                Publish();
         }
         Send(member, w => UdpCodec.WriteJoined(w, room.name, room.maxPlayers, self.actorNumber, room.master, room.players));
     }

@@ -98,4 +98,25 @@ public sealed record RoomServerOptions
     public int lanAnswersPerSecond { get; init; } = 50;
 
     public int lanAnswersPerAddress { get; init; } = 4;
+
+    /// <summary>
+    /// etcd's client URLs, comma-separated, when this process is one of many serving one service:
+    /// its rooms and its load go in the shared directory and creates and joins may be sent to the
+    /// process that should serve them. Null: a server on its own, as a hosting game runs.
+    /// </summary>
+    public string? directory { get; init; }
+
+    /// <summary>host:port that clients reach this process on (what the directory tells them).</summary>
+    public string? advertise { get; init; }
+
+    /// <summary>Rooms this process is planned for: past it, and whenever another is less loaded, creates go elsewhere.</summary>
+    public int capacity { get; init; } = 200;
+
+    /// <summary>How long the directory keeps this process's entries after its last refresh.</summary>
+    public int leaseSeconds { get; init; } = 10;
+
+    public int directoryRefreshMs { get; init; } = 2000;
+
+    /// <summary>How long a directory call may take before the create or join it serves is refused.</summary>
+    public int directoryTimeoutMs { get; init; } = 2000;
 }

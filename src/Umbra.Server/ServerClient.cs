@@ -30,4 +30,7 @@ public sealed class ServerClient(NetPeer peer, string nickName, IPAddress addres
 
     /// <summary>Set once the peer is being sent away, so nothing it still sends counts.</summary>
     internal bool leaving;
+
+    /// <summary>A create or a join waits for the directory's answer.</summary>
+    internal bool waiting;
 }

@@ -64,24 +64,58 @@ public static class UdpCodec
     /// A room to make. <paramref name="hostSecret"/> is what a game's own server asks of its host's
     /// client before it makes rooms (empty for a server that makes them for anyone).
     /// </summary>
-    public static void WriteCreate(NetWriter w, string room, int maxPlayers, string hostSecret = "")
+    /// <remarks>
+    /// <paramref name="redirected"/> marks a create or join that another process of the service sent
+    /// here: it is served or refused, never sent on, so two processes can never bounce a client
+    /// between them. It trails the message, so a request without it reads as a first one.
+    /// </remarks>
+    public static void WriteCreate(NetWriter w, string room, int maxPlayers, string hostSecret = "", bool redirected = false)
     {
         w.WriteByte((byte)UdpMessage.Create);
         w.WriteString(room);
         w.WriteByte((byte)Math.Clamp(maxPlayers, 0, 255));
         w.WriteString(hostSecret);
+        if (redirected)
+            w.WriteByte(1);
     }
 
     public static (string room, int maxPlayers, string hostSecret) ReadCreate(ref NetReader r) =>
         (ReadRoomName(ref r), r.ReadByte(), r.ReadString(UdpProtocol.MaxHostSecretBytes));
 
-    public static void WriteJoin(NetWriter w, string room)
+    public static void WriteJoin(NetWriter w, string room, bool redirected = false)
     {
         w.WriteByte((byte)UdpMessage.Join);
         w.WriteString(room);
+        if (redirected)
+            w.WriteByte(1);
     }
 
     public static string ReadJoin(ref NetReader r) => ReadRoomName(ref r);
+
+    /// <summary>Whether the create or join just read was sent on by another process (the trailing mark).</summary>
+    public static bool ReadRedirected(ref NetReader r) => r.remaining > 0 && r.ReadByte() != 0;
+
+    /// <summary>"Go to <paramref name="address"/> and ask there": for a create or a join of <paramref name="room"/>.</summary>
+    public static void WriteRedirect(NetWriter w, string address, UdpMessage request, string room, int maxPlayers)
+    {
+        w.WriteByte((byte)UdpMessage.Redirect);
+        w.WriteString(address);
+        w.WriteByte((byte)request);
+        w.WriteString(room);
+        w.WriteByte((byte)Math.Clamp(maxPlayers, 0, 255));
+    }
+
+    public static (string address, UdpMessage request, string room, int maxPlayers) ReadRedirect(ref NetReader r)
+    {
+        string address = r.ReadString(MaxAddressBytes);
+        var request = (UdpMessage)r.ReadByte();
+        if (request is not (UdpMessage.Create or UdpMessage.Join))
+            throw new NetFormatException($"a redirect for message {(byte)request}");
+        return (address, request, ReadRoomName(ref r), r.ReadByte());
+    }
+
+    /// <summary>Longest host:port a redirect may carry (a DNS name and a port).</summary>
+    public const int MaxAddressBytes = 260;
 
     public static void WriteLeave(NetWriter w) => w.WriteByte((byte)UdpMessage.Leave);
 

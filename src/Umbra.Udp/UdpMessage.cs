@@ -16,4 +16,7 @@ public enum UdpMessage : byte
     PlayerEntered = 12,
     PlayerLeft = 13,
     Frames = 14,
+
+    /// <summary>The room (or a place for a new one) is on another process of the service: go there and ask again.</summary>
+    Redirect = 15,
 }

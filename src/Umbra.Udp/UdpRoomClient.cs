@@ -30,6 +30,8 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
     private Action? _onServerConnected;
     private (string name, float until)? _lookingFor;
     private bool _hosting;
+    // A create or join being carried to the process another one sent this client to.
+    private bool _following;
 
     public UdpRoomClient(World world, RpcCatalogue catalogue, string serverAddress)
         : base(world, catalogue)
@@ -404,6 +406,41 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
         });
     }
 
+    /// <summary>
+    /// Another process of the service holds the room (or has a place for a new one): connects there
+    /// and asks again, marked as sent on, so that process serves or refuses it and never sends it
+    /// further. The player does nothing; the lobby says the room's server is being reached.
+    /// </summary>
+    private void FollowRedirect(string address, UdpMessage request, string room, int maxPlayers)
+    {
+        if (_localNetwork || inRoom || _following)
+        {
+            log.Error($"a redirect to '{LogText.Escape(address)}' not followed");
+            ApplyJoinFailed("the server sent this game on to another one it cannot follow");
+            return;
+        }
+        if (!UdpProtocol.TryParseAddress(address, out var host, out int port) || UdpProtocol.Resolve(host, port) is not { } target)
+        {
+            ApplyJoinFailed($"'{LogText.Escape(address)}' is not a server address");
+            return;
+        }
+        log.Info($"the room '{room}' is served at {address}: connecting there");
+        ApplyMovingToRoomServer();
+        DropServer();
+        _following = true;
+        Dial(target, () =>
+        {
+            _following = false;
+            if (!Begin())
+                return;
+            if (request == UdpMessage.Create)
+                UdpCodec.WriteCreate(_out, room, maxPlayers, "", redirected: true);
+            else
+                UdpCodec.WriteJoin(_out, room, redirected: true);
+            Flush(UdpProtocol.ReliableChannel, DeliveryMethod.ReliableOrdered);
+        });
+    }
+
     private IPEndPoint? Target(string address)
     {
         if (UdpProtocol.TryParseAddress(address, out var host, out int port) && UdpProtocol.Resolve(host, port) is { } target)
@@ -500,6 +537,12 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
                         DropServerLater();
                     break;
                 }
+            case UdpMessage.Redirect:
+                {
+                    var (address, request, room, max) = UdpCodec.ReadRedirect(ref r);
+                    ReceiveEvent(() => FollowRedirect(address, request, room, max));
+                    break;
+                }
             case UdpMessage.PlayerEntered:
                 {
                     var player = UdpCodec.ReadPlayerEntered(ref r);
@@ -565,6 +608,13 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
         if (peer != _server)
             return;
         log.Info($"connected to the room server at {UdpProtocol.Format(peer)}");
+        if (!_localNetwork && _onServerConnected is { } carried)
+        {
+            // Already connected to the service: this link carries a create or a join on to its room's process.
+            _onServerConnected = null;
+            ReceiveEvent(carried);
+            return;
+        }
         if (_localNetwork)
         {
             // The create or the join this link was made for, sent from the frame, not from inside the socket's read.
@@ -613,7 +663,8 @@ public sealed class UdpRoomClient : RoomService, INetEventListener, ILocalNetwor
     /// <summary>A connect that came to nothing: on the local network it was for a room, so the create or join fails too.</summary>
     private void Refused(NetFailure failure)
     {
-        bool local = _localNetwork;
+        bool local = _localNetwork || _following;
+        _following = false;
         ReceiveEvent(() =>
         {
             StopHosting();

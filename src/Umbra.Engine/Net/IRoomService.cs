@@ -71,6 +71,9 @@ public interface IRoomService
     /// <summary>The link to the room went down without this peer asking (the server stopped, went silent, or threw this peer out).</summary>
     event Action<NetFailure>? connectionLost;
 
+    /// <summary>A create or a join goes on to the server process that holds the room, with nothing for the player to do.</summary>
+    event Action? movingToRoomServer;
+
     /// <summary>Why the connection was last refused or lost; null while nothing has failed.</summary>
     NetFailure? lastFailure { get; }
 

@@ -122,6 +122,9 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     public event Action<NetFailure>? connectionLost;
 
+    /// <summary>A create or a join goes on to the server process that holds the room: the lobby says so until it is answered.</summary>
+    public event Action? movingToRoomServer;
+
     public void ConnectUsingSettings(string version)
     {
         gameVersion = version;
@@ -341,6 +344,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
         log.Info($"joined room '{name}' as actor {local}");
         joinedRoom?.Invoke();
     }
+
+    protected void ApplyMovingToRoomServer() => movingToRoomServer?.Invoke();
 
     protected void ApplyJoinFailed(string reason)
     {

@@ -13,12 +13,13 @@ public static class NetTexts
         Title, "net_player_left", "net_host_left_start", "net_failure_refused", "net_failure_version", "net_failure_key",
         "net_failure_nickname", "net_failure_busy", "net_failure_wait", "net_failure_noanswer", "net_failure_badaddress",
         "net_failure_kicked", "net_failure_closed", "net_failure_lost", Joining, JoinNoRoom, JoinFull, JoinStarted, JoinFailed,
-        CreateFailed, HostClosed, Server, NoServer,
+        CreateFailed, HostClosed, Server, NoServer, RoomServer,
     };
 
     public const string Joining = "lobby_joining", JoinNoRoom = "lobby_join_no_room", JoinFull = "lobby_join_full";
     public const string JoinStarted = "lobby_join_started", JoinFailed = "lobby_join_failed", CreateFailed = "lobby_create_failed";
     public const string HostClosed = "lobby_host_closed", Server = "lobby_server", NoServer = "lobby_server_none";
+    public const string RoomServer = "lobby_room_server";
 
     /// <summary>
     /// Why a join was refused, in the player's words: the relays' refusals for a wrong or stale code,

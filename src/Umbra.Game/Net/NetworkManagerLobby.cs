@@ -102,6 +102,7 @@ public sealed class NetworkManagerLobby : Component
         _room.leftRoom += OnLeftRoom;
         _room.connectFailed += OnConnectFailed;
         _room.connectionLost += OnConnectionLost;
+        _room.movingToRoomServer += OnMovingToRoomServer;
         _lan = _room as ILocalNetworkRooms;
         if (_lan != null)
             _lan.lanRoomsChanged += ShowLanRooms;
@@ -121,6 +122,7 @@ public sealed class NetworkManagerLobby : Component
         _room.leftRoom -= OnLeftRoom;
         _room.connectFailed -= OnConnectFailed;
         _room.connectionLost -= OnConnectionLost;
+        _room.movingToRoomServer -= OnMovingToRoomServer;
         if (_lan != null)
         {
             _lan.lanRoomsChanged -= ShowLanRooms;
@@ -301,6 +303,9 @@ public sealed class NetworkManagerLobby : Component
         else if (!reason.StartsWith(RoomRulebook<object>.RoomNameRule, StringComparison.Ordinal))
             ShowStatus($"{texts.GetLocalisedValue(NetTexts.CreateFailed)} ({reason})", warning: true);
     }
+
+    /// <summary>The room is on another process of the service: the game goes there by itself, the player is told why it takes a moment.</summary>
+    public void OnMovingToRoomServer() => ShowStatus(LocalisationSystem.Of(world).GetLocalisedValue(NetTexts.RoomServer));
 
     /// <summary>Joins a room of the local network's list: the click on its row.</summary>
     public void JoinLanRoom(LanRoom lanRoom)

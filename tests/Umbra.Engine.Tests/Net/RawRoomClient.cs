@@ -40,6 +40,9 @@ public sealed class RawRoomClient : IDisposable
 
     public readonly List<string> joinFailures = new();
 
+    /// <summary>Addresses a create or join was sent on to (a raw client never follows).</summary>
+    public readonly List<string> redirects = new();
+
     /// <summary>Every relayed frame it received: its sender, its target and the payload.</summary>
     public readonly List<(int sender, RpcTarget target, byte[] payload)> frames = new();
 
@@ -111,6 +114,9 @@ public sealed class RawRoomClient : IDisposable
                 break;
             case UdpMessage.JoinFailed:
                 joinFailures.Add(UdpCodec.ReadJoinFailed(ref r));
+                break;
+            case UdpMessage.Redirect:
+                redirects.Add(UdpCodec.ReadRedirect(ref r).address);
                 break;
             case UdpMessage.Frames:
                 int sender = UdpCodec.ReadFramesSender(ref r);

@@ -33,6 +33,10 @@ public sealed class UdpProtocolTests
         { "create", w => UdpCodec.WriteCreate(w, "ABCDE", 4), (ref NetReader r) => UdpCodec.ReadCreate(ref r), "(ABCDE, 4, )" },
         { "create by the host", w => UdpCodec.WriteCreate(w, "ABCDE", 4, "5EC2E7"), (ref NetReader r) => UdpCodec.ReadCreate(ref r), "(ABCDE, 4, 5EC2E7)" },
         { "join", w => UdpCodec.WriteJoin(w, "ABCDE"), (ref NetReader r) => UdpCodec.ReadJoin(ref r), "ABCDE" },
+        { "create sent on", w => UdpCodec.WriteCreate(w, "ABCDE", 4, "", redirected: true), (ref NetReader r) => (UdpCodec.ReadCreate(ref r), UdpCodec.ReadRedirected(ref r)), "((ABCDE, 4, ), True)" },
+        { "join sent on", w => UdpCodec.WriteJoin(w, "ABCDE", redirected: true), (ref NetReader r) => (UdpCodec.ReadJoin(ref r), UdpCodec.ReadRedirected(ref r)), "(ABCDE, True)" },
+        { "first join", w => UdpCodec.WriteJoin(w, "ABCDE"), (ref NetReader r) => (UdpCodec.ReadJoin(ref r), UdpCodec.ReadRedirected(ref r)), "(ABCDE, False)" },
+        { "redirect", w => UdpCodec.WriteRedirect(w, "10.0.0.7:27016", UdpMessage.Create, "ABCDE", 3), (ref NetReader r) => UdpCodec.ReadRedirect(ref r), "(10.0.0.7:27016, Create, ABCDE, 3)" },
         { "batch", w => UdpCodec.WriteBatch(w, new byte[] { 0, 5, 0, 0, 0, 1, 2, 3, 4, 5 }), (ref NetReader r) => string.Join(",", UdpCodec.ReadBatch(ref r).ToArray()), "0,5,0,0,0,1,2,3,4,5" },
         {
             "joined", w => UdpCodec.WriteJoined(w, "ROOMS", 4, 3, 1, Players),
@@ -74,7 +78,8 @@ public sealed class UdpProtocolTests
         Assert.True(r.remaining == 0, $"{message}: {r.remaining} bytes left unread");
 
         // A batch and the frames run to the end of their message: cut between two frames, they are a shorter one.
-        bool runsToEnd = message is "batch" or "frames";
+        // The mark of a request sent on trails it: cut off, it is a first request.
+        bool runsToEnd = message is "batch" or "frames" or "create sent on" or "join sent on";
         for (int cut = 1; cut < bytes.Length; cut++)
         {
             var part = bytes[..cut];
@@ -90,5 +95,21 @@ public sealed class UdpProtocolTests
             else
                 Assert.IsType<NetFormatException>(e);
         }
+    }
+
+    [Theory]
+    [InlineData(UdpMessage.Leave)]
+    [InlineData(UdpMessage.Redirect)]
+    [InlineData((UdpMessage)200)]
+    public void A_redirect_for_anything_but_a_create_or_a_join_is_a_format_error(UdpMessage request)
+    {
+        var w = new NetWriter();
+        UdpCodec.WriteRedirect(w, "10.0.0.7:27016", request, "ABCDE", 3);
+        Assert.Throws<NetFormatException>(() =>
+        {
+            var r = new NetReader(w.ToArray());
+            UdpCodec.ReadKind(ref r);
+            UdpCodec.ReadRedirect(ref r);
+        });
     }
 }

@@ -1,0 +1,132 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using dotnet_etcd;
+using Grpc.Core;
+
+namespace Umbra.Engine.Tests.Net;
+
+/// <summary>
+/// Three etcd members on loopback ports in a temporary data directory, started for one test and
+/// killed by their own process ids when it ends. Members may be killed and started again.
+/// </summary>
+public sealed class EtcdCluster : IDisposable
+{
+    private const int Members = 3;
+    private readonly string _dir = Directory.CreateTempSubdirectory("umbra-etcd-").FullName;
+    private readonly int[] _clientPorts = new int[Members];
+    private readonly int[] _peerPorts = new int[Members];
+    private readonly Process?[] _members = new Process?[Members];
+
+    public EtcdCluster()
+    {
+        for (int i = 0; i < Members; i++)
+        {
+            _clientPorts[i] = FreePort();
+            _peerPorts[i] = FreePort();
+        }
+        try
+        {
+            for (int i = 0; i < Members; i++)
+                Start(i);
+            WaitHealthy();
+        }
+        catch
+        {
+            // A constructor that throws is never disposed: what it started goes now.
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The client URLs, as a room server is given them.</summary>
+    public string endpoints => string.Join(",", _clientPorts.Select(p => $"http://127.0.0.1:{p}"));
+
+    private static int FreePort()
+    {
+        using var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start();
+        return ((IPEndPoint)l.LocalEndpoint).Port;
+    }
+
+    public void Start(int i)
+    {
+        string cluster = string.Join(",", Enumerable.Range(0, Members).Select(m => $"m{m}=http://127.0.0.1:{_peerPorts[m]}"));
+        var info = new ProcessStartInfo("etcd")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (string a in new[]
+        {
+            "--name", $"m{i}", "--data-dir", Path.Combine(_dir, $"m{i}"),
+            "--listen-client-urls", $"http://127.0.0.1:{_clientPorts[i]}", "--advertise-client-urls", $"http://127.0.0.1:{_clientPorts[i]}",
+            "--listen-peer-urls", $"http://127.0.0.1:{_peerPorts[i]}", "--initial-advertise-peer-urls", $"http://127.0.0.1:{_peerPorts[i]}",
+            "--initial-cluster", cluster, "--initial-cluster-state", "new", "--initial-cluster-token", Path.GetFileName(_dir),
+            "--heartbeat-interval", "50", "--election-timeout", "500",
+        })
+        {
+            info.ArgumentList.Add(a);
+        }
+        var p = Process.Start(info)!;
+        // Its log is read away so the pipe never fills; a failing test prints what it needs itself.
+        p.OutputDataReceived += (_, _) => { };
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        _members[i] = p;
+    }
+
+    public void Kill(int i)
+    {
+        var p = _members[i];
+        if (p == null)
+            return;
+        if (!p.HasExited)
+        {
+            p.Kill();
+            p.WaitForExit(5000);
+        }
+        p.Dispose();
+        _members[i] = null;
+    }
+
+    public void KillAll()
+    {
+        for (int i = 0; i < Members; i++)
+            Kill(i);
+    }
+
+    /// <summary>Waits until the cluster takes a write, for at most 30 s.</summary>
+    public void WaitHealthy()
+    {
+        using var client = new EtcdClient(endpoints);
+        var wait = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                client.Put("umbra-test/health", "ok", deadline: DateTime.UtcNow.AddSeconds(1));
+                return;
+            }
+            catch (Exception e) when (e is RpcException or OperationCanceledException && wait.Elapsed.TotalSeconds < 30)
+            {
+                Thread.Sleep(100);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        KillAll();
+        try
+        {
+            Directory.Delete(_dir, true);
+        }
+        catch (IOException)
+        {
+            // A temporary directory left behind is the system's to clear.
+        }
+    }
+}
