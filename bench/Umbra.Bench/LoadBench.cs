@@ -113,7 +113,7 @@ public static class LoadBench
             var created = Answered(creators);
             var joined = Answered(joiners.Where(c => c.redirected));
             long owed = all.Sum(c => c.probesSent) * 3;
-            Console.WriteLine($"{n,9} | {rooms,5} | {clients,7} | {cpu.Max() / wall * 100,5:F1} % / {cpu.Sum() / wall * 100,5:F1} % | {Ms(calls, 0.5)} / {Ms(calls, 0.99)} ({calls.Length:N0} calls of {owed:N0} sent) | " +
+            Console.WriteLine($"{n,9} | {rooms,5} | {clients,7} | {cpu.Max() / wall * 100,5:F1} % / {cpu.Sum() / wall * 100,5:F1} % | {Ms(calls, 0.5)} / {Ms(calls, 0.99)} ({calls.Length:N0} calls of {owed:N0} sent, {all.Sum(c => c.probesOutOfOrder):N0} out of order) | " +
                 $"{Ms(streams, 0.5)} / {Ms(streams, 0.99)} | {creators.Count(c => c.redirected)} | {Ms(created, 0.5)} / {Ms(created, 0.99)} | {joined.Length} | {Ms(joined, 0.5)} / {Ms(joined, 0.99)} | " +
                 $"{etcdCpu / wall * 100:F1} % ({etcdCpu / (etcdCpu + cpu.Sum()) * 100:F1} %)");
             return true;
@@ -168,7 +168,7 @@ public static class LoadBench
             var calls = Sorted(all.SelectMany(c => c.callLatencies));
             var streams = Sorted(all.SelectMany(c => c.streamLatencies));
             long owed = all.Sum(c => c.probesSent) * 3;
-            Console.WriteLine($"{rooms,5} | {clients,7} | {cpu / wall * 100,5:F1} % | {Ms(calls, 0.5)} / {Ms(calls, 0.99)} ({calls.Length:N0} calls of {owed:N0} sent) | " +
+            Console.WriteLine($"{rooms,5} | {clients,7} | {cpu / wall * 100,5:F1} % | {Ms(calls, 0.5)} / {Ms(calls, 0.99)} ({calls.Length:N0} calls of {owed:N0} sent, {all.Sum(c => c.probesOutOfOrder):N0} out of order) | " +
                 $"{Ms(streams, 0.5)} / {Ms(streams, 0.99)} ({streams.Length:N0} streams) | {bytes / wall / clients:N0} | {packetsIn / wall / clients:N0} / {packetsOut / wall / clients:N0} | {drops:N0}");
             // The floor: a bare relay over plain sockets, its clients sending what these sent (count and size), after the server is left alone.
             foreach (var c in all)

@@ -64,6 +64,12 @@ public sealed class LoadClient : INetEventListener
     /// <summary>Timed calls this client sent while recording: each is owed to the three others of its room.</summary>
     public long probesSent { get; private set; }
 
+    /// <summary>Timed calls received while recording that were sent before one already received from the same sender.</summary>
+    public long probesOutOfOrder { get; private set; }
+
+    // The send time of each sender's last timed call: a reliable-ordered relay never goes back on it.
+    private readonly Dictionary<int, int> _lastProbe = new();
+
     /// <summary>Bytes through this client's socket both ways, the library's headers and acknowledgements included, the IP and UDP headers not.</summary>
     public long bytes => _net.Statistics.BytesSent + _net.Statistics.BytesReceived;
 
@@ -263,7 +269,7 @@ public sealed class LoadClient : INetEventListener
 
     private void Frames(ref NetReader r)
     {
-        UdpCodec.ReadFramesSender(ref r);
+        int sender = UdpCodec.ReadFramesSender(ref r);
         int now = NowMicros;
         while (UdpCodec.NextRelayedFrame(ref r, out _, out var payload))
         {
@@ -273,8 +279,8 @@ public sealed class LoadClient : INetEventListener
                 case NetFrameKind.Rpc:
                     var (_, id, args) = NetCodec.ReadRpc(ref f);
                     callsReceived++;
-                    if (id == ProbeId && recording)
-                        callLatencies.Add((now - (int)args[0]) & int.MaxValue);
+                    if (id == ProbeId)
+                        Probe(sender, (int)args[0], now);
                     break;
                 case NetFrameKind.Stream:
                     var (_, values) = NetCodec.ReadStream(ref f);
@@ -283,6 +289,18 @@ public sealed class LoadClient : INetEventListener
                     break;
             }
         }
+    }
+
+    private void Probe(int sender, int sent, int now)
+    {
+        // Times are microseconds modulo 2^31: a step back is a difference past half the range.
+        bool back = _lastProbe.TryGetValue(sender, out int last) && ((sent - last) & int.MaxValue) > int.MaxValue / 2;
+        _lastProbe[sender] = back ? last : sent;
+        if (!recording)
+            return;
+        callLatencies.Add((now - sent) & int.MaxValue);
+        if (back)
+            probesOutOfOrder++;
     }
 
     void INetEventListener.OnPeerConnected(NetPeer peer) => connected = peer == _server;
