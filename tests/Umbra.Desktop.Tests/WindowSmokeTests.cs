@@ -98,8 +98,11 @@ public class WindowSmokeTests
         }
     }
 
-    [Fact]
-    public void Steady_frames_of_the_test_room_with_its_ui_allocate_next_to_nothing()
+    [Theory]
+    [InlineData("TestRoom")]
+    // A match: the player's own body in its own view is skinned again every frame it moves.
+    [InlineData("game")]
+    public void Steady_frames_allocate_next_to_nothing(string scene)
     {
         var noDisplay = GameProcess.NoDisplayReason();
         Assert.True(noDisplay == null, noDisplay);
@@ -107,7 +110,7 @@ public class WindowSmokeTests
         try
         {
             var (code, output) = GameProcess.Run(
-                ["--scene", "TestRoom", "--bench-seconds", "2", "--width", "640", "--height", "360", "--seed", "3", "--prefs", Path.Combine(dir.FullName, "prefs.json")],
+                ["--scene", scene, "--bench-seconds", "2", "--width", "640", "--height", "360", "--seed", "3", "--prefs", Path.Combine(dir.FullName, "prefs.json")],
                 window: true, Limit);
             Assert.True(code == 0, $"exit code {code}\n{output}");
             var m = System.Text.RegularExpressions.Regex.Match(output, @"allocated (\d+) bytes a frame \((\d+) of (\d+) frames allocated\)");

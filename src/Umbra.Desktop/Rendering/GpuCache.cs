@@ -83,6 +83,41 @@ public sealed class GpuCache : IDisposable
         return gpu;
     }
 
+    /// <summary>
+    /// A skinned copy's upload: when only its positions and normals moved (the same vertices, as
+    /// skinning leaves them), they are written into the upload already made instead of a new one,
+    /// so a body animated every frame allocates nothing.
+    /// </summary>
+    public GpuMesh SkinnedMesh(EngineMesh mesh)
+    {
+        if (_meshes.TryGetValue(mesh, out var gpu) && gpu.version != mesh.version && gpu.parts.Count == 1
+            && gpu.parts[0].VertexCount == mesh.vertices.Length && mesh.vertices.Length <= MeshChunkBuilder.MaxVertices)
+        {
+            Rewrite(gpu.parts[0], mesh);
+            gpu.version = mesh.version;
+        }
+        return Mesh(mesh);
+    }
+
+    // The same values MeshChunkBuilder writes for a mesh it does not cut or move.
+    private static unsafe void Rewrite(Mesh m, EngineMesh mesh)
+    {
+        var positions = m.VerticesAs<Vector3>();
+        var normals = m.NormalsAs<Vector3>();
+        for (int i = 0; i < positions.Length; i++)
+        {
+            positions[i] = mesh.vertices[i];
+            var n = mesh.normals[i];
+            normals[i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+        }
+        int bytes = positions.Length * sizeof(Vector3);
+        Raylib.UpdateMeshBuffer(m, PositionBuffer, m.Vertices, bytes, 0);
+        Raylib.UpdateMeshBuffer(m, NormalBuffer, m.Normals, bytes, 0);
+    }
+
+    // A mesh's vertex buffers by attribute, as the library numbers them.
+    private const int PositionBuffer = 0, NormalBuffer = 2;
+
     public void Touch(EngineMesh mesh)
     {
         if (_meshes.TryGetValue(mesh, out var gpu))

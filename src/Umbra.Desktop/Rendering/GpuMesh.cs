@@ -8,7 +8,7 @@ public sealed class GpuMesh(List<Mesh> parts, int version)
 {
     public List<Mesh> parts { get; } = parts;
 
-    public int version { get; } = version;
+    public int version { get; set; } = version;
 
     public int lastUsed { get; set; }
 

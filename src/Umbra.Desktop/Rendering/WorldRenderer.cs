@@ -392,7 +392,7 @@ public sealed class WorldRenderer : IDisposable
             if (!ViewCulling.Visible(bounds, camPos, reach, frustum, out float d) || (occlude && !_occlusion.Visible(bounds)))
                 continue;
             var lights = LightsFor(pass, bounds, e.renderer.material!);
-            foreach (var part in _cache.Mesh(e.mesh).parts)
+            foreach (var part in _cache.SkinnedMesh(e.mesh).parts)
                 Add(pass, new DrawItem(part, e.renderer.material!, identity, d, lights));
         }
         pass.opaque.Sort(_nearFirst);
