@@ -100,8 +100,8 @@ public class WindowSmokeTests
 
     [Theory]
     [InlineData("TestRoom")]
-    // A match: the player's own body in its own view is skinned again every frame it moves.
-    [InlineData("game")]
+    // Bodies that move are skinned again every frame, as a player's own body is in its own view.
+    [InlineData("PlayerBodies")]
     public void Steady_frames_allocate_next_to_nothing(string scene)
     {
         var noDisplay = GameProcess.NoDisplayReason();
