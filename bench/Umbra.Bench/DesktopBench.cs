@@ -4,9 +4,9 @@ using Umbra.Desktop.Ui;
 using Umbra.Engine.Scenes;
 using Umbra.Game;
 using Umbra.Game.Hud;
-using Umbra.Game.Inspection;
 using Umbra.Game.Level;
 using Umbra.Game.Player;
+using Umbra.Game.Previews;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 
@@ -70,7 +70,7 @@ public static class DesktopBench
             host.renderer.cache.lightStep = step;
         if (!noUi)
             host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-        InspectionStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show);
+        PreviewStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show);
         if (options.scene == SceneNames.Game)
         {
             bool flying = level.freeCamera || level.camera != null;

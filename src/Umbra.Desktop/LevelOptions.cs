@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Umbra.Game.Inspection;
+using Umbra.Game.Previews;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Desktop;

@@ -7,9 +7,9 @@ using Umbra.Engine.Prefs;
 using Umbra.Game;
 using Umbra.Game.Bots;
 using Umbra.Game.Frontend;
-using Umbra.Game.Inspection;
 using Umbra.Game.Level;
 using Umbra.Game.Net;
+using Umbra.Game.Previews;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 using Umbra.Server;
@@ -179,7 +179,7 @@ if (auto.autoplay)
 }
 else
 {
-    InspectionStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
+    PreviewStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
 }
 int code = host.Run();
 // A save that failed during the last frames has its last chance here.

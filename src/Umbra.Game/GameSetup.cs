@@ -5,9 +5,9 @@ using Umbra.Game.Content;
 using Umbra.Game.Content.Bodies;
 using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
-using Umbra.Game.Inspection;
 using Umbra.Game.Level;
 using Umbra.Game.Level.Tiles;
+using Umbra.Game.Previews;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Game;
@@ -40,6 +40,6 @@ public static class GameSetup
         world.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, MenuSceneBuilder.Build);
         world.Scenes.Register(SceneNames.Game, SceneNames.GameIndex, GameSceneBuilder.Build);
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);
-        InspectionScenes.Register(world);
+        PreviewScenes.Register(world);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Umbra.Game.Inspection;
 using Umbra.Game.Level;
+using Umbra.Game.Previews;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Desktop.Tests;

@@ -1,4 +1,4 @@
-using Umbra.Game.Inspection;
+using Umbra.Game.Previews;
 namespace Umbra.Desktop.Tests;
 
 public class WindowSmokeTests

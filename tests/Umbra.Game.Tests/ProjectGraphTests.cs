@@ -40,13 +40,13 @@ public sealed class ProjectGraphTests
     }
 
     [Fact]
-    public void The_match_names_no_inspection_tool_and_only_the_setup_registers_them()
+    public void The_match_names_no_preview_tool_and_only_the_setup_registers_them()
     {
         var game = Path.Combine(RepoFiles.Root(), "src", "Umbra.Game") + Path.DirectorySeparatorChar;
         var naming = RepoFiles.Sources(Path.Combine("src", "Umbra.Game"))
-            .Where(p => File.ReadAllText(p).Contains("Umbra.Game.Inspection", StringComparison.Ordinal))
+            .Where(p => File.ReadAllText(p).Contains("Umbra.Game.Previews", StringComparison.Ordinal))
             .Select(p => p[game.Length..].Replace(Path.DirectorySeparatorChar, '/'))
-            .Where(p => !p.StartsWith("Inspection/", StringComparison.Ordinal))
+            .Where(p => !p.StartsWith("Previews/", StringComparison.Ordinal))
             .ToList();
         Assert.Equal(["GameSetup.cs"], naming);
     }

@@ -4,7 +4,7 @@ namespace Umbra.Game.Hud;
 
 /// <summary>
 /// The world's holder of the desktop's keys and mouse in the player's stead, if any (<c>world.Shared</c>):
-/// a flying inspection camera takes them, and the desktop controls leave the player alone while it is enabled.
+/// a flying preview camera takes them, and the desktop controls leave the player alone while it is enabled.
 /// </summary>
 public sealed class PlayerControlsHeld
 {

@@ -1,7 +1,7 @@
 namespace Umbra.Game.Scenes;
 
 /// <summary>
-/// A component that stages the first view (an inspection tool placing the player or playing the
+/// A component that stages the first view (an preview tool placing the player or playing the
 /// match on) and holds it back from being ready until it is done, in <paramref name="scene"/>.
 /// </summary>
 public interface IFirstViewHold

@@ -7,7 +7,7 @@ namespace Umbra.Game.Scenes;
 /// <summary>
 /// Starts the first scene: the game scene as a single-player match in an offline room, any other
 /// as it is. A world without a room service gets one that serves both the offline match and rooms
-/// of this program. Inspection tools start through here and stage the view on top.
+/// of this program. Preview tools start through here and stage the view on top.
 /// </summary>
 public static class LevelStart
 {

@@ -3,7 +3,7 @@ using Umbra.Engine.UI;
 using Umbra.Game;
 using Umbra.Game.Frontend;
 using Umbra.Game.Frontend.Screens;
-using Umbra.Game.Inspection;
+using Umbra.Game.Previews;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 

@@ -1,8 +1,8 @@
 using Umbra.Engine.Net;
 using Umbra.Game.Enemy;
-using Umbra.Game.Inspection;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
+using Umbra.Game.Previews;
 using Umbra.Game.Scenes;
 
 namespace Umbra.Game.Tests.Enemy;
@@ -18,7 +18,7 @@ public sealed class EnemyShowcaseTests
         // The desktop gives every world a room service of its own before the scene starts.
         if (roomServiceGiven)
             new RoomHub().CreateClient(w, MessageCatalogue.Build());
-        InspectionStart.Load(w, SceneNames.Game, show: EnemyShowcase.Kill);
+        PreviewStart.Load(w, SceneNames.Game, show: EnemyShowcase.Kill);
         var showcase = w.FindObjectOfType<EnemyShowcase>()!;
         for (int i = 0; i < 60 * 30 && !LevelStart.ViewReady(w); i++)
             w.Step(1f / 60f);

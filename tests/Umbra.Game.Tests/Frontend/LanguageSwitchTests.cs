@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
-using Umbra.Game.Inspection;
+using Umbra.Game.Previews;
 using Umbra.Game.Profile;
 using Umbra.Game.Scenes;
 
@@ -31,7 +31,7 @@ public sealed partial class LanguageSwitchTests
         var world = GameSetup.CreateWorld(7);
         world.Prefs.SetString(ProfileKeys.Language, language);
         if (MatchMoment.Moments.Contains(scene))
-            InspectionStart.Load(world, SceneNames.Game, moment: scene);
+            PreviewStart.Load(world, SceneNames.Game, moment: scene);
         else
             LevelStart.Load(world, scene);
         for (int i = 0; i < 60 * 600 && !Ready(world, scene); i++)

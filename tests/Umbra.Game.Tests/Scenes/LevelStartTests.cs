@@ -2,8 +2,8 @@ using System.Numerics;
 using Umbra.Engine.Rendering;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
-using Umbra.Game.Inspection;
 using Umbra.Game.Level;
+using Umbra.Game.Previews;
 using Umbra.Game.Scenes;
 using Umbra.Game.Tests.Level;
 
@@ -14,7 +14,7 @@ public sealed class LevelStartTests
     private static World Start(bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null)
     {
         var w = GameSetup.CreateWorld(42);
-        InspectionStart.Load(w, SceneNames.Game, freeCamera, camera, look, minimap);
+        PreviewStart.Load(w, SceneNames.Game, freeCamera, camera, look, minimap);
         for (int i = 0; i < 600 && LevelMatch.Enemy(w) == null; i++)
             w.Step(LevelMatch.Frame);
         Assert.True(LevelMatch.Enemy(w) != null, "the match never got its enemy");

@@ -118,8 +118,8 @@ public sealed class NameLintTests
         (new Regex(@"(?<!\bworld)\.Find\(\s*([^,()]+?)\s*\)"), Kind.Child),
     };
 
-    /// <summary>Inspection scenes build their own stages and are looked at, not played.</summary>
-    private static bool IsInspectionTool(string file)
+    /// <summary>Preview scenes build their own stages and are looked at, not played.</summary>
+    private static bool IsPreviewTool(string file)
     {
         var name = Path.GetFileName(file);
         return name.StartsWith("Showcase", StringComparison.Ordinal) || name.Contains("Gallery", StringComparison.Ordinal)
@@ -154,7 +154,7 @@ public sealed class NameLintTests
         var uses = new List<Use>();
         written = new List<string>();
         var typeDecl = new Regex(@"\b(?:class|struct|record)\s+(\w+)");
-        foreach (var file in RepoFiles.Sources(Path.Combine("src", "Umbra.Game")).Where(f => !IsInspectionTool(f)))
+        foreach (var file in RepoFiles.Sources(Path.Combine("src", "Umbra.Game")).Where(f => !IsPreviewTool(f)))
         {
             var text = File.ReadAllText(file);
             var own = typeDecl.Matches(text).Select(m => m.Groups[1].Value).ToList();

@@ -3,7 +3,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Game.Profile.Screens;
 using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>
 /// The menu scene with one of the profile's screens opened at once, for looking at it before the

@@ -2,7 +2,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Frontend;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>Puts the gallery in its most telling state: a toast showing, a list open, a text input focused.</summary>
 public sealed class WidgetGallery : Component

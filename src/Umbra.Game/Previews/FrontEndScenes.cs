@@ -6,7 +6,7 @@ using Umbra.Game.Frontend;
 using Umbra.Game.Net;
 using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>
 /// The front end with one of its screens open at once, for looking at it: the lobby with a room

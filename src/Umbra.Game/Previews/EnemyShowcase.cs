@@ -9,7 +9,7 @@ using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>
 /// For screenshots of the enemy, staged in the first tile (in reading order) with two arms of its

@@ -1,10 +1,10 @@
 using Umbra.Engine.Scenes;
 using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>The scenes that are only for looking at one part of the game: the widget gallery, the showcases and the screen scenes.</summary>
-public static class InspectionScenes
+public static class PreviewScenes
 {
     public static void Register(World world)
     {

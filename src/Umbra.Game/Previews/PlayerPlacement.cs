@@ -6,7 +6,7 @@ using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>
 /// Puts the player at a place of the level, facing a given way with its flashlight on, once the

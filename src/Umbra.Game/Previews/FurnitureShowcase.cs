@@ -8,7 +8,7 @@ using Umbra.Game.Player;
 using Umbra.Game.Scenes;
 using Umbra.Game.WorldObjects;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>
 /// For screenshots: once the match's locks are on, walks the player up to the keypad-locked door

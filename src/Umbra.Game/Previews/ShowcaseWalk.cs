@@ -3,7 +3,7 @@ using Umbra.Engine.Mathematics;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Player;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>Walks a showcase body round a circle at the player's pace, standing or crouched, as a remote player would look.</summary>
 public sealed class ShowcaseWalk : Component

@@ -9,7 +9,7 @@ using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>
 /// A flying camera with a flashlight for looking at a level: W A S D, mouse look with the cursor

@@ -11,7 +11,7 @@ using Umbra.Game.Net;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>
 /// Two scenes in the test room for looking at the player before the level exists: the own player

@@ -2,7 +2,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>Switches the showcase player's flashlight on once the player exists, as if its button had been pressed.</summary>
 public sealed class ShowcaseFlashlight : Component

@@ -1,6 +1,6 @@
 using Umbra.Engine.Scenes;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>
 /// Opens a screen when the scene starts (the screen scenes for looking at one panel), and, when

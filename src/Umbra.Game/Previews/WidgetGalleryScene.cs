@@ -5,7 +5,7 @@ using Umbra.Engine.UI;
 using Umbra.Game.Content;
 using Umbra.Game.Frontend;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>Every widget on one screen in the current language, with a toast showing.</summary>
 public static class WidgetGalleryScene

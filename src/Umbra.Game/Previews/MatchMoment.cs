@@ -8,7 +8,7 @@ using Umbra.Game.Objectives;
 using Umbra.Game.Player;
 using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>
 /// Plays a single-player match on to one moment of its end game, by the game's own paths, once the

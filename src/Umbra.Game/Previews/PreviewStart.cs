@@ -2,7 +2,7 @@ using System.Numerics;
 using Umbra.Engine.Scenes;
 using Umbra.Game.Scenes;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>
 /// Starts the first scene as <see cref="LevelStart"/> does, with the tools for looking at it on top:
@@ -11,7 +11,7 @@ namespace Umbra.Game.Inspection;
 /// (<see cref="FurnitureShowcase"/>), the enemy shown (<see cref="EnemyShowcase"/>), or the match
 /// played on to a moment of its end game (<see cref="MatchMoment"/>).
 /// </summary>
-public static class InspectionStart
+public static class PreviewStart
 {
     public static void Load(World world, string scene, bool freeCamera = false, Vector3? camera = null, Vector2? look = null, string? minimap = null, Vector2? stand = null, string? show = null, string? moment = null)
     {

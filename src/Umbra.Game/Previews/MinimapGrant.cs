@@ -1,7 +1,7 @@
 using Umbra.Engine.Scenes;
 using Umbra.Game.Level;
 
-namespace Umbra.Game.Inspection;
+namespace Umbra.Game.Previews;
 
 /// <summary>Grants the minimap (small or big view) as soon as the HUD exists, as an advert would; for screenshots.</summary>
 public sealed class MinimapGrant : Component
