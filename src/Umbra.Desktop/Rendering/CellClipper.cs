@@ -54,13 +54,9 @@ public static class CellClipper
         var scratch = new List<Vertex>(8);
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
-            poly.Clear();
-            for (int k = 0; k < 3; k++)
-                poly.Add(VertexOf(mesh, world, idx[t + k]));
-            var tlo = Vector3.Min(poly[0].world, Vector3.Min(poly[1].world, poly[2].world));
-            var thi = Vector3.Max(poly[0].world, Vector3.Max(poly[1].world, poly[2].world));
-            int x0 = Cell(tlo.X + Snap, cellSize), x1 = Math.Max(x0, Cell(thi.X - Snap, cellSize));
-            int z0 = Cell(tlo.Z + Snap, cellSize), z1 = Math.Max(z0, Cell(thi.Z - Snap, cellSize));
+            var (tlo, thi) = Triangle(mesh, world, t, poly);
+            var (x0, x1) = Cells(tlo.X, thi.X, cellSize);
+            var (z0, z1) = Cells(tlo.Z, thi.Z, cellSize);
             for (int cx = x0; cx <= x1; cx++)
             {
                 Slab(poly, strip, scratch, axis: 0, cx * cellSize, (cx + 1) * cellSize, cx == x0, cx == x1);
@@ -77,6 +73,23 @@ public static class CellClipper
         foreach (var (cell, b) in pieces)
             result.Add((cell, b.Build(mesh.name)));
         return result;
+    }
+
+    /// <summary>The triangle starting at index <paramref name="t"/> as a polygon in <paramref name="poly"/>, and its world bounds.</summary>
+    private static (Vector3 lo, Vector3 hi) Triangle(Mesh mesh, Vector3[] world, int t, List<Vertex> poly)
+    {
+        poly.Clear();
+        for (int k = 0; k < 3; k++)
+            poly.Add(VertexOf(mesh, world, mesh.indices[t + k]));
+        return (Vector3.Min(poly[0].world, Vector3.Min(poly[1].world, poly[2].world)),
+            Vector3.Max(poly[0].world, Vector3.Max(poly[1].world, poly[2].world)));
+    }
+
+    /// <summary>The first and last cells of <paramref name="size"/> that a span covers, a touch at an edge not counted.</summary>
+    private static (int first, int last) Cells(float lo, float hi, float size)
+    {
+        int first = Cell(lo + Snap, size);
+        return (first, Math.Max(first, Cell(hi - Snap, size)));
     }
 
     /// <summary>
@@ -100,14 +113,10 @@ public static class CellClipper
         var scratch = new List<Vertex>(8);
         for (int t = 0; t + 2 < idx.Length; t += 3)
         {
-            poly.Clear();
-            for (int k = 0; k < 3; k++)
-                poly.Add(VertexOf(mesh, world, idx[t + k]));
-            var tlo = Vector3.Min(poly[0].world, Vector3.Min(poly[1].world, poly[2].world));
-            var thi = Vector3.Max(poly[0].world, Vector3.Max(poly[1].world, poly[2].world));
-            int x0 = Cell(tlo.X + Snap, step), x1 = Math.Max(x0, Cell(thi.X - Snap, step));
-            int y0 = Cell(tlo.Y + Snap, step), y1 = Math.Max(y0, Cell(thi.Y - Snap, step));
-            int z0 = Cell(tlo.Z + Snap, step), z1 = Math.Max(z0, Cell(thi.Z - Snap, step));
+            var (tlo, thi) = Triangle(mesh, world, t, poly);
+            var (x0, x1) = Cells(tlo.X, thi.X, step);
+            var (y0, y1) = Cells(tlo.Y, thi.Y, step);
+            var (z0, z1) = Cells(tlo.Z, thi.Z, step);
             for (int cx = x0; cx <= x1; cx++)
             {
                 Slab(poly, sx, scratch, axis: 0, cx * step, (cx + 1) * step, cx == x0, cx == x1);

@@ -33,7 +33,9 @@ public sealed partial class ServerShutdownTests : IDisposable
     public void The_server_program_stops_on_a_signal_and_tells_its_clients(string signal, string said)
     {
         string dll = Path.Combine(AppContext.BaseDirectory, "Umbra.Server.dll");
-        var start = new ProcessStartInfo("dotnet", new[] { dll, "--port", "0", "--bind", "127.0.0.1" })
+        // A test run started in the background has Ctrl+C ignored, and the program would inherit that:
+        // env gives it the signal's default back, as a terminal would.
+        var start = new ProcessStartInfo("env", new[] { "--default-signal=INT", "dotnet", dll, "--port", "0", "--bind", "127.0.0.1" })
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
