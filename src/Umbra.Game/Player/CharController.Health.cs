@@ -41,7 +41,7 @@ public sealed partial class CharController
     public void Die()
     {
         // Out of a minigame view first: it switched off this camera object, which runs the death routine.
-        canvas?.GetComponent<GeneratorScript>()?.LeaveAtOnce();
+        _match.generators.LeaveAtOnce();
         StartRoutine(DeathRoutine());
         isDead = isDying = true;
         if (_cloth != null)
@@ -123,7 +123,7 @@ public sealed partial class CharController
         if (used)
             medicine -= 1;
         else
-            canvas?.GetComponent<LocalNotificationsScript>()?.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue("health_full"));
+            _match.notifications.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue("health_full"));
         GetDamage(0f);
         UpdateUI();
     }

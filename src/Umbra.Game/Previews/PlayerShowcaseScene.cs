@@ -8,8 +8,10 @@ using Umbra.Game.Content.Bodies;
 using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Previews;
 
@@ -43,9 +45,22 @@ public static class PlayerShowcaseScene
         var save = canvas.AddComponent(new Save { menuScene = false });
         var upgrades = canvas.AddComponent(new Upgrades { inGame = true });
         var flashlight = canvas.AddComponent<FlashLightScript>();
-        PlayerHud.Build(canvas, players, flashlight);
+        players.hud = PlayerHud.Build(canvas, players, flashlight);
         canvas.AddComponent<DesktopControls>().helpSeconds = 0f;
         canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
+        // The rest of what the player reaches through the match, bare: nothing here is hidden in, repaired or ended.
+        canvas.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
+        canvas.AddComponent<DoorsHandler>();
+        canvas.AddComponent<BedController>();
+        canvas.AddComponent<CupboardController>();
+        canvas.AddComponent<NotesGenerator>();
+        canvas.AddComponent<LookFromOtherPlayer>();
+        canvas.AddComponent<GeneratorScript>();
+        canvas.AddComponent<EndUIScript>();
+        var manager = world.CreateObject("NetworkManager");
+        manager.AddComponent(new NetworkView { viewId = GameViews.MatchViewId, kind = GameViews.Match });
+        players.networkManager = manager;
+        MatchContext.Start(canvas);
         var spawn = world.CreateObject("PlayerSpawnPoint1");
         spawn.transform.position = new Vector3(-1.5f, 0f, -4.5f);
         spawn.AddComponent<PlayerSpawnPoint>();
