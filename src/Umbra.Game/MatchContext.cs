@@ -28,6 +28,7 @@ public sealed class MatchContext
     public readonly HudView hud;
     public readonly FlashLightScript flashlight;
     public readonly Upgrades upgrades;
+    public readonly Save save;
     public readonly LookFromOtherPlayer onlookers;
     public readonly LocalNotificationsScript notifications;
     public readonly Objectives.GeneratorScript generators;
@@ -50,6 +51,7 @@ public sealed class MatchContext
         hud = players.hud ?? throw new InvalidOperationException($"the match context needs a {nameof(HudView)} on the {nameof(PlayersManager)} of '{hub.name}', which the scene's builder did not put there");
         flashlight = Need<FlashLightScript>(hub);
         upgrades = Need<Upgrades>(hub);
+        save = Need<Save>(hub);
         onlookers = Need<LookFromOtherPlayer>(hub);
         notifications = Need<LocalNotificationsScript>(hub);
         generators = Need<Objectives.GeneratorScript>(hub);

@@ -117,7 +117,7 @@ public sealed class AdsManager : Component
                 }
                 break;
             case SecondLife:
-                canvas?.GetComponent<PlayersManager>()?.playerCamera?.GetComponent<CharController>()?.RespawnPlayer();
+                MatchContext.Of(world)?.localPlayer?.controls.RespawnPlayer();
                 world.Time.timeScale = 1f;
                 break;
         }
