@@ -25,6 +25,7 @@ public sealed class MatchContext
     public readonly BedController beds;
     public readonly CupboardController cupboards;
     public readonly NotesGenerator notes;
+    public readonly Items.ObjectHandlersList items;
     public readonly HudView hud;
     public readonly FlashLightScript flashlight;
     public readonly Upgrades upgrades;
@@ -48,6 +49,7 @@ public sealed class MatchContext
         beds = Need<BedController>(hub);
         cupboards = Need<CupboardController>(hub);
         notes = Need<NotesGenerator>(hub);
+        items = Need<Items.ObjectHandlersList>(hub);
         hud = players.hud ?? throw new InvalidOperationException($"the match context needs a {nameof(HudView)} on the {nameof(PlayersManager)} of '{hub.name}', which the scene's builder did not put there");
         flashlight = Need<FlashLightScript>(hub);
         upgrades = Need<Upgrades>(hub);
