@@ -32,6 +32,7 @@ public sealed class MatchContext
     public readonly Save save;
     public readonly LookFromOtherPlayer onlookers;
     public readonly LocalNotificationsScript notifications;
+    public readonly AmbienceAudio ambience;
     public readonly Objectives.GeneratorScript generators;
 
     /// <summary>The match manager's network view ("NetworkManager"), to which each player's copy says it was created.</summary>
@@ -56,6 +57,7 @@ public sealed class MatchContext
         save = Need<Save>(hub);
         onlookers = Need<LookFromOtherPlayer>(hub);
         notifications = Need<LocalNotificationsScript>(hub);
+        ambience = Need<AmbienceAudio>(hub);
         generators = Need<Objectives.GeneratorScript>(hub);
         var manager = players.networkManager ?? throw new InvalidOperationException($"the match context needs the match manager's object in the {nameof(PlayersManager)} of '{hub.name}', which the scene's builder did not put there");
         matchNet = Need<NetworkView>(manager);

@@ -88,7 +88,7 @@ public sealed class NetworkManagerLobby : Component
 
     public override void Start()
     {
-        canvas ??= world.Find(SceneRoots.Canvas);
+        canvas ??= MenuContext.Of(world)?.hub;
         netView ??= GetComponent<NetworkView>();
         _room = world.Room;
         if (_room == null)

@@ -142,6 +142,6 @@ public static class PlayerTemplate
             sittingSprite = sprites.sitting,
             walkingSprite = sprites.walking,
         });
-        root.AddComponent(new PlayerHandler { playerCamera = cam, canvas = world.Find(SceneRoots.Canvas) });
+        root.AddComponent(new PlayerHandler { playerCamera = cam, canvas = MatchContext.Of(world)?.hub });
     }
 }

@@ -74,6 +74,7 @@ public static class MenuSceneBuilder
         canvas.AddComponent(new StartupOrder { steps = { save, info, upgrades, wardrobe, tutorial } });
         ButtonSounds.AttachTo(canvas, canvas);
         menu.cameraStateMachine = MenuBackdrop(world);
+        MenuContext.Start(canvas);
     }
 
     /// <summary>The frame rate in the bottom-right corner, shown when the settings say so.</summary>
