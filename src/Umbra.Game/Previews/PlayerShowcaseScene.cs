@@ -43,7 +43,7 @@ public static class PlayerShowcaseScene
         NotificationTemplates.AttachTo(canvas);
         var players = canvas.AddComponent<PlayersManager>();
         var save = canvas.AddComponent(new Save { menuScene = false });
-        var upgrades = canvas.AddComponent(new Upgrades { inGame = true });
+        var upgrades = canvas.AddComponent(new Upgrades { inGame = true, save = save });
         var flashlight = canvas.AddComponent<FlashLightScript>();
         players.hud = PlayerHud.Build(canvas, players, flashlight);
         canvas.AddComponent<DesktopControls>().helpSeconds = 0f;

@@ -44,7 +44,7 @@ public static class GameSceneBuilder
         var players = canvas.AddComponent<PlayersManager>();
         var save = canvas.AddComponent(new Save { menuScene = false });
         canvas.AddComponent<ProfileNotices>();
-        var upgrades = canvas.AddComponent(new Upgrades { inGame = true });
+        var upgrades = canvas.AddComponent(new Upgrades { inGame = true, save = save });
         var hud = players.hud = PlayerHud.Build(canvas, players, canvas.AddComponent<FlashLightScript>());
         canvas.AddComponent<DesktopControls>();
         canvas.AddComponent<ObjectsGenerator>();
@@ -73,9 +73,9 @@ public static class GameSceneBuilder
         ButtonSounds.AttachTo(canvas, pause.pauseUI!, settingsPanel.transform.parent!.gameObject, secondLife.gameObject);
         MenuSceneBuilder.FrameRate(canvas);
         SceneTransitionOverlay.Build(canvas);
-        // The profile is loaded (and the language set) before the first text; the skills then set
-        // the flashlight's charge before it fills at its Start.
-        canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
+        // The profile is loaded (and the language set) before the first text; the skills, which
+        // start the profile first, then set the flashlight's charge before it fills at its Start.
+        canvas.AddComponent(new StartupOrder { steps = { upgrades, save } });
 
         var mapHandler = world.CreateObject("MapHandler");
         mapHandler.AddComponent<MultiplayerMapHandler>();
