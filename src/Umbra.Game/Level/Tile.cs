@@ -39,7 +39,6 @@ public sealed class Tile : Component
         }
         else
         {
-            generator = transform.Find(GeneratorName)?.gameObject;
             mapGenerator.RegisterTile(gameObject);
         }
         // Every tile and entrance ends under one parent, whatever it was created under.

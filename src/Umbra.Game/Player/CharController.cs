@@ -200,9 +200,11 @@ public sealed partial class CharController : Component, IPlayerControls
     {
         if (playerModel == null)
             return;
-        if (playerModel.GetComponent<BodyParts>() is { } parts && parts.bones.Length == BodySkeleton.Bones.Count)
+        if (playerModel.GetComponent<BodyParts>() is not { } parts)
+            return;
+        if (parts.bones.Length == BodySkeleton.Bones.Count)
             parts.bones[BodySkeleton.IndexOf(BodySkeleton.Neck)].localScale = fold ? Vector3.Zero : Vector3.One;
-        if (playerModel.transform.Find(BodySkeleton.ArmatureName) is { } armature)
+        if (parts.armature is { } armature)
             armature.localPosition = new Vector3(0f, PlayerTemplate.FeetLift, fold ? -OwnBodyBack : 0f);
     }
 

@@ -60,7 +60,7 @@ public static class PlayerTemplate
         var parts = BodyTemplate.Build(root);
         // The capsule's bottom (centre 1, height 1.75) is 0.125 above the object, less its skin:
         // the skeleton stands on it, so the feet touch the floor instead of sinking in.
-        root.transform.Find(BodySkeleton.ArmatureName)!.localPosition = new Vector3(0f, FeetLift, 0f);
+        parts.armature!.localPosition = new Vector3(0f, FeetLift, 0f);
         foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
             t.gameObject.layer = GameLayers.Player;
 
