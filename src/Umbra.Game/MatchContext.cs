@@ -38,6 +38,9 @@ public sealed class MatchContext
     /// <summary>The match manager's network view ("NetworkManager"), to which each player's copy says it was created.</summary>
     public readonly NetworkView matchNet;
 
+    /// <summary>What holds the keys and mouse in the player's stead (a preview's free camera), if anything.</summary>
+    public readonly PlayerControlsHeld controlsHeld = new();
+
     /// <summary>This peer's own player, once its copy has woken; null before.</summary>
     public LocalPlayer? localPlayer { get; private set; }
 

@@ -130,7 +130,7 @@ public sealed class DesktopControls : Component
         }
         var player = local?.controls;
         // A free camera flying about takes the keys and the mouse for itself; the pause panel holds them.
-        bool idle = world.Shared<PlayerControlsHeld>().held || paused;
+        bool idle = _match.controlsHeld.held || paused;
         _hud.joystick.external = idle ? Vector2.Zero : KeyMap.MoveAxes(world.Prefs, input);
         if (idle)
             return;
