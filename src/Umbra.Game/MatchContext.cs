@@ -26,6 +26,7 @@ public sealed class MatchContext
     public readonly CupboardController cupboards;
     public readonly NotesGenerator notes;
     public readonly Items.ObjectHandlersList items;
+    public readonly Items.ObjectsGenerator spawner;
     public readonly HudView hud;
     public readonly FlashLightScript flashlight;
     public readonly Upgrades upgrades;
@@ -54,6 +55,7 @@ public sealed class MatchContext
         cupboards = Need<CupboardController>(hub);
         notes = Need<NotesGenerator>(hub);
         items = Need<Items.ObjectHandlersList>(hub);
+        spawner = Need<Items.ObjectsGenerator>(hub);
         hud = players.hud ?? throw new InvalidOperationException($"the match context needs a {nameof(HudView)} on the {nameof(PlayersManager)} of '{hub.name}', which the scene's builder did not put there");
         flashlight = Need<FlashLightScript>(hub);
         upgrades = Need<Upgrades>(hub);

@@ -7,6 +7,7 @@ using Umbra.Game.Content;
 using Umbra.Game.Content.Bodies;
 using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
+using Umbra.Game.Items;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 using Umbra.Game.Player;
@@ -54,11 +55,16 @@ public static class PlayerShowcaseScene
         canvas.AddComponent<BedController>();
         canvas.AddComponent<CupboardController>();
         canvas.AddComponent<NotesGenerator>();
+        canvas.AddComponent<ObjectHandlersList>();
+        canvas.AddComponent<ObjectsGenerator>();
+        canvas.AddComponent<AmbienceAudio>();
         canvas.AddComponent<LookFromOtherPlayer>();
         canvas.AddComponent<GeneratorScript>();
         canvas.AddComponent<EndUIScript>();
         var manager = world.CreateObject("NetworkManager");
         manager.AddComponent(new NetworkView { viewId = GameViews.MatchViewId, kind = GameViews.Match });
+        // It hears the player's "created" and, with no level to draw, asks nothing more.
+        manager.AddComponent(new NetworkGameManager { mapGenerator = null });
         players.networkManager = manager;
         MatchContext.Start(canvas);
         var spawn = world.CreateObject("PlayerSpawnPoint1");

@@ -65,6 +65,7 @@ public sealed class MatchContextTests
         hub.AddComponent<CupboardController>();
         hub.AddComponent<NotesGenerator>();
         hub.AddComponent<Umbra.Game.Items.ObjectHandlersList>();
+        hub.AddComponent<Umbra.Game.Items.ObjectsGenerator>();
 
         var e = Assert.Throws<InvalidOperationException>(() => MatchContext.Start(hub));
 
@@ -128,6 +129,21 @@ public sealed class MatchContextTests
     {
         for (Exception? x = e; x != null; x = x.InnerException)
             yield return x;
+    }
+
+    [Fact]
+    public void The_first_person_preview_seats_its_player_in_a_match_of_its_own()
+    {
+        var world = GameSetup.CreateWorld();
+        ErrorLines.Watch(world);
+        Umbra.Game.Previews.PreviewScenes.Register(world);
+        world.Scenes.LoadScene(Umbra.Game.Previews.PlayerShowcaseScene.FirstPerson);
+        for (int i = 0; i < 10; i++)
+            world.Step(1f / 60f);
+        var me = MatchContext.Of(world)?.localPlayer;
+        Assert.NotNull(me);
+        Assert.True(me.view.isActiveAndEnabled);
+        Assert.True(me.hud.gameUI.activeInHierarchy);
     }
 
     [Fact]
