@@ -35,6 +35,7 @@ public sealed class MatchContext
     public readonly LocalNotificationsScript notifications;
     public readonly AmbienceAudio ambience;
     public readonly Objectives.GeneratorScript generators;
+    public readonly Objectives.Exit exit;
 
     /// <summary>The match manager's network view ("NetworkManager"), to which each player's copy says it was created.</summary>
     public readonly NetworkView matchNet;
@@ -64,6 +65,7 @@ public sealed class MatchContext
         notifications = Need<LocalNotificationsScript>(hub);
         ambience = Need<AmbienceAudio>(hub);
         generators = Need<Objectives.GeneratorScript>(hub);
+        exit = Need<Objectives.Exit>(hub);
         var manager = players.networkManager ?? throw new InvalidOperationException($"the match context needs the match manager's object in the {nameof(PlayersManager)} of '{hub.name}', which the scene's builder did not put there");
         matchNet = Need<NetworkView>(manager);
     }

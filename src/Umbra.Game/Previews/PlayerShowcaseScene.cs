@@ -60,6 +60,7 @@ public static class PlayerShowcaseScene
         canvas.AddComponent<AmbienceAudio>();
         canvas.AddComponent<LookFromOtherPlayer>();
         canvas.AddComponent<GeneratorScript>();
+        canvas.AddComponent<Exit>();
         canvas.AddComponent<EndUIScript>();
         var manager = world.CreateObject("NetworkManager");
         manager.AddComponent(new NetworkView { viewId = GameViews.MatchViewId, kind = GameViews.Match });

@@ -73,8 +73,7 @@ public sealed class WoodenPlanksScript : Interactive
 
     public void OpenDoor()
     {
-        var doors = canvas?.GetComponent<DoorsHandler>();
-        var door = doors?.Door(doorID);
+        var door = _match?.doors.Door(doorID);
         if (door == null)
         {
             log.Error($"planks '{name}': no door {doorID} to free");
