@@ -176,5 +176,5 @@ public sealed class CollectableObjects : Interactive
     }
 
     private void Toast(string key) =>
-        canvas?.GetComponent<LocalNotificationsScript>()?.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue(key));
+        _match?.notifications.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue(key));
 }

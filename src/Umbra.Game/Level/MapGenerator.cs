@@ -268,7 +268,7 @@ public sealed class MapGenerator : Component
 
     public void PRC_SpawnOnPosition()
     {
-        var players = canvas?.GetComponent<PlayersManager>();
+        var players = MatchContext.Of(world)?.players;
         var body = players?.playerModel;
         if (players == null || body == null)
         {

@@ -72,7 +72,7 @@ public sealed class PlayerInfo : OrderedStartup
             int threshold = needEXP[playerLVL + 1];
             skillPoints = prefs.GetInt(ProfileKeys.PlayerSkillPoints);
             var loc = LocalisationSystem.Of(world);
-            canvas?.GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(
+            MenuContext.Of(world)?.notifications.CreateMenuNotification(
                 loc.GetLocalisedValue("level_up"), loc.GetLocalisedValue("added_skill_points"));
             int old = playerLVL;
             playerLVL = old + 1;
@@ -87,7 +87,7 @@ public sealed class PlayerInfo : OrderedStartup
                 (save.skillPoints, save.playerLvl, save.playerExp) = (skillPoints, playerLVL, currentEXP);
             CheckLevelUpdate();
         }
-        canvas?.GetComponent<Upgrades>()?.UpdateUI();
+        MenuContext.Of(world)?.upgrades.UpdateUI();
         UpdateUI();
     }
 

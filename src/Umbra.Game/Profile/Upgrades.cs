@@ -66,8 +66,9 @@ public sealed class Upgrades : OrderedStartup
         LoadSkillsInfo();
         if (inGame)
         {
-            if (canvas?.GetComponent<FlashLightScript>() is { } flashlight)
-                flashlight.maxCharge = Player.Rules.FlashlightRule.BaseCharge + 4f * currentSkillLvl[3];
+            // The match's skills: a match's scene always has its context and flashlight.
+            var match = MatchContext.Of(world) ?? throw new InvalidOperationException($"{nameof(Upgrades)} on '{gameObject.name}' is a match's, outside a match");
+            match.flashlight.maxCharge = Player.Rules.FlashlightRule.BaseCharge + 4f * currentSkillLvl[3];
             if (canvas?.GetComponent<IEndScreen>() is { } end)
                 end.expMultiplier = 0.1f * currentSkillLvl[5];
             return;
