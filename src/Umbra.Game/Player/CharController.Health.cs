@@ -32,8 +32,8 @@ public sealed partial class CharController
         bloodScreen_2?.SetActive(wound == Wound.Heavy);
         if (health <= 0f)
         {
-            if (playerModel?.GetComponent<PlayerSound>() is { } sound)
-                sound.dying = false;
+            if (playerSound != null)
+                playerSound.dying = false;
             Die();
         }
     }
@@ -53,8 +53,8 @@ public sealed partial class CharController
         if (playerModel != null)
             playerModel.transform.localScale = DeadBodyScale;
         flashlight?.SetActive(false);
-        if (playerModel?.GetComponent<Rigidbody>() is { } rb)
-            rb.useGravity = false;
+        if (bodyRigidbody != null)
+            bodyRigidbody.useGravity = false;
         an?.Play(CameraClips.Die);
     }
 
@@ -82,8 +82,8 @@ public sealed partial class CharController
         if (playerModel != null)
             playerModel.transform.localScale = Vector3.One;
         flashlight?.SetActive(true);
-        if (playerModel?.GetComponent<Rigidbody>() is { } rb)
-            rb.useGravity = true;
+        if (bodyRigidbody != null)
+            bodyRigidbody.useGravity = true;
         if (_cloth != null)
             _cloth.isDie = false;
         health = maxHealth;

@@ -95,6 +95,10 @@ public sealed partial class CharController : Component, IPlayerControls
     public NetworkView? netView;
     public int bedID, cupboardID;
     public AudioSource? deadAudioSource;
+
+    /// <summary>The body's sounds and rigid body, handed by the template with the body.</summary>
+    public PlayerSound? playerSound;
+    public Rigidbody? bodyRigidbody;
     public GameObject? flashlight;
 
     /// <summary>The game HUD, hidden while dying and shown again by a respawn.</summary>

@@ -55,7 +55,7 @@ public sealed class FlashLightScript : Component
                 return;
             player = _local.body;
             playerCamera = _local.camera;
-            _sound = player.GetComponent<PlayerSound>();
+            _sound = _local.controls.playerSound;
             ShowLight();
             return;
         }

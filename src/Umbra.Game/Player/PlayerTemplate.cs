@@ -56,7 +56,7 @@ public static class PlayerTemplate
         capsule.height = CharController.StandingHeight;
         capsule.radius = CharController.StandingRadius;
         capsule.center = new Vector3(0f, 1f, 0f);
-        root.AddComponent<Rigidbody>();
+        var rigidbody = root.AddComponent<Rigidbody>();
         var parts = BodyTemplate.Build(root);
         // The capsule's bottom (centre 1, height 1.75) is 0.125 above the object, less its skin:
         // the skeleton stands on it, so the feet touch the floor instead of sinking in.
@@ -138,6 +138,8 @@ public static class PlayerTemplate
             mapCamera = mapCamera,
             directionalLight = own,
             deadAudioSource = dead,
+            playerSound = sound,
+            bodyRigidbody = rigidbody,
             flashlight = torch,
             sittingSprite = sprites.sitting,
             walkingSprite = sprites.walking,

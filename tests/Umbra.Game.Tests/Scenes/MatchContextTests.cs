@@ -91,6 +91,11 @@ public sealed class MatchContextTests
         Assert.Same(me.body, k.manager.playerModel);
         Assert.Same(me.hud.staminaSlider, k.player.staminaSlider);
         Assert.Same(me.hud.gameUI, k.world.Find(PlayerHud.GameUiName));
+        // The template hands the controller its body's sound and rigid body (a death turns gravity off).
+        Assert.Same(k.body.GetComponent<PlayerSound>(), me.controls.playerSound);
+        Assert.Same(k.body.GetComponent<Umbra.Engine.Physics.Rigidbody>(), me.controls.bodyRigidbody);
+        k.player.GetDamage(200f);
+        Assert.False(me.controls.bodyRigidbody!.useGravity);
     }
 
     [Fact]
