@@ -36,6 +36,7 @@ public sealed class MatchContext
     public readonly AmbienceAudio ambience;
     public readonly Objectives.GeneratorScript generators;
     public readonly Objectives.Exit exit;
+    public readonly DesktopControls controls;
 
     /// <summary>The match manager's network view ("NetworkManager"), to which each player's copy says it was created.</summary>
     public readonly NetworkView matchNet;
@@ -66,6 +67,7 @@ public sealed class MatchContext
         ambience = Need<AmbienceAudio>(hub);
         generators = Need<Objectives.GeneratorScript>(hub);
         exit = Need<Objectives.Exit>(hub);
+        controls = Need<DesktopControls>(hub);
         var manager = players.networkManager ?? throw new InvalidOperationException($"the match context needs the match manager's object in the {nameof(PlayersManager)} of '{hub.name}', which the scene's builder did not put there");
         matchNet = Need<NetworkView>(manager);
     }

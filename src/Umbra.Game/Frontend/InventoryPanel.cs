@@ -42,5 +42,5 @@ public sealed class InventoryPanel : Component
     public void PutAway() => gameObject.SetActive(false);
 
     /// <summary>Drops one of row <paramref name="row"/>'s items (rows are in drop-kind order) as the drop keys do.</summary>
-    public void Drop(int row) => MatchContext.Of(world)?.hub.GetComponent<DesktopControls>()?.Drop(row);
+    public void Drop(int row) => MatchContext.Of(world)?.controls.Drop(row);
 }

@@ -292,7 +292,7 @@ public sealed class Settings : Component
     public void InvertY(bool value)
     {
         world.Prefs.SetInt(ProfileKeys.InvertY, value ? 1 : 0);
-        if (canvas?.GetComponent<DesktopControls>() is { } controls)
+        if (MatchContext.Of(world)?.controls is { } controls)
             controls.invertY = value;
     }
 

@@ -322,7 +322,7 @@ public sealed class ObjectsGenerator : Component
 
     private int PlayerCount() => Math.Max(1, world.Room?.playerCount ?? 1);
 
-    private ObjectHandlersList? Registry() => canvas?.GetComponent<ObjectHandlersList>();
+    private ObjectHandlersList? Registry() => MatchContext.Of(world)?.items;
 
     /// <summary>Drops that may still be made, refilled at <see cref="DropsPerSecond"/> up to a cap.</summary>
     private struct Allowance

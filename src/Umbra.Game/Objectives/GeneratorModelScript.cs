@@ -103,7 +103,7 @@ public sealed class GeneratorModelScript : Interactive
         if (typeOfMinigame == GeneratorMinigame)
         {
             view?.OpenGeneratorMinigame();
-            if (canvas?.GetComponent<Exit>() is { } exit)
+            if (_match?.exit is { } exit)
                 exit.ID = ID;
         }
         else
