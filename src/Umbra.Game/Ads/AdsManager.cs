@@ -97,7 +97,7 @@ public sealed class AdsManager : Component
         switch (rewardID)
         {
             case Coins:
-                canvas?.GetComponent<ChangeCloth>()?.AddCoinsAndTell(world.Random.Range(MinCoins, MaxCoins));
+                MenuContext.Of(world)?.wardrobe.AddCoinsAndTell(world.Random.Range(MinCoins, MaxCoins));
                 break;
             case Batteries:
                 Markers()?.ShowBatteriesOnMinimap();
@@ -117,7 +117,7 @@ public sealed class AdsManager : Component
                 }
                 break;
             case SecondLife:
-                canvas?.GetComponent<PlayersManager>()?.playerCamera?.GetComponent<CharController>()?.RespawnPlayer();
+                MatchContext.Of(world)?.localPlayer?.controls.RespawnPlayer();
                 world.Time.timeScale = 1f;
                 break;
         }
@@ -181,7 +181,7 @@ public sealed class AdsManager : Component
         videoAd.OnAdFailedToLoad -= HandleOnRewardedAdFailedToLoad;
     }
 
-    private ObjectHandlersList? Markers() => canvas?.GetComponent<ObjectHandlersList>();
+    private ObjectHandlersList? Markers() => MatchContext.Of(world)?.items;
 
     private Text? Label(int id) => id switch
     {

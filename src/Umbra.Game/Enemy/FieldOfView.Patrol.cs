@@ -92,7 +92,7 @@ public sealed partial class FieldOfView
         player = body.transform;
         SetDestination(player.position);
         haveDestinationPoint = true;
-        int running = canvas?.GetComponent<Exit>()?.generatorsWork ?? 0;
+        int running = _match?.exit.generatorsWork ?? 0;
         playerTargetCooldown = PlayerTargetSeconds - PlayerTargetPerGenerator * running;
     }
 

@@ -78,6 +78,7 @@ public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandl
     public new EnemyState state = EnemyState.Patrol;
 
     private PlayersManager? _players;
+    private MatchContext? _match;
 
     Transform? IKillPoint.killingPosition => killingPosition;
 
@@ -85,12 +86,13 @@ public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandl
 
     public override void Awake()
     {
-        canvas = MatchContext.Of(world)?.hub;
+        _match = MatchContext.Of(world);
+        canvas = _match?.hub;
         netView = GetComponent<NetworkView>();
         v = new Vector3(0f, 1.65f, 0f);
-        _players = canvas?.GetComponent<PlayersManager>();
+        _players = _match?.players;
         if (_players == null)
-            log.Error("enemy: no PlayersManager on \"Canvas\"");
+            log.Error("enemy: outside a match, no players manager");
         // The creating peer puts it on the spawn point; the others have it where the creation said.
         var spawn = _players?.mapGenerator?.GetComponent<MapGenerator>()?.enemySpawn;
         if (spawn != null && netView is { IsMine: true })

@@ -19,18 +19,22 @@ public sealed class InventoryPanel : Component
 
     public override void Update()
     {
-        var players = MatchContext.Of(world)?.players;
-        var c = players?.playerCamera?.GetComponent<CharController>();
-        if (players == null || c == null)
+        if (MatchContext.Of(world)?.localPlayer is not { } me)
             return;
-        int[] held = { c.batteries, c.energyDrinks, c.medicine, c.crowbars };
-        GameObject?[] hud = { players.battDropButton, players.enDrinkDropButton, players.medsDropButton, players.crowbarDropButton };
-        for (int i = 0; i < held.Length; i++)
+        var c = me.controls;
+        for (int i = 0; i < counts.Length; i++)
         {
+            int held = i switch
+            {
+                0 => c.batteries,
+                1 => c.energyDrinks,
+                2 => c.medicine,
+                _ => c.crowbars,
+            };
             if (counts[i] != null)
-                counts[i]!.text = held[i].ToString(CultureInfo.InvariantCulture);
+                counts[i]!.text = held.ToString(CultureInfo.InvariantCulture);
             if (dropButtons[i] != null)
-                dropButtons[i]!.interactable = hud[i] != null && hud[i]!.activeSelf;
+                dropButtons[i]!.interactable = me.hud.dropButtons[i].activeSelf;
         }
     }
 
@@ -38,5 +42,5 @@ public sealed class InventoryPanel : Component
     public void PutAway() => gameObject.SetActive(false);
 
     /// <summary>Drops one of row <paramref name="row"/>'s items (rows are in drop-kind order) as the drop keys do.</summary>
-    public void Drop(int row) => MatchContext.Of(world)?.hub.GetComponent<DesktopControls>()?.Drop(row);
+    public void Drop(int row) => MatchContext.Of(world)?.controls.Drop(row);
 }

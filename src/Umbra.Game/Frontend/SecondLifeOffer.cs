@@ -19,7 +19,7 @@ public sealed class SecondLifeOffer : Component
 
     public override void Update()
     {
-        var controller = world.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>()?.playerCamera?.GetComponent<CharController>();
+        var controller = MatchContext.Of(world)?.localPlayer?.controls;
         bool dead = controller is { isDead: true, isDying: false };
         if (_wasDead && controller is { isDead: false })
             _used = true;

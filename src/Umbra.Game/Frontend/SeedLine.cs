@@ -34,6 +34,6 @@ public sealed class SeedLine : Component
         if (seed is not int s)
             return;
         world.Shared<Application>().SetClipboardText(s.ToString(CultureInfo.InvariantCulture));
-        world.Find(SceneRoots.Canvas)?.GetComponent<LocalNotificationsScript>()?.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue("copied"));
+        MatchContext.Of(world)?.notifications.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue("copied"));
     }
 }

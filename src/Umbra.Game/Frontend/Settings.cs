@@ -63,7 +63,8 @@ public sealed class Settings : Component
 
     private bool menuScene => canvas?.GetComponent<Save>()?.menuScene ?? isMenu;
 
-    private PlayersManager? players => canvas?.GetComponent<PlayersManager>();
+    // In a match, its own player once it has come; in the menu, none.
+    private LocalPlayer? local => MatchContext.Of(world)?.localPlayer;
 
     public override void Start() => SetSettings();
 
@@ -71,7 +72,7 @@ public sealed class Settings : Component
     {
         RenameQualities();
         // The local player appears after the scene has started.
-        if (!_playerApplied && !isMenu && players?.playerModel != null)
+        if (!_playerApplied && !isMenu && local != null)
         {
             _playerApplied = true;
             ApplyToPlayer();
@@ -81,7 +82,6 @@ public sealed class Settings : Component
     public void SetSettings()
     {
         var prefs = world.Prefs;
-        canvas = world.Find(SceneRoots.Canvas);
         audioMixer ??= world.Shared<AudioMixer>();
         resolutions = world.Screen.resolutions.Count > 0 ? world.Screen.resolutions.ToArray() : new[] { world.Screen.currentResolution };
         FillResolutions();
@@ -122,7 +122,7 @@ public sealed class Settings : Component
 
         if (isMenu)
             ShowStoredInMenu();
-        else if (players?.playerModel != null)
+        else if (local != null)
         {
             _playerApplied = true;
             ApplyToPlayer();
@@ -207,7 +207,7 @@ public sealed class Settings : Component
 
     public void FLOptimization(bool value)
     {
-        if (canvas?.GetComponent<FlashLightScript>() is { } flashlight)
+        if (MatchContext.Of(world)?.flashlight is { } flashlight)
             flashlight.flOptimizationIsActive = value;
         world.Prefs.SetInt(ProfileKeys.FlOptimizationIsActive, value ? 1 : 0);
     }
@@ -228,7 +228,7 @@ public sealed class Settings : Component
     /// <summary>Shows or hides the local player's own body (its renderers: the body object carries the camera too).</summary>
     public void ModelOptimization(bool value)
     {
-        if (players?.playerModel is { } model)
+        if (local?.body is { } model)
         {
             foreach (var r in model.GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true))
                 r.enabled = value;
@@ -292,7 +292,7 @@ public sealed class Settings : Component
     public void InvertY(bool value)
     {
         world.Prefs.SetInt(ProfileKeys.InvertY, value ? 1 : 0);
-        if (canvas?.GetComponent<DesktopControls>() is { } controls)
+        if (MatchContext.Of(world)?.controls is { } controls)
             controls.invertY = value;
     }
 
@@ -372,7 +372,7 @@ public sealed class Settings : Component
             image.enabled = on;
     }
 
-    private Camera? PlayerCamera() => players?.playerCamera?.GetComponent<Camera>();
+    private Camera? PlayerCamera() => local?.view;
 
-    private CharController? Controller() => players?.playerCamera?.GetComponent<CharController>();
+    private CharController? Controller() => local?.controls;
 }

@@ -34,9 +34,9 @@ public sealed class DesktopControls : Component
     public GameObject? dropHint;
     public bool touchSeen;
 
-    private PlayersManager? _players;
-    private FlashLightScript? _flashlight;
-    private GameObject? _seenPlayer;
+    private MatchContext _match = null!;
+    private HudView _hud = null!;
+    private LocalPlayer? _seenPlayer;
     private float _hideHelpAt;
 
     // The taps' layers while the player lived: a dead player's clicks reach nothing in the world.
@@ -50,21 +50,19 @@ public sealed class DesktopControls : Component
 
     public override void Start()
     {
-        _players = GetComponent<PlayersManager>();
-        _flashlight = GetComponent<FlashLightScript>();
-        controlsPanel ??= transform.Find(PlayerHud.ControlsPanelName)?.gameObject;
-        touchControls ??= transform.FindDeep(PlayerHud.TouchControlsName)?.gameObject;
-        dropChooser ??= transform.FindDeep(PlayerHud.DropChooserName)?.gameObject;
-        dropHint ??= transform.FindDeep(PlayerHud.DropHintName)?.gameObject;
+        // On the hub of a match, which the scene's builder started before anything starts.
+        _match = MatchContext.Of(world) ?? throw new InvalidOperationException($"{nameof(DesktopControls)} on '{gameObject.name}' starts outside a match");
+        _hud = _match.hud;
+        controlsPanel ??= _hud.controlsPanel;
+        touchControls ??= _hud.touchControls;
+        dropChooser ??= _hud.dropChooser;
+        dropHint ??= _hud.dropHint;
         _hideHelpAt = world.Time.unscaledTime + helpSeconds;
         world.Input.cursorLocked = true;
-        if (dropChooser != null)
+        for (int kind = 0; kind < DropKeys.Length; kind++)
         {
-            for (int kind = 0; kind < DropKeys.Length; kind++)
-            {
-                int k = kind;
-                dropChooser.transform.Find(PlayerHud.DropOptionName(kind))?.gameObject.GetComponent<Button>()?.onClick.AddListener(() => Drop(k));
-            }
+            int k = kind;
+            _hud.dropRows[kind].button.onClick.AddListener(() => Drop(k));
         }
     }
 
@@ -83,7 +81,7 @@ public sealed class DesktopControls : Component
         // The minigame view (the timing game, the keypad) and the end of the match are used with the
         // pointer and have hints of their own: the cursor stays free and the panels stay down.
         var physics = world.Physics;
-        if (GetComponent<GeneratorScript>() is { isOpen: true } minigame)
+        if (_match.generators is { isOpen: true } minigame)
         {
             HideHelp();
             input.cursorLocked = false;
@@ -123,30 +121,28 @@ public sealed class DesktopControls : Component
             input.cursorLocked = true;
         }
 
-        var players = _players;
-        if (players == null)
-            return;
-        if (players.playerCamera != null && players.playerCamera != _seenPlayer)
+        var players = _match.players;
+        var local = _match.localPlayer;
+        if (local != null && local != _seenPlayer)
         {
-            _seenPlayer = players.playerCamera;
+            _seenPlayer = local;
             invertY = world.Prefs.GetInt(ProfileKeys.InvertY) == 1;
         }
-        var player = players.playerCamera?.GetComponent<CharController>();
+        var player = local?.controls;
         // A free camera flying about takes the keys and the mouse for itself; the pause panel holds them.
-        bool idle = world.Shared<PlayerControlsHeld>().held || paused;
-        if (players.joystick != null)
-            players.joystick.external = idle ? Vector2.Zero : KeyMap.MoveAxes(world.Prefs, input);
+        bool idle = _match.controlsHeld.held || paused;
+        _hud.joystick.external = idle ? Vector2.Zero : KeyMap.MoveAxes(world.Prefs, input);
         if (idle)
             return;
         var look = input.lookDelta;
-        players.tField?.Feed(invertY ? new Vector2(look.X, -look.Y) : look);
+        _hud.tField.Feed(invertY ? new Vector2(look.X, -look.Y) : look);
         bool dead = player is { isDead: true };
         HoldTaps(dead);
         if (dead)
             HideHelp();
         else
             Act(input, players, player);
-        RefreshDrops(players);
+        RefreshDrops(player);
     }
 
     private void Act(InputState input, PlayersManager players, CharController? player)
@@ -156,13 +152,13 @@ public sealed class DesktopControls : Component
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Sit)))
             players.Sit();
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Flashlight)))
-            _flashlight?.SwitchPower();
+            _match.flashlight.SwitchPower();
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Drink)))
             players.DrinkEnergyDrink();
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Medicine)))
             players.UseMedicine();
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Use)))
-            Use(players, player);
+            Use(players, _match.localPlayer);
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Inventory)))
             GetComponent<Frontend.PauseMenu>()?.OpenInventory();
         if (input.GetKeyDown(KeyMap.Get(prefs, KeyAction.Drop)) && dropChooser != null)
@@ -210,8 +206,10 @@ public sealed class DesktopControls : Component
     /// <summary>Drops one item of a drop kind (0 battery, 1 energy drink, 2 medicine, 3 crowbar) through its drop button, if there is one to drop.</summary>
     public void Drop(int kind)
     {
-        var button = DropButton(_players, kind);
-        if (button is { activeSelf: true })
+        if (kind < 0 || kind >= DropKeys.Length)
+            return;
+        var button = _hud.dropButtons[kind];
+        if (button.activeSelf)
             button.GetComponent<Button>()?.onClick.Invoke();
     }
 
@@ -246,7 +244,7 @@ public sealed class DesktopControls : Component
         var also = run == Key.LeftShift ? Key.RightShift : run;
         bool held = input.GetKey(run) || input.GetKeyDown(run) || input.GetKey(also) || input.GetKeyDown(also)
             || input.GetButton(GamepadButton.LeftStick);
-        bool forward = (players.joystick?.Vertical ?? 0f) >= Player.Rules.StaminaRule.RunStick;
+        bool forward = _hud.joystick.Vertical >= Player.Rules.StaminaRule.RunStick;
         if (!held || !forward || player == null)
         {
             _ranThisHold = false;
@@ -259,32 +257,27 @@ public sealed class DesktopControls : Component
     }
 
     /// <summary>The chooser's counts and rows, and the drop key's hint, follow the drop buttons the inventory shows.</summary>
-    private void RefreshDrops(PlayersManager players)
+    private void RefreshDrops(CharController? player)
     {
         bool any = false;
         for (int kind = 0; kind < DropKeys.Length; kind++)
         {
-            bool has = DropButton(players, kind) is { activeSelf: true };
+            bool has = _hud.dropButtons[kind].activeSelf;
             any |= has;
             if (dropChooser is not { activeSelf: true })
                 continue;
-            var row = dropChooser.transform.Find(PlayerHud.DropOptionName(kind));
-            if (row == null)
-                continue;
-            if (row.gameObject.GetComponent<Button>() is { } b)
-                b.interactable = has;
-            foreach (var g in row.gameObject.GetComponentsInChildren<Graphic>())
+            var row = _hud.dropRows[kind];
+            row.button.interactable = has;
+            foreach (var g in row.button.gameObject.GetComponentsInChildren<Graphic>())
                 g.tint = has ? Color.white : new Color(1, 1, 1, 0.35f);
-            if (row.Find(PlayerHud.DropCountName)?.gameObject.GetComponent<Text>() is { } count)
-                count.text = Count(players, kind).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            row.count.text = Count(player, kind).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         if (dropHint != null && dropHint.activeSelf != any)
             dropHint.SetActive(any);
     }
 
-    private static int Count(PlayersManager players, int kind)
+    private static int Count(CharController? p, int kind)
     {
-        var p = players.playerCamera?.GetComponent<CharController>();
         return p == null ? 0 : kind switch
         {
             0 => p.batteries,
@@ -294,15 +287,6 @@ public sealed class DesktopControls : Component
         };
     }
 
-    private static GameObject? DropButton(PlayersManager? players, int kind) => kind switch
-    {
-        0 => players?.battDropButton,
-        1 => players?.enDrinkDropButton,
-        2 => players?.medsDropButton,
-        3 => players?.crowbarDropButton,
-        _ => null,
-    };
-
     private bool OnGameArea(Vector2 point)
     {
         var handler = EventSystem.Of(world).HandlerAt(point);
@@ -311,19 +295,19 @@ public sealed class DesktopControls : Component
 
     /// <summary>What a click at the crosshair would tap, for the key that does the same.</summary>
     /// <summary>E: out of a hiding place, as its HUD button does; anywhere else, a tap at the crosshair.</summary>
-    private void Use(PlayersManager players, CharController? player)
+    private void Use(PlayersManager players, LocalPlayer? local)
     {
-        if (player is { underBed: true })
+        if (local?.controls is { underBed: true })
             players.StandUp();
-        else if (player is { openCupboard: true })
+        else if (local?.controls is { openCupboard: true })
             players.LeaveCupboard();
         else
-            TapAtCrosshair(players);
+            TapAtCrosshair(local);
     }
 
-    private void TapAtCrosshair(PlayersManager players)
+    private void TapAtCrosshair(LocalPlayer? local)
     {
-        var cam = players.playerCamera?.GetComponent<Camera>();
+        var cam = local?.view;
         if (cam is not { isActiveAndEnabled: true })
             return;
         var centre = new Vector2(world.Screen.width * 0.5f, world.Screen.height * 0.5f);

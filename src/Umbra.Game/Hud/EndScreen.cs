@@ -48,12 +48,12 @@ public static class EndScreen
     private static readonly Color Shade = new(0.01f, 0.01f, 0.015f, 0.82f);
     private static readonly Color ButtonColor = new(0.1f, 0.1f, 0.12f, 0.85f);
 
-    public static void Build(GameObject canvas, EndUIScript end, LookFromOtherPlayer look)
+    public static void Build(GameObject canvas, GameObject gameUI, EndUIScript end, LookFromOtherPlayer look)
     {
         var world = canvas.world;
         var layer = world.CreateObject(LayerName, canvas.transform);
         layer.AddComponent(new Canvas { sortOrder = SortOrder, minScaleFactor = PlayerHud.MinScale });
-        end.gameUI = canvas.transform.Find(PlayerHud.GameUiName)?.gameObject;
+        end.gameUI = gameUI;
         end.endUI = EndPanel(layer.transform, end, look);
         end.lookFromOtherPlayerUI = SpectatorPanel(layer.transform, end, look);
         if (BottomStrip.Of(canvas) is { } strip)

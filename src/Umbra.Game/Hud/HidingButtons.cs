@@ -14,9 +14,9 @@ public static class HidingButtons
     public const string StandUpName = "StandUpButton";
     public const string LeaveCupboardName = "LeaveCupboardButton";
 
-    public static void AttachTo(GameObject canvas, PlayersManager players, BedController beds, CupboardController cupboards)
+    public static void AttachTo(GameObject gameUI, PlayersManager players, BedController beds, CupboardController cupboards)
     {
-        var ui = canvas.transform.Find(PlayerHud.GameUiName) ?? canvas.transform;
+        var ui = gameUI.transform;
         beds.standUpButton = Button(ui, StandUpName, "hud_stand_up", players.StandUp);
         cupboards.exitButton = Button(ui, LeaveCupboardName, "hud_leave_cupboard", players.LeaveCupboard);
     }

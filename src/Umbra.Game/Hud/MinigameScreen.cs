@@ -43,7 +43,7 @@ public static class MinigameScreen
 
     private static readonly Color ButtonColor = new(0.1f, 0.1f, 0.12f, 0.8f);
 
-    public static GeneratorScript AttachTo(GameObject canvas, NotesGenerator notes)
+    public static GeneratorScript AttachTo(GameObject canvas, GameObject gameUI, NotesGenerator notes)
     {
         var world = canvas.world;
         var view = canvas.AddComponent<GeneratorScript>();
@@ -65,7 +65,7 @@ public static class MinigameScreen
         cam.SetActive(false);
         view.minigameCamera = cam;
 
-        view.gameUI = canvas.transform.Find(PlayerHud.GameUiName)?.gameObject;
+        view.gameUI = gameUI;
         var panel = UiFactory.Rect(canvas.transform, PanelName).Stretch();
         // The way back along the bottom, as the HUD's buttons are, with its key.
         var back = UiFactory.Button(panel.transform, BackButtonName, "", ButtonColor, 20);

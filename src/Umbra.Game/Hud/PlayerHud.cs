@@ -76,7 +76,8 @@ public static class PlayerHud
 
     public static float ControlsPanelHeight => 2 * PanelPadding + RowHeight * (ControlRows.Length / 2);
 
-    public static void Build(GameObject canvas, PlayersManager players, FlashLightScript flashlight)
+    /// <summary>Builds the HUD under the hub and returns its pieces; the buttons call the players manager's forwarding operations.</summary>
+    public static HudView Build(GameObject canvas, PlayersManager players, FlashLightScript flashlight)
     {
         var sprites = canvas.world.Shared<HudSprites>();
         // The whole canvas keeps its texts readable in a small window; what shares it must fit the smaller canvas too.
@@ -89,20 +90,20 @@ public static class PlayerHud
         look.rectTransform.anchorMin = new Vector2(0.4f, 0f);
         look.rectTransform.anchorMax = Vector2.One;
         look.rectTransform.sizeDelta = Vector2.Zero;
-        players.tField = look.gameObject.AddComponent<TouchField>();
+        var tField = look.gameObject.AddComponent<TouchField>();
 
-        StatusBars(ui, players, flashlight);
-        Inventory(ui, players, flashlight, sprites);
+        var (stamina, energy) = StatusBars(ui, flashlight);
+        var counts = Inventory(ui, players, flashlight, sprites);
 
         var cross = UiFactory.Panel(ui, "Crosshair", new Color(1, 1, 1, 0.7f));
         cross.rectTransform.sizeDelta = new Vector2(4, 4);
         cross.raycastTarget = false;
 
-        TouchControls(canvas, ui, players);
-        var chooser = DropChooser(ui);
+        var (touch, joystick, dropButtons) = TouchControls(canvas, ui, players);
+        var (chooser, rows) = DropChooser(ui);
 
-        players.bloodScreen = Overlay(ui, "BloodScreen", new Color(0.5f, 0f, 0f, 0.22f));
-        players.bloodScreen_2 = Overlay(ui, "BloodScreen_2", new Color(0.45f, 0f, 0f, 0.45f));
+        var blood = Overlay(ui, "BloodScreen", new Color(0.5f, 0f, 0f, 0.22f));
+        var blood2 = Overlay(ui, "BloodScreen_2", new Color(0.45f, 0f, 0f, 0.45f));
 
         // The black frame lies over the HUD and outlives it: a death hides the HUD, not the fade.
         var black = UiFactory.Panel(canvas.transform, "BlackFrame", Color.black);
@@ -114,15 +115,35 @@ public static class PlayerHud
         var frame = black.gameObject.AddComponent<AnimationPlayer>();
         frame.AddClip(new AnimationClip(BlackFrameIn, 1.5f).Fade(0f, 1f));
         frame.AddClip(new AnimationClip(BlackFrameOut, 1f).Fade(1f, 0f));
-        players.blackFrame = frame;
 
         var help = ControlsPanel(canvas);
         // The captions and the toasts stand above whichever of the two shows.
         BottomStrip.Of(canvas)?.below.AddRange(new[] { help, chooser });
+        return new HudView
+        {
+            gameUI = root.gameObject,
+            joystick = joystick,
+            tField = tField,
+            staminaSlider = stamina,
+            energyDurationImage = energy,
+            sitImage = counts.sit,
+            energyDrinksCountText = counts.drinks,
+            medicineCountText = counts.medicine,
+            batteriesCountText = counts.batteries,
+            dropButtons = dropButtons,
+            bloodScreen = blood,
+            bloodScreen_2 = blood2,
+            blackFrame = frame,
+            controlsPanel = help,
+            touchControls = touch,
+            dropChooser = chooser,
+            dropRows = rows,
+            dropHint = counts.dropHint,
+        };
     }
 
     /// <summary>The top left: stamina (Shift) with the drink's bar under it, then the flashlight's charge.</summary>
-    private static void StatusBars(Transform ui, PlayersManager players, FlashLightScript flashlight)
+    private static (Slider stamina, Image energy) StatusBars(Transform ui, FlashLightScript flashlight)
     {
         var bars = UiFactory.Rect(ui, "StatusBars").Place(Vector2.Zero, new Vector2(Margin, 12), new Vector2(ColumnWidth, 80));
         var t = bars.transform;
@@ -133,14 +154,12 @@ public static class PlayerHud
         stamina.rectTransform.Place(Vector2.Zero, new Vector2(0, 24), new Vector2(ColumnWidth, 10), Vector2.Zero);
         stamina.interactable = false;
         HideHandle(stamina);
-        players.staminaSlider = stamina;
 
         var energy = UiFactory.Panel(t, "EnergyDuration", new Color(1f, 0.8f, 0.2f));
         energy.rectTransform.Place(Vector2.Zero, new Vector2(0, 36), new Vector2(ColumnWidth, 5), Vector2.Zero);
         energy.fillMethod = FillMethod.Horizontal;
         energy.fillAmount = 0f;
         energy.raycastTarget = false;
-        players.energyDurationImage = energy;
 
         Caption(t, "FlashlightLabel", "hud_flashlight", new Vector2(0, 46), ColumnWidth);
         var charge = UiFactory.Slider(t, "FlashlightCharge", new Color(0, 0, 0, 0.5f), new Color(0.95f, 0.9f, 0.6f));
@@ -150,10 +169,11 @@ public static class PlayerHud
         flashlight.chargeSlider = charge;
         charge.maxValue = flashlight.maxCharge;
         charge.SetValueWithoutNotify(flashlight.charge);
+        return (stamina, energy);
     }
 
     /// <summary>The top right: the counters with their keys, the posture (C) and flashlight (F) tiles, the drop key.</summary>
-    private static void Inventory(Transform ui, PlayersManager players, FlashLightScript flashlight, HudSprites sprites)
+    private static (Text drinks, Text medicine, Text batteries, Image sit, GameObject dropHint) Inventory(Transform ui, PlayersManager players, FlashLightScript flashlight, HudSprites sprites)
     {
         float height = 4 * (TileHeight + TileGap) + 20;
         var column = UiFactory.Rect(ui, "Inventory").Place(new Vector2(1, 0), new Vector2(-Margin, 12), new Vector2(TileWidth, height), new Vector2(1, 0));
@@ -161,23 +181,19 @@ public static class PlayerHud
 
         var drink = Counter(t, "DrinkButton", 0, "hud_energy_drinks", "Q", out var drinks);
         drink.onClick.AddListener(players.DrinkEnergyDrink);
-        players.energyDrinksCountText = drinks;
         var meds = Counter(t, "MedicineButton", 1, "hud_medicine", "R", out var medsCount);
         meds.onClick.AddListener(players.UseMedicine);
-        players.medicineCountText = medsCount;
         // Batteries go into the flashlight by themselves: no key.
         var batt = Counter(t, "BatteriesButton", 2, "hud_batteries", null, out var battCount);
         batt.interactable = false;
-        players.batteriesCountText = battCount;
 
         float y = 3 * (TileHeight + TileGap);
         float half = (TileWidth - TileGap) / 2;
-        var sit = IconTile(t, "SitButton", new Vector2(0, y), half, sprites.walking, "C");
+        var sit = IconTile(t, "SitButton", new Vector2(0, y), half, sprites.walking, "C", out var sitIcon);
         sit.onClick.AddListener(players.Sit);
-        players.sitImage = sit.transform.Find(IconName)?.gameObject.GetComponent<Image>();
-        var fl = IconTile(t, "FlashlightButton", new Vector2(half + TileGap, y), half, sprites.flashlightOff, "F");
+        var fl = IconTile(t, "FlashlightButton", new Vector2(half + TileGap, y), half, sprites.flashlightOff, "F", out var flIcon);
         fl.onClick.AddListener(flashlight.SwitchPower);
-        flashlight.flImage = fl.transform.Find(IconName)?.gameObject.GetComponent<Image>();
+        flashlight.flImage = flIcon;
         flashlight.flOn = sprites.flashlightOn;
         flashlight.flOff = sprites.flashlightOff;
 
@@ -186,10 +202,11 @@ public static class PlayerHud
         hint.shadow = true;
         hint.gameObject.AddComponent<LocaliseText>().key = "hud_drop_hint";
         hint.gameObject.SetActive(false);
+        return (drinks, medsCount, battCount, sitIcon, hint.gameObject);
     }
 
     /// <summary>What only a touch screen needs: the stick, the run button and a drop button per kind.</summary>
-    private static void TouchControls(GameObject canvas, Transform ui, PlayersManager players)
+    private static (GameObject touch, Joystick joystick, GameObject[] dropButtons) TouchControls(GameObject canvas, Transform ui, PlayersManager players)
     {
         var touch = UiFactory.Rect(ui, TouchControlsName).Stretch();
         var t = touch.transform;
@@ -201,7 +218,6 @@ public static class PlayerHud
         handle.rectTransform.sizeDelta = new Vector2(70, 70);
         var joystick = stickBack.gameObject.AddComponent<Joystick>();
         joystick.handle = handle.rectTransform;
-        players.joystick = joystick;
 
         var run = UiFactory.Button(t, "RunButton", "", ButtonColor, 18);
         run.rectTransform.Place(Vector2.One, new Vector2(-Margin, -Margin), new Vector2(84, 84), Vector2.One);
@@ -209,15 +225,19 @@ public static class PlayerHud
         run.onPointerDown.AddListener(players.Run);
 
         // Dropping is the inventory's; these show only while there is something to drop.
-        players.battDropButton = DropButton(canvas, t, "BattDropButton", DropKind.Battery);
-        players.enDrinkDropButton = DropButton(canvas, t, "EnDrinkDropButton", DropKind.EnergyDrink);
-        players.medsDropButton = DropButton(canvas, t, "MedsDropButton", DropKind.Medicine);
-        players.crowbarDropButton = DropButton(canvas, t, "CrowbarDropButton", DropKind.Crowbar);
+        var drops = new[]
+        {
+            DropButton(canvas, t, "BattDropButton", DropKind.Battery),
+            DropButton(canvas, t, "EnDrinkDropButton", DropKind.EnergyDrink),
+            DropButton(canvas, t, "MedsDropButton", DropKind.Medicine),
+            DropButton(canvas, t, "CrowbarDropButton", DropKind.Crowbar),
+        };
         touch.gameObject.SetActive(false);
+        return (touch.gameObject, joystick, drops);
     }
 
     /// <summary>The drop key's choice: a row per drop kind with its digit, name and count; hidden until G.</summary>
-    private static GameObject DropChooser(Transform ui)
+    private static (GameObject chooser, DropRow[] rows) DropChooser(Transform ui)
     {
         float height = 2 * 8 + 24 + RowHeight * DropNames.Length;
         var panel = UiFactory.Panel(ui, DropChooserName, PanelColor);
@@ -225,20 +245,22 @@ public static class PlayerHud
         var title = UiFactory.Label(panel.transform, "Title", "", SmallText, TextAnchor.MiddleLeft);
         title.rectTransform.Place(Vector2.Zero, new Vector2(PanelPadding, 8), new Vector2(300 - 2 * PanelPadding, 20), Vector2.Zero);
         title.gameObject.AddComponent<LocaliseText>().key = "hud_drop_title";
+        var rows = new DropRow[DropNames.Length];
         for (int kind = 0; kind < DropNames.Length; kind++)
         {
             var row = UiFactory.Panel(panel.transform, DropOptionName(kind), Clear);
             row.rectTransform.Place(Vector2.Zero, new Vector2(PanelPadding, 32 + RowHeight * kind), new Vector2(300 - 2 * PanelPadding, RowHeight - 2), Vector2.Zero);
-            row.gameObject.AddComponent<Button>();
+            var button = row.gameObject.AddComponent<Button>();
             KeyCap(row.transform, "Key", DropDigits[kind], new Vector2(0, 1), new Vector2(22, 20));
             var name = UiFactory.Label(row.transform, "Name", "", SmallText, TextAnchor.MiddleLeft);
             name.rectTransform.Place(Vector2.Zero, new Vector2(30, 0), new Vector2(190, RowHeight - 2), Vector2.Zero);
             name.gameObject.AddComponent<LocaliseText>().key = DropNames[kind];
             var count = UiFactory.Label(row.transform, DropCountName, "0", SmallText, TextAnchor.MiddleRight);
             count.rectTransform.Place(Vector2.Zero, new Vector2(226, 0), new Vector2(50, RowHeight - 2), Vector2.Zero);
+            rows[kind] = new DropRow(button, count);
         }
         panel.gameObject.SetActive(false);
-        return panel.gameObject;
+        return (panel.gameObject, rows);
     }
 
     /// <summary>Every key of the match in two columns along the bottom, clear of the HUD's corners.</summary>
@@ -333,11 +355,11 @@ public static class PlayerHud
         return tile.gameObject.AddComponent<Button>();
     }
 
-    private static Button IconTile(Transform column, string name, Vector2 at, float width, Sprite sprite, string cap)
+    private static Button IconTile(Transform column, string name, Vector2 at, float width, Sprite sprite, string cap, out Image icon)
     {
         var tile = UiFactory.Panel(column, name, ButtonColor);
         tile.rectTransform.Place(Vector2.Zero, at, new Vector2(width, TileHeight), Vector2.Zero);
-        var icon = UiFactory.Panel(tile.transform, IconName, Color.white);
+        icon = UiFactory.Panel(tile.transform, IconName, Color.white);
         icon.sprite = sprite;
         icon.raycastTarget = false;
         icon.rectTransform.Place(Vector2.Zero, new Vector2(6, 10), new Vector2(32, 32), Vector2.Zero);

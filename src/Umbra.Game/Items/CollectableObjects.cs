@@ -44,14 +44,14 @@ public sealed class CollectableObjects : Interactive
     /// <summary>The item's visible part: in a holder it takes the holder's facing, a crowbar lies along its rack.</summary>
     public Transform? model;
 
-    private PlayersManager? _players;
+    private MatchContext? _match;
 
     public override void Awake()
     {
-        canvas = MatchContext.Of(world)?.hub;
-        _players = canvas?.GetComponent<PlayersManager>();
-        player = _players?.playerModel;
-        playerCamera = _players?.playerCamera;
+        _match = MatchContext.Of(world);
+        canvas = _match?.hub;
+        player = _match?.localPlayer?.body;
+        playerCamera = _match?.localPlayer?.camera;
         if (model != null && transform.parent?.gameObject.GetComponent<ObjectHandler>() is { } holder)
             model.rotation = holder.transform.rotation;
         PlaceMarker();
@@ -63,8 +63,7 @@ public sealed class CollectableObjects : Interactive
     private void TakeNotePicture()
     {
         numSpriteRenderer = GetComponentInChildren<SpriteRenderer>(includeInactive: true);
-        var notes = canvas?.GetComponent<NotesGenerator>();
-        if (notes == null)
+        if (_match?.notes is not { } notes)
             return;
         notesID = notes.noteID;
         notes.noteID += 1;
@@ -88,10 +87,10 @@ public sealed class CollectableObjects : Interactive
             PlaceMarker();
         if (player != null)
             MeasureReach();
-        else if (_players?.playerModel != null)
+        else if (_match?.localPlayer is { } local)
         {
-            player = _players.playerModel;
-            playerCamera = _players.playerCamera;
+            player = local.body;
+            playerCamera = local.camera;
         }
         if (inReach)
         {
@@ -117,8 +116,8 @@ public sealed class CollectableObjects : Interactive
 
     protected override void Tapped()
     {
-        var controller = playerCamera?.GetComponent<CharController>();
-        var list = canvas?.GetComponent<ObjectHandlersList>();
+        var controller = _match?.localPlayer?.controls;
+        var list = _match?.items;
         if (controller == null || list == null)
             return;
         var end = canvas?.GetComponent<EndUIScript>();
@@ -177,5 +176,5 @@ public sealed class CollectableObjects : Interactive
     }
 
     private void Toast(string key) =>
-        canvas?.GetComponent<LocalNotificationsScript>()?.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue(key));
+        _match?.notifications.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue(key));
 }

@@ -11,8 +11,9 @@ public sealed class ObjectHandler : Component
     // Tiles register in the order the level's messages create them, so holder numbers agree on every peer.
     public override void Awake()
     {
-        canvas = MatchContext.Of(world)?.hub;
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
         // Outside a match (the menu's corridor, a tile on its own) there is no registry, and nothing to hold.
-        canvas?.GetComponent<ObjectHandlersList>()?.Register(this);
+        match?.items.Register(this);
     }
 }

@@ -113,7 +113,8 @@ public sealed class ObjectsGenerator : Component
         SpawnMap();
         SpawnNotes();
         SpawnCrowbars();
-        CachePlayer();
+        if (MatchContext.Of(world)?.localPlayer is { } local)
+            (playerCamera, playerBody) = (local.camera, local.body);
     }
 
     public void SpawnBatteries() => SpawnKind(ObjectType.battery, batteriesCount);
@@ -204,11 +205,11 @@ public sealed class ObjectsGenerator : Component
     /// <summary>A drop button: puts one item of drop kind <paramref name="itemType"/> down at the local player's feet.</summary>
     public void DropThisItem(int itemType)
     {
-        if (playerBody == null)
-            CachePlayer();
-        var controller = playerCamera?.GetComponent<CharController>();
-        if (playerBody == null || controller == null)
+        if (MatchContext.Of(world)?.localPlayer is not { } local)
             return;
+        playerCamera = local.camera;
+        playerBody = local.body;
+        var controller = local.controls;
         var at = playerBody.transform.position;
         var pos = new Vector3(at.X, DropHeight, at.Z);
         bool has = (DropKind)itemType switch
@@ -319,16 +320,9 @@ public sealed class ObjectsGenerator : Component
     private static (List<GameObject> holders, bool[] taken) Holders(ObjectHandlersList list, ObjectType type) =>
         type == ObjectType.crowbar ? (list.crowbarsHandlers, list.crowbarHandlersNotEmpty) : (list.littleObjectHandlers, list.littleHandlerNotEmpty);
 
-    private void CachePlayer()
-    {
-        var players = canvas?.GetComponent<PlayersManager>();
-        playerCamera = players?.playerCamera;
-        playerBody = players?.playerModel;
-    }
-
     private int PlayerCount() => Math.Max(1, world.Room?.playerCount ?? 1);
 
-    private ObjectHandlersList? Registry() => canvas?.GetComponent<ObjectHandlersList>();
+    private ObjectHandlersList? Registry() => MatchContext.Of(world)?.items;
 
     /// <summary>Drops that may still be made, refilled at <see cref="DropsPerSecond"/> up to a cap.</summary>
     private struct Allowance

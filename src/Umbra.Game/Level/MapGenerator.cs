@@ -144,9 +144,11 @@ public sealed class MapGenerator : Component
         foreach (var m in LevelMessages.DeleteWalls(layout))
             Send(m);
         Send(new LevelMessage(MessageNames.SpawnOnPosition));
-        canvas?.GetComponent<ObjectsGenerator>()?.GenerateObjects();
-        canvas?.GetComponent<DoorsHandler>()?.GenerateDoorLocks();
-        canvas?.GetComponent<NotesGenerator>()?.CreatePassword();
+        // The items, the locks and the code are the match's: a level drawn without one is a scene built wrong.
+        var match = MatchContext.Of(world) ?? throw new InvalidOperationException($"'{gameObject.name}' finished drawing a level outside a match: no items, locks or code to make");
+        match.spawner.GenerateObjects();
+        match.doors.GenerateDoorLocks();
+        match.notes.CreatePassword();
         SpawnGenerators();
     }
 
@@ -266,7 +268,7 @@ public sealed class MapGenerator : Component
 
     public void PRC_SpawnOnPosition()
     {
-        var players = canvas?.GetComponent<PlayersManager>();
+        var players = MatchContext.Of(world)?.players;
         var body = players?.playerModel;
         if (players == null || body == null)
         {

@@ -44,7 +44,9 @@ public sealed class MenuTileScript : Component
     private static bool IsLevelFurniture(Component c) =>
         c.GetType().Namespace == typeof(WorldObjects.DoorsHandler).Namespace || c is Objectives.GeneratorModelScript;
 
-    public override void Awake() => canvas = world.Find(SceneRoots.Canvas);
+    public override void Awake() => canvas = (_menu = MenuContext.Of(world))?.hub;
+
+    private MenuContext? _menu;
 
     public override void Update()
     {
@@ -53,7 +55,7 @@ public sealed class MenuTileScript : Component
         transform.position = p;
         if (p.X <= EndX)
         {
-            canvas?.GetComponent<GenerateMenuTiles>()?.CreateTile();
+            _menu?.tiles.CreateTile();
             Destroy(gameObject);
         }
     }

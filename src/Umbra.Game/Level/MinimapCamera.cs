@@ -19,16 +19,15 @@ public sealed class MinimapCamera : Component
     public float orthographicSize = 12f;
     public Camera? minimapCamera;
 
-    private PlayersManager? _players;
+    private MatchContext? _match;
     private MapGenerator? _level;
     private RenderTexture? _texture;
 
     public override void Start()
     {
-        var canvas = MatchContext.Of(world)?.hub;
-        _players = canvas?.GetComponent<PlayersManager>();
-        _level = _players?.mapGenerator?.GetComponent<MapGenerator>();
-        var script = canvas?.GetComponent<MinimapScript>();
+        _match = MatchContext.Of(world);
+        _level = _match?.players.mapGenerator?.GetComponent<MapGenerator>();
+        var script = _match?.hub.GetComponent<MinimapScript>();
         if (script == null)
         {
             log.Error("minimap camera: no MinimapScript on \"Canvas\"");
@@ -43,14 +42,14 @@ public sealed class MinimapCamera : Component
     {
         if (minimapCamera == null)
             return;
-        var own = _players?.playerCamera?.GetComponent<CharController>()?.mapCamera;
+        var own = _match?.localPlayer?.controls.mapCamera;
         if (own != null && own != minimapCamera)
         {
             world.Destroy(minimapCamera.gameObject);
             minimapCamera = Configure(own);
         }
         Vector3 at;
-        if (_players?.playerModel is { } body)
+        if (_match?.localPlayer?.body is { } body)
             at = body.transform.position;
         else if (_level != null)
             at = LevelGrid.CellPosition(_level.beginX, _level.beginY);

@@ -70,14 +70,14 @@ public sealed class MinimapScript : Component
     }
 
     /// <summary>The small view on the left under the stamina and flashlight bars (the right holds the item counters), the big one in the middle; covered, with a word on where maps are, at the start of a match.</summary>
-    public static MinimapScript AttachTo(GameObject canvas)
+    public static MinimapScript AttachTo(GameObject canvas, GameObject gameUI)
     {
         if (canvas.GetComponent<Canvas>() == null)
             canvas.AddComponent<Canvas>();
         var script = canvas.AddComponent<MinimapScript>();
         var sprite = new Sprite(script.minimapTexture);
-        // Part of the HUD where there is one: a death, the end screen and the minigame view hide it with the rest.
-        var hud = canvas.transform.Find(Hud.PlayerHud.GameUiName) ?? canvas.transform;
+        // Part of the HUD: a death, the end screen and the minigame view hide it with the rest.
+        var hud = gameUI.transform;
         var corner = new Vector2(0, 0);
         var cornerPos = new Vector2(Hud.PlayerHud.Margin, 104);
         var smallSize = new Vector2(160, 160);

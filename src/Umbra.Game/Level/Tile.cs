@@ -22,8 +22,9 @@ public sealed class Tile : Component
 
     public override void Start()
     {
-        canvas = MatchContext.Of(world)?.hub;
-        var players = canvas?.GetComponent<PlayersManager>();
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
+        var players = match?.players;
         var mapGenerator = players?.mapGenerator?.GetComponent<MapGenerator>();
         if (players == null || mapGenerator == null)
         {
@@ -39,7 +40,6 @@ public sealed class Tile : Component
         }
         else
         {
-            generator = transform.Find(GeneratorName)?.gameObject;
             mapGenerator.RegisterTile(gameObject);
         }
         // Every tile and entrance ends under one parent, whatever it was created under.

@@ -205,7 +205,7 @@ public sealed class EndUIScript : Component, IEndScreen
     /// <summary>The end screen's way into the spectator view.</summary>
     public void LookFromOtherPlayers()
     {
-        GetComponent<PlayersManager>()?.blackFrame?.Play(Hud.PlayerHud.BlackFrameOut);
+        MatchContext.Of(world)?.hud.blackFrame.Play(Hud.PlayerHud.BlackFrameOut);
         lookFromOtherPlayerUI?.SetActive(true);
         endUI?.SetActive(false);
     }

@@ -32,7 +32,7 @@ public sealed class LookFromOtherPlayer : Component, IOnlookerCameras
     public void UpdateInfo()
     {
         selfButton?.SetActive(false);
-        SetCamera(GetComponent<PlayersManager>()?.playerCamera, false);
+        SetCamera(MatchContext.Of(world)?.localPlayer?.camera, false);
         DropLeavers();
         _offering = true;
         if (playersCameras.Count == 0)

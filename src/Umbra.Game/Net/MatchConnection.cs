@@ -75,5 +75,5 @@ public sealed class MatchConnection : Component
         SceneTransition.SwitchToScene(world, Scenes.SceneNames.Menu);
     }
 
-    private LocalNotificationsScript? Notifications() => MatchContext.Of(world)?.hub.GetComponent<LocalNotificationsScript>();
+    private LocalNotificationsScript? Notifications() => MatchContext.Of(world)?.notifications;
 }

@@ -88,7 +88,7 @@ public sealed class NetworkManagerLobby : Component
 
     public override void Start()
     {
-        canvas ??= world.Find(SceneRoots.Canvas);
+        canvas ??= MenuContext.Of(world)?.hub;
         netView ??= GetComponent<NetworkView>();
         _room = world.Room;
         if (_room == null)
@@ -131,7 +131,7 @@ public sealed class NetworkManagerLobby : Component
     }
 
     /// <summary>Whether the lobby's panel is the menu's open one (a lobby outside a menu counts as open).</summary>
-    public bool open => canvas?.GetComponent<MenuScript>() is not { } menu || menu.window == MenuScript.LobbyWindow;
+    public bool open => MenuContext.Of(world)?.menu is not { } menu || menu.window == MenuScript.LobbyWindow;
 
     public override void Update()
     {
@@ -201,7 +201,7 @@ public sealed class NetworkManagerLobby : Component
         if (typed.Length == 0)
         {
             var texts = LocalisationSystem.Of(world);
-            canvas?.GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(
+            MenuContext.Of(world)?.notifications.CreateMenuNotification(
                 texts.GetLocalisedValue("enter_roomname"), texts.GetLocalisedValue("enter_roomname_description"));
             Joining(roomName);
             r.JoinRoom(roomName);
@@ -492,7 +492,7 @@ public sealed class NetworkManagerLobby : Component
     {
         string stored = world.Prefs.GetString(ProfileKeys.PlayerName);
         if (stored.Length == 0)
-            stored = canvas?.GetComponent<Save>()?.playerName ?? "";
+            stored = MenuContext.Of(world)?.save.playerName ?? "";
         return Nickname.Clean(stored) is { Length: > 0 } clean ? clean : Nickname.DefaultPrefix.Trim();
     }
 

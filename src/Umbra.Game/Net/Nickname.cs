@@ -69,7 +69,7 @@ public sealed class Nickname : Component
 
     public void OpenNicknameMenu()
     {
-        canvas?.GetComponent<MenuScript>()?.CloseAll();
+        MenuContext.Of(world)?.menu.CloseAll();
         nicknameField?.SetTextWithoutNotify(nickname);
         notificationsUI?.SetActive(true);
         nameNotification?.SetActive(true);
@@ -77,7 +77,7 @@ public sealed class Nickname : Component
 
     public void CloseNicknameMenu()
     {
-        canvas?.GetComponent<MenuScript>()?.OpenMenu();
+        MenuContext.Of(world)?.menu.OpenMenu();
         notificationsUI?.SetActive(false);
         nameNotification?.SetActive(false);
     }

@@ -14,10 +14,10 @@ public sealed class PlayerName : Component
 
     public override void Start()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        var match = MatchContext.Of(world);
+        canvas = MenuContext.Of(world)?.hub ?? match?.hub;
         // The menu's "Canvas" has no players manager: the row then stays where the lobby put it.
-        var manager = canvas?.GetComponent<PlayersManager>();
-        if (manager == null)
+        if (match?.players is not { } manager)
             return;
         id = manager.players.Count;
         if (manager.playersList != null)

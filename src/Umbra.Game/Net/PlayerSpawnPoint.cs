@@ -12,11 +12,11 @@ public sealed class PlayerSpawnPoint : Component
 
     public override void Awake()
     {
-        canvas = MatchContext.Of(world)?.hub;
-        var manager = canvas?.GetComponent<PlayersManager>();
-        if (manager == null)
+        var match = MatchContext.Of(world);
+        canvas = match?.hub;
+        if (match?.players is not { } manager)
         {
-            log.Error($"spawn point '{name}': no PlayersManager on \"Canvas\"");
+            log.Error($"spawn point '{name}': outside a match, no players manager to register with");
             return;
         }
         index = manager.playerSpawnPoints.Count;

@@ -16,18 +16,25 @@ public sealed class PlayersManager : Component
     /// <summary>The local player's body, set by its own copy when it starts.</summary>
     public GameObject? playerModel;
 
-    public Player.Joystick? joystick;
-    public Player.TouchField? tField;
-    public Slider? staminaSlider;
-    public Text? energyDrinksCountText, medicineCountText, batteriesCountText;
-    public GameObject? battDropButton;
-    public GameObject? medsDropButton;
-    public GameObject? enDrinkDropButton;
-    public GameObject? crowbarDropButton;
-    public GameObject? bloodScreen;
-    public GameObject? bloodScreen_2;
-    public AnimationPlayer? blackFrame;
-    public Image? sitImage, energyDurationImage;
+    /// <summary>The HUD the scene's builder made; its pieces go to those who use them through the match context.</summary>
+    public Hud.HudView? hud;
+
+    // The HUD's pieces under the registry's names, read from the HUD view (nothing writes them here).
+    public Player.Joystick? joystick => hud?.joystick;
+    public Player.TouchField? tField => hud?.tField;
+    public Slider? staminaSlider => hud?.staminaSlider;
+    public Text? energyDrinksCountText => hud?.energyDrinksCountText;
+    public Text? medicineCountText => hud?.medicineCountText;
+    public Text? batteriesCountText => hud?.batteriesCountText;
+    public GameObject? battDropButton => hud?.battDropButton;
+    public GameObject? medsDropButton => hud?.medsDropButton;
+    public GameObject? enDrinkDropButton => hud?.enDrinkDropButton;
+    public GameObject? crowbarDropButton => hud?.crowbarDropButton;
+    public GameObject? bloodScreen => hud?.bloodScreen;
+    public GameObject? bloodScreen_2 => hud?.bloodScreen_2;
+    public AnimationPlayer? blackFrame => hud?.blackFrame;
+    public Image? sitImage => hud?.sitImage;
+    public Image? energyDurationImage => hud?.energyDurationImage;
 
     /// <summary>The object that carries the level generator.</summary>
     public GameObject? mapGenerator;
@@ -62,17 +69,17 @@ public sealed class PlayersManager : Component
     /// <summary>The stand-up button: the second call of the bed toggle gets the player out from under the bed.</summary>
     public void StandUp()
     {
-        if (playerCamera?.GetComponent<Player.CharController>() is { underBed: true } c)
+        if (MatchContext.Of(world)?.localPlayer?.controls is { underBed: true } c)
             c.LieUnderBed();
     }
 
     /// <summary>The cupboard's exit control: the second call of the cupboard toggle lets the player out.</summary>
     public void LeaveCupboard()
     {
-        if (playerCamera?.GetComponent<Player.CharController>() is { openCupboard: true } c)
+        if (MatchContext.Of(world)?.localPlayer?.controls is { openCupboard: true } c)
             c.OpenCupboard();
     }
 
-    // Before the local player exists there is no controller and the buttons do nothing.
+    // The registry's forwarding: the controls on the local player's camera object; before it exists the buttons do nothing.
     private IPlayerControls? Controls() => playerCamera?.GetComponent<IPlayerControls>();
 }

@@ -52,25 +52,24 @@ public sealed class GeneratorModelScript : Interactive
     /// <summary>The hum of a running generator (a loop).</summary>
     public AudioSource? humAudioSource;
 
-    private PlayersManager? _players;
+    private MatchContext? _match;
     private bool _humming;
 
     public override void Awake()
     {
         isActive = true;
-        canvas = MatchContext.Of(world)?.hub;
-        _players = canvas?.GetComponent<PlayersManager>();
-        player = _players?.playerModel?.transform;
+        _match = MatchContext.Of(world);
+        canvas = _match?.hub;
+        player = _match?.localPlayer?.body.transform;
         if (typeOfMinigame == GeneratorMinigame)
         {
-            var list = canvas?.GetComponent<ObjectHandlersList>();
-            if (list != null)
+            if (_match?.items is { } list)
             {
                 ID = list.generators.Count;
                 list.generators.Add(gameObject);
             }
         }
-        else if (canvas?.GetComponent<DoorsHandler>() is { } doors)
+        else if (_match?.doors is { } doors)
         {
             ID = DoorsHandler.Register(doors.ELocksList, gameObject);
         }
@@ -89,7 +88,7 @@ public sealed class GeneratorModelScript : Interactive
 
     public override float reach => ReachDistance;
 
-    protected override Transform? Measurer() => player ??= _players?.playerModel?.transform;
+    protected override Transform? Measurer() => player ??= _match?.localPlayer?.body.transform;
 
     protected override GameObject? hintObject => arrowIcon;
 
@@ -98,13 +97,13 @@ public sealed class GeneratorModelScript : Interactive
         if (!isActive)
             return;
         // The dead can still look around their body, but they mend nothing.
-        if (_players?.playerCamera?.GetComponent<CharController>() is { isDead: true })
+        if (_match?.localPlayer?.controls is { isDead: true })
             return;
-        var view = canvas?.GetComponent<GeneratorScript>();
+        var view = _match?.generators;
         if (typeOfMinigame == GeneratorMinigame)
         {
             view?.OpenGeneratorMinigame();
-            if (canvas?.GetComponent<Exit>() is { } exit)
+            if (_match?.exit is { } exit)
                 exit.ID = ID;
         }
         else

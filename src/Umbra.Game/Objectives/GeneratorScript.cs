@@ -41,16 +41,12 @@ public sealed class GeneratorScript : Component, IMinigameView
     /// <summary>The timing game is the content on screen.</summary>
     public bool repairing => isOpen && generator is { activeSelf: true };
 
-    private PlayersManager? _players;
     private Routine? _switching;
 
-    public override void Awake()
-    {
-        _players = GetComponent<PlayersManager>();
-        playerCamera ??= _players?.playerCamera;
-    }
+    // The local player, once it has come (the minigame view is the hub's, made before it).
+    private LocalPlayer? local => MatchContext.Of(world)?.localPlayer;
 
-    public override void Update() => playerCamera ??= _players?.playerCamera;
+    public override void Update() => playerCamera ??= local?.camera;
 
     public void OpenGeneratorMinigame()
     {
@@ -95,7 +91,7 @@ public sealed class GeneratorScript : Component, IMinigameView
     private void Switch(bool open)
     {
         isOpen = open;
-        playerCamera ??= _players?.playerCamera;
+        playerCamera ??= local?.camera;
         blackScreenAnimation?.Play(FadeClip);
         // The last request wins: a close within the dip of an open is not undone by the open's switch.
         StopRoutine(_switching);
@@ -123,11 +119,9 @@ public sealed class GeneratorScript : Component, IMinigameView
     /// </summary>
     private void SetPlayerView(bool on)
     {
-        if (playerCamera == null)
+        if (local is not { } me)
             return;
-        if (playerCamera.GetComponent<Camera>() is { } cam)
-            cam.enabled = on;
-        if (playerCamera.GetComponent<CharController>() is { } player)
-            player.enabled = on;
+        me.view.enabled = on;
+        me.controls.enabled = on;
     }
 }

@@ -13,6 +13,9 @@ public sealed class BodyParts : Component
     public Animator? bodyAnimator;
     public Transform[] bones = Array.Empty<Transform>();
     public GameObject? rig;
+
+    /// <summary>The skeleton's root under the body, lifted onto the capsule and moved back for the own eyes.</summary>
+    public Transform? armature;
     public GameObject[] body = Array.Empty<GameObject>();
     public GameObject[] foots = Array.Empty<GameObject>();
     public GameObject[] top = Array.Empty<GameObject>();

@@ -32,8 +32,8 @@ public sealed partial class CharController
         bloodScreen_2?.SetActive(wound == Wound.Heavy);
         if (health <= 0f)
         {
-            if (playerModel?.GetComponent<PlayerSound>() is { } sound)
-                sound.dying = false;
+            if (playerSound != null)
+                playerSound.dying = false;
             Die();
         }
     }
@@ -41,7 +41,7 @@ public sealed partial class CharController
     public void Die()
     {
         // Out of a minigame view first: it switched off this camera object, which runs the death routine.
-        canvas?.GetComponent<GeneratorScript>()?.LeaveAtOnce();
+        _match.generators.LeaveAtOnce();
         StartRoutine(DeathRoutine());
         isDead = isDying = true;
         if (_cloth != null)
@@ -53,8 +53,8 @@ public sealed partial class CharController
         if (playerModel != null)
             playerModel.transform.localScale = DeadBodyScale;
         flashlight?.SetActive(false);
-        if (playerModel?.GetComponent<Rigidbody>() is { } rb)
-            rb.useGravity = false;
+        if (bodyRigidbody != null)
+            bodyRigidbody.useGravity = false;
         an?.Play(CameraClips.Die);
     }
 
@@ -82,8 +82,8 @@ public sealed partial class CharController
         if (playerModel != null)
             playerModel.transform.localScale = Vector3.One;
         flashlight?.SetActive(true);
-        if (playerModel?.GetComponent<Rigidbody>() is { } rb)
-            rb.useGravity = true;
+        if (bodyRigidbody != null)
+            bodyRigidbody.useGravity = true;
         if (_cloth != null)
             _cloth.isDie = false;
         health = maxHealth;
@@ -123,7 +123,7 @@ public sealed partial class CharController
         if (used)
             medicine -= 1;
         else
-            canvas?.GetComponent<LocalNotificationsScript>()?.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue("health_full"));
+            _match.notifications.CreateNotification(LocalisationSystem.Of(world).GetLocalisedValue("health_full"));
         GetDamage(0f);
         UpdateUI();
     }

@@ -22,7 +22,7 @@ public sealed partial class CharController
         if (underBed)
         {
             underBed = false;
-            canvas?.GetComponent<BedController>()?.ExitBed(bedID);
+            _match.beds.ExitBed(bedID);
         }
         else
         {
@@ -41,7 +41,7 @@ public sealed partial class CharController
         {
             an?.Play(CameraClips.CloseCupboard);
             openCupboard = false;
-            canvas?.GetComponent<CupboardController>()?.CloseCupboard(cupboardID);
+            _match.cupboards.CloseCupboard(cupboardID);
         }
         else
         {

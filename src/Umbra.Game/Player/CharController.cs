@@ -95,6 +95,10 @@ public sealed partial class CharController : Component, IPlayerControls
     public NetworkView? netView;
     public int bedID, cupboardID;
     public AudioSource? deadAudioSource;
+
+    /// <summary>The body's sounds and rigid body, handed by the template with the body.</summary>
+    public PlayerSound? playerSound;
+    public Rigidbody? bodyRigidbody;
     public GameObject? flashlight;
 
     /// <summary>The game HUD, hidden while dying and shown again by a respawn.</summary>
@@ -103,6 +107,8 @@ public sealed partial class CharController : Component, IPlayerControls
     private Camera? _camera;
     private PlayerCloth? _cloth;
     private PlayersManager? _manager;
+    // Set at Awake, which fails without a match; nothing of the controller runs before.
+    private MatchContext _match = null!;
 
     public Camera? ownCamera => _camera;
 
@@ -110,48 +116,57 @@ public sealed partial class CharController : Component, IPlayerControls
 
     public override void Awake()
     {
-        canvas = world.Find(SceneRoots.Canvas);
+        // A player lives in a match: the context is there, or the scene was built wrong.
+        var match = MatchContext.Of(world) ?? throw new InvalidOperationException($"'{gameObject.name}' wakes outside a match: its scene started no match context");
+        _match = match;
+        canvas = match.hub;
         netView = transform.parent?.gameObject.GetComponent<NetworkView>();
         playerModel ??= transform.parent?.gameObject;
         playerController ??= playerModel?.GetComponent<CharacterController>();
         _cloth = playerModel?.GetComponent<PlayerCloth>();
         _camera = GetComponent<Camera>();
-        _manager = canvas?.GetComponent<PlayersManager>();
+        _manager = match.players;
         if (netView is { IsMine: true })
         {
-            if (_manager != null)
+            var body = MatchContext.PlayerPart(playerModel, gameObject);
+            var hud = match.hud;
+            match.Seat(new LocalPlayer
             {
-                _manager.playerCamera = gameObject;
-                _manager.playerModel = playerModel;
-                touchF = _manager.tField;
-                joy = _manager.joystick;
-                staminaSlider = _manager.staminaSlider;
-                energyDrinksCountText = _manager.energyDrinksCountText;
-                medicineCountText = _manager.medicineCountText;
-                batteriesCountText = _manager.batteriesCountText;
-                battDropButton = _manager.battDropButton;
-                medsDropButton = _manager.medsDropButton;
-                enDrinkDropButton = _manager.enDrinkDropButton;
-                crowbarDropButton = _manager.crowbarDropButton;
-                bloodScreen = _manager.bloodScreen;
-                bloodScreen_2 = _manager.bloodScreen_2;
-                blackFrame = _manager.blackFrame;
-                sitImage = _manager.sitImage;
-                energyDurationImage = _manager.energyDurationImage;
-            }
-            if (playerModel != null)
-                LendBodyToOwnCamera(playerModel);
+                camera = gameObject,
+                body = body,
+                view = MatchContext.PlayerPart(_camera, gameObject),
+                controls = this,
+                cloth = MatchContext.PlayerPart(_cloth, body),
+                flashlight = match.flashlight,
+                hud = hud,
+            });
+            touchF = hud.tField;
+            joy = hud.joystick;
+            staminaSlider = hud.staminaSlider;
+            energyDrinksCountText = hud.energyDrinksCountText;
+            medicineCountText = hud.medicineCountText;
+            batteriesCountText = hud.batteriesCountText;
+            battDropButton = hud.battDropButton;
+            medsDropButton = hud.medsDropButton;
+            enDrinkDropButton = hud.enDrinkDropButton;
+            crowbarDropButton = hud.crowbarDropButton;
+            bloodScreen = hud.bloodScreen;
+            bloodScreen_2 = hud.bloodScreen_2;
+            blackFrame = hud.blackFrame;
+            sitImage = hud.sitImage;
+            energyDurationImage = hud.energyDurationImage;
+            LendBodyToOwnCamera(body);
             SetOn(mapCamera, true);
             SetOn(directionalLight, true);
-            gameUI ??= canvas?.transform.FindDeep(Hud.PlayerHud.GameUiName)?.gameObject;
+            gameUI ??= hud.gameUI;
             float sensitivity = world.Prefs.GetFloat(ProfileKeys.MouseSensitivity);
             if (sensitivity > 0f)
                 mouseSensivity = sensitivity;
-            ApplySkills(canvas?.GetComponent<Upgrades>()?.currentSkillLvl ?? new int[Upgrades.SkillCount]);
+            ApplySkills(match.upgrades.currentSkillLvl);
         }
         else
         {
-            canvas?.GetComponent<IOnlookerCameras>()?.playersCameras.Add(gameObject);
+            match.onlookers.playersCameras.Add(gameObject);
             SetOn(mapCamera, false);
             SetOn(directionalLight, false);
             SetOn(_camera, false);
@@ -189,14 +204,16 @@ public sealed partial class CharController : Component, IPlayerControls
     {
         if (playerModel == null)
             return;
-        if (playerModel.GetComponent<BodyParts>() is { } parts && parts.bones.Length == BodySkeleton.Bones.Count)
+        if (playerModel.GetComponent<BodyParts>() is not { } parts)
+            return;
+        if (parts.bones.Length == BodySkeleton.Bones.Count)
             parts.bones[BodySkeleton.IndexOf(BodySkeleton.Neck)].localScale = fold ? Vector3.Zero : Vector3.One;
-        if (playerModel.transform.Find(BodySkeleton.ArmatureName) is { } armature)
+        if (parts.armature is { } armature)
             armature.localPosition = new Vector3(0f, PlayerTemplate.FeetLift, fold ? -OwnBodyBack : 0f);
     }
 
     public override void Start() =>
-        _manager?.networkManager?.GetComponent<NetworkView>()?.RPC(MessageNames.PlayerCreated, RpcTarget.MasterClient);
+        _match.matchNet.RPC(MessageNames.PlayerCreated, RpcTarget.MasterClient);
 
     /// <summary>The owner's frame, in this order: look, walking, stamina and speed, the drink, the dying pin. The run key is the desktop controls' (held, not only pressed).</summary>
     public override void Update()

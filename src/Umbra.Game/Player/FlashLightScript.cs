@@ -26,6 +26,9 @@ public sealed class FlashLightScript : Component
 
     public override void Awake() => canvas = gameObject;
 
+    private LocalPlayer? _local;
+    private PlayerSound? _sound;
+
     // The first fill waits for Start, by when the upgrades on "Canvas" have set the maximum from the skills.
     public override void Start()
     {
@@ -44,27 +47,29 @@ public sealed class FlashLightScript : Component
 
     public override void Update()
     {
-        var manager = canvas?.GetComponent<PlayersManager>();
-        if (manager?.playerModel is { } body && body.GetComponent<Engine.Net.NetworkView>() is { IsMine: true })
-            player = body;
-        if (playerCamera == null)
+        if (_local == null)
         {
-            playerCamera = manager?.playerCamera;
-            if (playerCamera != null)
-                ShowLight();
+            // The local player comes after the scene: the drain starts with it.
+            _local = MatchContext.Of(world)?.localPlayer;
+            if (_local == null)
+                return;
+            player = _local.body;
+            playerCamera = _local.camera;
+            _sound = _local.controls.playerSound;
+            ShowLight();
             return;
         }
         chargeSlider?.SetValueWithoutNotify(charge);
-        if (playerCamera.GetComponent<CharController>()?.directionalLight is { } fill)
+        var controller = _local.controls;
+        if (controller.directionalLight is { } fill)
             fill.enabled = !flOptimizationIsActive;
         float dt = world.Time.deltaTime;
         charge = FlashlightRule.Drained(charge, working, dt);
         if (!FlashlightRule.Empty(charge))
             return;
-        var controller = playerCamera.GetComponent<CharController>();
-        var sound = player?.GetComponent<PlayerSound>();
+        var sound = _sound;
         // A dead player's darkness is over: hurting on would also rewrite why it died.
-        if (controller == null || controller.isDead)
+        if (controller.isDead)
             return;
         if (controller.batteries >= 1)
         {
@@ -90,7 +95,7 @@ public sealed class FlashLightScript : Component
     /// <summary>The visible beam follows the switch.</summary>
     private void ShowLight()
     {
-        var beam = playerCamera?.GetComponent<CharController>()?.flashlight?.GetComponentInChildren<Light>(includeInactive: true);
+        var beam = _local?.controls.flashlight?.GetComponentInChildren<Light>(includeInactive: true);
         if (beam != null)
             beam.enabled = working;
     }

@@ -44,7 +44,10 @@ public sealed class PlayerCloth : Component, INetworkStreamed
     public NetworkView? netView;
 
     // A body goes from the list with its player: the room service takes a leaver's body away.
-    public override void OnDestroy() => canvas?.GetComponent<PlayersManager>()?.players.Remove(gameObject);
+    public override void OnDestroy() => _match?.players.players.Remove(gameObject);
+
+    // The match this body plays in; none for a body on a stage of its own (a preview, a bare test).
+    private MatchContext? _match;
 
     public override void Awake()
     {
@@ -58,21 +61,22 @@ public sealed class PlayerCloth : Component, INetworkStreamed
             shoes = parts.shoes;
             bodyAnimator ??= parts.bodyAnimator;
         }
-        canvas = world.Find(SceneRoots.Canvas);
-        canvas?.GetComponent<PlayersManager>()?.players.Add(gameObject);
+        _match = MatchContext.Of(world);
+        canvas = _match?.hub;
+        _match?.players.players.Add(gameObject);
         netView = GetComponent<NetworkView>();
         ID = netView?.ownerActorNr ?? 0;
         if (netView is not { IsMine: true })
             return;
         // The profile as the scene loaded it, damaged values already made sane.
-        if (canvas?.GetComponent<Save>() is { } save)
+        if (_match?.save is { } save)
         {
             (topID, bottomID, shoesID) = (save.playerTopCloth, save.playerBottomCloth, save.playerShoesCloth);
             (longHands, longFoots) = (save.longHands, save.longFoots);
         }
         else
         {
-            log.Error("PlayerCloth: no Save on \"Canvas\"; the body wears the first clothes");
+            log.Error("PlayerCloth: its own body outside a match; it wears the first clothes");
         }
         StartRoutine(SendClothes());
     }
@@ -94,8 +98,12 @@ public sealed class PlayerCloth : Component, INetworkStreamed
             log.Error($"RPC_SendClothInfo: clothes ({tID}, {bID}, {sID}) out of range, dropped");
             return;
         }
-        var manager = canvas?.GetComponent<PlayersManager>();
-        foreach (var p in manager?.players ?? new List<GameObject>())
+        if (_match == null)
+        {
+            ChangeCloth();
+            return;
+        }
+        foreach (var p in _match.players.players)
         {
             if (p.isDestroyed)
                 continue;

@@ -56,11 +56,11 @@ public static class PlayerTemplate
         capsule.height = CharController.StandingHeight;
         capsule.radius = CharController.StandingRadius;
         capsule.center = new Vector3(0f, 1f, 0f);
-        root.AddComponent<Rigidbody>();
+        var rigidbody = root.AddComponent<Rigidbody>();
         var parts = BodyTemplate.Build(root);
         // The capsule's bottom (centre 1, height 1.75) is 0.125 above the object, less its skin:
         // the skeleton stands on it, so the feet touch the floor instead of sinking in.
-        root.transform.Find(BodySkeleton.ArmatureName)!.localPosition = new Vector3(0f, FeetLift, 0f);
+        parts.armature!.localPosition = new Vector3(0f, FeetLift, 0f);
         foreach (var t in root.GetComponentsInChildren<Transform>(includeInactive: true))
             t.gameObject.layer = GameLayers.Player;
 
@@ -138,10 +138,12 @@ public static class PlayerTemplate
             mapCamera = mapCamera,
             directionalLight = own,
             deadAudioSource = dead,
+            playerSound = sound,
+            bodyRigidbody = rigidbody,
             flashlight = torch,
             sittingSprite = sprites.sitting,
             walkingSprite = sprites.walking,
         });
-        root.AddComponent(new PlayerHandler { playerCamera = cam, canvas = world.Find(SceneRoots.Canvas) });
+        root.AddComponent(new PlayerHandler { playerCamera = cam, canvas = MatchContext.Of(world)?.hub });
     }
 }

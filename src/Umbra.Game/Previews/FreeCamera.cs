@@ -76,19 +76,33 @@ public sealed class FreeCamera : Component, IFirstViewHold
         return free;
     }
 
-    public override void Awake() => world.Shared<PlayerControlsHeld>().holder = this;
+    // The match's controls it takes over; outside a match there are none to hold. The camera may
+    // come before the match's scene, and outlive it: it takes each match's as the match comes.
+    private PlayerControlsHeld? _held;
+
+    public override void Awake() => HoldTheMatchsControls();
+
+    private void HoldTheMatchsControls()
+    {
+        var held = MatchContext.Of(world)?.controlsHeld;
+        if (held == _held)
+            return;
+        _held = held;
+        if (held != null)
+            held.holder = this;
+    }
 
     public override void OnDestroy()
     {
-        var held = world.Shared<PlayerControlsHeld>();
-        if (held.holder == this)
-            held.holder = null;
+        if (_held?.holder == this)
+            _held.holder = null;
     }
 
     public override void Start() => world.Input.cursorLocked = true;
 
     public override void Update()
     {
+        HoldTheMatchsControls();
         if (!placed)
             Place();
         MuteThePlayersView();

@@ -7,9 +7,12 @@ using Umbra.Game.Content;
 using Umbra.Game.Content.Bodies;
 using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
+using Umbra.Game.Items;
 using Umbra.Game.Net;
+using Umbra.Game.Objectives;
 using Umbra.Game.Player;
 using Umbra.Game.Profile;
+using Umbra.Game.WorldObjects;
 
 namespace Umbra.Game.Previews;
 
@@ -41,11 +44,30 @@ public static class PlayerShowcaseScene
         NotificationTemplates.AttachTo(canvas);
         var players = canvas.AddComponent<PlayersManager>();
         var save = canvas.AddComponent(new Save { menuScene = false });
-        var upgrades = canvas.AddComponent(new Upgrades { inGame = true });
+        var upgrades = canvas.AddComponent(new Upgrades { inGame = true, save = save });
         var flashlight = canvas.AddComponent<FlashLightScript>();
-        PlayerHud.Build(canvas, players, flashlight);
+        players.hud = PlayerHud.Build(canvas, players, flashlight);
         canvas.AddComponent<DesktopControls>().helpSeconds = 0f;
         canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
+        // The rest of what the player reaches through the match, bare: nothing here is hidden in, repaired or ended.
+        canvas.AddComponent(new NetworkView { viewId = GameViews.CanvasViewId, kind = GameViews.Canvas });
+        canvas.AddComponent<DoorsHandler>();
+        canvas.AddComponent<BedController>();
+        canvas.AddComponent<CupboardController>();
+        canvas.AddComponent<NotesGenerator>();
+        canvas.AddComponent<ObjectHandlersList>();
+        canvas.AddComponent<ObjectsGenerator>();
+        canvas.AddComponent<AmbienceAudio>();
+        canvas.AddComponent<LookFromOtherPlayer>();
+        canvas.AddComponent<GeneratorScript>();
+        canvas.AddComponent<Exit>();
+        canvas.AddComponent<EndUIScript>();
+        var manager = world.CreateObject("NetworkManager");
+        manager.AddComponent(new NetworkView { viewId = GameViews.MatchViewId, kind = GameViews.Match });
+        // It hears the player's "created" and, with no level to draw, asks nothing more.
+        manager.AddComponent(new NetworkGameManager { mapGenerator = null });
+        players.networkManager = manager;
+        MatchContext.Start(canvas);
         var spawn = world.CreateObject("PlayerSpawnPoint1");
         spawn.transform.position = new Vector3(-1.5f, 0f, -4.5f);
         spawn.AddComponent<PlayerSpawnPoint>();

@@ -40,6 +40,11 @@ public sealed class ChangeCloth : OrderedStartup
     public bool longHands, longFoots;
     public AudioSource? selfAudiuSource;
 
+    /// <summary>The profile the worn clothes and the balance come from, handed by the scene's builder.</summary>
+    public Save? save;
+
+    protected override IEnumerable<OrderedStartup?> startsAfter => [save];
+
     /// <summary>The shop entries of a slot, indexed by entry number.</summary>
     public GameObject?[] Entries(ItemType slot) => slot switch
     {
@@ -51,9 +56,8 @@ public sealed class ChangeCloth : OrderedStartup
     protected override void OnStartUp()
     {
         topFirstTimeRun = bottomFirstTimeRun = shoesFirstTimeRun = true;
-        var save = GetComponent<Save>();
         if (save == null)
-            log.Error("ChangeCloth: no Save on \"Canvas\"");
+            log.Error("ChangeCloth: handed no Save");
         else
             (topID, bottomID, shoesID, rCoins) = (save.playerTopCloth, save.playerBottomCloth, save.playerShoesCloth, save.rCoins);
         ShowCoins();

@@ -28,6 +28,11 @@ public sealed class PlayerInfo : OrderedStartup
     public Text? lvlText;
     public Slider? currentEXPSlider;
 
+    /// <summary>The profile the level and experience come from, handed by the scene's builder.</summary>
+    public Save? save;
+
+    protected override IEnumerable<OrderedStartup?> startsAfter => [save];
+
     /// <summary>Skill points one level-up grants, by the level index before it.</summary>
     public static int PointsForLevelUp(int levelIndexBefore) => levelIndexBefore switch
     {
@@ -47,10 +52,9 @@ public sealed class PlayerInfo : OrderedStartup
 
     public void LoadPlayerInfo()
     {
-        var save = canvas?.GetComponent<Save>();
         if (save == null)
         {
-            log.Error("PlayerInfo: no Save on \"Canvas\"");
+            log.Error("PlayerInfo: handed no Save");
             return;
         }
         int top = Math.Max(0, needEXP.Length - 1);
@@ -68,7 +72,7 @@ public sealed class PlayerInfo : OrderedStartup
             int threshold = needEXP[playerLVL + 1];
             skillPoints = prefs.GetInt(ProfileKeys.PlayerSkillPoints);
             var loc = LocalisationSystem.Of(world);
-            canvas?.GetComponent<LocalNotificationsScript>()?.CreateMenuNotification(
+            MenuContext.Of(world)?.notifications.CreateMenuNotification(
                 loc.GetLocalisedValue("level_up"), loc.GetLocalisedValue("added_skill_points"));
             int old = playerLVL;
             playerLVL = old + 1;
@@ -79,11 +83,11 @@ public sealed class PlayerInfo : OrderedStartup
             prefs.SetInt(ProfileKeys.PlayerExperience, currentEXP);
             // The snapshot follows, so that the upgrade menu, which copies from it after this check,
             // can spend the points at once instead of storing its older count over them.
-            if (canvas?.GetComponent<Save>() is { } save)
+            if (save != null)
                 (save.skillPoints, save.playerLvl, save.playerExp) = (skillPoints, playerLVL, currentEXP);
             CheckLevelUpdate();
         }
-        canvas?.GetComponent<Upgrades>()?.UpdateUI();
+        MenuContext.Of(world)?.upgrades.UpdateUI();
         UpdateUI();
     }
 

@@ -18,11 +18,13 @@ public sealed class ShopItem : Component
     public GameObject? canvas;
 
     private LanguageWatch _language;
+    private MenuContext? _menu;
 
     public override void Start()
     {
-        canvas = world.Find(SceneRoots.Canvas);
-        var flags = canvas?.GetComponent<Save>()?.IsLocked(type);
+        _menu = MenuContext.Of(world);
+        canvas = _menu?.hub;
+        var flags = _menu?.save.IsLocked(type);
         if (flags != null && itemID >= 0 && itemID < flags.Length)
             isLocked = flags[itemID];
         else
@@ -40,7 +42,7 @@ public sealed class ShopItem : Component
 
     public void UpdateIndicator()
     {
-        var wardrobe = canvas?.GetComponent<ChangeCloth>();
+        var wardrobe = _menu?.wardrobe;
         if (isLocked)
         {
             if (itemIndicator != null)
@@ -58,7 +60,7 @@ public sealed class ShopItem : Component
 
     public void AddToCanvas(ItemType selfType, int selfID)
     {
-        var entries = canvas?.GetComponent<ChangeCloth>()?.Entries(selfType);
+        var entries = _menu?.wardrobe.Entries(selfType);
         if (entries == null || selfID < 0 || selfID >= entries.Length)
         {
             log.Error($"shop entry {selfType} {selfID}: the wardrobe has no place for it");

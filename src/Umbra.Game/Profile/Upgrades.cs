@@ -52,14 +52,23 @@ public sealed class Upgrades : OrderedStartup
     public int tier1lvl, tier2lvl, tier3lvl;
     public bool inGame;
 
+    /// <summary>The profile the levels are copied from, handed by the scene's builder.</summary>
+    public Save? save;
+
+    /// <summary>In the menu, the level check, whose level-ups grant the points this tree copies.</summary>
+    public PlayerInfo? levels;
+
+    protected override IEnumerable<OrderedStartup?> startsAfter => [save, levels];
+
     protected override void OnStartUp()
     {
         canvas = gameObject;
         LoadSkillsInfo();
         if (inGame)
         {
-            if (canvas?.GetComponent<FlashLightScript>() is { } flashlight)
-                flashlight.maxCharge = Player.Rules.FlashlightRule.BaseCharge + 4f * currentSkillLvl[3];
+            // The match's skills: a match's scene always has its context and flashlight.
+            var match = MatchContext.Of(world) ?? throw new InvalidOperationException($"{nameof(Upgrades)} on '{gameObject.name}' is a match's, outside a match");
+            match.flashlight.maxCharge = Player.Rules.FlashlightRule.BaseCharge + 4f * currentSkillLvl[3];
             if (canvas?.GetComponent<IEndScreen>() is { } end)
                 end.expMultiplier = 0.1f * currentSkillLvl[5];
             return;
@@ -90,10 +99,9 @@ public sealed class Upgrades : OrderedStartup
 
     public void LoadSkillsInfo()
     {
-        var save = canvas?.GetComponent<Save>();
         if (save == null)
         {
-            log.Error("Upgrades: no Save on \"Canvas\"; the skills stay as they are");
+            log.Error("Upgrades: handed no Save; the skills stay as they are");
             return;
         }
         for (int n = 0; n < SkillCount; n++)
@@ -200,7 +208,7 @@ public sealed class Upgrades : OrderedStartup
             currentSkillLvl[s] += 1;
             skillPoints -= skillPrice[s];
             world.Prefs.SetInt(ProfileKeys.PlayerSkillPoints, skillPoints);
-            canvas?.GetComponent<Save>()?.SaveSkill(s, currentSkillLvl[s]);
+            save?.SaveSkill(s, currentSkillLvl[s]);
         }
         CheckSkillsUpdates();
         UpdateUI();

@@ -44,8 +44,8 @@ public static class GameSceneBuilder
         var players = canvas.AddComponent<PlayersManager>();
         var save = canvas.AddComponent(new Save { menuScene = false });
         canvas.AddComponent<ProfileNotices>();
-        var upgrades = canvas.AddComponent(new Upgrades { inGame = true });
-        PlayerHud.Build(canvas, players, canvas.AddComponent<FlashLightScript>());
+        var upgrades = canvas.AddComponent(new Upgrades { inGame = true, save = save });
+        var hud = players.hud = PlayerHud.Build(canvas, players, canvas.AddComponent<FlashLightScript>());
         canvas.AddComponent<DesktopControls>();
         canvas.AddComponent<ObjectsGenerator>();
         canvas.AddComponent<ObjectHandlersList>();
@@ -55,16 +55,16 @@ public static class GameSceneBuilder
         var end = canvas.AddComponent<EndUIScript>();
         var look = canvas.AddComponent<LookFromOtherPlayer>();
         var exit = canvas.AddComponent<Exit>();
-        HidingButtons.AttachTo(canvas, players, canvas.AddComponent<BedController>(), canvas.AddComponent<CupboardController>());
-        MinimapScript.AttachTo(canvas);
-        GoalLine.AttachTo(canvas.transform.Find(PlayerHud.GameUiName)!.gameObject, exit);
-        MinigameScreen.AttachTo(canvas, notes);
-        EndScreen.Build(canvas, end, look);
+        HidingButtons.AttachTo(hud.gameUI, players, canvas.AddComponent<BedController>(), canvas.AddComponent<CupboardController>());
+        MinimapScript.AttachTo(canvas, hud.gameUI);
+        GoalLine.AttachTo(hud.gameUI, exit);
+        MinigameScreen.AttachTo(canvas, hud.gameUI, notes);
+        EndScreen.Build(canvas, hud.gameUI, end, look);
         var config = world.Shared<AdsConfig>();
         var ads = canvas.AddComponent(new AdsManager { appID = config.appID, videoAdID = config.videoAdID });
         canvas.AddComponent(new AmbienceAudio { ambienceClip = SoundLibrary.Of(world).Clips(SoundCatalogue.ambience) });
         var pause = canvas.AddComponent<PauseMenu>();
-        var gameUI = canvas.transform.Find(PlayerHud.GameUiName)!.gameObject;
+        var gameUI = hud.gameUI;
         InventoryScreen.Build(gameUI, pause);
         PauseScreen.Build(canvas, gameUI, pause, ads);
         SettingsScreen.Build(canvas, isMenu: false, pause.ApplySettings, out var settingsPanel);
@@ -73,10 +73,9 @@ public static class GameSceneBuilder
         ButtonSounds.AttachTo(canvas, pause.pauseUI!, settingsPanel.transform.parent!.gameObject, secondLife.gameObject);
         MenuSceneBuilder.FrameRate(canvas);
         SceneTransitionOverlay.Build(canvas);
-        // The profile is loaded (and the language set) before the first text; the skills then set
-        // the flashlight's charge before it fills at its Start.
-        canvas.AddComponent(new StartupOrder { steps = { save, upgrades } });
-        MatchContext.Start(canvas);
+        // The profile is loaded (and the language set) before the first text; the skills, which
+        // start the profile first, then set the flashlight's charge before it fills at its Start.
+        canvas.AddComponent(new StartupOrder { steps = { upgrades, save } });
 
         var mapHandler = world.CreateObject("MapHandler");
         mapHandler.AddComponent<MultiplayerMapHandler>();
@@ -97,6 +96,7 @@ public static class GameSceneBuilder
         players.mapGenerator = level;
         players.mapHandler = mapHandler;
         players.networkManager = match;
+        MatchContext.Start(canvas);
 
         // The level's walls are its boxes on the wall layer, drawn as they collide.
         var settings = world.Scenes.sceneForNewObjects?.renderSettings;

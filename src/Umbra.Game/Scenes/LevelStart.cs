@@ -37,12 +37,10 @@ public static class LevelStart
     /// </summary>
     public static bool PlayerPlaced(World world)
     {
-        var canvas = world.Find(SceneRoots.Canvas);
-        var players = canvas?.GetComponent<PlayersManager>();
-        if (players?.playerModel == null)
+        if (MatchContext.Of(world) is not { localPlayer: not null } match)
             return false;
-        return players.enemy != null
-            || (!Level.MatchRules.Of(world).hasEnemy && canvas?.GetComponent<Items.ObjectHandlersList>() is { generators.Count: Objectives.Exit.GeneratorsNeeded });
+        return match.players.enemy != null
+            || (!Level.MatchRules.Of(world).hasEnemy && match.items is { generators.Count: Objectives.Exit.GeneratorsNeeded });
     }
 
     public static void Load(World world, string scene)

@@ -38,9 +38,9 @@ public static class MenuSceneBuilder
         canvas.AddComponent<GenerateMenuTiles>();
         var save = canvas.AddComponent(new Save { menuScene = true });
         canvas.AddComponent<ProfileNotices>();
-        var info = canvas.AddComponent<PlayerInfo>();
-        var upgrades = canvas.AddComponent<Upgrades>();
-        var wardrobe = canvas.AddComponent<ChangeCloth>();
+        var info = canvas.AddComponent(new PlayerInfo { save = save });
+        var upgrades = canvas.AddComponent(new Upgrades { save = save, levels = info });
+        var wardrobe = canvas.AddComponent(new ChangeCloth { save = save });
         var tutorial = canvas.AddComponent<Tutorial>();
         var menu = canvas.AddComponent<MenuScript>();
         var nickname = canvas.AddComponent<Nickname>();
@@ -70,10 +70,12 @@ public static class MenuSceneBuilder
         TakeOver(tutorialPanel, TutorialScreen.CloseButtonName, menu.CloseTutorialWindow);
 
         // The profile is loaded (and the language set) before anything copies from it or shows a
-        // text; the level check grants its points before the upgrade tree and the wardrobe copy them.
-        canvas.AddComponent(new StartupOrder { steps = { save, info, upgrades, wardrobe, tutorial } });
+        // text; each step starts what it was handed first (the level check grants its points
+        // before the upgrade tree copies them), so the list is in no particular order.
+        canvas.AddComponent(new StartupOrder { steps = { tutorial, wardrobe, upgrades, info, save } });
         ButtonSounds.AttachTo(canvas, canvas);
         menu.cameraStateMachine = MenuBackdrop(world);
+        MenuContext.Start(canvas);
     }
 
     /// <summary>The frame rate in the bottom-right corner, shown when the settings say so.</summary>

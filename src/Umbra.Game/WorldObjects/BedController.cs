@@ -18,10 +18,7 @@ public sealed class BedController : Component
     /// <summary>The HUD's stand-up button, shown by the bed while its player lies.</summary>
     public GameObject? standUpButton;
 
-    private PlayersManager? _players;
-    private GameObject? _supplied;
-
-    public override void Awake() => _players = GetComponent<PlayersManager>();
+    private LocalPlayer? _supplied;
 
     public void Register(BedScript bed)
     {
@@ -32,14 +29,14 @@ public sealed class BedController : Component
 
     public override void Update()
     {
-        var body = _players?.playerModel;
-        if (body == null || body == _supplied)
+        var local = MatchContext.Of(world)?.localPlayer;
+        if (local == null || local == _supplied)
             return;
-        _supplied = body;
+        _supplied = local;
         foreach (var bed in beds)
         {
             if (bed.GetComponent<BedScript>() is { } b)
-                Supply(b, body);
+                Supply(b, local);
         }
     }
 
@@ -53,16 +50,16 @@ public sealed class BedController : Component
         beds[ID].GetComponent<BedScript>()?.GetUp();
     }
 
-    private void Supply(BedScript bed, GameObject body)
+    private void Supply(BedScript bed, LocalPlayer local)
     {
-        var cam = _players?.playerCamera;
-        var controller = cam?.GetComponent<CharController>();
-        bed.player = body;
-        bed.camera = cam;
-        bed.flashlight = controller?.flashlight;
-        bed.bodyAnimation = body.GetComponent<Animator>();
-        bed.camAn = controller?.an;
-        bed.playerController = body.GetComponent<CharacterController>();
+        var controller = local.controls;
+        bed.player = local.body;
+        bed.camera = local.camera;
+        bed.controls = controller;
+        bed.flashlight = controller.flashlight;
+        bed.bodyAnimation = local.body.GetComponent<Animator>();
+        bed.camAn = controller.an;
+        bed.playerController = controller.playerController;
         bed.standUpButton = standUpButton;
     }
 }

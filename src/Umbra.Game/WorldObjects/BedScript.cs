@@ -23,6 +23,9 @@ public sealed class BedScript : Interactive
     public int ID = DoorScr.NoDoorNumber;
     public GameObject? player;
     public GameObject? camera;
+
+    /// <summary>The local player's controller, handed with its camera.</summary>
+    public CharController? controls;
     public GameObject? flashlight;
     public GameObject? hideImage;
     public GameObject? standUpButton;
@@ -56,7 +59,7 @@ public sealed class BedScript : Interactive
 
     private void LieDown()
     {
-        var controller = camera?.GetComponent<CharController>();
+        var controller = controls;
         if (controller != null)
             controller.bedID = ID;
         SetOn(playerController, false);

@@ -17,10 +17,7 @@ public sealed class CupboardController : Component
     /// <summary>The HUD's control that lets the player out of a cupboard.</summary>
     public GameObject? exitButton;
 
-    private PlayersManager? _players;
-    private GameObject? _supplied;
-
-    public override void Awake() => _players = GetComponent<PlayersManager>();
+    private LocalPlayer? _supplied;
 
     public void Register(MetalCupboardScript cupboard)
     {
@@ -31,17 +28,17 @@ public sealed class CupboardController : Component
 
     public override void Update()
     {
-        var body = _players?.playerModel;
-        if (body != null && body != _supplied)
+        var local = MatchContext.Of(world)?.localPlayer;
+        if (local != null && local != _supplied)
         {
-            _supplied = body;
+            _supplied = local;
             foreach (var c in cupboards)
             {
                 if (c.GetComponent<MetalCupboardScript>() is { } m)
-                    Supply(m, body);
+                    Supply(m, local);
             }
         }
-        exitButton?.SetActive(_players?.playerCamera?.GetComponent<CharController>() is { openCupboard: true });
+        exitButton?.SetActive(local?.controls is { openCupboard: true });
     }
 
     public void CloseCupboard(int ID)
@@ -54,10 +51,11 @@ public sealed class CupboardController : Component
         cupboards[ID].GetComponent<MetalCupboardScript>()?.OnTap();
     }
 
-    private void Supply(MetalCupboardScript cupboard, GameObject body)
+    private void Supply(MetalCupboardScript cupboard, LocalPlayer local)
     {
-        cupboard.player = body;
-        cupboard.camera = _players?.playerCamera;
-        cupboard.playerController = body.GetComponent<CharacterController>();
+        cupboard.player = local.body;
+        cupboard.camera = local.camera;
+        cupboard.controls = local.controls;
+        cupboard.playerController = local.controls.playerController;
     }
 }

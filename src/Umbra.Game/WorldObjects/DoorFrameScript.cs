@@ -20,7 +20,6 @@ public sealed class DoorFrameScript : Component
     {
         var match = MatchContext.Of(world);
         canvas = match?.hub;
-        door = transform.Find(DoorName)?.Find(DoorObjectName)?.gameObject ?? door;
         var doors = match?.doors;
         if (doors == null)
         {

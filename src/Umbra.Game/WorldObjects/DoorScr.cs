@@ -58,7 +58,7 @@ public sealed class DoorScr : Interactive
         if (leftDoor)
             _animator?.SetBool(DoorAnimatorController.LeftDoor, true);
         if (exit)
-            canvas?.GetComponent<IExitDoors>()?.exitDoor.Add(gameObject);
+            match?.exit.exitDoor.Add(gameObject);
     }
 
     public override void Update()

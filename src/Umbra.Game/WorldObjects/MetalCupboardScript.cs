@@ -23,6 +23,9 @@ public sealed class MetalCupboardScript : Interactive
     public int ID = DoorScr.NoDoorNumber;
     public Animator? cupboardAnimation;
     public GameObject? player, camera;
+
+    /// <summary>The local player's controller, handed with its camera.</summary>
+    public CharController? controls;
     public bool enterCupboard;
     public BoxCollider? doorCol;
     public Transform? enterPoint;
@@ -63,7 +66,7 @@ public sealed class MetalCupboardScript : Interactive
         }
         else if (distance < ReachDistance)
         {
-            var controller = camera?.GetComponent<CharController>();
+            var controller = controls;
             if (controller != null)
                 controller.cupboardID = ID;
             if (playerController != null)

@@ -32,16 +32,15 @@ public sealed class WoodenPlanksScript : Interactive
 
     /// <summary>The crack has been heard on this peer; the door is free once its animation ends.</summary>
     public bool cracked;
-    private PlayersManager? _players;
+    private MatchContext? _match;
 
     public override void Awake()
     {
-        var match = MatchContext.Of(world);
+        var match = _match = MatchContext.Of(world);
         canvas = match?.hub;
-        _players = match?.players;
         netView = match?.net;
-        player = _players?.playerModel;
-        playerCamera = _players?.playerCamera;
+        player = match?.localPlayer?.body;
+        playerCamera = match?.localPlayer?.camera;
         if (match?.doors is { } doors)
             ID = DoorsHandler.Register(doors.woodenPlanksList, gameObject);
         selfAnimation = GetComponent<AnimationPlayer>();
@@ -53,7 +52,7 @@ public sealed class WoodenPlanksScript : Interactive
 
     protected override void Tapped()
     {
-        var controller = playerCamera?.GetComponent<CharController>();
+        var controller = _match?.localPlayer?.controls;
         if (controller == null || controller.crowbars <= 0)
         {
             WorldToasts.Show(canvas, "need_crowbar");
@@ -74,8 +73,7 @@ public sealed class WoodenPlanksScript : Interactive
 
     public void OpenDoor()
     {
-        var doors = canvas?.GetComponent<DoorsHandler>();
-        var door = doors?.Door(doorID);
+        var door = _match?.doors.Door(doorID);
         if (door == null)
         {
             log.Error($"planks '{name}': no door {doorID} to free");

@@ -24,7 +24,8 @@ public sealed class AmbienceTests
     {
         var go = w.CreateObject(name);
         var source = go.AddComponent<AudioSource>();
-        go.AddComponent<AmbienceSource>();
+        // A bare scene has no match or menu: the emitter is handed the ambience, as a scene's hub would.
+        go.AddComponent(new AmbienceSource { ambience = w.Find(SceneRoots.Canvas)!.GetComponent<AmbienceAudio>() });
         return source;
     }
 
@@ -52,6 +53,29 @@ public sealed class AmbienceTests
         Assert.True(gaps.Distinct().Count() > 3, "the gaps do not vary");
         Assert.Equal(new[] { "EmitterA", "EmitterB" }, heard.Select(h => h.emitter).Distinct().Order());
         Assert.Equal(3, heard.Select(h => h.clip).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_emitters_of_the_level_and_of_the_menu_tiles_join_their_scene_s_ambience(bool match)
+    {
+        World w;
+        if (match)
+        {
+            w = Level.LevelMatch.Offline(42);
+        }
+        else
+        {
+            w = GameSetup.CreateWorld(42);
+            w.Scenes.LoadScene(Umbra.Game.Scenes.SceneNames.Menu);
+            for (int i = 0; i < 3; i++)
+                w.Step(Frame);
+        }
+        var ambience = w.Find(SceneRoots.Canvas)!.GetComponent<AmbienceAudio>()!;
+        var emitters = w.FindObjectsOfType<AmbienceSource>().Select(e => e.GetComponent<AudioSource>()!).ToList();
+        Assert.NotEmpty(emitters);
+        Assert.All(emitters, e => Assert.Contains(e, ambience.ambienceSource));
     }
 
     [Fact]

@@ -229,7 +229,7 @@ public sealed class NameLintTests
         // The scan must see the lookups it guards, or it passes by finding nothing.
         Assert.Contains(uses, u => u.kind == Kind.ClipOrState && u.value == "CameraDie");
         Assert.Contains(uses, u => u.kind == Kind.Tag && u.value == "DoorObject");
-        Assert.Contains(uses, u => u.kind == Kind.Child && u.value == "GameUI");
+        Assert.Contains(uses, u => u.kind == Kind.Child && u.value == "Text");
         Assert.Contains(uses, u => u.kind == Kind.Parameter);
     }
 }

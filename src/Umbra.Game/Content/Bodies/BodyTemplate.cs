@@ -40,6 +40,7 @@ public static class BodyTemplate
         parts.bodyAnimator = animator;
         parts.bones = bones;
         parts.rig = rig;
+        parts.armature = root.transform.Find(BodySkeleton.ArmatureName);
         parts.eyes = root.transform.FindDeep(BodySkeleton.EyesName);
         parts.handSocket = root.transform.FindDeep(BodySkeleton.HandSocketName);
         parts.body = BodyCatalog.Bodies.Select(p => Piece(root, p, rig, assets)).ToArray();

@@ -36,7 +36,7 @@ public static class SettingsScreen
         // live on a holder that stays active.
         var holder = UiFactory.Rect(canvas.transform, HolderName).Stretch().gameObject;
         var window = MenuStyle.Panel(holder.transform, PanelName, "settings_title", WindowSize, out panel);
-        var settings = holder.AddComponent(new Settings { isMenu = isMenu });
+        var settings = holder.AddComponent(new Settings { isMenu = isMenu, canvas = canvas });
         const float left = 50, right = 560, width = 430;
         float y = 90;
 

@@ -24,7 +24,7 @@ public static class GarageTemplate
         tile.doorsForLocks.Add(frame);
         var (sx, sz) = TileTemplates.Quadrant(office);
         var (gp, gy) = TileTemplates.SpotX(office, 0.8f, 8.4f);
-        Furniture.Generator(t, gp - new Vector3(sx * 0.75f, 0, 0), gy);
+        tile.generator = Furniture.Generator(t, gp - new Vector3(sx * 0.75f, 0, 0), gy).go;
         Furniture.TableAndChair(t, new Vector3(sx * 6.2f, 0, sz * 8.6f), 180f);
         Furniture.CeilingLamp(t, new Vector3(sx * 6.5f, 0, sz * 6.5f), lit: false);
 

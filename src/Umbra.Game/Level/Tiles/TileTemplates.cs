@@ -39,7 +39,7 @@ public static class TileTemplates
         bool genDoorOnP1 = (kind + variant) % 2 == 0;
         var genFrame = Room(t, gen, genDoorOnP1, leftDoor: variant == 1);
         tile.doorsForLocks.Add(genFrame);
-        GeneratorRoom(t, gen, seed);
+        GeneratorRoom(t, tile, gen, seed);
 
         var hallSets = variant switch
         {
@@ -225,11 +225,11 @@ public static class TileTemplates
         return new(sx * (TileBuilder.InnerFace - inset), 0, sz * (TileBuilder.InnerFace - inset));
     }
 
-    private static void GeneratorRoom(TileBuilder t, int q, int seed)
+    private static void GeneratorRoom(TileBuilder t, Tile tile, int q, int seed)
     {
         var (sx, sz) = Quadrant(q);
         var (pos, yaw) = SpotX(q, 0.8f, 8.4f);
-        Furniture.Generator(t, pos - new Vector3(sx * 0.75f, 0, 0), yaw);
+        tile.generator = Furniture.Generator(t, pos - new Vector3(sx * 0.75f, 0, 0), yaw).go;
         var (rp, ry) = SpotX(q, Furniture.RadiatorDepth);
         Furniture.Radiator(t, rp, ry);
         Furniture.Crates(t, new Vector3(sx * 6.0f, 0, sz * 8.9f), seed);
