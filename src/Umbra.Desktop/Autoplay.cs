@@ -33,7 +33,7 @@ public static class Autoplay
     {
         bool enemy = !options.noEnemy;
         if (options.players == 1 && server == null)
-            return BotMatch.Solo(first, enemy);
+            return BotMatch.Solo(first, enemy, options.companions);
         var worlds = new List<World> { first };
         for (int i = 1; i < options.players; i++)
         {

@@ -143,5 +143,8 @@ public static class PlayerTemplate
             walkingSprite = sprites.walking,
         });
         root.AddComponent(new PlayerHandler { playerCamera = cam, canvas = world.Find(SceneRoots.Canvas) });
+        // Streamed after the posture: what the seat carries, for whoever takes it over.
+        root.AddComponent<Bots.SeatState>();
+        root.AddComponent<Bots.BotSeat>();
     }
 }
