@@ -112,14 +112,17 @@ public sealed class BotMatch
     public IReadOnlyCollection<int> dropped => _dropped;
 
     /// <summary>
-    /// Peer <paramref name="index"/> drops out as a crashed game would: it leaves the room (over UDP
-    /// the server sees its link go) and is neither fed nor stepped again.
+    /// Peer <paramref name="index"/> drops out of the match and is neither fed nor stepped again:
+    /// it leaves the room, or with <paramref name="silently"/> it just stops, as a crashed game
+    /// does, and the room finds out when its link times out.
     /// </summary>
-    public void Drop(int index)
+    public void Drop(int index, bool silently = false)
     {
         if (!_dropped.Add(index))
             return;
         bots[index].hands.Release();
+        if (silently)
+            return;
         worlds[index].Room?.LeaveRoom();
         // The leave goes out with this world's last frame.
         worlds[index].Step(1f / 30f);
