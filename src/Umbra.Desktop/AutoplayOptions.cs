@@ -18,8 +18,8 @@ public sealed record AutoplayOptions
           --players N           with --autoplay: N bots (1 to 4), each its own peer in one room
                                 (on the in-process hub, or with --server HOST:PORT each its own
                                 client of that room server)
-          --companions N        with --autoplay and one player: N bots (0 to 3) play beside it in
-                                its single-player match, seats of its own peer
+          --companions N        N bots (0 to 3) play beside the player in a single-player match
+                                started here (with --autoplay: one player), seats of its peer
           --shots DIR           with --autoplay in the window: a screenshot at each moment of the
                                 first bot's match (a repair, the code, the lock, the exit, the win)
         """;
@@ -76,7 +76,6 @@ public sealed record AutoplayOptions
                         return false;
                     }
                     options = options with { companions = c };
-                    sawPlayers = true;
                     i++;
                     break;
                 case "--shots":
@@ -96,7 +95,7 @@ public sealed record AutoplayOptions
         }
         if (!options.autoplay && (options.headless || options.noEnemy || sawPlayers || options.shots != null))
         {
-            error = "options --headless, --no-enemy, --players, --companions and --shots go with --autoplay";
+            error = "options --headless, --no-enemy, --players and --shots go with --autoplay";
             return false;
         }
         if (options.companions > 0 && options.players != 1)

@@ -15,10 +15,10 @@ public sealed class SeatState : Component, INetworkStreamed
     public float health, maxHealth, stamina, maxStamina;
     public int batteries, medicine, energyDrinks, crowbars, inventorySpace;
 
-    /// <summary>The actor whose seat this is: the one that created the body.</summary>
+    /// <summary>The actor whose seat this is: the one that created the body, as every peer saw it (not streamed).</summary>
     public int seatActor;
 
-    /// <summary>A bot plays this seat (on the master), its player gone.</summary>
+    /// <summary>A bot plays this seat (on the master), its player gone; every peer hears of it from the room's handover.</summary>
     public bool botHeld;
 
     /// <summary>The driver's copy has written once at least: what the others keep is the player's.</summary>
@@ -47,8 +47,6 @@ public sealed class SeatState : Component, INetworkStreamed
         stream.Serialize(ref energyDrinks);
         stream.Serialize(ref crowbars);
         stream.Serialize(ref inventorySpace);
-        stream.Serialize(ref seatActor);
-        stream.Serialize(ref botHeld);
         if (stream.isReading)
             known = true;
     }
@@ -70,15 +68,16 @@ public sealed class SeatState : Component, INetworkStreamed
     /// <summary>Puts what was kept into the controller that now drives the body.</summary>
     public void Into(CharController c)
     {
-        c.maxHealth = maxHealth;
-        c.health = health;
-        c.maxStamina = maxStamina;
-        c.stamina = stamina;
-        c.batteries = batteries;
-        c.medicine = medicine;
-        c.energyDrinks = energyDrinks;
-        c.crowbars = crowbars;
-        c.maxInventorySpace = inventorySpace;
-        c.inventoryObjects = Player.Rules.InventoryRule.Carried(medicine, energyDrinks);
+        // What a stream says is the sender's word: counts below zero or health past its pool are no player's.
+        c.maxHealth = Math.Max(maxHealth, 1f);
+        c.health = Math.Clamp(health, 0f, c.maxHealth);
+        c.maxStamina = Math.Max(maxStamina, 0f);
+        c.stamina = Math.Clamp(stamina, 0f, c.maxStamina);
+        c.batteries = Math.Max(batteries, 0);
+        c.medicine = Math.Max(medicine, 0);
+        c.energyDrinks = Math.Max(energyDrinks, 0);
+        c.crowbars = Math.Max(crowbars, 0);
+        c.maxInventorySpace = Math.Max(inventorySpace, 0);
+        c.inventoryObjects = Player.Rules.InventoryRule.Carried(c.medicine, c.energyDrinks);
     }
 }

@@ -9,7 +9,8 @@ namespace Umbra.Game.Bots;
 
 /// <summary>
 /// The name tag over a body whose seat a bot holds: the player's nickname and that a bot plays
-/// it, on the HUD over the body's head as this peer's camera sees it, within a room's length.
+/// it, on the HUD over the body's head as this peer's camera sees it, within a room's length and
+/// with no wall between.
 /// </summary>
 public sealed class SeatTag : Component
 {
@@ -50,7 +51,9 @@ public sealed class SeatTag : Component
             return;
         var cam = Camera.Main(world);
         var head = transform.position + new Vector3(0f, HeadHeight, 0f);
-        bool show = cam != null && Vector3.Distance(cam.transform.position, head) < ShowWithin;
+        float far = cam != null ? Vector3.Distance(cam.transform.position, head) : float.PositiveInfinity;
+        // Only what the eyes could see: no tag through a wall.
+        bool show = far < ShowWithin && !world.Physics.Raycast(cam!.transform.position, (head - cam.transform.position) / far, far, 1 << GameLayers.Walls);
         Vector3 p = default;
         if (show)
         {

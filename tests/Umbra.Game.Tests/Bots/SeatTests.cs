@@ -54,6 +54,22 @@ public sealed class SeatTests
         Assert.DoesNotContain(id, list.batteriesIDs);
     }
 
+    [Theory]
+    // health, max, batteries, medicine, drinks, crowbars -> health, max, batteries, medicine, drinks, crowbars
+    [InlineData(60f, 100f, 2, 1, 1, 1, 60f, 100f, 2, 1, 1, 1)]
+    [InlineData(250f, 100f, -3, -1, -7, -2, 100f, 100f, 0, 0, 0, 0)]
+    [InlineData(-5f, 0f, 0, 0, 0, 0, 0f, 1f, 0, 0, 0, 0)]
+    public void What_a_seat_takes_over_from_the_stream_is_what_a_player_could_carry(
+        float health, float max, int batteries, int medicine, int drinks, int crowbars,
+        float wantHealth, float wantMax, int wantBatteries, int wantMedicine, int wantDrinks, int wantCrowbars)
+    {
+        var kept = new SeatState { health = health, maxHealth = max, batteries = batteries, medicine = medicine, energyDrinks = drinks, crowbars = crowbars, inventorySpace = 3 };
+        var c = new CharController();
+        kept.Into(c);
+        Assert.Equal((wantHealth, wantMax, wantBatteries, wantMedicine, wantDrinks, wantCrowbars), (c.health, c.maxHealth, c.batteries, c.medicine, c.energyDrinks, c.crowbars));
+        Assert.Equal(wantMedicine + wantDrinks, c.inventoryObjects);
+    }
+
     private static PlayersManager Players(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
 
     private static List<GameObject> Seats(World w) =>
