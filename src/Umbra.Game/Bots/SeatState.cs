@@ -79,5 +79,8 @@ public sealed class SeatState : Component, INetworkStreamed
         c.crowbars = Math.Max(crowbars, 0);
         c.maxInventorySpace = Math.Max(inventorySpace, 0);
         c.inventoryObjects = Player.Rules.InventoryRule.Carried(c.medicine, c.energyDrinks);
+        // A player who dropped dead stays dead: no health left is no one to play.
+        if (c.health <= 0f)
+            c.isDead = true;
     }
 }

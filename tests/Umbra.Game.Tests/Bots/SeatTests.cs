@@ -68,6 +68,7 @@ public sealed class SeatTests
         kept.Into(c);
         Assert.Equal((wantHealth, wantMax, wantBatteries, wantMedicine, wantDrinks, wantCrowbars), (c.health, c.maxHealth, c.batteries, c.medicine, c.energyDrinks, c.crowbars));
         Assert.Equal(wantMedicine + wantDrinks, c.inventoryObjects);
+        Assert.Equal(wantHealth <= 0f, c.isDead);
     }
 
     private static PlayersManager Players(World w) => w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!;
