@@ -22,7 +22,7 @@ public static class Program
         ("look", "fixed views drawn with every lamp per pixel and with the lamps baked: SSIM of each pair, the pairs side by side (needs a display) [--out DIR] [VIEW...]", LookBench.Run),
         ("enemy", "the enemy's share of a single-player frame, its patrol frame's allocations, one chase step", EnemyBench.Run),
         ("sound", "making every clip of the game; --wav DIR writes the roar and footsteps", SoundBench.Run),
-        ("balance", "single-player bot matches with the enemy on: win rate, time to win, deaths [SEEDS FIRST PARALLEL]", BalanceBench.Run),
+        ("balance", "single-player bot matches with the enemy on: win rate, time to win, deaths; with COMPANIONS, alone against that many companions [SEEDS FIRST PARALLEL COMPANIONS]", BalanceBench.Run),
         ("prefs", "one save of a whole profile, alone and with a second copy saving into the same file [SAVES]", PrefsBench.Run),
         ("newcomer", "the newcomer bot's median time alive at each difficulty, headless [SEEDS FIRST PARALLEL DIFFICULTY...]", NewcomerBench.Run),
         ("soak", "four bots on the hub for 30 game minutes, headless: memory each minute, error lines [MINUTES]", SoakBench.Run),

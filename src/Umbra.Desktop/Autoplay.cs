@@ -4,6 +4,7 @@ using Umbra.Engine.Scenes;
 using Umbra.Game;
 using Umbra.Game.Bots;
 using Umbra.Game.Frontend;
+using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Profile;
 using Umbra.Udp;
@@ -33,11 +34,12 @@ public static class Autoplay
     {
         bool enemy = !options.noEnemy;
         if (options.players == 1 && server == null)
-            return BotMatch.Solo(first, enemy);
+            return BotMatch.Solo(first, enemy, options.companions);
         var worlds = new List<World> { first };
         for (int i = 1; i < options.players; i++)
         {
             var w = GameSetup.CreateWorld(unchecked(seed + i), Preferences(null));
+            MatchRules.Of(w).botsTakeDroppedSeats = true;
             w.Log.prefix = $"p{i + 1}: ";
             worlds.Add(w);
         }

@@ -18,6 +18,8 @@ public sealed record AutoplayOptions
           --players N           with --autoplay: N bots (1 to 4), each its own peer in one room
                                 (on the in-process hub, or with --server HOST:PORT each its own
                                 client of that room server)
+          --companions N        N bots (0 to 3) play beside the player in a single-player match
+                                started here (with --autoplay: one player), seats of its peer
           --shots DIR           with --autoplay in the window: a screenshot at each moment of the
                                 first bot's match (a repair, the code, the lock, the exit, the win)
         """;
@@ -29,6 +31,9 @@ public sealed record AutoplayOptions
     public bool noEnemy { get; init; }
 
     public int players { get; init; } = 1;
+
+    /// <summary>Single player's companions (0 to 3).</summary>
+    public int companions { get; init; }
 
     /// <summary>Where the moments' screenshots go, or null for none.</summary>
     public string? shots { get; init; }
@@ -63,6 +68,16 @@ public sealed record AutoplayOptions
                     sawPlayers = true;
                     i++;
                     break;
+                case "--companions":
+                    string? count = i + 1 < args.Count ? args[i + 1] : null;
+                    if (!int.TryParse(count, NumberStyles.Integer, CultureInfo.InvariantCulture, out int c) || c < 0 || c > RoomLimits.MaxPlayers - 1)
+                    {
+                        error = $"option --companions needs a number from 0 to {RoomLimits.MaxPlayers - 1}";
+                        return false;
+                    }
+                    options = options with { companions = c };
+                    i++;
+                    break;
                 case "--shots":
                     string? dir = i + 1 < args.Count ? args[i + 1] : null;
                     if (string.IsNullOrWhiteSpace(dir) || dir.StartsWith("--", StringComparison.Ordinal))
@@ -81,6 +96,11 @@ public sealed record AutoplayOptions
         if (!options.autoplay && (options.headless || options.noEnemy || sawPlayers || options.shots != null))
         {
             error = "options --headless, --no-enemy, --players and --shots go with --autoplay";
+            return false;
+        }
+        if (options.companions > 0 && options.players != 1)
+        {
+            error = "option --companions goes with one player (single player's match)";
             return false;
         }
         if (options.headless && options.shots != null)

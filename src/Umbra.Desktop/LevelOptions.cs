@@ -8,7 +8,7 @@ namespace Umbra.Desktop;
 /// <summary>
 /// The level's own command-line options, taken out before the host parses the rest:
 /// <c>--print-level</c>, <c>--free-camera</c>, <c>--camera x,y,z</c>, <c>--look yaw,pitch</c>,
-/// <c>--stand x,z</c>, <c>--minimap small|big</c>, <c>--show elock|planks|keypad|bed|enemy|kill</c>, <c>--play-to minigame|death|win</c> and the short scene name <c>game</c>.
+/// <c>--stand x,z</c>, <c>--minimap small|big</c>, <c>--show elock|planks|keypad|bed|enemy|kill|seat</c>, <c>--play-to minigame|death|win</c> and the short scene name <c>game</c>.
 /// </summary>
 public sealed record LevelOptions
 {
@@ -22,10 +22,11 @@ public sealed record LevelOptions
           --minimap small|big   grant the minimap at once and show that view
           --play-to minigame|death|win  play the match on to the timing game at its last stage,
                                 the death countdown, or an escape with its statistics
-          --show elock|planks|keypad|bed|enemy|kill
+          --show elock|planks|keypad|bed|enemy|kill|seat
                                 stand at the keypad-locked or the planked door, open the
                                 keypad, lie under the bed nearest the start, face the enemy
-                                down a hall, or watch it kill another player (two peers)
+                                down a hall, watch it kill another player (two peers), or
+                                face a companion whose seat a bot holds
         """;
 
     public bool printLevel { get; init; }
@@ -115,9 +116,9 @@ public sealed record LevelOptions
                     i++;
                     break;
                 case "--show":
-                    if (next == null || !(FurnitureShowcase.Views.Contains(next) || EnemyShowcase.Views.Contains(next)))
+                    if (next == null || !(FurnitureShowcase.Views.Contains(next) || EnemyShowcase.Views.Contains(next) || next == SeatShowcase.View))
                     {
-                        error = "option --show needs elock, planks, keypad, bed, enemy or kill";
+                        error = "option --show needs elock, planks, keypad, bed, enemy, kill or seat";
                         return false;
                     }
                     options = options with { show = next };

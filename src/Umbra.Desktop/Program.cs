@@ -77,6 +77,9 @@ if (options.difficulty is { } difficulty)
     DifficultyChoice.Store(prefs, difficulty);
 var world = GameSetup.CreateWorld(seed, prefs);
 world.Log.Written += Print;
+// The game's matches: a player who drops leaves a seat that the master's bot plays on.
+Umbra.Game.Level.MatchRules.Of(world).botsTakeDroppedSeats = true;
+Umbra.Game.Level.MatchRules.Of(world).companions = auto.companions;
 var adverts = Umbra.Engine.Ads.RewardedVideoAd.Of(world).settings;
 adverts.loadSeconds = options.adLoadSeconds ?? adverts.loadSeconds;
 adverts.failureRate = options.adFailureRate ?? adverts.failureRate;

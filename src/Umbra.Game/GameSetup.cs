@@ -38,6 +38,8 @@ public static class GameSetup
         BodyTemplate.Register(world);
         LobbyScreen.Register(world);
         world.Scenes.Register(SceneNames.Menu, SceneNames.MenuIndex, MenuSceneBuilder.Build);
+        // Seats that bots play: the seats of players who dropped, single player's companions.
+        Bots.SeatDriver.Of(world);
         world.Scenes.Register(SceneNames.Game, SceneNames.GameIndex, GameSceneBuilder.Build);
         world.Scenes.Register(SceneNames.TestRoom, SceneNames.TestRoomIndex, TestRoomScene.Build);
         PreviewScenes.Register(world);

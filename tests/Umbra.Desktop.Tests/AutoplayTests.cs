@@ -31,6 +31,28 @@ public class AutoplayTests
         Assert.Matches("--players|--autoplay", error);
     }
 
+    [Theory]
+    [InlineData("--autoplay", "--companions", "4")]
+    [InlineData("--autoplay", "--companions", "-1")]
+    [InlineData("--autoplay", "--companions")]
+    [InlineData("--autoplay", "--players", "2", "--companions", "1")]
+    public void Bad_companion_lines_are_refused_with_a_reason(params string[] line)
+    {
+        Assert.False(AutoplayOptions.TryExtract(line, out _, out _, out var error));
+        Assert.Contains("--companions", error);
+    }
+
+    /// <summary>One bot and three companions in a single-player match, headless: the companions are made and the run ends on the usual line.</summary>
+    [Fact]
+    public void A_headless_autoplay_with_three_companions_ends_with_the_result_line()
+    {
+        var (code, output) = GameProcess.Run(["--autoplay", "--headless", "--players", "1", "--companions", "3", "--seed", "5"], window: false, TimeSpan.FromMinutes(4));
+        Assert.True(code == 0, output);
+        Assert.Contains("companions: 3 seats played by bots", output);
+        var last = output.TrimEnd().Split('\n')[^1].TrimEnd('\r');
+        Assert.Matches(new Regex(@"^result: (won|lost) seconds: \d+\.\d difficulty: normal$"), last);
+    }
+
     /// <summary>The executable's own run: a whole match without a window, its last line the result, status 0.</summary>
     [Fact]
     public void A_headless_autoplay_ends_with_the_match_and_its_result_line()

@@ -84,7 +84,7 @@ public sealed partial class Bot
         var self = view.me!;
         if (_hide != null && (GivenUp(_hide.target) || !chased))
             _hide = null;
-        if (chased && _hide == null && self.stamina < HideBelowStamina && now >= _hideCheckAt)
+        if (chased && _hide == null && !view.isSeat && self.stamina < HideBelowStamina && now >= _hideCheckAt)
         {
             _hideCheckAt = now + 1f;
             _hide = HideGoal(e);

@@ -89,8 +89,9 @@ public sealed partial class Bot
             if (walkOut)
                 Offer(ExitGoal(on));
         }
-        else
+        else if (!view.isSeat)
         {
+            // A seat has no panel to repair or unlock with (the HUD is the local player's): it takes what it finds and helps where it walks.
             var broken = view.BrokenGenerators().ToList();
             foreach (var g in broken)
             {
@@ -380,7 +381,7 @@ public sealed partial class Bot
         float mine = Flat(view.position - at);
         foreach (var body in players.players)
         {
-            if (body == null || body.isDestroyed || body == players.playerModel)
+            if (body == null || body.isDestroyed || body == view.body?.gameObject)
                 continue;
             if (Flat(body.transform.position - at) + 1f < mine)
                 return 15f;

@@ -31,10 +31,21 @@ public sealed partial class Bot
 
     /// <param name="seed">The bot's own draws (its slips at the timing game, its wandering): the world's are the game's.</param>
     public Bot(World world, int seed = 1)
+        : this(world, new MatchView(world), new BotHands(world), seed)
+    {
+    }
+
+    /// <summary>A bot for a seat that is not the local player: it sees from that body and plays through the seat's own controls.</summary>
+    public Bot(World world, Player.CharController seat, IBotInput controls, int seed = 1)
+        : this(world, new MatchView(world, seat), new BotHands(world, controls), seed)
+    {
+    }
+
+    private Bot(World world, MatchView view, BotHands hands, int seed)
     {
         this.world = world;
-        view = new MatchView(world);
-        hands = new BotHands(world);
+        this.view = view;
+        this.hands = hands;
         routes = new BotRoutes(world);
         _random = new WorldRandom(seed);
     }
@@ -115,7 +126,9 @@ public sealed partial class Bot
             }
             _wasDead = true;
             hands.Stop();
-            TakeSecondLife();
+            // The offer on screen is the local player's: a seat's death is for good.
+            if (!view.isSeat)
+                TakeSecondLife();
         }
         else
         {
@@ -211,9 +224,7 @@ public sealed partial class Bot
             hands.Press(KeyAction.Flashlight);
             _nextFlashlightAt = now + 2f;
         }
-        var players = view.players!;
-        bool hurt = players.bloodScreen is { activeSelf: true } || players.bloodScreen_2 is { activeSelf: true };
-        if (hurt && me.medicine > 0 && now >= _nextMedicineAt)
+        if (view.hurt && me.medicine > 0 && now >= _nextMedicineAt)
         {
             hands.Press(KeyAction.Medicine);
             _nextMedicineAt = now + 1f;

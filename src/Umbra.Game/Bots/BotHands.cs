@@ -10,9 +10,10 @@ namespace Umbra.Game.Bots;
 
 /// <summary>
 /// A bot's keyboard, mouse and stick: what the brain wants this frame (walk this way, look there,
-/// tap that point, press that key) written into the world's <see cref="InputState"/> before the
-/// frame, as a host writes a person's. It uses the player's own key bindings, mouse sensitivity
-/// and up-down setting; it never touches the game's components.
+/// tap that point, press that key) written before the frame into its player's controls: the
+/// world's <see cref="InputState"/> for the local player, as a host writes a person's, or a seat's
+/// own (<see cref="IBotInput"/>). It uses the player's own key bindings, mouse sensitivity and
+/// up-down setting; it never touches the game's components.
 /// </summary>
 public sealed class BotHands
 {
@@ -24,6 +25,7 @@ public sealed class BotHands
     private const float TurnGain = 0.5f;
 
     private readonly World _world;
+    private readonly IBotInput _input;
     private readonly List<Vector2> _taps = new();
     private readonly List<Key> _presses = new();
     private Vector3 _move;
@@ -32,7 +34,16 @@ public sealed class BotHands
     private bool _holding;
     private bool _ranThisHold;
 
-    public BotHands(World world) => _world = world;
+    public BotHands(World world)
+        : this(world, new LocalInput(world))
+    {
+    }
+
+    public BotHands(World world, IBotInput input)
+    {
+        _world = world;
+        _input = input;
+    }
 
     /// <summary>Walks this way (level, world space; its length is the stick's push, at most 1).</summary>
     public void Walk(Vector3 direction, bool run = false)
@@ -78,7 +89,7 @@ public sealed class BotHands
         _presses.Clear();
         if (_holding)
         {
-            _world.Input.ReleaseAll();
+            _input.ReleaseAll();
             _holding = false;
         }
     }
@@ -86,13 +97,13 @@ public sealed class BotHands
     /// <summary>Writes this frame's wishes into the input; <paramref name="dt"/> is the frame about to run.</summary>
     public void Apply(CharController? me, float dt)
     {
-        var input = _world.Input;
+        var input = _input;
         var prefs = _world.Prefs;
         var body = me?.playerModel?.transform;
         var stick = Vector2.Zero;
         if (body != null && _move != Vector3.Zero)
             stick = new Vector2(Vector3.Dot(_move, body.right), Vector3.Dot(_move, body.forward));
-        input.SetSticks(stick, Vector2.Zero);
+        input.SetStick(stick);
         var runKey = KeyMap.Get(prefs, KeyAction.Run);
         bool runHeld = _run;
         if (_run && me != null)
@@ -153,7 +164,7 @@ public sealed class BotHands
             if (_world.Prefs.GetInt(ProfileKeys.InvertY) == 1)
                 drag.Y = -drag.Y;
         }
-        _world.Input.AddLook(drag);
+        _input.AddLook(drag);
     }
 
     public const float Rad = 180f / MathF.PI;

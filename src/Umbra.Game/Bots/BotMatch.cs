@@ -51,10 +51,11 @@ public sealed class BotMatch
     /// <summary>Why the room could not be set up, when it could not.</summary>
     public string? failure { get; private set; }
 
-    /// <summary>A single-player match in <paramref name="world"/>, started as the desktop starts one (<see cref="LevelStart"/>).</summary>
-    public static BotMatch Solo(World world, bool enemy = true)
+    /// <summary>A single-player match in <paramref name="world"/>, started as the desktop starts one (<see cref="LevelStart"/>), with <paramref name="companions"/> bots beside it.</summary>
+    public static BotMatch Solo(World world, bool enemy = true, int companions = 0)
     {
         MatchRules.Of(world).enemy = enemy;
+        MatchRules.Of(world).companions = companions;
         LevelStart.Load(world, SceneNames.Game);
         return new BotMatch(new[] { world }, solo: true, LevelStart.OfflineRoomName);
     }
@@ -89,10 +90,12 @@ public sealed class BotMatch
     public bool started => _stage == Stage.Playing && bots.All(b => b.status != BotStatus.Waiting);
 
     /// <summary>Every peer shows its end screen's reckoning (or the room could not be set up).</summary>
-    public bool over => _stage == Stage.Failed || (started && bots.All(b => b.status is BotStatus.Won or BotStatus.Lost));
+    public bool over => _stage == Stage.Failed || (started && Staying().All(b => b.status is BotStatus.Won or BotStatus.Lost));
 
     /// <summary>The room won: someone walked out.</summary>
-    public bool won => bots.Any(b => b.status == BotStatus.Won);
+    public bool won => Staying().Any(b => b.status == BotStatus.Won);
+
+    private IEnumerable<Bot> Staying() => bots.Where((_, i) => !_dropped.Contains(i));
 
     /// <summary>The match's game time, from control to its end on the last peer (a player killed early reckons the match lost while the others play on).</summary>
     public float seconds => bots.Max(b => b.seconds);
@@ -103,12 +106,37 @@ public sealed class BotMatch
     public string resultLine => string.Create(CultureInfo.InvariantCulture,
         $"result: {(won ? "won" : "lost")} seconds: {seconds:0.0} difficulty: {DifficultyTable.Name(MatchRules.Of(worlds[0]).difficulty)}");
 
+    private readonly HashSet<int> _dropped = new();
+
+    /// <summary>The worlds that have dropped out of the match (<see cref="Drop"/>): no longer fed nor stepped.</summary>
+    public IReadOnlyCollection<int> dropped => _dropped;
+
+    /// <summary>
+    /// Peer <paramref name="index"/> drops out of the match and is neither fed nor stepped again:
+    /// it leaves the room, or with <paramref name="silently"/> it just stops, as a crashed game
+    /// does, and the room finds out when its link times out.
+    /// </summary>
+    public void Drop(int index, bool silently = false)
+    {
+        if (!_dropped.Add(index))
+            return;
+        bots[index].hands.Release();
+        if (silently)
+            return;
+        worlds[index].Room?.LeaveRoom();
+        // The leave goes out with this world's last frame.
+        worlds[index].Step(1f / 30f);
+    }
+
     /// <summary>One frame of every world, each bot's input written first.</summary>
     public void Step(float dt)
     {
         Feed(dt);
-        foreach (var w in worlds)
-            w.Step(dt);
+        for (int i = 0; i < worlds.Count; i++)
+        {
+            if (!_dropped.Contains(i))
+                worlds[i].Step(dt);
+        }
     }
 
     /// <summary>
@@ -119,15 +147,21 @@ public sealed class BotMatch
     {
         if (_stage != Stage.Playing)
             SetUp();
-        foreach (var b in bots)
-            b.Feed(dt);
+        for (int i = 0; i < bots.Count; i++)
+        {
+            if (!_dropped.Contains(i))
+                bots[i].Feed(dt);
+        }
     }
 
     /// <summary>One frame of every world but the first.</summary>
     public void StepOthers(float dt)
     {
         for (int i = 1; i < worlds.Count; i++)
-            worlds[i].Step(dt);
+        {
+            if (!_dropped.Contains(i))
+                worlds[i].Step(dt);
+        }
     }
 
     private void SetUp()

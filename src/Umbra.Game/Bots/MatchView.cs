@@ -13,13 +13,26 @@ namespace Umbra.Game.Bots;
 /// <summary>
 /// What a bot sees of the match on its own peer: the player it plays, the HUD's counters and
 /// notes, and where things stand in the level. It only reads; everything it does goes through
-/// <see cref="BotHands"/>.
+/// <see cref="BotHands"/>. A seat's view (<see cref="seat"/>) is seen from that body: the HUD's
+/// panels, light and screens are the local player's and show it nothing but the notes all share.
 /// </summary>
 public sealed class MatchView
 {
     private GameObject? _canvas;
 
     public MatchView(World world) => this.world = world;
+
+    /// <summary>The view of a seat that is not the local player's, seen from its body.</summary>
+    public MatchView(World world, CharController seat)
+    {
+        this.world = world;
+        this.seat = seat;
+    }
+
+    /// <summary>The body's controller of a seat that is not the local player; null for the local player's view.</summary>
+    public CharController? seat { get; }
+
+    public bool isSeat => seat != null;
 
     public World world { get; }
 
@@ -44,7 +57,7 @@ public sealed class MatchView
     /// <summary>The player stands on its spawn point and the level is complete (the enemy comes last).</summary>
     public bool ready => me != null && LevelStart.PlayerPlaced(world) && items is { generators.Count: Exit.GeneratorsNeeded };
 
-    public Transform? body => players?.playerModel?.transform;
+    public Transform? body => seat != null ? seat.playerModel?.transform : players?.playerModel?.transform;
 
     public Vector3 position => body?.position ?? Vector3.Zero;
 
@@ -67,9 +80,9 @@ public sealed class MatchView
             notes = canvas?.GetComponent<NotesGenerator>();
             exit = canvas?.GetComponent<Exit>();
             end = canvas?.GetComponent<EndUIScript>();
-            minigame = canvas?.GetComponent<GeneratorScript>();
-            flashlight = canvas?.GetComponent<FlashLightScript>();
-            me = players?.playerCamera?.GetComponent<CharController>();
+            minigame = seat == null ? canvas?.GetComponent<GeneratorScript>() : null;
+            flashlight = seat == null ? canvas?.GetComponent<FlashLightScript>() : null;
+            me = seat ?? players?.playerCamera?.GetComponent<CharController>();
         }
         return canvas != null;
     }
@@ -78,6 +91,11 @@ public sealed class MatchView
     public bool reckoned => end is { results.activeInHierarchy: true } || (end is { won: true } && end.endUI is { activeInHierarchy: true });
 
     public bool won => end is { won: true };
+
+    /// <summary>The blood shows: on the HUD for the local player, by the seat's own wound for a seat.</summary>
+    public bool hurt => seat != null
+        ? Player.Rules.HealthRule.WoundOf(seat.health, seat.maxHealth) != Player.Rules.Wound.None
+        : players is { } p && (p.bloodScreen is { activeSelf: true } || p.bloodScreen_2 is { activeSelf: true });
 
     /// <summary>The digit of code note <paramref name="k"/>, once the note part on the HUD shows it (someone picked the note up).</summary>
     public int? NoteDigit(int k)

@@ -11,6 +11,15 @@ public sealed class MatchRules
     /// <summary>The match's difficulty: the master's stored choice, announced to every peer when the match starts.</summary>
     public Difficulty difficulty = Difficulty.Normal;
 
+    /// <summary>
+    /// A player who drops once the level stands leaves a body that the master's bot plays on. Off
+    /// (a bare world, as most tests make one), the body goes with its player; the game turns it on.
+    /// </summary>
+    public bool botsTakeDroppedSeats;
+
+    /// <summary>Single player's companions, 0 to 3: seats beside the player's that bots play (<see cref="Bots.CompanionSeats"/>).</summary>
+    public int companions;
+
     public DifficultyRules rules => DifficultyTable.For(difficulty);
 
     /// <summary>The match has an enemy: the host did not leave it out and the difficulty is not Practice.</summary>

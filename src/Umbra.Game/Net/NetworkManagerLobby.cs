@@ -257,6 +257,8 @@ public sealed class NetworkManagerLobby : Component
         if (r.isConnected)
             r.Disconnect();
         r.offlineMode = true;
+        // The bots beside the player, as the Play screen stored them.
+        Level.MatchRules.Of(world).companions = Profile.CompanionsChoice.Read(world.Prefs);
         CreateRoom();
         StartMultiplayerGame();
     }

@@ -53,6 +53,21 @@ public static class SenderChecks
         var body = BodyOf(world, actor);
         if (body == null)
             return float.PositiveInfinity;
+        float d = DistanceOf(body, at);
+        // The master also drives the seats its players left: the nearest of its bodies is the one that reached.
+        if (MatchContext.Of(world)?.players is { } players)
+        {
+            foreach (var other in players.players)
+            {
+                if (other != null && other != body && !other.isDestroyed && other.GetComponent<NetworkView>()?.ownerActorNr == actor)
+                    d = MathF.Min(d, DistanceOf(other, at));
+            }
+        }
+        return d;
+    }
+
+    private static float DistanceOf(GameObject body, Vector3 at)
+    {
         float d = Vector3.Distance(body.transform.position, at);
         if (body.GetComponent<NetworkTransform>() is { } streamed && body.GetComponent<NetworkView>() is { IsMine: false })
             d = MathF.Min(d, Vector3.Distance(streamed.targetPosition, at));

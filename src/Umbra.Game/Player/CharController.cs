@@ -247,7 +247,9 @@ public sealed partial class CharController : Component, IPlayerControls
             return;
         if (fovOptimizationIsActive)
             SelfFOVOptimozation();
-        TouchDoor();
+        // The screen's fingers are the local player's: a seat a bot plays has a look area of its own.
+        if (touchF == _manager?.tField)
+            TouchDoor();
     }
 
     /// <summary>A second finger's tap on a door, which the first finger's look drag would otherwise swallow.</summary>

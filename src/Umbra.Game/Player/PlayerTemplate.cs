@@ -145,5 +145,8 @@ public static class PlayerTemplate
             walkingSprite = sprites.walking,
         });
         root.AddComponent(new PlayerHandler { playerCamera = cam, canvas = MatchContext.Of(world)?.hub });
+        // Streamed after the posture: what the seat carries, for whoever takes it over.
+        root.AddComponent<Bots.SeatState>();
+        root.AddComponent<Bots.BotSeat>();
     }
 }

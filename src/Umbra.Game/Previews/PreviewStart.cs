@@ -39,6 +39,8 @@ public static class PreviewStart
             PlayerPlacement.Create(world, at, camera == null && !freeCamera ? look : null);
         if (show != null && EnemyShowcase.Views.Contains(show))
             EnemyShowcase.Create(world, show);
+        else if (show == SeatShowcase.View)
+            SeatShowcase.Create(world);
         else if (show != null)
             FurnitureShowcase.Create(world, show);
         if (moment != null)

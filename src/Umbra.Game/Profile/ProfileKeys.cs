@@ -48,6 +48,9 @@ public static class ProfileKeys
     /// <summary>The chosen difficulty's number (<see cref="Level.Difficulty"/>); read and written only by <see cref="DifficultyChoice"/>.</summary>
     public const string Difficulty = "Difficulty";
 
+    /// <summary>Single player's companions, 0 to 3; read and written only by <see cref="CompanionsChoice"/>.</summary>
+    public const string Companions = "Companions";
+
     public const string MouseSensitivity = "MouseSensitivity";
 
     /// <summary>1 turns the mouse's up-down look over.</summary>

@@ -8,13 +8,14 @@ namespace Umbra.Game.Frontend.Screens;
 
 /// <summary>
 /// The game-mode panel: a single-player match (with the level seed to play, empty for a new
-/// level, and the difficulty), the multiplayer lobby, and back. It slides in and out with "OpenGameModes" and "CloseGameModes".
+/// level, the difficulty and the companions), the multiplayer lobby, and back. It slides in and out with "OpenGameModes" and "CloseGameModes".
 /// </summary>
 public static class GameModesScreen
 {
     public const string PanelName = "GameModes";
     public const string SingleButton = "SinglePlayerButton", MultiplayerButton = "MultiplayerButton";
     public const string SeedFieldName = "SeedField", BackButton = "GameModesBackButton", DifficultyButtonName = "DifficultyButton";
+    public const string CompanionsButtonName = "CompanionsButton";
 
     private static readonly Vector2 WindowSize = new(640, 500);
 
@@ -37,7 +38,11 @@ public static class GameModesScreen
         difficulty.rectTransform.Place(Vector2.Zero, new Vector2(70, 224), new Vector2(500, 38));
         panel.AddComponent(new DifficultyButton { button = difficulty, label = difficulty.GetComponentInChildren<Text>() });
 
-        var friends = MenuStyle.Button(window, MultiplayerButton, "mode_multiplayer", new Vector2(70, 270), new Vector2(500, 64), MenuStyle.Box, 30);
+        var companions = UiFactory.Button(window, CompanionsButtonName, "", MenuStyle.Box, 22);
+        companions.rectTransform.Place(Vector2.Zero, new Vector2(70, 270), new Vector2(500, 38));
+        panel.AddComponent(new CompanionsButton { button = companions, label = companions.GetComponentInChildren<Text>() });
+
+        var friends = MenuStyle.Button(window, MultiplayerButton, "mode_multiplayer", new Vector2(70, 324), new Vector2(500, 64), MenuStyle.Box, 30);
         friends.onClick.AddListener(() =>
         {
             menu.OpenMultiplayerLobby();
