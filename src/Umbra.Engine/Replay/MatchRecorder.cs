@@ -170,6 +170,9 @@ public sealed class MatchRecorder : IFrameTap, IRoomTap, IDisposable
 
     public void Dispose() => Close("left");
 
+    /// <summary>Waits for the writer to put every block handed to it so far on the file.</summary>
+    internal void WaitWritten() => _file.WaitWritten();
+
     private void WriteHeader()
     {
         _headerWritten = true;

@@ -22,6 +22,7 @@ internal sealed class RecordFileWriter : IDisposable
     private readonly byte[] _crc = new byte[4];
     private bool _closing;
     private bool _closed;
+    private bool _writing;
 
     public RecordFileWriter(Stream file)
     {
@@ -54,7 +55,17 @@ internal sealed class RecordFileWriter : IDisposable
         lock (_gate)
         {
             _queue.Enqueue((kind, buffer, payload.Length));
-            Monitor.Pulse(_gate);
+            Monitor.PulseAll(_gate);
+        }
+    }
+
+    /// <summary>Waits until every block posted so far is on the file (for a test that reads a record still being written).</summary>
+    internal void WaitWritten()
+    {
+        lock (_gate)
+        {
+            while (_queue.Count > 0 || _writing)
+                Monitor.Wait(_gate);
         }
     }
 
@@ -67,7 +78,7 @@ internal sealed class RecordFileWriter : IDisposable
                 return;
             _closed = true;
             _closing = true;
-            Monitor.Pulse(_gate);
+            Monitor.PulseAll(_gate);
         }
         _thread.Join();
         try
@@ -93,6 +104,7 @@ internal sealed class RecordFileWriter : IDisposable
                 if (_queue.Count == 0)
                     return;
                 block = _queue.Dequeue();
+                _writing = true;
             }
             if (failure == null)
             {
@@ -109,6 +121,8 @@ internal sealed class RecordFileWriter : IDisposable
             {
                 if (block.bytes.Length == BufferSize && _spare.Count < 8)
                     _spare.Push(block.bytes);
+                _writing = false;
+                Monitor.PulseAll(_gate);
             }
         }
     }
