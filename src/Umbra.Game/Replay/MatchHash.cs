@@ -21,7 +21,20 @@ public sealed class MatchHash : IStateHash
 
     private readonly World _world;
 
-    public MatchHash(World world) => _world = world;
+    public MatchHash(World world)
+    {
+        _world = world;
+        // The registries from the world's start: the first check would otherwise walk every component at once.
+        world.Enabled<CharController>();
+        world.Enabled<CollectableObjects>();
+        world.Enabled<DoorScr>();
+        world.Enabled<SimpleDoorsScript>();
+        world.Enabled<WoodenPlanksScript>();
+        world.Enabled<ELockButton>();
+        world.Enabled<GeneratorModelScript>();
+        world.Enabled<Exit>();
+        world.Enabled<FieldOfView>();
+    }
 
     public IReadOnlyList<string> parts => Names;
 
