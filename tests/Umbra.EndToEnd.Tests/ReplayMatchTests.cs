@@ -1,11 +1,11 @@
 using System.Net;
 using System.Numerics;
-using Umbra.Engine.Timing;
-using Umbra.Game.Player;
 using Umbra.Engine.Replay;
 using Umbra.Engine.Scenes;
+using Umbra.Engine.Timing;
 using Umbra.Game.Bots;
 using Umbra.Game.Net;
+using Umbra.Game.Player;
 using Umbra.Game.Replay;
 using Umbra.Server;
 using Umbra.Tests;
