@@ -37,8 +37,42 @@ if (replay.replay != null)
 {
     if (replay.headless)
         return MatchRecording.Headless(replay.replay, Console.Out);
-    Console.Error.WriteLine("replay: watching a record in the window is not there yet; play it with --headless");
-    return 2;
+    return Watch(replay, options);
+}
+
+static int Watch(ReplayOptions replay, DesktopOptions options)
+{
+    var record = Umbra.Engine.Replay.MatchRecord.Read(replay.replay!, out string why);
+    if (record == null)
+    {
+        Console.WriteLine($"replay: cannot play {Path.GetFileName(replay.replay)}: it {why}");
+        return 1;
+    }
+    var player = MatchRecording.Player(record);
+    player.world.Log.Written += line => (line.level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"[{line.level}] {line.text}");
+    ReplayView? view = null;
+    using var host = new DesktopHost(player.world, options)
+    {
+        viewReady = () => LevelStart.ViewReady(player.world),
+        step = dt => view?.Step(dt),
+    };
+    try
+    {
+        host.Open();
+    }
+    catch (InvalidOperationException e)
+    {
+        Console.Error.WriteLine($"the window could not open: {e.Message}");
+        return 1;
+    }
+    host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
+    view = new ReplayView(player, host.font);
+    host.overlays.Add(view);
+    if (replay.at is float at)
+        view.JumpTo(at);
+    int code = host.Run();
+    Console.WriteLine(player.resultLine);
+    return code;
 }
 // The host may use the machine's entropy; the world itself only ever sees the seed.
 int seed = options.seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);

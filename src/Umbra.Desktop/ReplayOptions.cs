@@ -13,7 +13,10 @@ public sealed record ReplayOptions
           --no-record           record nothing (the setting RecordMatches 0 does the same)
           --replay FILE         play a record again; with --headless as fast as it goes, ending on
                                 "replay: matches" (status 0) or "replay: diverges at frame F
-                                (second S): WHAT" (status 1)
+                                (second S): WHAT" (status 1); in the window Space pauses, "."
+                                steps a frame, Up and Down set the speed (0.25x to 8x), Page Down
+                                jumps 10 s ahead
+          --at SECONDS          with --replay in the window: start watching at that second
         """;
 
     public string? record { get; init; }
@@ -23,6 +26,9 @@ public sealed record ReplayOptions
     public string? replay { get; init; }
 
     public bool headless { get; init; }
+
+    /// <summary>The second of the record the window starts at, played up to as fast as it goes.</summary>
+    public float? at { get; init; }
 
     public static bool TryExtract(IReadOnlyList<string> args, out ReplayOptions options, out List<string> rest, out string error)
     {
@@ -43,6 +49,15 @@ public sealed record ReplayOptions
                     options = args[i] == "--record" ? options with { record = next } : options with { replay = next };
                     i++;
                     break;
+                case "--at":
+                    if (!float.TryParse(next, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float seconds) || seconds < 0)
+                    {
+                        error = "option --at needs a number of seconds";
+                        return false;
+                    }
+                    options = options with { at = seconds };
+                    i++;
+                    break;
                 case "--no-record":
                     options = options with { noRecord = true };
                     break;
@@ -54,6 +69,11 @@ public sealed record ReplayOptions
         if (options.record != null && options.noRecord)
         {
             error = "options --record and --no-record go apart";
+            return false;
+        }
+        if (options.at != null && (options.replay == null || rest.Contains("--headless")))
+        {
+            error = "option --at goes with --replay in the window";
             return false;
         }
         if (options.replay != null)

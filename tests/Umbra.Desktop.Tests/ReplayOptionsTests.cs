@@ -24,6 +24,9 @@ public class ReplayOptionsTests
     [InlineData("options --record and --no-record go apart", "--record", "a", "--no-record")]
     [InlineData("option --record goes without --replay", "--replay", "a", "--record", "b")]
     [InlineData("options --replay and --autoplay go apart", "--replay", "a", "--autoplay")]
+    [InlineData("option --at goes with --replay in the window", "--at", "5")]
+    [InlineData("option --at goes with --replay in the window", "--replay", "a", "--headless", "--at", "5")]
+    [InlineData("option --at needs a number of seconds", "--replay", "a", "--at", "soon")]
     public void A_bad_line_says_what_is_wrong(string error, params string[] args)
     {
         Assert.False(ReplayOptions.TryExtract(args, out _, out _, out string said));
