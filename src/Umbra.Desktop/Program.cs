@@ -134,6 +134,7 @@ if (recordPath != null)
     {
         recorder = MatchRecording.Begin(world, recordPath, DateTimeOffset.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture));
         bootLog.Info($"recording: {recordPath}");
+        world.Shared<RecordInPlay>().path = recordPath;
         if (replay.record == null)
             ReplayFolder.Prune(Path.GetDirectoryName(recordPath)!);
     }

@@ -39,4 +39,36 @@ public class ReplayFolderTests
             Directory.Delete(root, recursive: true);
         }
     }
+
+    [Fact]
+    public void Keep_replay_moves_the_record_in_play_out_of_the_newest_twenty_once()
+    {
+        string root = Path.Combine(Path.GetTempPath(), $"umbra-keep-{Environment.ProcessId}-{Guid.NewGuid():N}");
+        try
+        {
+            string folder = Path.Combine(root, "replays");
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, "20270103-220000-5.umbrarec");
+            File.WriteAllText(path, "x");
+            var world = GameSetup.CreateWorld(5);
+            var button = world.CreateObject("keep").AddComponent<KeepReplayButton>();
+            // A world without a record (a replay, a bot) keeps nothing.
+            button.Keep();
+            Assert.True(File.Exists(path));
+
+            world.Shared<RecordInPlay>().path = path;
+            button.Keep();
+            string kept = Path.Combine(folder, "kept", "20270103-220000-5.umbrarec");
+            Assert.False(File.Exists(path));
+            Assert.True(File.Exists(kept));
+            Assert.Equal(kept, world.Shared<RecordInPlay>().path);
+            Assert.True(world.Shared<RecordInPlay>().kept);
+            button.Keep();
+            Assert.True(File.Exists(kept));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
 }
