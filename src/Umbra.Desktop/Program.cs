@@ -250,6 +250,13 @@ else
 }
 int code = host.Run();
 recorder?.Close(match != null ? (match.over ? (match.won ? "won" : "lost") : "left") : ReplayFolder.ResultOf(world));
+// The Replays screen's choice: this run ends, and the record plays in a window of its own.
+if (world.Shared<Umbra.Engine.Hosting.Application>().replayToWatch is { } chosen)
+{
+    prefs.SaveIfChanged();
+    host.Dispose();
+    return Watch(replay with { replay = chosen, headless = false, at = null }, options);
+}
 // A save that failed during the last frames has its last chance here.
 prefs.SaveIfChanged();
 if (match != null)
