@@ -48,31 +48,43 @@ static int Watch(ReplayOptions replay, DesktopOptions options)
         Console.WriteLine($"replay: cannot play {Path.GetFileName(replay.replay)}: it {why}");
         return 1;
     }
-    var player = MatchRecording.Player(record);
-    player.world.Log.Written += line => (line.level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"[{line.level}] {line.text}");
-    ReplayView? view = null;
-    using var host = new DesktopHost(player.world, options)
+    float? at = replay.at;
+    float speed = 1f;
+    bool paused = false;
+    while (true)
     {
-        viewReady = () => LevelStart.ViewReady(player.world),
-        step = dt => view?.Step(dt),
-    };
-    try
-    {
-        host.Open();
+        var player = MatchRecording.Player(record);
+        player.world.Log.Written += line => (line.level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"[{line.level}] {line.text}");
+        ReplayView? view = null;
+        using var host = new DesktopHost(player.world, options)
+        {
+            viewReady = () => LevelStart.ViewReady(player.world),
+            step = dt => view?.Step(dt),
+        };
+        try
+        {
+            host.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"the window could not open: {e.Message}");
+            return 1;
+        }
+        host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
+        view = new ReplayView(player, host.font, speed, paused);
+        host.overlays.Add(view);
+        if (at is float seconds)
+            view.JumpTo(seconds);
+        int code = host.Run();
+        // Back 10 s: a world runs only forward, so a new one plays the record again up to there.
+        if (view.restartAt is float back)
+        {
+            (at, speed, paused) = (back, view.speed, view.paused);
+            continue;
+        }
+        Console.WriteLine(player.resultLine);
+        return code;
     }
-    catch (InvalidOperationException e)
-    {
-        Console.Error.WriteLine($"the window could not open: {e.Message}");
-        return 1;
-    }
-    host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-    view = new ReplayView(player, host.font);
-    host.overlays.Add(view);
-    if (replay.at is float at)
-        view.JumpTo(at);
-    int code = host.Run();
-    Console.WriteLine(player.resultLine);
-    return code;
 }
 // The host may use the machine's entropy; the world itself only ever sees the seed.
 int seed = options.seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);

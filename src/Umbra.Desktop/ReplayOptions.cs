@@ -15,7 +15,7 @@ public sealed record ReplayOptions
                                 "replay: matches" (status 0) or "replay: diverges at frame F
                                 (second S): WHAT" (status 1); in the window Space pauses, "."
                                 steps a frame, Up and Down set the speed (0.25x to 8x), Page Down
-                                jumps 10 s ahead
+                                jumps 10 s ahead and Page Up 10 s back
           --at SECONDS          with --replay in the window: start watching at that second
         """;
 

@@ -11,7 +11,8 @@ namespace Umbra.Desktop.Hosting;
 /// <summary>
 /// A record watched in the window: its frames at their own time, scaled by a speed from 0.25x to
 /// 8x; Space pauses, the period steps one frame while paused, the up and down arrows double and
-/// halve the speed, Page Down jumps 10 s ahead as fast as the frames go. The view is the recorded
+/// halve the speed, Page Down jumps 10 s ahead as fast as the frames go, Page Up 10 s back (the
+/// record played again from its start, as fast as it goes). The view is the recorded
 /// player's, its HUD with it. The line at the top says where the replay is.
 /// </summary>
 public sealed class ReplayView : IOverlay
@@ -25,15 +26,20 @@ public sealed class ReplayView : IOverlay
     private readonly Font _font;
     private double _owed;
 
-    public ReplayView(ReplayPlayer player, Font font)
+    public ReplayView(ReplayPlayer player, Font font, float speed = 1f, bool paused = false)
     {
         _player = player;
         _font = font;
+        this.speed = speed;
+        this.paused = paused;
     }
 
-    public float speed { get; private set; } = 1f;
+    public float speed { get; private set; }
 
     public bool paused { get; private set; }
+
+    /// <summary>Set by Page Up: a world goes no way but forward, so the host plays the record again from its start, fast, to this second.</summary>
+    public float? restartAt { get; private set; }
 
     /// <summary>The host's step: the window's time, at the replay's speed, in the record's frames.</summary>
     public void Step(float dt)
@@ -46,6 +52,12 @@ public sealed class ReplayView : IOverlay
             speed = Math.Max(MinSpeed, speed / 2f);
         if (Raylib.IsKeyPressed(KeyboardKey.PageDown))
             JumpTo(_player.world.Time.unscaledTime + JumpSeconds);
+        if (Raylib.IsKeyPressed(KeyboardKey.PageUp))
+        {
+            restartAt = Math.Max(0f, _player.world.Time.unscaledTime - JumpSeconds);
+            _player.world.Shared<Umbra.Engine.Hosting.Application>().Quit();
+            return;
+        }
         if (paused)
         {
             _owed = 0;
