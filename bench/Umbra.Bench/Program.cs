@@ -25,6 +25,7 @@ public static class Program
         ("balance", "single-player bot matches with the enemy on: win rate, time to win, deaths; with COMPANIONS, alone against that many companions [SEEDS FIRST PARALLEL COMPANIONS]", BalanceBench.Run),
         ("prefs", "one save of a whole profile, alone and with a second copy saving into the same file [SAVES]", PrefsBench.Run),
         ("newcomer", "the newcomer bot's median time alive at each difficulty, headless [SEEDS FIRST PARALLEL DIFFICULTY...]", NewcomerBench.Run),
+        ("replay", "record size a minute alone and with four on the hub, recording cost a frame, headless replay speed [SEED]", ReplayBench.Run),
         ("soak", "four bots on the hub for 30 game minutes, headless: memory each minute, error lines [MINUTES]", SoakBench.Run),
     };
 

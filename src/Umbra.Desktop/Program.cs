@@ -11,13 +11,15 @@ using Umbra.Game.Level;
 using Umbra.Game.Net;
 using Umbra.Game.Previews;
 using Umbra.Game.Profile;
+using Umbra.Game.Replay;
 using Umbra.Game.Scenes;
 using Umbra.Server;
 
 static string Help() =>
-    DesktopOptions.Usage + "\n" + LevelOptions.Usage + "\n" + AutoplayOptions.Usage + "\n" + DesktopOptions.SceneList(GameSetup.CreateWorld().Scenes.names) + "\n" + DesktopOptions.Keys;
+    DesktopOptions.Usage + "\n" + LevelOptions.Usage + "\n" + AutoplayOptions.Usage + "\n" + ReplayOptions.Usage + "\n" + DesktopOptions.SceneList(GameSetup.CreateWorld().Scenes.names) + "\n" + DesktopOptions.Keys;
 
-if (!AutoplayOptions.TryExtract(args, out var auto, out var levelArgs, out var error)
+if (!ReplayOptions.TryExtract(args, out var replay, out var autoArgs, out var error)
+    || !AutoplayOptions.TryExtract(autoArgs, out var auto, out var levelArgs, out error)
     || !LevelOptions.TryExtract(levelArgs, out var level, out var hostArgs, out error)
     || !DesktopOptions.TryParse(hostArgs, out var options, out error))
 {
@@ -29,6 +31,60 @@ if (options.help)
 {
     Console.WriteLine(Help());
     return 0;
+}
+// A replay is played from its file alone: no preference file, no network.
+if (replay.replay != null)
+{
+    if (replay.headless)
+        return MatchRecording.Headless(replay.replay, Console.Out);
+    return Watch(replay, options);
+}
+
+static int Watch(ReplayOptions replay, DesktopOptions options)
+{
+    var record = Umbra.Engine.Replay.MatchRecord.Read(replay.replay!, out string why);
+    if (record == null)
+    {
+        Console.WriteLine($"replay: cannot play {Path.GetFileName(replay.replay)}: it {why}");
+        return 1;
+    }
+    float? at = replay.at;
+    float speed = 1f;
+    bool paused = false;
+    while (true)
+    {
+        var player = MatchRecording.Player(record);
+        player.world.Log.Written += line => (line.level == LogLevel.Error ? Console.Error : Console.Out).WriteLine($"[{line.level}] {line.text}");
+        ReplayView? view = null;
+        using var host = new DesktopHost(player.world, options)
+        {
+            viewReady = () => LevelStart.ViewReady(player.world),
+            step = dt => view?.Step(dt),
+        };
+        try
+        {
+            host.Open();
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"the window could not open: {e.Message}");
+            return 1;
+        }
+        host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
+        view = new ReplayView(player, host.font, speed, paused);
+        host.overlays.Add(view);
+        if (at is float seconds)
+            view.JumpTo(seconds);
+        int code = host.Run();
+        // Back 10 s: a world runs only forward, so a new one plays the record again up to there.
+        if (view.restartAt is float back)
+        {
+            (at, speed, paused) = (back, view.speed, view.paused);
+            continue;
+        }
+        Console.WriteLine(player.resultLine);
+        return code;
+    }
 }
 // The host may use the machine's entropy; the world itself only ever sees the seed.
 int seed = options.seed ?? System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue);
@@ -80,6 +136,28 @@ world.Log.Written += Print;
 // The game's matches: a player who drops leaves a seat that the master's bot plays on.
 Umbra.Game.Level.MatchRules.Of(world).botsTakeDroppedSeats = true;
 Umbra.Game.Level.MatchRules.Of(world).companions = auto.companions;
+// A player's match is recorded unless told not to; a bot's, or a look at one moment, only when a file is named.
+bool plainStart = !auto.autoplay && (options.scene == SceneNames.Menu || options.scene == SceneNames.Game) && options.screenshotPath == null
+    && level is { show: null, playTo: null, stand: null, freeCamera: false, minimap: null };
+string? recordPath = replay.record != null ? Path.GetFullPath(replay.record)
+    : plainStart && !replay.noRecord && prefs.path != null && prefs.GetInt(ProfileKeys.RecordMatches, 1) != 0
+        ? ReplayFolder.NewFile(ReplayFolder.Of(prefs.path), DateTimeOffset.UtcNow, seed) : null;
+Umbra.Engine.Replay.MatchRecorder? recorder = null;
+if (recordPath != null)
+{
+    try
+    {
+        recorder = MatchRecording.Begin(world, recordPath, DateTimeOffset.UtcNow.ToString("u", System.Globalization.CultureInfo.InvariantCulture));
+        bootLog.Info($"recording: {recordPath}");
+        world.Shared<RecordInPlay>().path = recordPath;
+        if (replay.record == null)
+            ReplayFolder.Prune(Path.GetDirectoryName(recordPath)!);
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+    {
+        bootLog.Error($"recording: cannot write '{recordPath}': {e.Message}; the match goes unrecorded");
+    }
+}
 var adverts = Umbra.Engine.Ads.RewardedVideoAd.Of(world).settings;
 adverts.loadSeconds = options.adLoadSeconds ?? adverts.loadSeconds;
 adverts.failureRate = options.adFailureRate ?? adverts.failureRate;
@@ -93,6 +171,7 @@ if (auto.autoplay && auto.headless)
     foreach (var w in headless.worlds.Skip(1))
         w.Log.Written += Print;
     int status = Autoplay.RunHeadless(headless, Console.Out, realTime: options.server != null);
+    recorder?.Close(headless.over ? (headless.won ? "won" : "lost") : "left");
     Autoplay.Close(headless);
     prefs.SaveIfChanged();
     return status;
@@ -185,6 +264,14 @@ else
     PreviewStart.Load(world, options.scene, level.freeCamera, level.camera, level.look, level.minimap, level.stand, level.show, level.playTo);
 }
 int code = host.Run();
+recorder?.Close(match != null ? (match.over ? (match.won ? "won" : "lost") : "left") : ReplayFolder.ResultOf(world));
+// The Replays screen's choice: this run ends, and the record plays in a window of its own.
+if (world.Shared<Umbra.Engine.Hosting.Application>().replayToWatch is { } chosen)
+{
+    prefs.SaveIfChanged();
+    host.Dispose();
+    return Watch(replay with { replay = chosen, headless = false, at = null }, options);
+}
 // A save that failed during the last frames has its last chance here.
 prefs.SaveIfChanged();
 if (match != null)

@@ -61,6 +61,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Runs before each frame of the world, after the window's input is in (a bot's input joins here), with the frame's time.</summary>
     public Action<float>? beforeStep { get; init; }
 
+    /// <summary>Steps the world in place of a frame of the window's time (a replay steps its record's frames); null steps it once.</summary>
+    public Action<float>? step { get; init; }
+
     /// <summary>Checked after each frame: true ends the run with status 0 (a bot's match that is over).</summary>
     public Func<bool>? finished { get; init; }
 
@@ -163,7 +166,10 @@ public sealed class DesktopHost : IDisposable
                 dt = ScreenshotFrameTime;
             _input.Fill(world.Input, world.Screen, dt);
             beforeStep?.Invoke(dt);
-            world.Step(dt);
+            if (step != null)
+                step(dt);
+            else
+                world.Step(dt);
             _audio?.Update();
             _input.ApplyCursor(world.Input);
             if (_options.benchSeconds == null)

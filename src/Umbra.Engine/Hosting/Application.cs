@@ -30,6 +30,15 @@ public sealed class Application
 
     public void Quit() => quitRequested = true;
 
+    /// <summary>A record the player chose to watch: the host ends this run and plays it in the window.</summary>
+    public string? replayToWatch { get; private set; }
+
+    public void WatchReplay(string path)
+    {
+        replayToWatch = path;
+        Quit();
+    }
+
     /// <summary>
     /// Opens an absolute http or https address; anything else (a file, a program, a bare word) is
     /// refused with a log line, since the system would run whatever it names.

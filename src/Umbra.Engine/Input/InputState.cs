@@ -9,7 +9,7 @@ namespace Umbra.Engine.Input;
 /// A host (or a test) writes it before the frame; <see cref="EndFrame"/> rolls it over.
 /// Screen points are pixels from the top-left corner.
 /// </summary>
-public sealed class InputState
+public sealed partial class InputState
 {
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _wasDown = new();

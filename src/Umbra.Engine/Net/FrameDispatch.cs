@@ -50,7 +50,10 @@ internal sealed class FrameDispatch(RoomService room, RoomState state, ViewRegis
                 if (item.apply != null)
                     item.apply();
                 else
+                {
+                    room.TapFrame(item.sender, item.target, item.payload.AsSpan(0, item.length));
                     Handle(item.sender, item.target, item.payload.AsSpan(0, item.length));
+                }
             }
             catch (NetFormatException e)
             {

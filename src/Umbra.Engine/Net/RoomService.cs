@@ -11,7 +11,7 @@ namespace Umbra.Engine.Net;
 /// A transport sends the batch of a frame and hands back what arrived, each frame with its
 /// sender's actor number, and the room's events in their order with the frames.
 /// </summary>
-public abstract class RoomService : IRoomService, IWorldSystem
+public abstract partial class RoomService : IRoomService, IWorldSystem
 {
     private readonly RoomState _room = new();
     private readonly FrameDispatch _incoming;
@@ -21,6 +21,8 @@ public abstract class RoomService : IRoomService, IWorldSystem
     private float _lastSendAt = float.NegativeInfinity;
     private readonly NetStream _streamOut = NetStream.OnTheWire();
     private bool _offline;
+    private bool _sync;
+    private string _nickName = "";
 
     protected RoomService(World world, RpcCatalogue catalogue)
     {
@@ -30,6 +32,7 @@ public abstract class RoomService : IRoomService, IWorldSystem
         _incoming = new FrameDispatch(this, _room, views, catalogue);
         world.AddSystem(this);
         world.Room = this;
+        TapCreated();
         foreach (var v in world.FindObjectsOfType<NetworkView>(true))
             RegisterView(v);
     }
@@ -40,7 +43,17 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     public Log log => world.Log;
 
-    public string nickName { get; set; } = "";
+    public string nickName
+    {
+        get => _nickName;
+        set
+        {
+            using var call = EnterCall();
+            if (call.Record(RoomItem.SetNick) is { } w)
+                w.WriteString(value ?? "");
+            _nickName = value ?? "";
+        }
+    }
 
     public string gameVersion { get; private set; } = "";
 
@@ -51,8 +64,11 @@ public abstract class RoomService : IRoomService, IWorldSystem
         get => _offline;
         set
         {
+            using var call = EnterCall();
             if (value == _offline)
                 return;
+            if (call.Record(RoomItem.SetOffline) is { } w)
+                w.WriteBool(value);
             if (isConnected && !_offline)
             {
                 log.Error("offline mode can't be set while connected");
@@ -64,7 +80,17 @@ public abstract class RoomService : IRoomService, IWorldSystem
         }
     }
 
-    public bool automaticallySyncScene { get; set; }
+    public bool automaticallySyncScene
+    {
+        get => _sync;
+        set
+        {
+            using var call = EnterCall();
+            if (call.Record(RoomItem.SetSync) is { } w)
+                w.WriteBool(value);
+            _sync = value;
+        }
+    }
 
     public bool inRoom => _room.inRoom;
 
@@ -127,21 +153,44 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     public void ConnectUsingSettings(string version)
     {
+        using var call = EnterCall();
+        if (call.Record(RoomItem.Connect) is { } w)
+            w.WriteString(version);
         gameVersion = version;
         if (_offline)
         {
-            ApplyConnected();
+            Connected();
             return;
         }
-        ConnectTransport(version);
+        BeginRequest();
+        try
+        {
+            ConnectTransport(version);
+        }
+        finally
+        {
+            EndRequest();
+        }
     }
 
     public void Disconnect()
     {
+        using var call = EnterCall();
+        call.Record(RoomItem.Disconnect);
         if (inRoom)
             LeaveRoom();
         if (!_offline)
-            DisconnectTransport();
+        {
+            BeginRequest();
+            try
+            {
+                DisconnectTransport();
+            }
+            finally
+            {
+                EndRequest();
+            }
+        }
         if (isConnected)
         {
             isConnected = false;
@@ -151,49 +200,87 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     public void CreateRoom(string name, int maxPlayers = RoomLimits.MaxPlayers)
     {
+        using var call = EnterCall();
+        if (call.Record(RoomItem.Create) is { } w)
+        {
+            w.WriteString(name);
+            w.WriteVarInt(maxPlayers);
+        }
         if (inRoom)
         {
-            ApplyJoinFailed("already in a room");
+            JoinFailed("already in a room");
             return;
         }
         if (_offline)
         {
-            ApplyJoined(name, RoomLimits.Size(maxPlayers), 1, 1, new[] { new RoomPlayer(1, nickName) });
+            Joined(name, RoomLimits.Size(maxPlayers), 1, 1, new[] { new RoomPlayer(1, nickName) });
             return;
         }
-        RequestCreate(name, maxPlayers);
+        BeginRequest();
+        try
+        {
+            RequestCreate(name, maxPlayers);
+        }
+        finally
+        {
+            EndRequest();
+        }
     }
 
     public void JoinRoom(string name)
     {
+        using var call = EnterCall();
+        if (call.Record(RoomItem.Join) is { } w)
+            w.WriteString(name);
         if (inRoom)
         {
-            ApplyJoinFailed("already in a room");
+            JoinFailed("already in a room");
             return;
         }
         if (_offline)
         {
-            ApplyJoinFailed("offline: there are no rooms to join");
+            JoinFailed("offline: there are no rooms to join");
             return;
         }
-        RequestJoin(name);
+        BeginRequest();
+        try
+        {
+            RequestJoin(name);
+        }
+        finally
+        {
+            EndRequest();
+        }
     }
 
     public void LeaveRoom()
     {
+        using var call = EnterCall();
         if (!inRoom)
             return;
+        call.Record(RoomItem.Leave);
         if (!_offline)
         {
             // What this peer said last still reaches the room it leaves.
             SendBatch();
-            RequestLeave();
+            BeginRequest();
+            try
+            {
+                RequestLeave();
+            }
+            finally
+            {
+                EndRequest();
+            }
         }
-        ApplyLeft();
+        Left();
     }
 
     public void LoadLevel(int sceneIndex)
     {
+        using var call = EnterCall();
+        if (call.Record(RoomItem.LoadLevel) is { } w)
+            w.WriteVarInt(sceneIndex);
         if (world.Scenes.NameOf(sceneIndex) == null)
         {
             log.Error($"LoadLevel: no scene number {sceneIndex}");
@@ -202,7 +289,15 @@ public abstract class RoomService : IRoomService, IWorldSystem
         if (isMasterClient && automaticallySyncScene && !_offline)
         {
             NetCodec.WriteSceneLoad(_batch, sceneIndex);
-            MasterLoadsScene(sceneIndex);
+            BeginRequest();
+            try
+            {
+                MasterLoadsScene(sceneIndex);
+            }
+            finally
+            {
+                EndRequest();
+            }
         }
         world.Scenes.LoadSceneAsync(sceneIndex);
     }
@@ -277,8 +372,24 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     void IWorldSystem.OnFrameStart()
     {
-        PollTransport();
-        _incoming.DispatchAll();
+        _polling = true;
+        try
+        {
+            PollTransport();
+        }
+        finally
+        {
+            _polling = false;
+        }
+        _dispatching = true;
+        try
+        {
+            _incoming.DispatchAll();
+        }
+        finally
+        {
+            _dispatching = false;
+        }
     }
 
     void IWorldSystem.OnFrameEnd()
@@ -334,26 +445,65 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     protected void ApplyConnected()
     {
+        TapApply(RoomItem.Connected);
+        Connected();
+    }
+
+    private void Connected()
+    {
         isConnected = true;
         connected?.Invoke();
     }
 
     protected void ApplyJoined(string name, int max, int local, int master, IEnumerable<RoomPlayer> players)
     {
+        var all = players as IReadOnlyCollection<RoomPlayer> ?? players.ToList();
+        if (TapApply(RoomItem.Joined) is { } w)
+        {
+            w.WriteString(name);
+            w.WriteVarInt(max);
+            w.WriteVarInt(local);
+            w.WriteVarInt(master);
+            w.WriteVarUInt((uint)all.Count);
+            foreach (var p in all)
+                WritePlayer(w, p);
+        }
+        Joined(name, max, local, master, all);
+    }
+
+    private void Joined(string name, int max, int local, int master, IEnumerable<RoomPlayer> players)
+    {
         _room.Join(name, max, local, master, players);
         log.Info($"joined room '{name}' as actor {local}");
         joinedRoom?.Invoke();
     }
 
-    protected void ApplyMovingToRoomServer() => movingToRoomServer?.Invoke();
+    protected void ApplyMovingToRoomServer()
+    {
+        TapApply(RoomItem.MovingToRoomServer);
+        movingToRoomServer?.Invoke();
+    }
 
     protected void ApplyJoinFailed(string reason)
+    {
+        TapApply(RoomItem.JoinFailed)?.WriteString(reason);
+        JoinFailed(reason);
+    }
+
+    private void JoinFailed(string reason)
     {
         log.Info($"join failed: {reason}");
         joinRoomFailed?.Invoke(reason);
     }
 
     protected void ApplyPlayerEntered(RoomPlayer player)
+    {
+        if (TapApply(RoomItem.PlayerEntered) is { } w)
+            WritePlayer(w, player);
+        PlayerEntered(player);
+    }
+
+    private void PlayerEntered(RoomPlayer player)
     {
         if (_room.Add(player))
             playerEntered?.Invoke(player);
@@ -364,6 +514,16 @@ public abstract class RoomService : IRoomService, IWorldSystem
     /// the master, which pass to the master after it (told after the master switch).
     /// </summary>
     protected void ApplyPlayerLeft(RoomPlayer player, int newMaster)
+    {
+        if (TapApply(RoomItem.PlayerLeft) is { } w)
+        {
+            WritePlayer(w, player);
+            w.WriteVarInt(newMaster);
+        }
+        PlayerLeft(player, newMaster);
+    }
+
+    private void PlayerLeft(RoomPlayer player, int newMaster)
     {
         if (!_room.Remove(player))
             return;
@@ -388,6 +548,12 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     protected void ApplyLeft()
     {
+        TapApply(RoomItem.Left);
+        Left();
+    }
+
+    private void Left()
+    {
         if (!inRoom)
             return;
         _room.Leave();
@@ -398,7 +564,13 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     protected void ApplyDisconnected()
     {
-        ApplyLeft();
+        TapApply(RoomItem.Disconnected);
+        Disconnected();
+    }
+
+    private void Disconnected()
+    {
+        Left();
         if (!isConnected)
             return;
         isConnected = false;
@@ -407,6 +579,13 @@ public abstract class RoomService : IRoomService, IWorldSystem
 
     /// <summary>A connect was refused or got no answer.</summary>
     protected void ApplyConnectFailed(NetFailure failure)
+    {
+        if (TapApply(RoomItem.ConnectFailed) is { } w)
+            WriteFailure(w, failure);
+        ConnectFailed(failure);
+    }
+
+    private void ConnectFailed(NetFailure failure)
     {
         lastFailure = failure;
         log.Error($"room server: {failure}");
@@ -420,10 +599,20 @@ public abstract class RoomService : IRoomService, IWorldSystem
     /// </summary>
     protected void ApplyConnectionLost(NetFailure failure, bool stillConnected = false)
     {
+        if (TapApply(RoomItem.ConnectionLost) is { } w)
+        {
+            WriteFailure(w, failure);
+            w.WriteBool(stillConnected);
+        }
+        ConnectionLost(failure, stillConnected);
+    }
+
+    private void ConnectionLost(NetFailure failure, bool stillConnected)
+    {
         lastFailure = failure;
         log.Info($"lost the room: {failure}");
         bool wasInRoom = inRoom;
-        ApplyLeft();
+        Left();
         if (!stillConnected && isConnected)
         {
             isConnected = false;

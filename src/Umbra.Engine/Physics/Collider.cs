@@ -93,7 +93,15 @@ public abstract class Collider : Component
         cachedVersion = t.version;
         shapeDirty = false;
         ComputeWorldShape(t);
+        unfiled = true;
     }
+
+    /// <summary>
+    /// The shape changed since the grid last filed it: a query that refreshes a collider leaves the
+    /// filing to the next sync, which must not take the collider for up to date then, or the grid
+    /// would keep it where it was (and a match would go on differently after a mere look).
+    /// </summary>
+    internal bool unfiled;
 
     internal abstract void ComputeWorldShape(Transform t);
 

@@ -97,9 +97,10 @@ public sealed class PhysicsWorld : IWorldSystem
         {
             if (c.bodyObject == null)
                 layers |= 1 << c.go!.layer;
-            if (!c.IsStale)
+            if (!c.IsStale && !c.unfiled)
                 continue;
             c.Refresh();
+            c.unfiled = false;
             if (c.inGrid || c.inLarge)
                 _grid.Update(c);
         }

@@ -129,6 +129,9 @@ public sealed class PreferenceStore : IDisposable
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
+    /// <summary>The stored value as it is (an int, a float or a string), or null: a match's record keeps the settings it started with.</summary>
+    public object? ValueOf(string key) => _values.GetValueOrDefault(key);
+
     public int GetInt(string key, int defaultValue = 0)
     {
         if (!_values.TryGetValue(key, out var v))

@@ -57,9 +57,14 @@ public sealed class SceneManager
         Require(name);
         var op = new SceneLoadOperation(name, mode, 1) { framesLoaded = 1 };
         if (_world.inFrame)
+        {
             _pending.Enqueue(op);
+        }
         else
+        {
+            _world.frameTap?.SceneLoadedOutsideFrame(name, mode);
             Activate(op);
+        }
     }
 
     public void LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single) => LoadScene(RequireIndex(buildIndex), mode);

@@ -89,6 +89,9 @@ public sealed class World
     /// <summary>The network room service this world talks through (offline, in-process or UDP).</summary>
     public IRoomService? Room { get; set; }
 
+    /// <summary>Sees each frame begin and end (a match's record, or a replay's checks); null for none.</summary>
+    public IFrameTap? frameTap { get; set; }
+
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool inFrame { get; private set; }
 
@@ -367,6 +370,7 @@ public sealed class World
     {
         if (inFrame)
             throw new InvalidOperationException("a frame is already running");
+        frameTap?.FrameStarting(unscaledDt);
         inFrame = true;
         try
         {
@@ -385,6 +389,7 @@ public sealed class World
             FlushDestroys();
             foreach (var s in _systemsNow)
                 s.OnFrameEnd();
+            frameTap?.FrameEnded();
             Input.EndFrame();
             Compact();
             if (Time.unscaledTime >= _refusalsFlushAt)

@@ -14,9 +14,13 @@ public sealed class WorldRandom
 
     public int seed { get; private set; }
 
+    /// <summary>How many numbers have been drawn since the last seeding: where in its sequence the generator stands.</summary>
+    public long draws { get; private set; }
+
     public void Reseed(int newSeed)
     {
         seed = newSeed;
+        draws = 0;
         // SplitMix64 spreads the seed over the state, so nearby seeds give unrelated sequences.
         ulong x = (ulong)(uint)newSeed;
         _s0 = (uint)SplitMix(ref x);
@@ -29,6 +33,7 @@ public sealed class WorldRandom
 
     public uint NextUInt()
     {
+        draws++;
         uint result = RotL(_s1 * 5, 7) * 9;
         uint t = _s1 << 9;
         _s2 ^= _s0;

@@ -25,7 +25,7 @@ public static class LocalisationKeys
         "upgrade_description_2", "upgrade_description_3", "upgrade_description_4", "upgrade_description_5",
         "upgrade_description_6", "upgrade_description_7", "upgrade_description_8", "upgrade_description_9",
         "skill_max_level", "skill_points_short", "coins_added_title", "coins_added_description",
-    }.Concat(Net.NetTexts.Keys).Concat(Profile.ProfileNotices.Keys).ToArray();
+    }.Concat(Net.NetTexts.Keys).Concat(Profile.ProfileNotices.Keys).Concat(Replay.ReplayTexts.Keys).Concat(Replay.ReplayList.Keys).ToArray();
 
     /// <summary>Fixed labels of the menus, the match screen, the shop, the tutorial and the widget gallery.</summary>
     public static readonly string[] Labels =

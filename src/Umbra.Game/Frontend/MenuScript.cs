@@ -36,6 +36,11 @@ public sealed class MenuScript : Component
     public AnimationPlayer? upgradeMenuAnimation;
     public AnimationPlayer? menuAnimation;
     public AnimationPlayer? gameModes;
+
+    /// <summary>The Replays panel and its rows.</summary>
+    public AnimationPlayer? replays;
+
+    public Replay.ReplayList? replayList;
     public AnimationPlayer? settingsWindow;
     public AnimationPlayer? multiplayerLobby;
     public GameObject? tutorialMenu;
@@ -154,6 +159,14 @@ public sealed class MenuScript : Component
         OpenMenu();
         window = MainWindow;
     }
+
+    public void OpenReplays()
+    {
+        replayList?.Refresh();
+        replays?.Play(OpenGameModesClip);
+    }
+
+    public void CloseReplays() => replays?.Play(CloseGameModesClip);
 
     public void OpenGameModes()
     {

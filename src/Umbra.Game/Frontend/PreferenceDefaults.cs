@@ -28,6 +28,7 @@ public static class PreferenceDefaults
         (ProfileKeys.InvertY, 0),
         (ProfileKeys.OnScreenControls, 0),
         (ProfileKeys.Captions, 0),
+        (ProfileKeys.RecordMatches, 1),
         (ProfileKeys.ServerAddress, ""),
         (ProfileKeys.ServerKey, Net.NetSettings.DefaultConnectionKey),
     }.Concat(KeyMap.Actions.Select(a => (KeyMap.PreferenceKey(a), (object)KeyMap.Defaults[a].ToString()))).ToArray();

@@ -27,6 +27,7 @@ public static class EndScreen
     public const string SpectatorUiName = "SpectatorUI";
     public const string WatchButtonName = "WatchOthersButton";
     public const string ToMenuButtonName = "ToMenuButton";
+    public const string KeepReplayButtonName = "KeepReplayButton";
     public const string NextButtonName = "NextPlayerButton";
     public const string PreviousButtonName = "PreviousPlayerButton";
     public const string SpectatorBackButtonName = "SpectatorBackButton";
@@ -106,6 +107,10 @@ public static class EndScreen
         var toMenu = Button(results.transform, ToMenuButtonName, "end_to_menu", new Vector2(0, ButtonsAt), top: true);
         toMenu.onClick.AddListener(end.ToMenu);
         end.toMenuButton = toMenu.gameObject;
+        var keep = Button(results.transform, KeepReplayButtonName, Replay.ReplayTexts.Keep, new Vector2(270, ButtonsAt), top: true);
+        var keeper = keep.gameObject.AddComponent<Replay.KeepReplayButton>();
+        keeper.label = keep.transform.Find(UiFactory.TextChild)!.gameObject.GetComponent<LocaliseText>();
+        keep.onClick.AddListener(keeper.Keep);
 
         var clips = shade.gameObject.AddComponent<AnimationPlayer>();
         // Plays on when an escape stops the time.

@@ -11,7 +11,7 @@ namespace Umbra.Game.Previews;
 /// <summary>
 /// The front end with one of its screens open at once, for looking at it: the lobby with a room
 /// created ("MenuLobby"), the lobby connected with no room, listing the local network's rooms
-/// ("MenuRooms"), the lobby of a guest in the first room the local network lists ("MenuJoined"), the game modes ("MenuModes"), the settings ("MenuSettings") and their controls screen ("MenuControls"),
+/// ("MenuRooms"), the lobby of a guest in the first room the local network lists ("MenuJoined"), the game modes ("MenuModes"), the replays ("MenuReplays"), the settings ("MenuSettings") and their controls screen ("MenuControls"),
 /// the advert card ("MenuAdvert"), and a
 /// single-player match paused as soon as its player stands ("MatchPaused").
 /// </summary>
@@ -35,6 +35,10 @@ public static class FrontEndScenes
     /// <summary>The game-mode panel: single player with its seed and difficulty, or the lobby.</summary>
     public const string Modes = "MenuModes";
     public const int ModesIndex = 107;
+
+    /// <summary>The Replays panel with the records beside the preference file.</summary>
+    public const string Replays = "MenuReplays";
+    public const int ReplaysIndex = 130;
 
     public static void Register(World world)
     {
@@ -68,6 +72,7 @@ public static class FrontEndScenes
             });
         }));
         world.Scenes.Register(Modes, ModesIndex, w => Menu(w, menu => menu.OpenGameModes()));
+        world.Scenes.Register(Replays, ReplaysIndex, w => Menu(w, menu => menu.OpenReplays()));
         world.Scenes.Register(Settings, SettingsIndex, w => Menu(w, menu => menu.OpenSettings()));
         world.Scenes.Register(Controls, ControlsIndex, w => Menu(w, menu =>
         {

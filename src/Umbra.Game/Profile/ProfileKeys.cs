@@ -62,6 +62,9 @@ public static class ProfileKeys
     /// <summary>1 shows the sound captions.</summary>
     public const string Captions = "Captions";
 
+    /// <summary>1 (the default): every match is recorded beside the preference file; 0 records none.</summary>
+    public const string RecordMatches = "RecordMatches";
+
     /// <summary>"host:port" of a room server; empty (the default) plays on the local network, hosting rooms in the game.</summary>
     public const string ServerAddress = "ServerAddress";
 

@@ -55,6 +55,7 @@ public static class MenuSceneBuilder
         var tutorialPanel = TutorialScreen.Build(canvas, tutorial);
         var lobby = LobbyScreen.Build(canvas, menu);
         GameModesScreen.Build(canvas, menu, lobby);
+        ReplaysScreen.Build(canvas, menu);
         SettingsScreen.Build(canvas, isMenu: true, menu.CloseSettings, out var settingsPanel);
         NicknameScreen.Build(canvas, nickname);
         FrameRate(canvas);

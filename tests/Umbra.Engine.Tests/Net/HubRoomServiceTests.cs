@@ -149,9 +149,24 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
     }
 
     [Fact]
-    public void A_steady_frame_of_two_peers_streaming_walking_bodies_with_a_hovered_ui_allocates_nothing()
+    public void A_steady_frame_of_two_peers_streaming_walking_bodies_with_a_hovered_ui_allocates_nothing() => SteadyFrameAllocatesNothing(record: false);
+
+    [Fact]
+    public void Recording_each_peer_of_the_steady_frame_allocates_nothing_on_the_frames_thread() => SteadyFrameAllocatesNothing(record: true);
+
+    private sealed class DrawsHash(World world) : Umbra.Engine.Replay.IStateHash
+    {
+        public IReadOnlyList<string> parts { get; } = new[] { "generator position" };
+
+        public void Compute(Span<ulong> into) => into[0] = (ulong)world.Random.draws;
+    }
+
+    private void SteadyFrameAllocatesNothing(bool record)
     {
         var peers = Room(2);
+        var recorders = record
+            ? peers.Select(w => Umbra.Engine.Replay.MatchRecorder.Start(w, new MemoryStream(), new DrawsHash(w), "test", "now")).ToList()
+            : new List<Umbra.Engine.Replay.MatchRecorder>();
         foreach (var w in peers)
         {
             var floor = w.CreateObject("Floor");
@@ -190,5 +205,11 @@ public sealed class HubRoomServiceTests : RoomServiceSuite
         Assert.True(remote.transform.position.X > 3.5f, $"remote copy at {remote.transform.position}");
         // And so did the calls, to both peers' copies.
         Assert.All(peers, w => Assert.All(w.FindObjectsOfType<NetworkTransform>(), body => Assert.True(body.GetComponent<CallLog>()!.steps > 300, $"{body.GetComponent<CallLog>()!.steps} steps")));
+        // And the records took every frame, the other peer's streams among them.
+        foreach (var r in recorders)
+        {
+            Assert.Equal(240 + 120, r.frames);
+            r.Close("left");
+        }
     }
 }

@@ -22,6 +22,7 @@ public static class MainMenuScreen
     public const string PlayButton = "PlayButton", ShopButton = "ShopButton", UpgradesButton = "UpgradesButton";
     public const string SettingsButton = "SettingsButton", TutorialButton = "TutorialButton", QuitButton = "QuitButton";
     public const string NicknameButton = "NicknameButton", CoinsAdvertButton = "CoinsAdvertButton";
+    public const string ReplaysButton = "ReplaysButton";
     public const string SiteLink = "SiteLink", PrivacyLink = "PrivacyLink";
 
     /// <summary>Where the links lead; the publisher's own pages.</summary>
@@ -46,6 +47,7 @@ public static class MainMenuScreen
             (UpgradesButton, "menu_upgrades", menu.OpenUpgradeMenu),
             (SettingsButton, "menu_settings", menu.OpenSettings),
             (TutorialButton, "menu_tutorial", menu.OpenTutorialWindow),
+            (ReplaysButton, "menu_replays", menu.OpenReplays),
             (QuitButton, "menu_exit", menu.CloseAplication),
         };
         for (int i = 0; i < column.Length; i++)
