@@ -39,6 +39,11 @@ public static class DesktopBench
         float? lightStep = stepAt >= 0 && stepAt + 1 < args.Length && float.TryParse(args[stepAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float st) ? st : null;
         if (stepAt >= 0)
             args = args.Where((_, i) => i != stepAt && i != stepAt + 1).ToArray();
+        // --flush-triangles N: hand the draws to the rasteriser every N triangles (0: once a frame).
+        int flushAt = Array.IndexOf(args, "--flush-triangles");
+        int? flushTriangles = flushAt >= 0 && flushAt + 1 < args.Length && int.TryParse(args[flushAt + 1], out int ft) ? ft : null;
+        if (flushAt >= 0)
+            args = args.Where((_, i) => i != flushAt && i != flushAt + 1).ToArray();
         // --quality N: the quality level to draw at (0 to 5; the default 3 draws at the window's size).
         int qualityAt = Array.IndexOf(args, "--quality");
         int? quality = qualityAt >= 0 && qualityAt + 1 < args.Length && int.TryParse(args[qualityAt + 1], out int q) ? q : null;
@@ -66,6 +71,8 @@ public static class DesktopBench
         host.Open();
         host.renderer.bakeLamps = !dynamicLamps;
         host.renderer.scaledViewLate = !sameFrame;
+        if (flushTriangles is int every)
+            host.renderer.flushEveryTriangles = every;
         if (lightStep is float step)
             host.renderer.cache.lightStep = step;
         if (!noUi)

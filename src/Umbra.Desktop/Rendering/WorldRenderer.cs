@@ -38,6 +38,8 @@ public sealed class WorldRenderer : IDisposable
     private readonly SkinnedMeshes _skinned = new();
     private readonly UnlitBatches _unlit = new();
     private readonly OcclusionBuffer _occlusion = new();
+    private readonly GlFlush _flush = new();
+    private int _unflushed;
     private readonly Vector3[] _drawPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _drawColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _drawRange = new float[LitShader.MaxPointLights];
@@ -83,6 +85,16 @@ public sealed class WorldRenderer : IDisposable
     }
 
     public LitShader shader => _shader;
+
+    /// <summary>
+    /// The draws go to the rasteriser each time this many triangles have been sent (0: only when the
+    /// frame ends): a software rasteriser then shades the first draws while this thread still sends
+    /// the rest, instead of waiting idle for the whole frame's submission.
+    /// </summary>
+    public int flushEveryTriangles { get; set; } = DefaultFlushTriangles;
+
+    /// <summary>About a quarter of a match's view.</summary>
+    public const int DefaultFlushTriangles = 4000;
 
     /// <summary>The raylib texture a camera draws into, for UI that shows it (stored upside down: draw it with a negative source height).</summary>
     public bool TryGetTexture(RenderTexture target, out Texture2D texture)
@@ -494,6 +506,12 @@ public sealed class WorldRenderer : IDisposable
         Raylib.DrawMesh(item.mesh, _material, item.model);
         drawCalls++;
         triangles += item.mesh.TriangleCount;
+        _unflushed += item.mesh.TriangleCount;
+        if (flushEveryTriangles > 0 && _unflushed >= flushEveryTriangles)
+        {
+            _unflushed = 0;
+            _flush.Run();
+        }
     }
 
     private void SetLights(CameraPass pass, RenderSettings settings)
