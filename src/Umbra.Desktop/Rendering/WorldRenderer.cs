@@ -39,6 +39,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly UnlitBatches _unlit = new();
     private readonly OcclusionBuffer _occlusion = new();
     private readonly GlFlush _flush = new();
+    private readonly GlDepthTest _depth = new();
     private int _unflushed;
     private readonly Vector3[] _drawPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _drawColor = new Vector3[LitShader.MaxPointLights];
@@ -95,6 +96,21 @@ public sealed class WorldRenderer : IDisposable
 
     /// <summary>About a quarter of a match's view.</summary>
     public const int DefaultFlushTriangles = 4000;
+
+    /// <summary>
+    /// Whether the spot light's shading is kept to the screen rectangle round its cone (the default):
+    /// what reaches into it is drawn with the spot there first, then everything without it around it.
+    /// </summary>
+    public bool spotInItsRect { get; set; } = true;
+
+    /// <summary>
+    /// Draws, instead of the view, how many fragments each pixel shades, in the red channel (one step
+    /// each, on black): what is shaded over again shows up. For the bench.
+    /// </summary>
+    public bool countFragments { get; set; }
+
+    /// <summary>Above this share of the view the spot's rectangle is not worth a second draw of what it crosses.</summary>
+    public const float SpotSplitMaxShare = 0.6f;
 
     /// <summary>The raylib texture a camera draws into, for UI that shows it (stored upside down: draw it with a negative source height).</summary>
     public bool TryGetTexture(RenderTexture target, out Texture2D texture)
@@ -161,8 +177,8 @@ public sealed class WorldRenderer : IDisposable
                 continue;
             var target = _cache.Target(pass.camera.targetTexture);
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(ToRaylib(pass.camera.backgroundColor));
-            DrawPass(pass);
+            Raylib.ClearBackground(countFragments ? Raylib_cs.Color.Black : ToRaylib(pass.camera.backgroundColor));
+            DrawPass(pass, target.Texture.Width, target.Texture.Height);
             Raylib.EndTextureMode();
         }
         int w = Math.Max(1, (int)MathF.Round(_screen.width * _drawScale));
@@ -194,12 +210,12 @@ public sealed class WorldRenderer : IDisposable
                 continue;
             // The first screen camera clears; later ones draw over it.
             if (!cleared)
-                Raylib.ClearBackground(ToRaylib(pass.camera.backgroundColor));
+                Raylib.ClearBackground(countFragments ? Raylib_cs.Color.Black : ToRaylib(pass.camera.backgroundColor));
             cleared = true;
-            DrawPass(pass);
+            DrawPass(pass, w, h);
         }
         if (!cleared)
-            Raylib.ClearBackground(ToRaylib(_settings.backgroundColor));
+            Raylib.ClearBackground(countFragments ? Raylib_cs.Color.Black : ToRaylib(_settings.backgroundColor));
         if (scaled)
         {
             Raylib.EndTextureMode();
@@ -357,7 +373,7 @@ public sealed class WorldRenderer : IDisposable
         var viewProjection = GlMatrices.ViewProjection(cam);
         var frustum = new Frustum(viewProjection);
         float reach = ViewCulling.Reach(cam, settings);
-        SetLights(pass, settings);
+        SetLights(pass, settings, viewProjection);
         bool occlude = settings.occluderLayers != 0 && !cam.orthographic;
         if (occlude)
             DrawOccluders(cam, viewProjection, camPos, reach, settings.occluderLayers);
@@ -411,7 +427,7 @@ public sealed class WorldRenderer : IDisposable
         pass.transparent.Sort(_farFirst);
     }
 
-    private void DrawPass(CameraPass pass)
+    private void DrawPass(CameraPass pass, int width, int height)
     {
         var cam = pass.camera;
         var camPos = cam.transform.position;
@@ -420,9 +436,36 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Projection(cam)));
         Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(cam.viewMatrix));
         // Blending reads the target back for every pixel: opaque surfaces go without.
-        Rlgl.DisableColorBlend();
-        foreach (var item in pass.opaque)
-            Draw(pass, item, VariantFor(item));
+        if (countFragments)
+            Rlgl.SetBlendMode(BlendMode.Additive);
+        else
+            Rlgl.DisableColorBlend();
+        bool split = pass.spotSplit && _depth.available;
+        if (split)
+        {
+            // What the spot reaches, inside the rectangle it can light, with the spot; then everything
+            // without it, where only nearer passes: the rectangle's pixels already drawn are not shaded again.
+            var (x, y, w, h) = SpotScreen.Pixels(pass.spotRect, width, height);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            foreach (var item in pass.opaque)
+            {
+                if (item.lights.spot)
+                    Draw(pass, item, VariantFor(item));
+            }
+            Rlgl.DisableScissorTest();
+            _depth.OnlyNearer();
+            foreach (var item in pass.opaque)
+                Draw(pass, item, VariantFor(item, spot: false));
+            _depth.AsNear();
+        }
+        else
+        {
+            foreach (var item in pass.opaque)
+                Draw(pass, item, VariantFor(item));
+        }
+        if (countFragments)
+            Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableColorBlend();
         if (pass.transparent.Count > 0)
         {
@@ -476,8 +519,8 @@ public sealed class WorldRenderer : IDisposable
         return lights;
     }
 
-    private ShaderVariant VariantFor(in DrawItem item) =>
-        item.material.unlit ? _shader.unlit : _shader.Lit(item.lights.spot, item.lights.count, item.baked);
+    private ShaderVariant VariantFor(in DrawItem item, bool spot = true) =>
+        item.material.unlit ? _shader.unlit : _shader.Lit(spot && item.lights.spot, item.lights.count, item.baked);
 
     private unsafe void Draw(CameraPass? pass, in DrawItem item, ShaderVariant v)
     {
@@ -487,6 +530,17 @@ public sealed class WorldRenderer : IDisposable
             tex = rt.Texture;
         else if (m.mainTexture != null)
             tex = _cache.Texture(m.mainTexture);
+        if (countFragments && pass != null)
+        {
+            _material.Shader = _shader.Counter(v.baked);
+            if (item.material.transparent)
+                Rlgl.SetBlendMode(BlendMode.Additive);
+            Raylib.DrawMesh(item.mesh, _material, item.model);
+            if (item.material.transparent)
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+            Count(item);
+            return;
+        }
         _material.Shader = v.shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
@@ -504,6 +558,11 @@ public sealed class WorldRenderer : IDisposable
             v.SetPoints(_drawPos, _drawColor, _drawRange);
         }
         Raylib.DrawMesh(item.mesh, _material, item.model);
+        Count(item);
+    }
+
+    private void Count(in DrawItem item)
+    {
         drawCalls++;
         triangles += item.mesh.TriangleCount;
         _unflushed += item.mesh.TriangleCount;
@@ -514,7 +573,7 @@ public sealed class WorldRenderer : IDisposable
         }
     }
 
-    private void SetLights(CameraPass pass, RenderSettings settings)
+    private void SetLights(CameraPass pass, RenderSettings settings, Matrix4x4 viewProjection)
     {
         var cam = pass.camera;
         var camPos = cam.transform.position;
@@ -541,6 +600,20 @@ public sealed class WorldRenderer : IDisposable
             spot?.range ?? 1f,
             ViewLighting.SpotCos(spot?.spotAngle ?? 45f),
             _exposure);
+        if (spot != null && !cam.orthographic)
+        {
+            var v = pass.view;
+            if (!SpotScreen.Rect(viewProjection, v.spotPos, v.spotDir, Math.Max(v.spotRange, 0.01f), v.spotCos.X, out var rect))
+            {
+                // All of the beam is behind the eye or outside the view: it lights nothing there.
+                pass.spotOn = false;
+            }
+            else if (spotInItsRect && (rect.Z - rect.X) * (rect.W - rect.Y) < 4f * SpotSplitMaxShare)
+            {
+                pass.spotRect = rect;
+                pass.spotSplit = true;
+            }
+        }
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c)
