@@ -53,6 +53,11 @@ public static class DesktopBench
         float? cellSize = cellAt >= 0 && cellAt + 1 < args.Length && float.TryParse(args[cellAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float cs) ? cs : null;
         if (cellAt >= 0)
             args = args.Where((_, i) => i != cellAt && i != cellAt + 1).ToArray();
+        // --depth-first M: opaque draws within M of the eye lay their depth down first (0: none).
+        int depthAt = Array.IndexOf(args, "--depth-first");
+        float? depthFirst = depthAt >= 0 && depthAt + 1 < args.Length && float.TryParse(args[depthAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float df) ? df : null;
+        if (depthAt >= 0)
+            args = args.Where((_, i) => i != depthAt && i != depthAt + 1).ToArray();
         // --quality N: the quality level to draw at (0 to 5; the default 3 draws at the window's size).
         int qualityAt = Array.IndexOf(args, "--quality");
         int? quality = qualityAt >= 0 && qualityAt + 1 < args.Length && int.TryParse(args[qualityAt + 1], out int q) ? q : null;
@@ -84,6 +89,8 @@ public static class DesktopBench
         host.renderer.countFragments = countFragments;
         if (flushTriangles is int every)
             host.renderer.flushEveryTriangles = every;
+        if (depthFirst is float within)
+            host.renderer.depthFirstWithin = within;
         if (cellSize is float cell)
             host.renderer.cache.cellSize = cell;
         if (lightStep is float step)

@@ -104,6 +104,15 @@ public sealed class WorldRenderer : IDisposable
     public bool spotInItsRect { get; set; } = true;
 
     /// <summary>
+    /// Opaque draws whose bounds come this near the eye lay their depth down first, a step behind
+    /// themselves, so that what they hide is not shaded before them; 0 (the default) for none. On the
+    /// software rasteriser the depth pass costs about what it saves: all of a match's draws first take
+    /// its fragments a pixel from 1.21 to 0.98 and add 4 to 5 ms of CPU a frame; those within 2 units
+    /// take them to 1.02 to 1.06 on the start views for the same CPU and more to send.
+    /// </summary>
+    public float depthFirstWithin { get; set; }
+
+    /// <summary>
     /// Draws, instead of the view, how many fragments each pixel shades, in the red channel (one step
     /// each, on black): what is shaded over again shows up. For the bench.
     /// </summary>
@@ -441,6 +450,8 @@ public sealed class WorldRenderer : IDisposable
         else
             Rlgl.DisableColorBlend();
         bool split = pass.spotSplit && _depth.available;
+        if (depthFirstWithin > 0f && _depth.available)
+            DrawDepthFirst(pass);
         if (split)
         {
             // What the spot reaches, inside the rectangle it can light, with the spot; then everything
@@ -476,6 +487,22 @@ public sealed class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
+    }
+
+    private unsafe void DrawDepthFirst(CameraPass pass)
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        _depth.Behind();
+        foreach (var item in pass.opaque)
+        {
+            if (item.distance > depthFirstWithin)
+                break;
+            _material.Shader = _shader.Counter(item.baked);
+            Raylib.DrawMesh(item.mesh, _material, item.model);
+            Count(item);
+        }
+        _depth.AtItsDepth();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     /// <summary>The walls within reach into the occlusion buffer.</summary>
