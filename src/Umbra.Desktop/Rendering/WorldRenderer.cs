@@ -286,6 +286,13 @@ public sealed class WorldRenderer : IDisposable
             }
             // A baked variant reads an attribute only a baked mesh has.
             WarmUpPass(v.baked ? bakedMesh : mesh, v, textured, point, plain, glass);
+            // The draws around the flashlight's rectangle test depth at less: the rasteriser compiles that apart.
+            if (_depth.available && !v.spot)
+            {
+                _depth.OnlyNearer();
+                WarmUpPass(v.baked ? bakedMesh : mesh, v, textured, point, plain);
+                _depth.AsNear();
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadMesh(bakedMesh);
