@@ -30,6 +30,10 @@ public static class DesktopBench
         bool traced = args.Contains("--alloc-types");
         // --dynamic-lamps: the renderer as it was, every lamp summed per pixel (the look's reference).
         bool dynamicLamps = args.Contains("--dynamic-lamps");
+        // --spot-everywhere: the flashlight worked on every surface it may reach, as before, not only inside its cone's rectangle.
+        bool spotEverywhere = args.Contains("--spot-everywhere");
+        // --count-fragments: the screenshot counts the fragments each pixel shades (with --screenshot; printed as their mean).
+        bool countFragments = args.Contains("--count-fragments");
         // --no-ui: the 3D view alone, for comparing pictures of it.
         bool noUi = args.Contains("--no-ui");
         // --scaled-same-frame: a smaller or larger view stretched in its own frame, as before (the main thread waits for it).
@@ -39,12 +43,27 @@ public static class DesktopBench
         float? lightStep = stepAt >= 0 && stepAt + 1 < args.Length && float.TryParse(args[stepAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float st) ? st : null;
         if (stepAt >= 0)
             args = args.Where((_, i) => i != stepAt && i != stepAt + 1).ToArray();
+        // --flush-triangles N: hand the draws to the rasteriser every N triangles (0: once a frame).
+        int flushAt = Array.IndexOf(args, "--flush-triangles");
+        int? flushTriangles = flushAt >= 0 && flushAt + 1 < args.Length && int.TryParse(args[flushAt + 1], out int ft) ? ft : null;
+        if (flushAt >= 0)
+            args = args.Where((_, i) => i != flushAt && i != flushAt + 1).ToArray();
+        // --cell-size S: the cells static geometry is merged by.
+        int cellAt = Array.IndexOf(args, "--cell-size");
+        float? cellSize = cellAt >= 0 && cellAt + 1 < args.Length && float.TryParse(args[cellAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float cs) ? cs : null;
+        if (cellAt >= 0)
+            args = args.Where((_, i) => i != cellAt && i != cellAt + 1).ToArray();
+        // --depth-first M: opaque draws within M of the eye lay their depth down first (0: none).
+        int depthAt = Array.IndexOf(args, "--depth-first");
+        float? depthFirst = depthAt >= 0 && depthAt + 1 < args.Length && float.TryParse(args[depthAt + 1], System.Globalization.CultureInfo.InvariantCulture, out float df) ? df : null;
+        if (depthAt >= 0)
+            args = args.Where((_, i) => i != depthAt && i != depthAt + 1).ToArray();
         // --quality N: the quality level to draw at (0 to 5; the default 3 draws at the window's size).
         int qualityAt = Array.IndexOf(args, "--quality");
         int? quality = qualityAt >= 0 && qualityAt + 1 < args.Length && int.TryParse(args[qualityAt + 1], out int q) ? q : null;
         if (qualityAt >= 0)
             args = args.Where((_, i) => i != qualityAt && i != qualityAt + 1).ToArray();
-        args = args.Where(a => a != "--alloc-types" && a != "--dynamic-lamps" && a != "--no-ui" && a != "--scaled-same-frame").ToArray();
+        args = args.Where(a => a != "--alloc-types" && a != "--dynamic-lamps" && a != "--spot-everywhere" && a != "--count-fragments" && a != "--no-ui" && a != "--scaled-same-frame").ToArray();
         if (!LevelOptions.TryExtract(args, out var level, out var hostArgs, out var error)
             || !DesktopOptions.TryParse(hostArgs, out var options, out error))
         {
@@ -66,6 +85,14 @@ public static class DesktopBench
         host.Open();
         host.renderer.bakeLamps = !dynamicLamps;
         host.renderer.scaledViewLate = !sameFrame;
+        host.renderer.spotInItsRect = !spotEverywhere;
+        host.renderer.countFragments = countFragments;
+        if (flushTriangles is int every)
+            host.renderer.flushEveryTriangles = every;
+        if (depthFirst is float within)
+            host.renderer.depthFirstWithin = within;
+        if (cellSize is float cell)
+            host.renderer.cache.cellSize = cell;
         if (lightStep is float step)
             host.renderer.cache.lightStep = step;
         if (!noUi)
@@ -81,6 +108,8 @@ public static class DesktopBench
             host.countFrom = () => StartTrace(trace);
         }
         int code = host.Run();
+        if (countFragments && code == 0 && options.screenshotPath != null)
+            Console.WriteLine(FragmentCount.Describe(options.screenshotPath));
         if (trace != null)
         {
             trace.on = false;

@@ -5,8 +5,9 @@ using Raylib_cs;
 namespace Umbra.Bench;
 
 /// <summary>
-/// The picture of fixed views drawn as before (every lamp summed per pixel, <c>--dynamic-lamps</c>)
-/// and as now (the fixed lamps baked), each by a run of the <c>desktop</c> bench of its own with
+/// The picture of fixed views drawn as before (every lamp summed per pixel, <c>--dynamic-lamps</c>,
+/// the flashlight on every surface it may reach, <c>--spot-everywhere</c>, nothing laid down depth
+/// first and 10-unit cells) and as now, each by a run of the <c>desktop</c> bench of its own with
 /// the UI off, compared by <see cref="Ssim"/>; each pair is written side by side, before on the
 /// left, at half size (<c>--light-step S</c> cuts the baked surfaces on another grid). Needs a display:
 /// <c>xvfb-run -a -s "-screen 0 1280x720x24" dotnet run --project bench/Umbra.Bench -c Release -- look [--out DIR] [VIEW...]</c>.
@@ -85,7 +86,10 @@ public static class LookBench
         foreach (var a in viewArgs)
             psi.ArgumentList.Add(a);
         if (dynamicLamps)
-            psi.ArgumentList.Add("--dynamic-lamps");
+        {
+            foreach (var a in new[] { "--dynamic-lamps", "--spot-everywhere", "--depth-first", "0", "--cell-size", "10" })
+                psi.ArgumentList.Add(a);
+        }
         using var p = Process.Start(psi)!;
         p.StandardOutput.ReadToEndAsync();
         var err = p.StandardError.ReadToEndAsync();

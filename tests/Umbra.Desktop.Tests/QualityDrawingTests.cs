@@ -7,13 +7,13 @@ public class QualityDrawingTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
-    private static PngReader Shot(DirectoryInfo dir, int quality)
+    private static PngReader Shot(DirectoryInfo dir, int quality, params string[] view)
     {
         var prefs = Path.Combine(dir.FullName, $"prefs-{quality}.json");
         File.WriteAllText(prefs, $"{{\"QualitySetting\": {quality.ToString(CultureInfo.InvariantCulture)}}}");
-        var shot = Path.Combine(dir.FullName, $"shot-{quality}.png");
+        var shot = Path.Combine(dir.FullName, $"shot-{quality}-{view.Length}.png");
         var (code, output) = GameProcess.Run(
-            ["--scene", "game", "--seed", "42", "--screenshot", shot, "--width", "640", "--height", "360", "--prefs", prefs],
+            ["--scene", "game", "--seed", "42", "--screenshot", shot, "--width", "640", "--height", "360", "--prefs", prefs, .. view],
             window: true, Limit);
         Assert.True(code == 0 && File.Exists(shot), $"exit code {code}\n{output}");
         return PngReader.Read(shot);
@@ -52,6 +52,42 @@ public class QualityDrawingTests
             // Half the pixels each way, filtered up: the same light within a sixth, in the middle and out to the corner.
             Assert.InRange(half.middle, full.middle * 5 / 6, full.middle * 7 / 6);
             Assert.InRange(half.corner, full.corner * 5 / 6, full.corner * 7 / 6);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+
+    // The beam's light in the four quarters round the view's middle, where the flashlight points.
+    private static double[] Beam(PngReader png)
+    {
+        var sums = new double[4];
+        for (int y = 60; y < 300; y++)
+        {
+            for (int x = 200; x < 440; x++)
+            {
+                var (r, g, b, _) = png.Pixel(x, y);
+                sums[(x < 320 ? 0 : 1) + (y < 180 ? 0 : 2)] += 0.2126 * r + 0.7152 * g + 0.0722 * b;
+            }
+        }
+        return sums.Select(v => v / (120 * 120)).ToArray();
+    }
+
+    [Fact]
+    public void The_flashlight_kept_to_its_rectangle_lights_the_same_at_the_lowest_quality_as_at_full_size()
+    {
+        var noDisplay = GameProcess.NoDisplayReason();
+        Assert.True(noDisplay == null, noDisplay);
+        var dir = Directory.CreateTempSubdirectory("umbra-quality-beam-");
+        try
+        {
+            // Down a hall in the beam: its rectangle is worked out in the smaller view's own pixels.
+            var full = Beam(Shot(dir, 3, "--show", "enemy"));
+            var half = Beam(Shot(dir, 0, "--show", "enemy"));
+            Assert.True(full.All(v => v > 4), $"the beam is dark at full size: {string.Join(", ", full)}");
+            for (int q = 0; q < 4; q++)
+                Assert.InRange(half[q], full[q] * 5 / 6, full[q] * 7 / 6);
         }
         finally
         {

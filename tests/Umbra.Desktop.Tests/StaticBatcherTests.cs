@@ -23,7 +23,7 @@ public class StaticBatcherTests
     {
         var world = new World();
         var tile = world.CreateObject("Tile");
-        // Everything in one cell of the batching grid, [100, 110) on x and [0, 10) on z.
+        // Everything in one cell of a batching grid of 10, [100, 110) on x and [0, 10) on z.
         tile.transform.position = new Vector3(101, 0, 1);
         var root = tile.AddComponent<StaticBatchRoot>();
         var stone = new Material("stone", Color.white);
@@ -38,7 +38,7 @@ public class StaticBatcherTests
         hidden.gameObject.SetActive(false);
 
         var merged = new HashSet<MeshRenderer>();
-        var batches = StaticBatcher.Build(root, merged);
+        var batches = StaticBatcher.Build(root, merged, cellSize: 10f);
 
         Assert.Equal(new[] { a, b, c, onOtherLayer }.ToHashSet(), merged);
         Assert.Equal(3, batches.Count);

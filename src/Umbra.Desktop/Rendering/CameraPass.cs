@@ -22,6 +22,9 @@ internal sealed class CameraPass
     public int pointCount;
     public ViewLighting view;
     public bool spotOn;
+    /// <summary>The screen rectangle the spot can light (normalised device coordinates), when it is small enough to draw the rest of the view without the spot.</summary>
+    public Vector4 spotRect;
+    public bool spotSplit;
 
     public void Reset(Camera cam)
     {
@@ -30,5 +33,6 @@ internal sealed class CameraPass
         transparent.Clear();
         pointCount = 0;
         spotOn = false;
+        spotSplit = false;
     }
 }

@@ -66,6 +66,22 @@ public sealed class GpuCache : IDisposable
 
     private float _lightStep = LampBaker.DefaultStep;
 
+    /// <summary>The side of the cells static geometry is merged by (<see cref="StaticBatcher.DefaultCellSize"/>); a change remakes the batches.</summary>
+    public float cellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (value == _cellSize)
+                return;
+            _cellSize = value;
+            foreach (var (root, gpu) in _batches)
+                FreeBatch(root, gpu);
+        }
+    }
+
+    private float _cellSize = StaticBatcher.DefaultCellSize;
+
     public void BeginFrame(int frame) => _frame = frame;
 
     public GpuMesh Mesh(EngineMesh mesh)
@@ -175,7 +191,7 @@ public sealed class GpuCache : IDisposable
             FreeBatch(root, gpu);
         var merged = new HashSet<MeshRenderer>(ReferenceEqualityComparer.Instance);
         var lamps = _bakeLamps ? LampBaker.Lamps(root) : new List<BakedLamp>();
-        var parts = StaticBatcher.Build(root, merged, lamps: lamps.Count > 0 ? lamps : null, lightStep: _lightStep)
+        var parts = StaticBatcher.Build(root, merged, lamps: lamps.Count > 0 ? lamps : null, lightStep: _lightStep, cellSize: _cellSize)
             .Select(b => new GpuBatchPiece(b.material, b.layer, Upload(b.chunk), b.chunk.bounds, b.chunk.lights != null))
             .ToList();
         gpu = new GpuBatch(parts, merged, root.version, lamps) { lastUsed = _frame };

@@ -137,6 +137,16 @@ public sealed class LitShader : IDisposable
         }
         """;
 
+    // Each fragment adds one step of the red channel: with additive blending the picture counts the fragments every pixel shades.
+    private const string CountSource = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0 / 255.0, 0.0, 0.0, 1.0);
+        }
+        """;
+
     private readonly ShaderVariant[] _lit = new ShaderVariant[4 * (MaxPointLights + 1)];
 
     public LitShader()
@@ -153,6 +163,25 @@ public sealed class LitShader : IDisposable
     }
 
     public ShaderVariant unlit { get; }
+
+    /// <summary>
+    /// The fragment counter for meshes with (<paramref name="baked"/>) or without the baked light: the
+    /// same vertex stage as the lit variants, so it passes the depth test exactly where they do.
+    /// Compiled when first asked for.
+    /// </summary>
+    public Shader Counter(bool baked)
+    {
+        ref var s = ref baked ? ref _countBaked : ref _count;
+        if (s.Id == 0)
+        {
+            s = Raylib.LoadShaderFromMemory(VertexFor(baked), CountSource);
+            if (!Raylib.IsShaderValid(s))
+                throw new InvalidOperationException("the fragment counter did not compile (the GLSL error is in raylib's log)");
+        }
+        return s;
+    }
+
+    private Shader _count, _countBaked;
 
     /// <summary>Every variant, the unlit one first.</summary>
     public IEnumerable<ShaderVariant> variants => _lit.Prepend(unlit);
@@ -177,6 +206,11 @@ public sealed class LitShader : IDisposable
     {
         foreach (var v in variants)
             Raylib.UnloadShader(v.shader);
+        foreach (var c in new[] { _count, _countBaked })
+        {
+            if (c.Id != 0)
+                Raylib.UnloadShader(c);
+        }
     }
 
     private static ShaderVariant Compile(bool lit, bool spot, int points, bool baked)

@@ -38,6 +38,9 @@ public sealed class WorldRenderer : IDisposable
     private readonly SkinnedMeshes _skinned = new();
     private readonly UnlitBatches _unlit = new();
     private readonly OcclusionBuffer _occlusion = new();
+    private readonly GlFlush _flush = new();
+    private readonly GlDepthTest _depth = new();
+    private int _unflushed;
     private readonly Vector3[] _drawPos = new Vector3[LitShader.MaxPointLights];
     private readonly Vector3[] _drawColor = new Vector3[LitShader.MaxPointLights];
     private readonly float[] _drawRange = new float[LitShader.MaxPointLights];
@@ -83,6 +86,40 @@ public sealed class WorldRenderer : IDisposable
     }
 
     public LitShader shader => _shader;
+
+    /// <summary>
+    /// The draws go to the rasteriser each time this many triangles have been sent (0: only when the
+    /// frame ends): a software rasteriser then shades the first draws while this thread still sends
+    /// the rest, instead of waiting idle for the whole frame's submission.
+    /// </summary>
+    public int flushEveryTriangles { get; set; } = DefaultFlushTriangles;
+
+    /// <summary>About a quarter of a match's view.</summary>
+    public const int DefaultFlushTriangles = 4000;
+
+    /// <summary>
+    /// Whether the spot light's shading is kept to the screen rectangle round its cone (the default):
+    /// what reaches into it is drawn with the spot there first, then everything without it around it.
+    /// </summary>
+    public bool spotInItsRect { get; set; } = true;
+
+    /// <summary>
+    /// Opaque draws whose bounds come this near the eye lay their depth down first, a step behind
+    /// themselves, so that what they hide is not shaded before them; 0 (the default) for none. On the
+    /// software rasteriser the depth pass costs about what it saves: all of a match's draws first take
+    /// its fragments a pixel from 1.21 to 0.98 and add 4 to 5 ms of CPU a frame; those within 2 units
+    /// take them to 1.02 to 1.06 on the start views for the same CPU and more to send.
+    /// </summary>
+    public float depthFirstWithin { get; set; }
+
+    /// <summary>
+    /// Draws, instead of the view, how many fragments each pixel shades, in the red channel (one step
+    /// each, on black): what is shaded over again shows up. For the bench.
+    /// </summary>
+    public bool countFragments { get; set; }
+
+    /// <summary>Above this share of the view the spot's rectangle is not worth a second draw of what it crosses.</summary>
+    public const float SpotSplitMaxShare = 0.6f;
 
     /// <summary>The raylib texture a camera draws into, for UI that shows it (stored upside down: draw it with a negative source height).</summary>
     public bool TryGetTexture(RenderTexture target, out Texture2D texture)
@@ -149,8 +186,8 @@ public sealed class WorldRenderer : IDisposable
                 continue;
             var target = _cache.Target(pass.camera.targetTexture);
             Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(ToRaylib(pass.camera.backgroundColor));
-            DrawPass(pass);
+            Raylib.ClearBackground(countFragments ? Raylib_cs.Color.Black : ToRaylib(pass.camera.backgroundColor));
+            DrawPass(pass, target.Texture.Width, target.Texture.Height);
             Raylib.EndTextureMode();
         }
         int w = Math.Max(1, (int)MathF.Round(_screen.width * _drawScale));
@@ -182,12 +219,12 @@ public sealed class WorldRenderer : IDisposable
                 continue;
             // The first screen camera clears; later ones draw over it.
             if (!cleared)
-                Raylib.ClearBackground(ToRaylib(pass.camera.backgroundColor));
+                Raylib.ClearBackground(countFragments ? Raylib_cs.Color.Black : ToRaylib(pass.camera.backgroundColor));
             cleared = true;
-            DrawPass(pass);
+            DrawPass(pass, w, h);
         }
         if (!cleared)
-            Raylib.ClearBackground(ToRaylib(_settings.backgroundColor));
+            Raylib.ClearBackground(countFragments ? Raylib_cs.Color.Black : ToRaylib(_settings.backgroundColor));
         if (scaled)
         {
             Raylib.EndTextureMode();
@@ -249,6 +286,13 @@ public sealed class WorldRenderer : IDisposable
             }
             // A baked variant reads an attribute only a baked mesh has.
             WarmUpPass(v.baked ? bakedMesh : mesh, v, textured, point, plain, glass);
+            // The draws around the flashlight's rectangle test depth at less: the rasteriser compiles that apart.
+            if (_depth.available && !v.spot)
+            {
+                _depth.OnlyNearer();
+                WarmUpPass(v.baked ? bakedMesh : mesh, v, textured, point, plain);
+                _depth.AsNear();
+            }
         }
         Rlgl.DrawRenderBatchActive();
         Raylib.UnloadMesh(bakedMesh);
@@ -345,7 +389,7 @@ public sealed class WorldRenderer : IDisposable
         var viewProjection = GlMatrices.ViewProjection(cam);
         var frustum = new Frustum(viewProjection);
         float reach = ViewCulling.Reach(cam, settings);
-        SetLights(pass, settings);
+        SetLights(pass, settings, viewProjection);
         bool occlude = settings.occluderLayers != 0 && !cam.orthographic;
         if (occlude)
             DrawOccluders(cam, viewProjection, camPos, reach, settings.occluderLayers);
@@ -399,7 +443,7 @@ public sealed class WorldRenderer : IDisposable
         pass.transparent.Sort(_farFirst);
     }
 
-    private void DrawPass(CameraPass pass)
+    private void DrawPass(CameraPass pass, int width, int height)
     {
         var cam = pass.camera;
         var camPos = cam.transform.position;
@@ -408,9 +452,38 @@ public sealed class WorldRenderer : IDisposable
         Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Projection(cam)));
         Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(cam.viewMatrix));
         // Blending reads the target back for every pixel: opaque surfaces go without.
-        Rlgl.DisableColorBlend();
-        foreach (var item in pass.opaque)
-            Draw(pass, item, VariantFor(item));
+        if (countFragments)
+            Rlgl.SetBlendMode(BlendMode.Additive);
+        else
+            Rlgl.DisableColorBlend();
+        bool split = pass.spotSplit && _depth.available;
+        if (depthFirstWithin > 0f && _depth.available)
+            DrawDepthFirst(pass);
+        if (split)
+        {
+            // What the spot reaches, inside the rectangle it can light, with the spot; then everything
+            // without it, where only nearer passes: the rectangle's pixels already drawn are not shaded again.
+            var (x, y, w, h) = SpotScreen.Pixels(pass.spotRect, width, height);
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            foreach (var item in pass.opaque)
+            {
+                if (item.lights.spot)
+                    Draw(pass, item, VariantFor(item));
+            }
+            Rlgl.DisableScissorTest();
+            _depth.OnlyNearer();
+            foreach (var item in pass.opaque)
+                Draw(pass, item, VariantFor(item, spot: false));
+            _depth.AsNear();
+        }
+        else
+        {
+            foreach (var item in pass.opaque)
+                Draw(pass, item, VariantFor(item));
+        }
+        if (countFragments)
+            Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableColorBlend();
         if (pass.transparent.Count > 0)
         {
@@ -421,6 +494,22 @@ public sealed class WorldRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
         Raylib.EndMode3D();
+    }
+
+    private unsafe void DrawDepthFirst(CameraPass pass)
+    {
+        Rlgl.ColorMask(false, false, false, false);
+        _depth.Behind();
+        foreach (var item in pass.opaque)
+        {
+            if (item.distance > depthFirstWithin)
+                break;
+            _material.Shader = _shader.Counter(item.baked);
+            Raylib.DrawMesh(item.mesh, _material, item.model);
+            Count(item);
+        }
+        _depth.AtItsDepth();
+        Rlgl.ColorMask(true, true, true, true);
     }
 
     /// <summary>The walls within reach into the occlusion buffer.</summary>
@@ -464,8 +553,8 @@ public sealed class WorldRenderer : IDisposable
         return lights;
     }
 
-    private ShaderVariant VariantFor(in DrawItem item) =>
-        item.material.unlit ? _shader.unlit : _shader.Lit(item.lights.spot, item.lights.count, item.baked);
+    private ShaderVariant VariantFor(in DrawItem item, bool spot = true) =>
+        item.material.unlit ? _shader.unlit : _shader.Lit(spot && item.lights.spot, item.lights.count, item.baked);
 
     private unsafe void Draw(CameraPass? pass, in DrawItem item, ShaderVariant v)
     {
@@ -475,6 +564,17 @@ public sealed class WorldRenderer : IDisposable
             tex = rt.Texture;
         else if (m.mainTexture != null)
             tex = _cache.Texture(m.mainTexture);
+        if (countFragments && pass != null)
+        {
+            _material.Shader = _shader.Counter(v.baked);
+            if (item.material.transparent)
+                Rlgl.SetBlendMode(BlendMode.Additive);
+            Raylib.DrawMesh(item.mesh, _material, item.model);
+            if (item.material.transparent)
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+            Count(item);
+            return;
+        }
         _material.Shader = v.shader;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.color);
@@ -492,11 +592,22 @@ public sealed class WorldRenderer : IDisposable
             v.SetPoints(_drawPos, _drawColor, _drawRange);
         }
         Raylib.DrawMesh(item.mesh, _material, item.model);
-        drawCalls++;
-        triangles += item.mesh.TriangleCount;
+        Count(item);
     }
 
-    private void SetLights(CameraPass pass, RenderSettings settings)
+    private void Count(in DrawItem item)
+    {
+        drawCalls++;
+        triangles += item.mesh.TriangleCount;
+        _unflushed += item.mesh.TriangleCount;
+        if (flushEveryTriangles > 0 && _unflushed >= flushEveryTriangles)
+        {
+            _unflushed = 0;
+            _flush.Run();
+        }
+    }
+
+    private void SetLights(CameraPass pass, RenderSettings settings, Matrix4x4 viewProjection)
     {
         var cam = pass.camera;
         var camPos = cam.transform.position;
@@ -523,6 +634,20 @@ public sealed class WorldRenderer : IDisposable
             spot?.range ?? 1f,
             ViewLighting.SpotCos(spot?.spotAngle ?? 45f),
             _exposure);
+        if (spot != null && !cam.orthographic)
+        {
+            var v = pass.view;
+            if (!SpotScreen.Rect(viewProjection, v.spotPos, v.spotDir, Math.Max(v.spotRange, 0.01f), v.spotCos.X, out var rect))
+            {
+                // All of the beam is behind the eye or outside the view: it lights nothing there.
+                pass.spotOn = false;
+            }
+            else if (spotInItsRect && (rect.Z - rect.X) * (rect.W - rect.Y) < 4f * SpotSplitMaxShare)
+            {
+                pass.spotRect = rect;
+                pass.spotSplit = true;
+            }
+        }
     }
 
     internal static Raylib_cs.Color ToRaylib(Color c)
