@@ -3,7 +3,7 @@ using Umbra.Engine.Input;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.Timing;
 using Umbra.Engine.UI;
-using Umbra.Game.Frontend.Screens;
+using Umbra.Game.Frontend;
 using Umbra.Game.Hud;
 
 namespace Umbra.Game.Bots;
@@ -234,7 +234,7 @@ public sealed partial class Bot
     /// <summary>Dead with the offer of a second life on screen: take it (the advert then plays to its end by itself).</summary>
     private void TakeSecondLife()
     {
-        var button = world.Find(SecondLifeScreen.ButtonName);
+        var button = world.FindObjectOfType<SecondLifeOffer>()?.offer;
         if (button is not { activeInHierarchy: true } || now < _nextTapAt)
             return;
         hands.Tap(UiLayout.ScreenRect(button).center);

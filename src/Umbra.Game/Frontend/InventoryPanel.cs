@@ -2,6 +2,7 @@ using System.Globalization;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
 using Umbra.Game.Hud;
+using Umbra.Game.Items;
 using Umbra.Game.Net;
 using Umbra.Game.Player;
 
@@ -21,16 +22,9 @@ public sealed class InventoryPanel : Component
     {
         if (MatchContext.Of(world)?.localPlayer is not { } me)
             return;
-        var c = me.controls;
         for (int i = 0; i < counts.Length; i++)
         {
-            int held = i switch
-            {
-                0 => c.batteries,
-                1 => c.energyDrinks,
-                2 => c.medicine,
-                _ => c.crowbars,
-            };
+            int held = me.inventory.Held((DropKind)i);
             if (counts[i] != null)
                 counts[i]!.text = held.ToString(CultureInfo.InvariantCulture);
             if (dropButtons[i] != null)

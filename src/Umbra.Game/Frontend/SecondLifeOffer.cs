@@ -19,12 +19,12 @@ public sealed class SecondLifeOffer : Component
 
     public override void Update()
     {
-        var controller = MatchContext.Of(world)?.localPlayer?.controls;
-        bool dead = controller is { isDead: true, isDying: false };
-        if (_wasDead && controller is { isDead: false })
+        var health = MatchContext.Of(world)?.localPlayer?.health;
+        bool dead = health is { dead: true };
+        if (_wasDead && health is { alive: true })
             _used = true;
-        if (controller != null)
-            _wasDead = controller.isDead;
+        if (health != null)
+            _wasDead = !health.alive;
         bool show = dead && !_used && !_withdrawn;
         if (offer != null && offer.activeSelf != show)
             offer.SetActive(show);

@@ -116,30 +116,32 @@ public sealed class CollectableObjects : Interactive
 
     protected override void Tapped()
     {
-        var controller = _match?.localPlayer?.controls;
+        var me = _match?.localPlayer;
         var list = _match?.items;
-        if (controller == null || list == null)
+        if (me == null || list == null)
             return;
+        var controller = me.controls;
+        var inventory = me.inventory;
         var end = canvas?.GetComponent<EndUIScript>();
         switch (objectType)
         {
             case ObjectType.energyDrink:
             case ObjectType.medicine:
-                if (!InventoryRule.HasRoom(controller.inventoryObjects, controller.maxInventorySpace))
+                if (!inventory.hasRoom)
                 {
                     Toast("no_inventory_space");
                     return;
                 }
                 if (objectType == ObjectType.energyDrink)
                 {
-                    controller.energyDrinks += 1;
+                    inventory.Add(DropKind.EnergyDrink);
                     Toast("add_endrink");
                     if (end != null)
                         end.enDrinksCollected += 1;
                 }
                 else
                 {
-                    controller.medicine += 1;
+                    inventory.Add(DropKind.Medicine);
                     Toast("add_medicine");
                     if (end != null)
                         end.medsCollected += 1;
@@ -148,7 +150,7 @@ public sealed class CollectableObjects : Interactive
                 list.DestroyObject((int)objectType, globalID);
                 break;
             case ObjectType.battery:
-                controller.batteries += 1;
+                inventory.Add(DropKind.Battery);
                 Toast("add_battery");
                 if (end != null)
                     end.batteriesCollected += 1;
@@ -166,7 +168,7 @@ public sealed class CollectableObjects : Interactive
                 break;
             case ObjectType.crowbar:
                 // Taken here alone: every other player keeps this crowbar and can take it too.
-                controller.crowbars += 1;
+                inventory.Add(DropKind.Crowbar);
                 Toast("added_crowbar");
                 controller.UpdateUI();
                 gameObject.SetActive(false);

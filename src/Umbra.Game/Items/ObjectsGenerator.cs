@@ -209,37 +209,15 @@ public sealed class ObjectsGenerator : Component
             return;
         playerCamera = local.camera;
         playerBody = local.body;
-        var controller = local.controls;
         var at = playerBody.transform.position;
         var pos = new Vector3(at.X, DropHeight, at.Z);
-        bool has = (DropKind)itemType switch
-        {
-            DropKind.Battery => controller.batteries > 0,
-            DropKind.EnergyDrink => controller.energyDrinks > 0,
-            DropKind.Medicine => controller.medicine > 0,
-            DropKind.Crowbar => controller.crowbars > 0,
-            _ => false,
-        };
-        if (has && _ownDrops.Take(Now, DropBurst))
+        var kind = (DropKind)itemType;
+        if (local.inventory.Held(kind) > 0 && _ownDrops.Take(Now, DropBurst))
         {
             netView?.RPC(MessageNames.DropItem, RpcTarget.All, pos, new Quaternion(0, 0, 0, 0), itemType);
-            switch ((DropKind)itemType)
-            {
-                case DropKind.Battery:
-                    controller.batteries -= 1;
-                    break;
-                case DropKind.EnergyDrink:
-                    controller.energyDrinks -= 1;
-                    break;
-                case DropKind.Medicine:
-                    controller.medicine -= 1;
-                    break;
-                default:
-                    controller.crowbars -= 1;
-                    break;
-            }
+            local.inventory.TakeOne(kind);
         }
-        controller.UpdateUI();
+        local.controls.UpdateUI();
     }
 
     public void RPC_DropItem(Vector3 pos, Quaternion q, int type)

@@ -136,6 +136,8 @@ public sealed partial class CharController : Component, IPlayerControls
                 body = body,
                 view = MatchContext.PlayerPart(_camera, gameObject),
                 controls = this,
+                health = new PlayerHealth(this),
+                inventory = new PlayerInventory(this),
                 cloth = MatchContext.PlayerPart(_cloth, body),
                 flashlight = match.flashlight,
                 hud = hud,
