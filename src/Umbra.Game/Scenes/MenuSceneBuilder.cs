@@ -69,6 +69,7 @@ public static class MenuSceneBuilder
         TakeOver(upgradesPanel, UpgradesScreen.BackButtonName, menu.CloseUpgradeMenu);
         TakeOver(shopPanel, WardrobeScreen.BackButtonName, menu.CloseShop);
         TakeOver(tutorialPanel, TutorialScreen.CloseButtonName, menu.CloseTutorialWindow);
+        KeepBottom(canvas);
 
         // The profile is loaded (and the language set) before anything copies from it or shows a
         // text; each step starts what it was handed first (the level check grants its points
@@ -86,6 +87,23 @@ public static class MenuSceneBuilder
         text.rectTransform.Place(new Vector2(0, 1), new Vector2(8, -4), new Vector2(120, 24), new Vector2(0, 1));
         text.gameObject.AddComponent(new FPS { fpsText = text });
         text.gameObject.SetActive(false);
+    }
+
+    // The lowest buttons of the windows with room above them: captions and toasts stack over that
+    // room instead of over the way back. The shop, the skills and the settings fill theirs to the
+    // bottom row, so their captions stay where they stood.
+    private static readonly string[] LowestButtons =
+    {
+        TutorialScreen.CloseButtonName, TutorialScreen.NextButtonName, TutorialScreen.PreviousButtonName,
+        KeyBindingsScreen.BackButton, KeyBindingsScreen.ResetButton, LobbyScreen.BackButton,
+        ReplaysScreen.BackButton, GameModesScreen.BackButton,
+    };
+
+    private static void KeepBottom(GameObject canvas)
+    {
+        var strip = BottomStrip.Of(canvas) ?? throw new InvalidOperationException($"the menu's '{canvas.name}' has no bottom strip");
+        foreach (var name in LowestButtons)
+            strip.below.Add(canvas.transform.FindDeep(name)?.gameObject ?? throw new InvalidOperationException($"the menu has no button '{name}' to keep the bottom"));
     }
 
     private static void TakeOver(GameObject panel, string buttonName, Action close)

@@ -13,6 +13,7 @@ using Umbra.Game.Hud;
 using Umbra.Game.Net;
 using Umbra.Game.Objectives;
 using Umbra.Game.Profile;
+using Umbra.Game.Profile.Screens;
 using Umbra.Game.Scenes;
 using Rect = Umbra.Engine.UI.Rect;
 
@@ -116,6 +117,56 @@ public sealed class BottomStripLayoutTests
         w.Step(1 / 60f);
         var problems = Check(w, Drawn(w));
         Assert.Contains(problems, p => p.Contains("CaptionText", StringComparison.Ordinal) && p.Contains("overlaps", StringComparison.Ordinal) && p.Contains("controls_", StringComparison.Ordinal));
+    }
+
+    /// <summary>A menu window open with captions and a toast: neither lies on the window's lowest buttons, at any size.</summary>
+    [Theory]
+    [InlineData(TutorialScreen.CloseButtonName)]
+    [InlineData(KeyBindingsScreen.BackButton)]
+    [InlineData(LobbyScreen.BackButton)]
+    [InlineData(ReplaysScreen.BackButton)]
+    public void Captions_in_the_menu_stand_clear_of_the_open_windows_buttons(string button)
+    {
+        var w = GameSetup.CreateWorld(42);
+        Captions.Set(w.Prefs, true);
+        w.Scenes.LoadScene(SceneNames.Menu);
+        for (int i = 0; i < 5; i++)
+            w.Step(1 / 60f);
+        var canvas = w.Find(SceneRoots.Canvas)!;
+        var menu = canvas.GetComponent<MenuScript>()!;
+        switch (button)
+        {
+            case TutorialScreen.CloseButtonName: menu.OpenTutorialWindow(); break;
+            case KeyBindingsScreen.BackButton: w.FindObjectOfType<KeyBindings>(includeInactive: true)!.Open(); break;
+            case LobbyScreen.BackButton: menu.OpenMultiplayerLobby(); break;
+            default: menu.OpenReplays(); break;
+        }
+        for (int i = 0; i < 120; i++)
+            w.Step(1 / 60f);
+        var back = canvas.transform.FindDeep(button)!;
+        Sound(w);
+        canvas.GetComponent<LocalNotificationsScript>()!.CreateNotification(LocalisationSystem.Of(w).GetLocalisedValue("all_generators_activated"));
+        for (int i = 0; i < 30; i++)
+            w.Step(1 / 60f);
+
+        var strip = canvas.transform.FindDeep(NotificationTemplates.LayerName)!;
+        var problems = new List<string>();
+        foreach (var (sw, sh) in Sizes)
+        {
+            w.Screen.width = sw;
+            w.Screen.height = sh;
+            w.Step(1 / 60f);
+            var texts = Drawn(w);
+            var buttons = texts.Where(t => t.text.transform.IsChildOf(back.parent!) && !t.text.transform.IsChildOf(strip) && t.text.gameObject.GetComponentInParent<Button>() != null).ToList();
+            Assert.Contains(buttons, t => t.text.transform.IsChildOf(back));
+            foreach (var s in texts.Where(t => t.text.transform.IsChildOf(strip)))
+            {
+                foreach (var b in buttons.Where(b => Overlap(s.ink, b.ink)))
+                    problems.Add($"{sw}x{sh}: {Name(s.text.gameObject)} '{s.text.text}' lies on {Name(b.text.gameObject)} '{b.text.text}'");
+            }
+            Assert.Contains(texts, t => t.text == canvas.GetComponentInChildren<Captions>()!.captionText);
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
     private static World StartMatch(Language language)
