@@ -68,7 +68,6 @@ public static class CompanionSeats
             : actors.Length is 0 or >= RoomLimits.MaxPlayers ? $"{actors.Length} seats"
             : actors.FirstOrDefault(a => a - BotActorBase is < 1 or > RoomLimits.MaxPlayers) is int bad and not 0 ? $"actor {bad} is no bot seat's"
             : actors.Distinct().Count() != actors.Length ? "a seat twice"
-            : actors.FirstOrDefault(a => room.playerList.Any(p => p.actorNumber == a)) is int player and not 0 ? $"actor {player} is a player's"
             : actors.FirstOrDefault(a => match.players.players.Any(b => !b.isDestroyed && b.GetComponent<NetworkView>()?.viewId == a * NetworkView.IdsPerActor + 1)) is int made and not 0 ? $"the seat of actor {made} exists"
             : null;
         if (refusal != null)

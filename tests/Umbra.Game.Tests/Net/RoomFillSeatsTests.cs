@@ -131,6 +131,35 @@ public sealed class RoomFillSeatsTests
         }
     }
 
+    // The top actor numbers a room never reaches: 2147478 + seat (1 to 4) are the bot seats'.
+    [Theory]
+    [InlineData(new int[0], "0 seats")]
+    [InlineData(new[] { 2147479, 2147480, 2147481, 2147482 }, "4 seats")]
+    [InlineData(new[] { 2147483 }, "actor 2147483 is no bot seat's")]
+    [InlineData(new[] { 5 }, "actor 5 is no bot seat's")]
+    [InlineData(new[] { 2147481, 2147481 }, "a seat twice")]
+    [InlineData(new[] { 2147481, 2147479 }, "the seat of actor 2147479 exists")]
+    public void A_list_of_seats_that_names_anything_but_new_bot_seats_is_dropped_whole_with_a_line(int[] actors, string why)
+    {
+        var peers = MatchPeers.OnHub(2);
+        peers.StartMatch();
+        peers.StepUntil(() => peers.worlds.All(Game.Scenes.LevelStart.PlayerPlaced), maxFrames: 1800);
+        var view = MatchPeers.Manager(peers.master).netView!;
+        // One seat made the ordinary way first, so that a list may name a seat that exists.
+        peers.master.Room!.RPC(view, MessageNames.BotSeats, RpcTarget.All, new[] { 2147479 });
+        peers.Step(3);
+        foreach (var w in peers.worlds)
+            ErrorLines.Of(w).Expect($"{MessageNames.BotSeats}: {why}; no seats made");
+        peers.master.Room!.RPC(view, MessageNames.BotSeats, RpcTarget.All, actors);
+        peers.Step(3);
+        foreach (var w in peers.worlds)
+        {
+            var seats = w.Find(SceneRoots.Canvas)!.GetComponent<PlayersManager>()!.players.Where(b => !b.isDestroyed && b.GetComponent<BotSeat>() is { botHeld: true });
+            Assert.Equal(new[] { 2147479001 }, seats.Select(Id));
+            Assert.Contains(w.Log.Lines, l => l.text.Contains($"{why}; no seats made", StringComparison.Ordinal));
+        }
+    }
+
     private static int Id(GameObject body) => body.GetComponent<NetworkView>()!.viewId;
 
     private static bool Placed(FrontKit k) => k.world.Find(SceneRoots.Canvas)?.GetComponent<PlayersManager>() is { playerCamera: not null } && Game.Scenes.LevelStart.PlayerPlaced(k.world);
