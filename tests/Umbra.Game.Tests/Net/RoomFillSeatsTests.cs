@@ -88,7 +88,7 @@ public sealed class RoomFillSeatsTests
         LocalisationSystem.Of(guest.world).SetLanguage(Language.Russian);
         StepBoth(host, guest, 3);
         Assert.Equal("Bots fill empty seats: off", Shown(host).Item1);
-        Assert.Equal("Пустые места займут боты: нет", Shown(guest).Item1);
+        Assert.Equal("Боты на пустых местах: нет", Shown(guest).Item1);
     }
 
     [Theory]

@@ -153,7 +153,7 @@ public static class LobbyScreen
 
         // The master's switch for the empty seats, across the title from the difficulty; everyone in the room reads it.
         var fill = UiFactory.Button(window, FillSeatsButton, "", MenuStyle.Box, 18);
-        fill.rectTransform.Place(Vector2.Zero, new Vector2(14, 24), new Vector2(236, 40));
+        fill.rectTransform.Place(Vector2.Zero, new Vector2(14, 24), new Vector2(256, 40));
         fill.onClick.AddListener(lobby.ChangeFillSeats);
         lobby.fillSeatsButton = fill;
         lobby.fillSeatsText = fill.GetComponentInChildren<Text>();
