@@ -51,8 +51,6 @@ public static class CompanionSeats
         var taken = room.playerList.Select(p => (p.actorNumber - 1) % RoomLimits.MaxPlayers).ToHashSet();
         int[] actors = Enumerable.Range(1, RoomLimits.MaxPlayers).Where(s => !taken.Contains(s - 1))
             .Take(RoomLimits.MaxPlayers - room.playerList.Count).Select(s => BotActorBase + s).ToArray();
-        // Once, by the master that started the match: one who takes over later does not fill seats again.
-        rules.fillSeats = false;
         world.Log.Info($"empty seats: {actors.Length} filled with bots");
         if (actors.Length > 0 && match.players.networkManager?.GetComponent<NetworkView>() is { } view)
             room.RPC(view, MessageNames.BotSeats, RpcTarget.All, actors);

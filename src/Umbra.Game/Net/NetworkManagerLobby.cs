@@ -299,7 +299,7 @@ public sealed class NetworkManagerLobby : Component
             return;
         joining = "";
         ShowStatus("");
-        // Only the master that starts the match fills its seats, and says so as it starts.
+        // Only the master that starts the match fills its seats: a guest who hosted before, should it take over, fills none.
         Level.MatchRules.Of(world).fillSeats = false;
         // Everyone in the room sees its code, to pass it on.
         if (roomNameText != null)

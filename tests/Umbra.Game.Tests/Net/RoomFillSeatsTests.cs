@@ -83,10 +83,11 @@ public sealed class RoomFillSeatsTests
         Assert.Equal(("Bots fill empty seats: on", true), Shown(guest));
         Assert.Contains(guest.world.Log.Lines, l => l.text.Contains("2 is neither off (0) nor on (1)", StringComparison.Ordinal));
 
-        // Switched off again; in Russian it reads in Russian.
+        // Switched off again; a guest who turns to Russian reads it in Russian at once.
         host.Click(LobbyScreen.FillSeatsButton, 0f);
-        LocalisationSystem.Of(guest.world).SetLanguage(Language.Russian);
         StepBoth(host, guest, 3);
+        LocalisationSystem.Of(guest.world).SetLanguage(Language.Russian);
+        StepBoth(host, guest, 1);
         Assert.Equal("Bots fill empty seats: off", Shown(host).Item1);
         Assert.Equal("Боты на пустых местах: нет", Shown(guest).Item1);
     }
