@@ -90,12 +90,7 @@ public sealed class BotSeat : Component, IOwnershipHandler
             (controller.batteries, controller.medicine, controller.energyDrinks) = (start.batteries, start.medicine, start.energyDrinks);
             controller.energyDrinkDuration = start.drinkSeconds;
             controller.maxInventorySpace = start.inventorySpace;
-            // Nobody sent its clothes: it wears the shop's first ones, a different top for each seat.
-            if (GetComponent<PlayerCloth>() is { } cloth)
-            {
-                cloth.topID = (_state.seatActor - 1) % Math.Max(1, cloth.top.Length);
-                cloth.ChangeCloth();
-            }
+            Dress();
         }
         controller.joy = stick;
         controller.touchF = look;
@@ -105,6 +100,15 @@ public sealed class BotSeat : Component, IOwnershipHandler
         bot = new Bot(world, controller, _input, seed: 1 + 7919 * _state.seatActor + world.Random.seed);
         SeatDriver.Of(world).Add(this);
         log.Info($"seat of actor {_state.seatActor} ({nickName}) at {transform.position}: a bot plays it, health {controller.health:0}, {controller.batteries} batteries, {controller.medicine} medicine, {controller.crowbars} crowbars");
+    }
+
+    /// <summary>A seat nobody sent clothes for wears the shop's first ones, a different top for each seat, the same on every peer.</summary>
+    public void Dress()
+    {
+        if (GetComponent<PlayerCloth>() is not { } cloth || _state == null)
+            return;
+        cloth.topID = (_state.seatActor - 1) % Math.Max(1, cloth.top.Length);
+        cloth.ChangeCloth();
     }
 
     /// <summary>The bot's input for the frame about to run.</summary>

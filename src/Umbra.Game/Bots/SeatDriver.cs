@@ -30,7 +30,7 @@ public sealed class SeatDriver : IWorldSystem
     void IWorldSystem.OnFrameStart()
     {
         float dt = _world.Time.deltaTime;
-        if (MatchRules.Of(_world).companions > 0)
+        if (MatchRules.Of(_world) is { companions: > 0 } or { fillSeats: true })
             CompanionSeats.Seat(_world, ref _companionsFor);
         for (int i = _seats.Count - 1; i >= 0; i--)
         {

@@ -20,6 +20,9 @@ public sealed class MatchRules
     /// <summary>Single player's companions, 0 to 3: seats beside the player's that bots play (<see cref="Bots.CompanionSeats"/>).</summary>
     public int companions;
 
+    /// <summary>Master only, online: the room's empty seats, up to four, are bots' from the start (the lobby's switch; <see cref="Bots.CompanionSeats"/>).</summary>
+    public bool fillSeats;
+
     public DifficultyRules rules => DifficultyTable.For(difficulty);
 
     /// <summary>The match has an enemy: the host did not leave it out and the difficulty is not Practice.</summary>

@@ -65,5 +65,9 @@ public static class MessageCatalogue
         // The difficulty, decided by the master for the room (added last: the numbers before it stay).
         yield return new(SetDifficulty, new[] { Int }, all, GameViews.Match, fromMaster);
         yield return new(RoomDifficulty, new[] { Int }, all, GameViews.Lobby, fromMaster);
+
+        // The empty seats bots fill: the master's switch in the lobby, the seats it makes as the level stands (added last).
+        yield return new(RoomFillSeats, new[] { Int }, all, GameViews.Lobby, fromMaster);
+        yield return new(BotSeats, new[] { IntList }, all, GameViews.Match, fromMaster);
     }
 }

@@ -52,4 +52,8 @@ public static class MessageNames
     // The match's difficulty: the master's choice, on the match view as the match starts and on the lobby's view while the room gathers.
     public const string SetDifficulty = "RPC_SetDifficulty";
     public const string RoomDifficulty = "RPC_RoomDifficulty";
+
+    // The lobby's switch that fills a room's empty seats with bots, and the seats it makes at the start on the match view.
+    public const string RoomFillSeats = "RPC_RoomFillSeats";
+    public const string BotSeats = "RPC_BotSeats";
 }

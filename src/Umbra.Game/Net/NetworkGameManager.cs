@@ -131,6 +131,9 @@ public sealed class NetworkGameManager : Component
         mapGenerator?.GetComponent<MapGenerator>()?.OnPlayerLeftRoom();
     }
 
+    /// <summary>Every peer: the master's bots take the room's empty seats.</summary>
+    public void RPC_BotSeats(int[] actors) => Bots.CompanionSeats.Receive(world, actors);
+
     public void RPC_DrawMap() => mapGenerator?.GetComponent<MapGenerator>()?.CreateMap();
 
     private void MasterLoadGame()

@@ -24,6 +24,7 @@ public sealed class NetworkManagerLobby : Component
     public const string GameVersion = "0.1";
     public const int MaxPlayers = 4;
     public const float RowHeight = 52f;
+    public const string FillSeatsKey = "lobby_fill_seats", FillSeatsOnKey = "lobby_fill_seats_on", FillSeatsOffKey = "lobby_fill_seats_off";
 
     public GameObject? canvas;
     public string roomName = "";
@@ -76,7 +77,17 @@ public sealed class NetworkManagerLobby : Component
     /// <summary>Whether the master's announcement has come since this peer joined.</summary>
     public bool roomDifficultyKnown;
 
-    /// <summary>The lobby's network view, through which the master announces the difficulty.</summary>
+    /// <summary>The room's "fill empty seats with bots" switch, shown to everyone in the room; only the master's answers a click.</summary>
+    public Button? fillSeatsButton;
+    public Text? fillSeatsText;
+
+    /// <summary>The switch as the master last announced it (the master's own stored choice on the master).</summary>
+    public bool roomFillSeats;
+
+    /// <summary>Whether the master's announcement of the switch has come since this peer joined.</summary>
+    public bool roomFillSeatsKnown;
+
+    /// <summary>The lobby's network view, through which the master announces the difficulty and the switch.</summary>
     public NetworkView? netView;
 
     private IRoomService? _room;
@@ -138,6 +149,7 @@ public sealed class NetworkManagerLobby : Component
         if (_language.Moved(LocalisationSystem.Of(world)))
         {
             ShowDifficulty();
+            ShowFillSeats();
             _shownPort = -1;
         }
         if (_lan == null || _room == null)
@@ -245,7 +257,11 @@ public sealed class NetworkManagerLobby : Component
             return;
         // Each match is a level of its own: the seed chosen for it, or a new one.
         if (r.isMasterClient)
+        {
             LevelSeed.Begin(world);
+            // The empty seats of an online room, as the master's switch says; offline rooms have companions instead.
+            Level.MatchRules.Of(world).fillSeats = !r.offlineMode && FillSeatsChoice.Read(world.Prefs);
+        }
         r.LoadLevel(SceneNames.GameIndex);
     }
 
@@ -283,6 +299,8 @@ public sealed class NetworkManagerLobby : Component
             return;
         joining = "";
         ShowStatus("");
+        // Only the master that starts the match fills its seats: a guest who hosted before, should it take over, fills none.
+        Level.MatchRules.Of(world).fillSeats = false;
         // Everyone in the room sees its code, to pass it on.
         if (roomNameText != null)
             roomNameText.text = r.roomName ?? roomName;
@@ -391,7 +409,9 @@ public sealed class NetworkManagerLobby : Component
         inputField?.SetActive(true);
         SetControls(true);
         roomDifficultyKnown = false;
+        roomFillSeatsKnown = false;
         ShowDifficulty();
+        ShowFillSeats();
         // The rows belong to the room just left; the next room starts its own list.
         foreach (var row in players)
             Destroy(row.gameObject);
@@ -422,8 +442,56 @@ public sealed class NetworkManagerLobby : Component
         SetControls(false);
         // The master tells each newcomer (and the room) what the match will be.
         if (master)
+        {
             AnnounceDifficulty(DifficultyChoice.Read(world.Prefs));
+            AnnounceFillSeats(FillSeatsChoice.Read(world.Prefs));
+        }
         ShowDifficulty();
+        ShowFillSeats();
+    }
+
+    /// <summary>The master's switch: turned over, stored as this player's choice and told to the room.</summary>
+    public void ChangeFillSeats()
+    {
+        if (room is not { isMasterClient: true, inRoom: true })
+            return;
+        bool on = !FillSeatsChoice.Read(world.Prefs);
+        FillSeatsChoice.Store(world.Prefs, on);
+        AnnounceFillSeats(on);
+    }
+
+    private void AnnounceFillSeats(bool on)
+    {
+        if (netView == null || room == null)
+            return;
+        room.RPC(netView, MessageNames.RoomFillSeats, RpcTarget.All, on ? 1 : 0);
+    }
+
+    public void RPC_RoomFillSeats(int on)
+    {
+        if (on is not (0 or 1))
+        {
+            log.Error($"{MessageNames.RoomFillSeats}: {on} is neither off (0) nor on (1); the lobby keeps what it shows");
+            return;
+        }
+        roomFillSeats = on == 1;
+        roomFillSeatsKnown = true;
+        ShowFillSeats();
+    }
+
+    /// <summary>The switch shows while in a room once known, like the difficulty.</summary>
+    private void ShowFillSeats()
+    {
+        if (fillSeatsButton != null)
+        {
+            fillSeatsButton.gameObject.SetActive(room is { inRoom: true } && roomFillSeatsKnown);
+            fillSeatsButton.interactable = room is { isMasterClient: true };
+        }
+        if (fillSeatsText != null)
+        {
+            var texts = LocalisationSystem.Of(world);
+            fillSeatsText.text = $"{texts.GetLocalisedValue(FillSeatsKey)}: {texts.GetLocalisedValue(roomFillSeats ? FillSeatsOnKey : FillSeatsOffKey)}";
+        }
     }
 
     /// <summary>The master's difficulty control: the next of the four, stored as this player's choice and told to the room.</summary>

@@ -51,6 +51,9 @@ public static class ProfileKeys
     /// <summary>Single player's companions, 0 to 3; read and written only by <see cref="CompanionsChoice"/>.</summary>
     public const string Companions = "Companions";
 
+    /// <summary>1 = the master's lobby fills a room's empty seats with bots at the start; read and written only by <see cref="FillSeatsChoice"/>.</summary>
+    public const string FillSeats = "FillSeats";
+
     public const string MouseSensitivity = "MouseSensitivity";
 
     /// <summary>1 turns the mouse's up-down look over.</summary>

@@ -38,7 +38,9 @@ public sealed class MessageCatalogueTests
     {
         var catalogue = MessageCatalogue.Build();
         var views = ViewIds();
-        Assert.Equal(35, catalogue.count);
+        Assert.Equal(37, catalogue.count);
+        // Messages added later take the last numbers: a peer of the build before still reads the ones it knows.
+        Assert.Equal((34, 35, 36), (catalogue.IdOf(MessageNames.RoomDifficulty), catalogue.IdOf(MessageNames.RoomFillSeats), catalogue.IdOf(MessageNames.BotSeats)));
         foreach (var m in catalogue.messages)
         {
             var args = m.arguments.Select(Sample).ToArray();

@@ -23,7 +23,7 @@ public static class LobbyScreen
     public const string RoomNameText = "RoomNameText", CopyButton = "CopyRoomNameButton", PlayersListName = "PlayersList";
     public const string LanRowTemplate = "LanRoomListing", LanRoomsPanel = "LanRooms", HostingText = "HostingPort";
     public const string StatusText = "LobbyStatus", ServerText = "LobbyServer", RetryButton = "LobbyRetryButton", WaitingText = "WaitingForHost";
-    public const string DifficultyButton = "RoomDifficultyButton";
+    public const string DifficultyButton = "RoomDifficultyButton", FillSeatsButton = "RoomFillSeatsButton";
 
     private static readonly Vector2 WindowSize = new(760, 580);
 
@@ -150,6 +150,14 @@ public static class LobbyScreen
         lobby.difficultyButton = difficulty;
         lobby.difficultyText = difficulty.GetComponentInChildren<Text>();
         difficulty.gameObject.SetActive(false);
+
+        // The master's switch for the empty seats, across the title from the difficulty; everyone in the room reads it.
+        var fill = UiFactory.Button(window, FillSeatsButton, "", MenuStyle.Box, 18);
+        fill.rectTransform.Place(Vector2.Zero, new Vector2(14, 24), new Vector2(256, 40));
+        fill.onClick.AddListener(lobby.ChangeFillSeats);
+        lobby.fillSeatsButton = fill;
+        lobby.fillSeatsText = fill.GetComponentInChildren<Text>();
+        fill.gameObject.SetActive(false);
 
         var back = MenuStyle.Button(window, BackButton, "menu_back", new Vector2(280, 504), new Vector2(200, 50), MenuStyle.Box, 24);
         back.onClick.AddListener(menu.CloseMultiplayerLobby);
