@@ -95,7 +95,8 @@ public static class MenuSceneBuilder
     private static readonly string[] LowestButtons =
     {
         TutorialScreen.CloseButtonName, TutorialScreen.NextButtonName, TutorialScreen.PreviousButtonName,
-        KeyBindingsScreen.BackButton, KeyBindingsScreen.ResetButton, LobbyScreen.BackButton,
+        KeyBindingsScreen.BackButton, KeyBindingsScreen.ResetButton, LobbyScreen.BackButton, LobbyScreen.StartButton,
+        LobbyScreen.LeaveButton,
         ReplaysScreen.BackButton, GameModesScreen.BackButton,
     };
 

@@ -138,7 +138,12 @@ public sealed class BottomStripLayoutTests
         {
             case TutorialScreen.CloseButtonName: menu.OpenTutorialWindow(); break;
             case KeyBindingsScreen.BackButton: w.FindObjectOfType<KeyBindings>(includeInactive: true)!.Open(); break;
-            case LobbyScreen.BackButton: menu.OpenMultiplayerLobby(); break;
+            case LobbyScreen.BackButton:
+                menu.OpenMultiplayerLobby();
+                // As in a room made: the start and leave buttons show over the way back.
+                canvas.transform.FindDeep(LobbyScreen.StartButton)!.gameObject.SetActive(true);
+                canvas.transform.FindDeep(LobbyScreen.LeaveButton)!.gameObject.SetActive(true);
+                break;
             default: menu.OpenReplays(); break;
         }
         for (int i = 0; i < 120; i++)
