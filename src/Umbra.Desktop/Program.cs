@@ -48,7 +48,8 @@ static int Watch(ReplayOptions replay, DesktopOptions options)
         Console.WriteLine($"replay: cannot play {Path.GetFileName(replay.replay)}: it {why}");
         return 1;
     }
-    float? at = replay.at;
+    // Opened without a second named, the replay begins where its match does.
+    float? at = replay.at ?? ReplayMatchStart.Of(record);
     float speed = 1f;
     bool paused = false;
     while (true)
