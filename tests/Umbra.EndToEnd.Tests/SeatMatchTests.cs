@@ -64,6 +64,14 @@ public sealed class SeatMatchTests
 
         BotRun.ToTheEnd(match);
         Assert.True(match.won, $"{match.resultLine} deaths {match.deaths}, the seat's health {c.health}\n{BotRun.Story(match, 60)}");
+
+        // The guest's spectator view still offers the seat the bot plays, by its player's name.
+        var look = worlds[1].Find(SceneRoots.Canvas)!.GetComponent<LookFromOtherPlayer>()!;
+        look.ChangeCamera(0);
+        int watched = look.playersCameras.FindIndex(cam => cam.transform.parent!.gameObject.GetComponent<PlayerCloth>()!.ID == actor);
+        Assert.True(watched >= 0, "the seat a bot plays is not offered to watch");
+        look.ChangeCamera(watched - look.cameraNumber);
+        Assert.EndsWith(" Bot3", look.watchedText!.text, StringComparison.Ordinal);
     }
 
     [Fact]

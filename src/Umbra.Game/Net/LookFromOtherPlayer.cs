@@ -86,16 +86,36 @@ public sealed class LookFromOtherPlayer : Component, IOnlookerCameras
 
     public void PreviousPlayer() => ChangeCamera(-1);
 
-    // A player who left the room leaves a copy that moves no more: there is nothing to watch there.
+    // A player who left the room leaves a copy that moves no more: there is nothing to watch there,
+    // unless a bot plays the seat on. Walked by hand: this runs every frame the end screen shows.
     private void DropLeavers()
     {
-        var room = world.Room;
-        bool Gone(GameObject c) =>
-            c == null || c.isDestroyed || (room is { inRoom: true } && !room.playerList.Any(p => p.actorNumber == BodyOf(c)?.ID));
         int before = playersCameras.Count;
-        playersCameras.RemoveAll(Gone);
+        for (int i = playersCameras.Count - 1; i >= 0; i--)
+        {
+            if (Gone(playersCameras[i]))
+                playersCameras.RemoveAt(i);
+        }
         if (playersCameras.Count != before)
             cameraNumber = Math.Clamp(cameraNumber, 0, Math.Max(0, playersCameras.Count - 1));
+    }
+
+    private bool Gone(GameObject c)
+    {
+        if (c == null || c.isDestroyed)
+            return true;
+        var room = world.Room;
+        if (room is not { inRoom: true })
+            return false;
+        var body = BodyOf(c);
+        if (body?.GetComponent<Bots.BotSeat>() is { botHeld: true })
+            return false;
+        foreach (var p in room.playerList)
+        {
+            if (p.actorNumber == body?.ID)
+                return false;
+        }
+        return true;
     }
 
     private static PlayerCloth? BodyOf(GameObject cameraObject) => cameraObject.transform.parent?.gameObject.GetComponent<PlayerCloth>();
@@ -104,7 +124,10 @@ public sealed class LookFromOtherPlayer : Component, IOnlookerCameras
 
     private string NameOf(GameObject cameraObject)
     {
-        int actor = BodyOf(cameraObject)?.ID ?? 0;
+        var body = BodyOf(cameraObject);
+        if (body?.GetComponent<Bots.BotSeat>() is { botHeld: true } seat)
+            return seat.nickName;
+        int actor = body?.ID ?? 0;
         return world.Room?.playerList.FirstOrDefault(p => p.actorNumber == actor)?.nickName ?? "";
     }
 
