@@ -72,7 +72,7 @@ public sealed class MatchContext
         matchNet = Need<NetworkView>(manager);
     }
 
-    /// <summary>The own player's copy takes its seat: the spec's registry names it too.</summary>
+    /// <summary>The own player's copy takes its seat: the players manager names it too.</summary>
     public void Seat(LocalPlayer player)
     {
         localPlayer = player;
