@@ -145,7 +145,7 @@ public sealed partial class FieldOfView : Component, IKillPoint, IOwnershipHandl
 
     /// <summary>
     /// The match's difficulty moves the first visit, the speeds and the two radii (Normal's are the
-    /// defaults above); later visits keep the written cooldown.
+    /// defaults above); later visits keep the usual cooldown.
     /// </summary>
     public void ApplyDifficulty(DifficultyRules rules)
     {

@@ -10,7 +10,7 @@ namespace Umbra.Game.Level;
 /// <param name="boostedSpeed">Speed for the five seconds after a roar.</param>
 /// <param name="hearRadius">Radius within which a walking player is heard.</param>
 /// <param name="viewRadius">Radius of the sight cone, and of noticing a runner.</param>
-/// <param name="payPercent">Share of the written experience and coins that the match pays.</param>
+/// <param name="payPercent">Share of the full experience and coins that the match pays.</param>
 public readonly record struct DifficultyRules(bool enemy, float firstVisitSeconds, float speed, float boostedSpeed, float hearRadius, float viewRadius, int payPercent)
 {
     /// <summary>The written amount scaled by this difficulty's share, rounded down.</summary>

@@ -1,9 +1,9 @@
 namespace Umbra.Game.Level;
 
-/// <summary>The rules of each difficulty. Normal is the game as written; the others move only the enemy and the pay.</summary>
+/// <summary>The rules of each difficulty. Normal is the game as designed; the others move only the enemy and the pay.</summary>
 public static class DifficultyTable
 {
-    // Normal: the written values (FieldOfView's defaults and the 60 s first visit).
+    // Normal: the standard values (FieldOfView's defaults and the 60 s first visit).
     public static readonly DifficultyRules Normal = new(enemy: true, firstVisitSeconds: 60f, speed: 3.0f, boostedSpeed: 6.5f, hearRadius: 7f, viewRadius: 16f, payPercent: 100);
 
     // Easy is for learning the level. Its first visit waits four minutes, past a newcomer's first

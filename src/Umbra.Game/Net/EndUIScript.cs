@@ -189,7 +189,7 @@ public sealed class EndUIScript : Component, IEndScreen
         int a = 5 * items + totalExp + 20 * enginesActive + 40 * doorsOpened + seconds / 4;
         totalExp = a + (int)(expMultiplier * a);
         totalCoins = totalCoins + 8 * items + 20 * enginesActive + 40 * doorsOpened + seconds / 6;
-        // The totals stay as written (a second reckoning builds on them); the difficulty scales
+        // The totals stay unscaled (a second reckoning builds on them); the difficulty scales
         // only what is shown and paid: half on Easy, none in Practice, half again on Hard.
         var rules = MatchRules.Of(world);
         int paidExp = rules.rules.Pay(totalExp), paidCoins = rules.rules.Pay(totalCoins);

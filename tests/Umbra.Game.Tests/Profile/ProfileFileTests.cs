@@ -65,7 +65,7 @@ public sealed class ProfileFileTests : IDisposable
         var first = Open();
         first.SetInt(ProfileKeys.PlayerCoins, 1000);
         first.SetString(ProfileKeys.PlayerName, "Ёжик");
-        // Normal pays as written, so what the end screen reckons is what the profile gains.
+        // Normal pays in full, so what the end screen reckons is what the profile gains.
         first.SetInt(ProfileKeys.Difficulty, 2);
         Assert.True(first.Save());
         var a = FrontKit.Menu(seed: 1, store: first);

@@ -14,7 +14,7 @@ public sealed class MenuFlowTests
     {
         var k = FrontKit.Menu();
         k.Click(MainMenuScreen.PlayButton);
-        // A first start suggests Easy; one click on the difficulty goes on to Normal, the game as written.
+        // A first start suggests Easy; one click on the difficulty goes on to Normal, the game as designed.
         var difficulty = k.world.Find(GameModesScreen.DifficultyButtonName)!.GetComponentInChildren<Engine.UI.Text>()!;
         Assert.Equal("Difficulty: Easy", difficulty.text);
         k.Click(GameModesScreen.DifficultyButtonName, 0f);
