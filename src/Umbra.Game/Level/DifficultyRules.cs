@@ -13,6 +13,6 @@ namespace Umbra.Game.Level;
 /// <param name="payPercent">Share of the full experience and coins that the match pays.</param>
 public readonly record struct DifficultyRules(bool enemy, float firstVisitSeconds, float speed, float boostedSpeed, float hearRadius, float viewRadius, int payPercent)
 {
-    /// <summary>The written amount scaled by this difficulty's share, rounded down.</summary>
+    /// <summary>The full amount scaled by this difficulty's share, rounded down.</summary>
     public int Pay(int amount) => (int)((long)amount * payPercent / 100);
 }

@@ -59,7 +59,7 @@ public sealed class DifficultyTests
     }
 
     [Theory]
-    // The written case (100 s, 2 batteries, 1 drink, 1 generator, 1 door) pays 100 and 100 on Normal.
+    // The standard case (100 s, 2 batteries, 1 drink, 1 generator, 1 door) pays 100 and 100 on Normal.
     [InlineData(Difficulty.Practice, 0, 0, "Practice")]
     [InlineData(Difficulty.Easy, 50, 50, "Easy")]
     [InlineData(Difficulty.Normal, 100, 100, "Normal")]
@@ -84,7 +84,7 @@ public sealed class DifficultyTests
         (end.inGameTime, end.enginesActive) = (40f, 1);
         end.UpdateLastInfo();
         end.UpdateLastInfo();
-        // As written 30 and 26, then 60 and 52; paid half of each, rounded down: 15 + 30 and 13 + 26.
+        // Unscaled 30 and 26, then 60 and 52; paid half of each, rounded down: 15 + 30 and 13 + 26.
         Assert.Equal((60, 52), (end.totalExp, end.totalCoins));
         Assert.Equal((45, 39), (k.world.Prefs.GetInt(ProfileKeys.PlayerExperience), k.world.Prefs.GetInt(ProfileKeys.PlayerCoins)));
     }
