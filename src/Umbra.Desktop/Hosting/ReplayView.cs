@@ -24,12 +24,14 @@ public sealed class ReplayView : IOverlay
 
     private readonly ReplayPlayer _player;
     private readonly Font _font;
+    private readonly IReplayKeys _keys;
     private double _owed;
 
-    public ReplayView(ReplayPlayer player, Font font, float speed = 1f, bool paused = false)
+    public ReplayView(ReplayPlayer player, Font font, float speed = 1f, bool paused = false, IReplayKeys? keys = null)
     {
         _player = player;
         _font = font;
+        _keys = keys ?? new RaylibReplayKeys();
         this.speed = speed;
         this.paused = paused;
     }
@@ -44,15 +46,15 @@ public sealed class ReplayView : IOverlay
     /// <summary>The host's step: the window's time, at the replay's speed, in the record's frames.</summary>
     public void Step(float dt)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Space))
+        if (_keys.Pressed(KeyboardKey.Space))
             paused = !paused;
-        if (Raylib.IsKeyPressed(KeyboardKey.Up))
+        if (_keys.Pressed(KeyboardKey.Up))
             speed = Math.Min(MaxSpeed, speed * 2f);
-        if (Raylib.IsKeyPressed(KeyboardKey.Down))
+        if (_keys.Pressed(KeyboardKey.Down))
             speed = Math.Max(MinSpeed, speed / 2f);
-        if (Raylib.IsKeyPressed(KeyboardKey.PageDown))
+        if (_keys.Pressed(KeyboardKey.PageDown))
             JumpTo(_player.world.Time.unscaledTime + JumpSeconds);
-        if (Raylib.IsKeyPressed(KeyboardKey.PageUp))
+        if (_keys.Pressed(KeyboardKey.PageUp))
         {
             restartAt = Math.Max(0f, _player.world.Time.unscaledTime - JumpSeconds);
             _player.world.Shared<Umbra.Engine.Hosting.Application>().Quit();
@@ -61,7 +63,7 @@ public sealed class ReplayView : IOverlay
         if (paused)
         {
             _owed = 0;
-            if (Raylib.IsKeyPressed(KeyboardKey.Period))
+            if (_keys.Pressed(KeyboardKey.Period))
                 _player.StepFrame();
             return;
         }
