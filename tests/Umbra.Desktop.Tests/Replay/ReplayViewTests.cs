@@ -129,4 +129,76 @@ public class ReplayViewTests : IClassFixture<TwoPeerRecord>
         Assert.Equal(player.frameCount, player.played);
         Assert.True(player.checkedHashes >= 40, $"{player.checkedHashes} hashes checked");
     }
+
+    [Fact]
+    public void Tab_and_the_number_keys_choose_whose_eyes_and_a_player_not_here_gives_the_own()
+    {
+        var (player, view, keys) = Watch(speed: 8f);
+        var world = player.world;
+        for (int f = 0; f < 400 && view.eyes.others == 0; f++)
+            Frame(view, keys, world, 0.25f);
+        Assert.Equal(1, view.eyes.others);
+        Assert.True(view.showsOwnHud);
+
+        // Own, the other, the free camera, own again.
+        var cases = new (KeyboardKey key, int choice, bool ownHud)[]
+        {
+            (KeyboardKey.Tab, 1, false), (KeyboardKey.Tab, ReplayEyes.Free, false), (KeyboardKey.Tab, ReplayEyes.Own, true),
+            (KeyboardKey.Two, 1, false), (KeyboardKey.One, ReplayEyes.Own, true), (KeyboardKey.Zero, ReplayEyes.Free, false),
+            // Only two players: the third is nobody.
+            (KeyboardKey.Three, ReplayEyes.Own, true),
+        };
+        foreach (var (key, choice, ownHud) in cases)
+        {
+            Frame(view, keys, world, 0f, key);
+            Assert.Equal(choice, view.eyes.choice);
+            Assert.Equal(ownHud, view.showsOwnHud);
+            Assert.Equal(ownHud, view.eyes.eye == null);
+        }
+    }
+
+    [Fact]
+    public void A_replay_watched_through_the_other_players_eyes_and_a_flown_free_camera_matches_every_hash()
+    {
+        var (player, view, keys) = Watch(speed: 2f);
+        var world = player.world;
+        for (int f = 0; f < 400 && view.eyes.others == 0; f++)
+            Frame(view, keys, world, 0.25f);
+        Frame(view, keys, world, 0.25f, KeyboardKey.Two);
+        var other = view.eyes.watched;
+        Assert.NotNull(other);
+        var main = Umbra.Engine.Rendering.Camera.Main(world)!;
+        Assert.NotSame(main.gameObject, other);
+        for (int f = 0; f < 20; f++)
+        {
+            Frame(view, keys, world, 0.25f);
+            // Drawn from the other's copy, as it stands this frame; the world's main camera stays the recorder's.
+            Assert.Equal(other.transform.position, view.eyes.eye!.Value.position);
+            Assert.Equal(other.transform.rotation, view.eyes.eye!.Value.rotation);
+            Assert.Same(main, Umbra.Engine.Rendering.Camera.Main(world));
+        }
+
+        // The free camera starts at the other's eyes and flies 4 m a second ahead, 12 with Shift.
+        Frame(view, keys, world, 0.25f, KeyboardKey.Zero);
+        var start = view.eyes.eye!.Value.position;
+        Assert.Equal(other.transform.position, start);
+        keys.held.Add(KeyboardKey.W);
+        Frame(view, keys, world, 0.5f);
+        Assert.Equal(2f, Vector3.Distance(start, view.eyes.eye!.Value.position), 3);
+        keys.held.Add(KeyboardKey.LeftShift);
+        keys.mouseDelta = new Vector2(300f, 120f);
+        for (int f = 0; f < 8; f++)
+            Frame(view, keys, world, 0.25f);
+        keys.held.Clear();
+        keys.mouseDelta = Vector2.Zero;
+        Assert.True(Vector3.Distance(start, view.eyes.eye!.Value.position) > 20f);
+        Assert.False(player.finished, $"{player.resultLine} at {world.Time.unscaledTime} s, frame {player.played} of {player.frameCount}");
+
+        // Back and forth between the eyes to the record's end.
+        for (int f = 0; f < 10000 && !player.finished; f++)
+            Frame(view, keys, world, 0.25f, f % 7 == 0 ? KeyboardKey.Tab : KeyboardKey.Null);
+        Assert.Equal("replay: matches", player.resultLine);
+        Assert.Equal(player.frameCount, player.played);
+        Assert.True(player.checkedHashes >= 40, $"{player.checkedHashes} hashes checked");
+    }
 }
