@@ -22,6 +22,9 @@ public sealed class ReplayEyes
     /// <summary>Free camera: metres a second, three times that with Shift; degrees a pixel of mouse.</summary>
     public const float FlySpeed = 4f, LookDegrees = 0.15f;
 
+    /// <summary>A copy's eyes sit inside its own head, which only its owner's camera folds away: the view is drawn from just in front of it.</summary>
+    public const float InFrontOfHead = 0.25f;
+
     private readonly List<GameObject> _others = new();
     private Vector3 _freeAt;
     private float _yaw, _pitch;
@@ -73,9 +76,11 @@ public sealed class ReplayEyes
             Fly(keys, dt);
         watched = choice > 0 && choice <= _others.Count ? _others[choice - 1] : null;
         eye = choice == Free ? new ViewEye(_freeAt, Rotation.Euler(_pitch, _yaw, 0f))
-            : watched != null ? ViewEye.Of(watched.transform)
+            : watched != null ? InFront(watched.transform)
             : null;
     }
+
+    private static ViewEye InFront(Umbra.Engine.Scenes.Transform eyes) => new(eyes.position + eyes.forward * InFrontOfHead, eyes.rotation);
 
     private void Gather(World world)
     {
@@ -93,7 +98,7 @@ public sealed class ReplayEyes
     private void StartFree(World world)
     {
         // From the eyes watched until now, where they are this frame.
-        var from = watched is { isDestroyed: false } w ? ViewEye.Of(w.transform)
+        var from = watched is { isDestroyed: false } w ? InFront(w.transform)
             : Camera.Main(world) is { } main ? ViewEye.Of(main.transform)
             : new ViewEye(Vector3.Zero, Quaternion.Identity);
         _freeAt = from.position;

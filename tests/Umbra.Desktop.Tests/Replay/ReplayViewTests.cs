@@ -172,8 +172,8 @@ public class ReplayViewTests : IClassFixture<TwoPeerRecord>
         for (int f = 0; f < 20; f++)
         {
             Frame(view, keys, world, 0.25f);
-            // Drawn from the other's copy, as it stands this frame; the world's main camera stays the recorder's.
-            Assert.Equal(other.transform.position, view.eyes.eye!.Value.position);
+            // Drawn from the other's copy as it stands this frame, a quarter metre before its head; the world's main camera stays the recorder's.
+            Assert.Equal(other.transform.position + other.transform.forward * 0.25f, view.eyes.eye!.Value.position);
             Assert.Equal(other.transform.rotation, view.eyes.eye!.Value.rotation);
             Assert.Same(main, Umbra.Engine.Rendering.Camera.Main(world));
         }
@@ -181,7 +181,7 @@ public class ReplayViewTests : IClassFixture<TwoPeerRecord>
         // The free camera starts at the other's eyes and flies 4 m a second ahead, 12 with Shift.
         Frame(view, keys, world, 0.25f, KeyboardKey.Zero);
         var start = view.eyes.eye!.Value.position;
-        Assert.Equal(other.transform.position, start);
+        Assert.Equal(other.transform.position + other.transform.forward * 0.25f, start);
         keys.held.Add(KeyboardKey.W);
         Frame(view, keys, world, 0.5f);
         Assert.Equal(2f, Vector3.Distance(start, view.eyes.eye!.Value.position), 3);

@@ -29,10 +29,14 @@ public sealed class TwoPeerRecord
         if (!match.started)
             throw new InvalidOperationException("the bots' match did not start");
         recorder.Close("left");
-        record = MatchRecord.Read(output.ToArray(), out string error) ?? throw new InvalidOperationException(error);
+        bytes = output.ToArray();
+        record = MatchRecord.Read(bytes, out string error) ?? throw new InvalidOperationException(error);
     }
 
     public MatchRecord record { get; }
+
+    /// <summary>The record's file as written.</summary>
+    public byte[] bytes { get; }
 
     public ReplayPlayer NewPlayer()
     {
