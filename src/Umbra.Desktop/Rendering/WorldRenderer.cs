@@ -163,19 +163,19 @@ public sealed class WorldRenderer : IDisposable
         // By depth; equal depths in the order the cameras were made.
         _cameras.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.creationIndex.CompareTo(b.creationIndex));
         _passCount = 0;
-        bool mainSeen = false;
+        // The override's camera: the screen's lowest tagged one, as Camera.Main finds it, or with none
+        // tagged (a player out of the match, watching another's copy) the screen's first.
+        var main = _cameras.Find(static c => c.targetTexture == null && c.tag == Camera.MainCameraTag)
+            ?? _cameras.Find(static c => c.targetTexture == null);
         foreach (var cam in _cameras)
         {
-            // The main camera is the screen's lowest tagged one, as Camera.Main finds it.
-            bool main = !mainSeen && cam.targetTexture == null && cam.tag == Camera.MainCameraTag;
-            mainSeen |= main;
             // A texture's picture holds between its redraws.
             if (cam.targetTexture != null && _cache.TryGetTarget(cam.targetTexture, out _) && _frame % TargetRefreshFrames != 0)
                 continue;
             if (_passCount == _passes.Count)
                 _passes.Add(new CameraPass());
             var pass = _passes[_passCount++];
-            pass.Reset(cam, main && eyeOverride is { } over ? over : ViewEye.Of(cam.transform));
+            pass.Reset(cam, cam == main && eyeOverride is { } over ? over : ViewEye.Of(cam.transform));
             PreparePass(pass, _settings);
         }
         _prepared = true;
