@@ -52,6 +52,8 @@ static int Watch(ReplayOptions replay, DesktopOptions options)
     float? at = replay.at ?? ReplayMatchStart.Of(record);
     float speed = 1f;
     bool paused = false;
+    // --eyes counts players from 1 (0 the free camera); the view's choice counts the others from 1.
+    int eyes = replay.eyes is int n ? (n == 0 ? ReplayEyes.Free : n - 1) : ReplayEyes.Own;
     while (true)
     {
         var player = MatchRecording.Player(record);
@@ -71,8 +73,9 @@ static int Watch(ReplayOptions replay, DesktopOptions options)
             Console.Error.WriteLine($"the window could not open: {e.Message}");
             return 1;
         }
-        host.overlays.Insert(0, new UiRenderer(host.font, host.renderer));
-        view = new ReplayView(player, host.font, speed, paused);
+        view = new ReplayView(player, host.font, speed, paused, renderer: host.renderer, eyes: eyes);
+        var shownView = view;
+        host.overlays.Insert(0, new ShownWhen(new UiRenderer(host.font, host.renderer), () => shownView.showsOwnHud));
         host.overlays.Add(view);
         if (at is float seconds)
             view.JumpTo(seconds);
@@ -80,7 +83,7 @@ static int Watch(ReplayOptions replay, DesktopOptions options)
         // Back 10 s: a world runs only forward, so a new one plays the record again up to there.
         if (view.restartAt is float back)
         {
-            (at, speed, paused) = (back, view.speed, view.paused);
+            (at, speed, paused, eyes) = (back, view.speed, view.paused, view.eyes.choice);
             continue;
         }
         Console.WriteLine(player.resultLine);

@@ -15,8 +15,11 @@ public sealed record ReplayOptions
                                 "replay: matches" (status 0) or "replay: diverges at frame F
                                 (second S): WHAT" (status 1); in the window Space pauses, "."
                                 steps a frame, Up and Down set the speed (0.25x to 8x), Page Down
-                                jumps 10 s ahead and Page Up 10 s back
+                                jumps 10 s ahead and Page Up 10 s back; Tab and 0-9 choose
+                                whose eyes the view is drawn from (or a free camera)
           --at SECONDS          with --replay in the window: start watching at that second
+          --eyes N              with --replay in the window: watch through the eyes of player N
+                                (1 the recorder, 2-9 the others as they joined, 0 a free camera)
         """;
 
     public string? record { get; init; }
@@ -29,6 +32,9 @@ public sealed record ReplayOptions
 
     /// <summary>The second of the record the window starts at, played up to as fast as it goes.</summary>
     public float? at { get; init; }
+
+    /// <summary>Whose eyes the window starts with: 1 the recorder, 2 to 9 the others, 0 a free camera.</summary>
+    public int? eyes { get; init; }
 
     public static bool TryExtract(IReadOnlyList<string> args, out ReplayOptions options, out List<string> rest, out string error)
     {
@@ -58,6 +64,15 @@ public sealed record ReplayOptions
                     options = options with { at = seconds };
                     i++;
                     break;
+                case "--eyes":
+                    if (!int.TryParse(next, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int eyes) || eyes > 9)
+                    {
+                        error = "option --eyes needs a player from 0 to 9";
+                        return false;
+                    }
+                    options = options with { eyes = eyes };
+                    i++;
+                    break;
                 case "--no-record":
                     options = options with { noRecord = true };
                     break;
@@ -74,6 +89,11 @@ public sealed record ReplayOptions
         if (options.at != null && (options.replay == null || rest.Contains("--headless")))
         {
             error = "option --at goes with --replay in the window";
+            return false;
+        }
+        if (options.eyes != null && (options.replay == null || rest.Contains("--headless")))
+        {
+            error = "option --eyes goes with --replay in the window";
             return false;
         }
         if (options.replay != null)

@@ -11,6 +11,9 @@ public class ReplayOptionsTests
         Assert.Equal("a.umbrarec", o.replay);
         Assert.True(o.headless);
         Assert.Equal(new[] { "--seed", "4" }, rest);
+        Assert.True(ReplayOptions.TryExtract(new[] { "--replay", "a.umbrarec", "--eyes", "0", "--at", "12" }, out o, out _, out _));
+        Assert.Equal(0, o.eyes);
+        Assert.Equal(12f, o.at);
         // Without a replay, --headless is the bots'.
         Assert.True(ReplayOptions.TryExtract(new[] { "--autoplay", "--headless", "--record", "b.umbrarec" }, out o, out rest, out _));
         Assert.Equal("b.umbrarec", o.record);
@@ -27,6 +30,10 @@ public class ReplayOptionsTests
     [InlineData("option --at goes with --replay in the window", "--at", "5")]
     [InlineData("option --at goes with --replay in the window", "--replay", "a", "--headless", "--at", "5")]
     [InlineData("option --at needs a number of seconds", "--replay", "a", "--at", "soon")]
+    [InlineData("option --eyes goes with --replay in the window", "--eyes", "2")]
+    [InlineData("option --eyes goes with --replay in the window", "--replay", "a", "--headless", "--eyes", "2")]
+    [InlineData("option --eyes needs a player from 0 to 9", "--replay", "a", "--eyes", "10")]
+    [InlineData("option --eyes needs a player from 0 to 9", "--replay", "a", "--eyes", "-1")]
     public void A_bad_line_says_what_is_wrong(string error, params string[] args)
     {
         Assert.False(ReplayOptions.TryExtract(args, out _, out _, out string said));

@@ -12,6 +12,9 @@ internal sealed class CameraPass
     public const int MaxLights = 64;
 
     public Camera camera = null!;
+    /// <summary>Where the pass draws from: the camera's own place, or the window's override of the main camera's.</summary>
+    public ViewEye eye;
+    public int cullingMask;
     public readonly List<DrawItem> opaque = new();
     public readonly List<DrawItem> transparent = new();
     public readonly Vector3[] pointPos = new Vector3[MaxLights];
@@ -26,9 +29,11 @@ internal sealed class CameraPass
     public Vector4 spotRect;
     public bool spotSplit;
 
-    public void Reset(Camera cam)
+    public void Reset(Camera cam, ViewEye from)
     {
         camera = cam;
+        eye = from;
+        cullingMask = cam.cullingMask & ~from.hiddenLayers;
         opaque.Clear();
         transparent.Clear();
         pointCount = 0;

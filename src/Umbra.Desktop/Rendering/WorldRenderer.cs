@@ -140,6 +140,12 @@ public sealed class WorldRenderer : IDisposable
     /// lights. Nothing is drawn yet, so this can run while the rasteriser still works on the frame
     /// before (uploads of what is new are safe then); <see cref="Submit"/> draws it.
     /// </summary>
+    /// <summary>
+    /// Drawn from instead of the main camera's own place (a replay watched through another
+    /// player's eyes, or a free camera); the camera itself stays where its world put it.
+    /// </summary>
+    public ViewEye? eyeOverride { get; set; }
+
     public void Prepare(World world)
     {
         _cache.BeginFrame(++_frame);
@@ -157,6 +163,10 @@ public sealed class WorldRenderer : IDisposable
         // By depth; equal depths in the order the cameras were made.
         _cameras.Sort(static (a, b) => a.depth != b.depth ? a.depth.CompareTo(b.depth) : a.creationIndex.CompareTo(b.creationIndex));
         _passCount = 0;
+        // The override's camera: the screen's lowest tagged one, as Camera.Main finds it, or with none
+        // tagged (a player out of the match, watching another's copy) the screen's first.
+        var main = _cameras.Find(static c => c.targetTexture == null && c.tag == Camera.MainCameraTag)
+            ?? _cameras.Find(static c => c.targetTexture == null);
         foreach (var cam in _cameras)
         {
             // A texture's picture holds between its redraws.
@@ -165,7 +175,7 @@ public sealed class WorldRenderer : IDisposable
             if (_passCount == _passes.Count)
                 _passes.Add(new CameraPass());
             var pass = _passes[_passCount++];
-            pass.Reset(cam);
+            pass.Reset(cam, cam == main && eyeOverride is { } over ? over : ViewEye.Of(cam.transform));
             PreparePass(pass, _settings);
         }
         _prepared = true;
@@ -385,8 +395,8 @@ public sealed class WorldRenderer : IDisposable
     private void PreparePass(CameraPass pass, RenderSettings settings)
     {
         var cam = pass.camera;
-        var camPos = cam.transform.position;
-        var viewProjection = GlMatrices.ViewProjection(cam);
+        var camPos = pass.eye.position;
+        var viewProjection = pass.eye.viewMatrix * GlMatrices.Projection(cam);
         var frustum = new Frustum(viewProjection);
         float reach = ViewCulling.Reach(cam, settings);
         SetLights(pass, settings, viewProjection);
@@ -399,7 +409,7 @@ public sealed class WorldRenderer : IDisposable
         {
             foreach (var p in batch.parts)
             {
-                if ((cam.cullingMask & (1 << p.layer)) == 0)
+                if ((pass.cullingMask & (1 << p.layer)) == 0)
                     continue;
                 if (ViewCulling.Visible(p.bounds, camPos, reach, frustum, out float d) && (!occlude || _occlusion.Visible(p.bounds)))
                     Add(pass, new DrawItem(p.mesh, p.material, identity, d, LightsFor(pass, p.bounds, p.material, p.baked), p.baked && !p.material.unlit));
@@ -407,7 +417,7 @@ public sealed class WorldRenderer : IDisposable
         }
         foreach (var g in _unlit.groups)
         {
-            if ((cam.cullingMask & (1 << g.layer)) == 0)
+            if ((pass.cullingMask & (1 << g.layer)) == 0)
                 continue;
             if (ViewCulling.Visible(g.bounds, camPos, reach, frustum, out float d))
             {
@@ -417,7 +427,7 @@ public sealed class WorldRenderer : IDisposable
         }
         foreach (var r in _renderers)
         {
-            if ((cam.cullingMask & (1 << r.gameObject.layer)) == 0)
+            if ((pass.cullingMask & (1 << r.gameObject.layer)) == 0)
                 continue;
             var bounds = r.worldBounds;
             if (!ViewCulling.Visible(bounds, camPos, reach, frustum, out float d) || (occlude && !_occlusion.Visible(bounds)))
@@ -430,7 +440,7 @@ public sealed class WorldRenderer : IDisposable
         foreach (var e in _skinned.visible)
         {
             // Skinned vertices are already in world space.
-            if ((cam.cullingMask & (1 << e.renderer.gameObject.layer)) == 0)
+            if ((pass.cullingMask & (1 << e.renderer.gameObject.layer)) == 0)
                 continue;
             var bounds = e.renderer.skinnedBounds;
             if (!ViewCulling.Visible(bounds, camPos, reach, frustum, out float d) || (occlude && !_occlusion.Visible(bounds)))
@@ -446,11 +456,11 @@ public sealed class WorldRenderer : IDisposable
     private void DrawPass(CameraPass pass, int width, int height)
     {
         var cam = pass.camera;
-        var camPos = cam.transform.position;
-        Raylib.BeginMode3D(new Camera3D(camPos, camPos + cam.transform.forward, cam.transform.up, cam.verticalFieldOfView, CameraProjection.Perspective));
+        var camPos = pass.eye.position;
+        Raylib.BeginMode3D(new Camera3D(camPos, camPos + pass.eye.forward, pass.eye.up, cam.verticalFieldOfView, CameraProjection.Perspective));
         // raylib's own camera only opened the 3D pass: the engine camera's matrices replace it.
         Rlgl.SetMatrixProjection(GlMatrices.ForRaylib(GlMatrices.Projection(cam)));
-        Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(cam.viewMatrix));
+        Rlgl.SetMatrixModelView(GlMatrices.ForRaylib(pass.eye.viewMatrix));
         // Blending reads the target back for every pixel: opaque surfaces go without.
         if (countFragments)
             Rlgl.SetBlendMode(BlendMode.Additive);
@@ -610,7 +620,7 @@ public sealed class WorldRenderer : IDisposable
     private void SetLights(CameraPass pass, RenderSettings settings, Matrix4x4 viewProjection)
     {
         var cam = pass.camera;
-        var camPos = cam.transform.position;
+        var camPos = pass.eye.position;
         var spot = LightPicker.Split(cam.world.Enabled<Light>().items, camPos, _points);
         pass.pointCount = Math.Min(_points.Count, CameraPass.MaxLights);
         for (int i = 0; i < pass.pointCount; i++)
