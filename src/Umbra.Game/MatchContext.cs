@@ -88,13 +88,13 @@ public sealed class MatchContext
     public static MatchContext Start(GameObject hub)
     {
         var match = new MatchContext(hub);
-        hub.world.Shared<MatchSlot>().current = match;
-        hub.AddComponent(new MatchContextHolder { match = match });
+        hub.world.Shared<SceneContextSlot<MatchContext>>().current = match;
+        hub.AddComponent(new SceneContextHolder<MatchContext> { context = match });
         return match;
     }
 
     /// <summary>The match being played in this world; null outside one (the menu, a bare test world).</summary>
-    public static MatchContext? Of(World world) => world.Shared<MatchSlot>().current;
+    public static MatchContext? Of(World world) => world.Shared<SceneContextSlot<MatchContext>>().current;
 
     private static T Need<T>(GameObject on) where T : class =>
         on.GetComponent<T>() ?? throw new InvalidOperationException($"the match context needs a {typeof(T).Name} on '{on.name}', which the scene's builder did not put there");

@@ -41,13 +41,13 @@ public sealed class MenuContext
     public static MenuContext Start(GameObject hub)
     {
         var menu = new MenuContext(hub);
-        hub.world.Shared<MenuSlot>().current = menu;
-        hub.AddComponent(new MenuContextHolder { menu = menu });
+        hub.world.Shared<SceneContextSlot<MenuContext>>().current = menu;
+        hub.AddComponent(new SceneContextHolder<MenuContext> { context = menu });
         return menu;
     }
 
     /// <summary>The menu shown in this world; null outside it (a match, a bare test world).</summary>
-    public static MenuContext? Of(World world) => world.Shared<MenuSlot>().current;
+    public static MenuContext? Of(World world) => world.Shared<SceneContextSlot<MenuContext>>().current;
 
     private static T Need<T>(GameObject on) where T : class =>
         on.GetComponent<T>() ?? throw new InvalidOperationException($"the menu context needs a {typeof(T).Name} on '{on.name}', which the scene's builder did not put there");

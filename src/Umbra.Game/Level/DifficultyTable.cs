@@ -48,4 +48,8 @@ public static class DifficultyTable
 
     /// <summary>The localisation key of its name on screen.</summary>
     public static string TextKey(Difficulty d) => "difficulty_" + Name(d);
+
+    /// <summary>What a difficulty button reads: "Difficulty: Easy", in the player's language.</summary>
+    public static string Label(Frontend.LocalisationSystem texts, Difficulty d) =>
+        $"{texts.GetLocalisedValue("difficulty_label")}: {texts.GetLocalisedValue(TextKey(d))}";
 }

@@ -533,10 +533,7 @@ public sealed class NetworkManagerLobby : Component
             difficultyButton.interactable = room is { isMasterClient: true };
         }
         if (difficultyText != null)
-        {
-            var texts = LocalisationSystem.Of(world);
-            difficultyText.text = $"{texts.GetLocalisedValue("difficulty_label")}: {texts.GetLocalisedValue(DifficultyTable.TextKey(roomDifficulty))}";
-        }
+            difficultyText.text = DifficultyTable.Label(LocalisationSystem.Of(world), roomDifficulty);
     }
 
     public void RemovePlayer(RoomPlayer player)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Umbra.Engine.Scenes;
 using Umbra.Engine.UI;
+using Umbra.Game.Level;
 using Umbra.Game.Net;
+using Umbra.Game.Profile;
 using Umbra.Game.Profile.Screens;
 
 namespace Umbra.Game.Frontend.Screens;
@@ -15,7 +17,7 @@ public static class GameModesScreen
     public const string PanelName = "GameModes";
     public const string SingleButton = "SinglePlayerButton", MultiplayerButton = "MultiplayerButton";
     public const string SeedFieldName = "SeedField", BackButton = "GameModesBackButton", DifficultyButtonName = "DifficultyButton";
-    public const string CompanionsButtonName = "CompanionsButton";
+    public const string CompanionsButtonName = "CompanionsButton", CompanionsTextKey = "companions_label";
 
     private static readonly Vector2 WindowSize = new(640, 500);
 
@@ -36,11 +38,23 @@ public static class GameModesScreen
 
         var difficulty = UiFactory.Button(window, DifficultyButtonName, "", MenuStyle.Box, 22);
         difficulty.rectTransform.Place(Vector2.Zero, new Vector2(70, 224), new Vector2(500, 38));
-        panel.AddComponent(new DifficultyButton { button = difficulty, label = difficulty.GetComponentInChildren<Text>() });
+        panel.AddComponent(new ChoiceButton
+        {
+            button = difficulty,
+            label = difficulty.GetComponentInChildren<Text>(),
+            shown = w => DifficultyTable.Label(LocalisationSystem.Of(w), DifficultyChoice.Read(w.Prefs)),
+            next = w => DifficultyChoice.Store(w.Prefs, DifficultyChoice.Next(DifficultyChoice.Read(w.Prefs))),
+        });
 
         var companions = UiFactory.Button(window, CompanionsButtonName, "", MenuStyle.Box, 22);
         companions.rectTransform.Place(Vector2.Zero, new Vector2(70, 270), new Vector2(500, 38));
-        panel.AddComponent(new CompanionsButton { button = companions, label = companions.GetComponentInChildren<Text>() });
+        panel.AddComponent(new ChoiceButton
+        {
+            button = companions,
+            label = companions.GetComponentInChildren<Text>(),
+            shown = w => $"{LocalisationSystem.Of(w).GetLocalisedValue(CompanionsTextKey)}: {CompanionsChoice.Read(w.Prefs)}",
+            next = w => CompanionsChoice.Store(w.Prefs, CompanionsChoice.Next(CompanionsChoice.Read(w.Prefs))),
+        });
 
         var friends = MenuStyle.Button(window, MultiplayerButton, "mode_multiplayer", new Vector2(70, 324), new Vector2(500, 64), MenuStyle.Box, 30);
         friends.onClick.AddListener(() =>
