@@ -90,14 +90,13 @@ public static class MenuSceneBuilder
     }
 
     // The lowest buttons of the windows with room above them: captions and toasts stack over that
-    // room instead of over the way back. The shop, the skills and the settings fill theirs to the
-    // bottom row, so their captions stay where they stood.
+    // room instead of over the way back. The shop, the skills, the settings and the game modes fill
+    // theirs to the bottom row, so their captions stay where they stood.
     private static readonly string[] LowestButtons =
     {
         TutorialScreen.CloseButtonName, TutorialScreen.NextButtonName, TutorialScreen.PreviousButtonName,
         KeyBindingsScreen.BackButton, KeyBindingsScreen.ResetButton, LobbyScreen.BackButton, LobbyScreen.StartButton,
-        LobbyScreen.LeaveButton,
-        ReplaysScreen.BackButton, GameModesScreen.BackButton,
+        LobbyScreen.LeaveButton, ReplaysScreen.BackButton,
     };
 
     private static void KeepBottom(GameObject canvas)
